@@ -1,0 +1,5 @@
+namespace Unbroken.Engine.Objects;
+
+public sealed class SceneObject
+{
+}
