@@ -6,7 +6,7 @@ namespace Unbroken.Engine.Net;
 /// One HTTP GET in flight. The main thread polls <see cref="IsDone"/> (a waiting routine can yield on it);
 /// the background side fills every other field before setting it, so once it reads true the fields are final.
 /// </summary>
-public sealed class WebRequest
+public sealed class WebRequest : Unbroken.Engine.Scheduling.IPendingOperation
 {
     private volatile bool isDone;
 

@@ -1,0 +1,41 @@
+namespace Unbroken.Game;
+
+/// <summary>
+/// Values an installation may change without a rebuild, read from the settings file. Every value has a
+/// working default; an empty address means "not configured" and the feature that needs it falls back.
+/// </summary>
+public sealed record GameSettings
+{
+    /// <summary>HTTPS address of the consent texts (an XML document); empty: the built-in texts are used.</summary>
+    public string ConsentTextUrl { get; init; } = "";
+
+    /// <summary>Scheme and host the policy pages live on, e.g. "https://example.org"; empty: local fallback pages.</summary>
+    public string LinksHost { get; init; } = "";
+
+    /// <summary>The maker's web page ("more games").</summary>
+    public string MakerWebsiteUrl { get; init; } = "";
+
+    /// <summary>The maker's social page, opened from the title screen.</summary>
+    public string MakerSocialUrl { get; init; } = "";
+
+    /// <summary>The store page used by the rating link.</summary>
+    public string StorePageUrl { get; init; } = "";
+
+    public string BannerAdId { get; init; } = "house-banner";
+    public string InterstitialAdId { get; init; } = "house-interstitial";
+    public string RewardedAdId { get; init; } = "";
+    public string RewardedInterstitialAdId { get; init; } = "";
+    public string AppOpenAdId { get; init; } = "";
+
+    /// <summary>Ads are marked as test ads (the house network labels them).</summary>
+    public bool AdTestMode { get; init; }
+
+    /// <summary>Repeated clicks on one level button that unlock every level below it.</summary>
+    public int CheatLevelUnlockClicks { get; init; } = 10;
+
+    /// <summary>Presses on a locked level button that lift its lock.</summary>
+    public int CheatLockPresses { get; init; } = 7;
+
+    /// <summary>Options-button clicks on the title screen before the social icon switches cheat mode on.</summary>
+    public int CheatOptionsClicks { get; init; } = 5;
+}
