@@ -24,11 +24,12 @@ internal sealed class FigureGenerator
     }
 
     // A figure of about dotCount dots and lineCount lines, or null after too many failed tries.
-    public FigureDefinition? Generate(string name, int dotCount, int lineCount, int maxCrossings)
+    // A closed figure has no odd dot, so its stroke may start anywhere and ends where it began.
+    public FigureDefinition? Generate(string name, int dotCount, int lineCount, int maxCrossings, bool closed)
     {
         for (var attempt = 0; attempt < 400; attempt++)
         {
-            if (TryOnce(name, dotCount, lineCount, maxCrossings) is { } figure)
+            if (TryOnce(name, dotCount, lineCount, maxCrossings, closed ? 0 : 2) is { } figure)
             {
                 return figure;
             }
@@ -37,7 +38,7 @@ internal sealed class FigureGenerator
         return null;
     }
 
-    private FigureDefinition? TryOnce(string name, int dotCount, int lineCount, int maxCrossings)
+    private FigureDefinition? TryOnce(string name, int dotCount, int lineCount, int maxCrossings, int maxOddDots)
     {
         var dots = PlaceDots(dotCount);
         if (dots.Count < dotCount)
@@ -94,7 +95,7 @@ internal sealed class FigureGenerator
             }
         }
 
-        if (!FixParity(dots, lines, candidates, maxCrossings))
+        if (!FixParity(dots, lines, candidates, maxCrossings, maxOddDots))
         {
             return null;
         }
@@ -168,13 +169,13 @@ internal sealed class FigureGenerator
     }
 
     // Pairs up odd dots, by adding a line between two of them or removing one that joins two
-    // of them and is not needed to hold the figure together, until 0 or 2 remain.
-    private bool FixParity(IReadOnlyList<FigureDot> dots, List<FigureLine> lines, IReadOnlyList<FigureLine> candidates, int maxCrossings)
+    // of them and is not needed to hold the figure together, until at most maxOddDots remain.
+    private bool FixParity(IReadOnlyList<FigureDot> dots, List<FigureLine> lines, IReadOnlyList<FigureLine> candidates, int maxCrossings, int maxOddDots)
     {
         for (var round = 0; round < 40; round++)
         {
             var odd = Enumerable.Range(0, dots.Count).Where(d => Degree(lines, d) % 2 == 1).ToHashSet();
-            if (odd.Count <= 2)
+            if (odd.Count <= maxOddDots)
             {
                 return true;
             }

@@ -48,7 +48,7 @@ internal static class LevelPlanner
             var maxCrossings = (int)Math.Round(size * 4);
             var name = $"Figure{i + 1:000}";
             var generator = new FigureGenerator(seed * 100003 + (ulong)i);
-            if (generator.Generate(name, dotCount, lineCount, maxCrossings) is not { } figure)
+            if (generator.Generate(name, dotCount, lineCount, maxCrossings, closed: i % 3 == 2) is not { } figure)
             {
                 log.WriteLine($"{name}: no figure of {dotCount} dots and {lineCount} lines found");
                 return null;

@@ -68,7 +68,7 @@ internal static class Program
 
         Console.WriteLine(problems.Count == 0
             ? $"{figures.Count} levels, all valid."
-            : $"{problems.Count} problem(s) in {figures.Count} levels.");
+            : $"{problems.Count} problem(s) in {content.Names.Count} levels.");
         return problems.Count == 0 ? 0 : 1;
     }
 
