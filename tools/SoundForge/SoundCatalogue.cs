@@ -24,6 +24,8 @@ public static class SoundCatalogue
     public static IReadOnlyList<ForgedSound> Music { get; } =
     [
         Track(CalmGarden.Name, CalmGarden.Compose),
+        Track(SoftTide.Name, SoftTide.Compose),
+        Track(EveningLights.Name, EveningLights.Compose),
     ];
 
     public static IEnumerable<ForgedSound> All => Effects.Concat(Music);

@@ -20,7 +20,8 @@ public static class DeterministicMath
         double a = folded * TwoPi;
         double a2 = a * a;
         return a * (1.0 + a2 * (-1.0 / 6.0 + a2 * (1.0 / 120.0 + a2 * (-1.0 / 5040.0 + a2 * (1.0 / 362880.0
-            + a2 * (-1.0 / 39916800.0 + a2 * (1.0 / 6227020800.0 + a2 * (-1.0 / 1307674368000.0))))))));
+            + a2 * (-1.0 / 39916800.0 + a2 * (1.0 / 6227020800.0 + a2 * (-1.0 / 1307674368000.0
+            + a2 * (1.0 / 355687428096000.0)))))))));
     }
 
     public static double CosCycles(double phaseCycles) => SinCycles(phaseCycles + 0.25);

@@ -14,6 +14,8 @@ public sealed class SurfNoise : Instrument
         int fallSamples = Math.Max(1, buffer.Length - riseSamples);
         var body = new StateVariableFilter(0.7, sampleRateHz);
         var spray = new StateVariableFilter(1.2, sampleRateHz);
+        // Far away: the spray's hiss is dulled, or the wave sounds like a nearby tap.
+        var distance = new OnePoleLowPass(2500.0, sampleRateHz);
         for (int i = 0; i < buffer.Length; i++)
         {
             double swell = i < riseSamples
@@ -22,10 +24,10 @@ public sealed class SurfNoise : Instrument
             double noise = random.Noise();
             body.Process(noise, frequencyHz * (0.5 + 0.9 * swell));
             spray.Process(noise, frequencyHz * 3.0);
-            buffer[i] = swell * (body.LowPass + 0.25 * swell * spray.BandPass);
+            buffer[i] = swell * (body.LowPass + 0.2 * swell * distance.Process(spray.BandPass));
         }
         Signal.FadeOut(buffer, (int)(0.01 * sampleRateHz));
-        Signal.Scale(buffer, velocity * 0.5);
+        Signal.Scale(buffer, velocity * 1.5);
         return buffer;
     }
 }

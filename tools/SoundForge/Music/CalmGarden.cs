@@ -46,7 +46,7 @@ public static class CalmGarden
             Chord chord = chords[bar];
             bool lastBar = bar == chords.Length - 1;
             double padVelocity = section == 3 ? 0.4 : 0.5;
-            builder.Pad(pad, bar, chord, lastBar ? 2.5 : 3.9, 60.0, padVelocity);
+            builder.PlayChord(pad, bar, 0.0, chord, lastBar ? 2.5 : 3.9, 60.0, padVelocity);
 
             int bassMidi = Pitch.Nearest(chord.Bass, 41.0);
             builder.Play(bass, bar, 0.0, lastBar ? 2.0 : section == 3 ? 3.8 : 2.5, bassMidi, 0.7);

@@ -10,7 +10,7 @@ public static class LoopRenderer
     public const double PeakDecibels = -6.0;
     // The sample at the seam is brought to exactly zero over this span each side, a moment the
     // scores leave quiet; the file then starts from silence and still loops without a step.
-    private const double SeamQuietSeconds = 0.015;
+    private const double SeamQuietSeconds = 0.01;
 
     public static double[] Render(Score score, int sampleRateHz)
     {

@@ -21,23 +21,21 @@ public sealed class ScoreBuilder(double beatsPerMinute, int beatsPerBar, int bar
 
     public double BeatSeconds => 60.0 / beatsPerMinute;
 
-    public void Play(Layer layer, int bar, double beat, double holdBeats, double midi, double velocity,
-        bool humanise = true)
+    public void Play(Layer layer, int bar, double beat, double holdBeats, double midi, double velocity)
     {
-        double startSeconds = PreRollSeconds + (bar * beatsPerBar + beat) * BeatSeconds;
-        if (humanise)
-        {
-            startSeconds += timing.Range(-HumaniseSeconds, HumaniseSeconds);
-        }
+        double startSeconds = PreRollSeconds + (bar * beatsPerBar + beat) * BeatSeconds
+            + timing.Range(-HumaniseSeconds, HumaniseSeconds);
         notes.Add(new NoteEvent(startSeconds, holdBeats * BeatSeconds, midi, velocity, layer, noteSeeds.NextBits()));
     }
 
-    // The chord held as one block, voiced close around centreMidi.
-    public void Pad(Layer layer, int bar, Chord chord, double holdBeats, double centreMidi, double velocity)
+    // The chord struck as one block, voiced close around centreMidi; the humanised onsets spread
+    // it by a few milliseconds like a hand would.
+    public void PlayChord(Layer layer, int bar, double beat, Chord chord, double holdBeats, double centreMidi,
+        double velocity)
     {
         foreach (int midi in chord.Voice(centreMidi))
         {
-            Play(layer, bar, 0.0, holdBeats, midi, velocity, humanise: false);
+            Play(layer, bar, beat, holdBeats, midi, velocity);
         }
     }
 
