@@ -49,7 +49,9 @@ public sealed class Reverb : ISampleProcessor
             combPositions[i] = at + 1 == comb.Length ? 0 : at + 1;
             sum += output;
         }
-        sum *= 0.125;
+        // Eight resonant combs add up to about +12 dB on tonal material; this brings the wet
+        // signal back near the level that was sent in.
+        sum *= 0.03125;
 
         for (int i = 0; i < allPasses.Length; i++)
         {

@@ -30,16 +30,18 @@ public static class EffectSounds
             Partials.AddDecayingSine(buffer, rootHz * n, 1.0 / (n * n * 0.7 + 0.3), 0.09 / (1.0 + 0.9 * (n - 1)), SampleRateHz);
         }
         Partials.AddDecayingSine(buffer, rootHz * 2.76, 0.08, 0.05, SampleRateHz);
-        AddRoom(buffer, 0.12);
+        AddRoom(buffer, 0.3);
         return Finish(buffer, 0.002, 0.04, -13.0);
     }
 
     public static double[] Refused()
     {
         double[] buffer = Buffer(0.25);
-        AddGlide(buffer, 210.0, 140.0, 0.06, 1.0, 0.065);
-        AddGlide(buffer, 420.0, 280.0, 0.06, 0.18, 0.03);
-        var muffle = new OnePoleLowPass(900.0, SampleRateHz);
+        // Low but not sub-low: the second and third harmonics keep it audible on laptop speakers.
+        AddGlide(buffer, 240.0, 165.0, 0.06, 1.0, 0.065);
+        AddGlide(buffer, 480.0, 330.0, 0.06, 0.35, 0.035);
+        AddGlide(buffer, 720.0, 495.0, 0.06, 0.12, 0.02);
+        var muffle = new OnePoleLowPass(1200.0, SampleRateHz);
         Signal.Apply(buffer, muffle);
         return Finish(buffer, 0.003, 0.05, -14.0);
     }
@@ -52,7 +54,7 @@ public static class EffectSounds
         var random = new SeededRandom(0x0E11UL);
         AddNote(buffer, piano, 76, 0.00, 0.22, 0.7, random);
         AddNote(buffer, piano, 72, 0.24, 0.45, 0.6, random);
-        AddRoom(buffer, 0.18);
+        AddRoom(buffer, 0.5);
         return Finish(buffer, 0.002, 0.2, -14.0);
     }
 
@@ -75,7 +77,7 @@ public static class EffectSounds
         {
             AddNote(buffer, pad, midi, 0.0, 0.75, 0.5, random);
         }
-        AddRoom(buffer, 0.22);
+        AddRoom(buffer, 0.6);
         return Finish(buffer, 0.002, 0.3, -12.0);
     }
 
@@ -94,7 +96,7 @@ public static class EffectSounds
             Signal.FadeIn(glint, 40);
             Signal.MixInto(buffer, glint, (int)(random.Range(0.02, 0.2) * SampleRateHz), 1.0);
         }
-        AddRoom(buffer, 0.2);
+        AddRoom(buffer, 0.55);
         return Finish(buffer, 0.001, 0.12, -14.0);
     }
 

@@ -22,7 +22,7 @@ public static class CalmGarden
     public static Score Compose()
     {
         var builder = new ScoreBuilder(76.0, 4, Sections.Length * 4,
-            new MixSettings(ReverbRoomSize: 0.82, ReverbDamping: 0.45, ReverbReturn: 0.9, DelayBeats: 0.75, DelayFeedback: 0.3),
+            new MixSettings(ReverbRoomSize: 0.82, ReverbDamping: 0.45, ReverbReturn: 1.2, DelayBeats: 0.75, DelayFeedback: 0.3),
             seed: 0xCA1A6A2DE7UL);
         var random = new SeededRandom(0x6A2DE7UL);
         var pad = new Layer(new WarmPad(1.2, 1.0), 0.3, 0.5);

@@ -61,13 +61,15 @@ public sealed class Chord
     public int[] Voice(double centreMidi) =>
         PitchClasses.Select(pitchClass => Pitch.Nearest(pitchClass, centreMidi)).Distinct().Order().ToArray();
 
-    // Chord tones from lowMidi upwards, count of them: the ladder an arpeggio climbs.
+    // Chord tones from lowMidi upwards, count of them: the ladder an arpeggio climbs. Ninths are
+    // left out, so a broken ninth chord still climbs in thirds instead of a scale-like cluster.
     public int[] Ladder(int lowMidi, int count)
     {
+        int[] core = Intervals.Where(interval => interval < 12).Select(interval => (Root + interval) % 12).ToArray();
         var tones = new List<int>();
         for (int midi = lowMidi; tones.Count < count; midi++)
         {
-            if (Contains(midi))
+            if (core.Contains(Pitch.PitchClassOf(midi)))
             {
                 tones.Add(midi);
             }

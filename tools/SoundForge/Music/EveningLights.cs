@@ -32,7 +32,7 @@ public static class EveningLights
     public static Score Compose()
     {
         var builder = new ScoreBuilder(72.0, 4, Sections.Length * 4,
-            new MixSettings(ReverbRoomSize: 0.78, ReverbDamping: 0.55, ReverbReturn: 0.85, DelayBeats: 0.75, DelayFeedback: 0.38),
+            new MixSettings(ReverbRoomSize: 0.78, ReverbDamping: 0.55, ReverbReturn: 1.3, DelayBeats: 0.75, DelayFeedback: 0.38),
             seed: 0xE7E11C47UL);
         var random = new SeededRandom(0x11C47UL);
         var keys = new Layer(new ElectricPiano(), 0.3, 0.35, 0.05);

@@ -23,7 +23,7 @@ public static class SoftTide
     public static Score Compose()
     {
         var builder = new ScoreBuilder(62.0, 3, Sections.Length * 4,
-            new MixSettings(ReverbRoomSize: 0.9, ReverbDamping: 0.5, ReverbReturn: 1.0, DelayBeats: 1.5, DelayFeedback: 0.35),
+            new MixSettings(ReverbRoomSize: 0.9, ReverbDamping: 0.5, ReverbReturn: 0.7, DelayBeats: 1.5, DelayFeedback: 0.35),
             seed: 0x50F7713EUL);
         var random = new SeededRandom(0x713EUL);
         var pad = new Layer(new WarmPad(2.0, 1.4), 0.3, 0.6);
