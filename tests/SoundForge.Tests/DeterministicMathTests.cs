@@ -12,7 +12,6 @@ public sealed class DeterministicMathTests
         for (int i = -2000; i <= 2000; i++)
         {
             double x = i * 0.01234;
-            Assert.Equal(Math.Sin(x), DeterministicMath.Sin(x), 1e-11);
             Assert.Equal(Math.Sin(2 * Math.PI * x), DeterministicMath.SinCycles(x), 1e-11);
             Assert.Equal(Math.Cos(2 * Math.PI * x), DeterministicMath.CosCycles(x), 1e-11);
             double e = i * 0.02;

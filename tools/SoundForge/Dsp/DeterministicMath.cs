@@ -26,8 +26,6 @@ public static class DeterministicMath
 
     public static double CosCycles(double phaseCycles) => SinCycles(phaseCycles + 0.25);
 
-    public static double Sin(double radians) => SinCycles(radians / TwoPi);
-
     public static double Exp(double x)
     {
         if (x < -700.0)

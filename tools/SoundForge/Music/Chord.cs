@@ -21,15 +21,12 @@ public sealed class Chord
         ["7sus4"] = [0, 5, 7, 10],
     };
 
-    private Chord(string symbol, int root, int[] intervals, int bass)
+    private Chord(int root, int[] intervals, int bass)
     {
-        Symbol = symbol;
         Root = root;
         Intervals = intervals;
         Bass = bass;
     }
-
-    public string Symbol { get; }
 
     public int Root { get; }
 
@@ -53,7 +50,7 @@ public sealed class Chord
             throw new ArgumentException($"'{symbol}' is not a chord this forge knows", nameof(symbol));
         }
         int bass = parts.Length == 2 ? Pitch.ParsePitchClass(parts[1]) : root;
-        return new Chord(symbol, root, intervals, bass);
+        return new Chord(root, intervals, bass);
     }
 
     // Close voicing: every chord tone placed in the octave nearest centreMidi, lowest first.
@@ -76,6 +73,4 @@ public sealed class Chord
         }
         return tones.ToArray();
     }
-
-    public override string ToString() => Symbol;
 }

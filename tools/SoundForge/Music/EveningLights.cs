@@ -70,7 +70,7 @@ public static class EveningLights
             }
 
             int bassMidi = Pitch.Nearest(chord.Bass, 40.0);
-            builder.Play(bass, bar, 0.0, lastBar ? 1.8 : 1.8, bassMidi, 0.7);
+            builder.Play(bass, bar, 0.0, 1.8, bassMidi, 0.7);
             if (!lastBar && section != 3)
             {
                 // Second half of the bar: the fifth, or a step towards the next bar's bass.

@@ -6,8 +6,6 @@ public sealed class Scale(string tonic, params int[] intervals)
 
     public static Scale Major(string tonic) => new(tonic, 0, 2, 4, 5, 7, 9, 11);
 
-    public static Scale Dorian(string tonic) => new(tonic, 0, 2, 3, 5, 7, 9, 10);
-
     public static Scale Aeolian(string tonic) => new(tonic, 0, 2, 3, 5, 7, 8, 10);
 
     public bool Contains(int midi) => intervals.Contains(Pitch.PitchClassOf(midi - tonicClass));

@@ -4,10 +4,6 @@ public sealed class Score(double beatsPerMinute, int beatsPerBar, int bars, MixS
 {
     public double BeatSeconds => 60.0 / beatsPerMinute;
 
-    public int BeatsPerBar => beatsPerBar;
-
-    public int Bars => bars;
-
     // The piece is a loop of exactly this length; notes that ring past the end sound at the start.
     public double LoopSeconds => bars * beatsPerBar * BeatSeconds;
 

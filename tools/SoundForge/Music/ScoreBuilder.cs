@@ -17,8 +17,6 @@ public sealed class ScoreBuilder(double beatsPerMinute, int beatsPerBar, int bar
 
     public int BeatsPerBar => beatsPerBar;
 
-    public int Bars => bars;
-
     public double BeatSeconds => 60.0 / beatsPerMinute;
 
     public void Play(Layer layer, int bar, double beat, double holdBeats, double midi, double velocity)
