@@ -1,0 +1,33 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Unbroken.Desktop;
+
+/// <summary>Sends raylib's own warnings and errors to our log instead of standard output.</summary>
+internal static unsafe class RaylibLogBridge
+{
+    public static void Install()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnMessage);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnMessage(int level, sbyte* format, sbyte* args)
+    {
+        var message = "raylib: " + Logging.GetLogMessage((IntPtr)format, (IntPtr)args);
+        switch ((TraceLogLevel)level)
+        {
+            case TraceLogLevel.Error or TraceLogLevel.Fatal:
+                DesktopLog.Error(message);
+                break;
+            case TraceLogLevel.Warning:
+                DesktopLog.Warning(message);
+                break;
+            default:
+                DesktopLog.Info(message);
+                break;
+        }
+    }
+}
