@@ -1,5 +1,249 @@
+using System.Numerics;
+using Unbroken.Engine.Hosting;
+
 namespace Unbroken.Engine.Objects;
 
+/// <summary>
+/// A node of a scene: a name, a tag, an active flag, a transform and components. Objects are made by
+/// <see cref="World.CreateObject"/> (or a template) and removed by <see cref="World.Destroy(SceneObject)"/>,
+/// which takes effect at the end of the frame.
+/// </summary>
 public sealed class SceneObject
 {
+    private readonly List<Component> components = new(4);
+    private bool activeSelf = true;
+
+    internal SceneObject(World world, string name)
+    {
+        World = world;
+        Name = name;
+        Transform = new Transform(this);
+        CreationIndex = world.NextCreationIndex();
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    /// <summary>"Untagged" unless set; lookups by tag compare exactly.</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>0..31; cameras draw the layers of their culling mask.</summary>
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+
+    public IReadOnlyList<Component> Components => components;
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (!t.SceneObject.activeSelf)
+                {
+                    return false;
+                }
+            }
+            return !IsDestroyed;
+        }
+    }
+
+    /// <summary>Set once destruction has taken effect; a destroyed object is in no lookup.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Destroy was asked for; it takes effect at the end of the frame.</summary>
+    public bool IsDestroyPending { get; internal set; }
+
+    /// <summary>Kept when another scene is loaded (only the root's flag counts).</summary>
+    public bool SurvivesSceneLoads { get; set; }
+
+    /// <summary>Creation hooks have been considered for this object (it left the building state).</summary>
+    internal bool Committed { get; set; }
+
+    internal long CreationIndex { get; }
+
+    public SceneObject Root
+    {
+        get
+        {
+            var t = Transform;
+            while (t.Parent is not null)
+            {
+                t = t.Parent;
+            }
+            return t.SceneObject;
+        }
+    }
+
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active)
+        {
+            return;
+        }
+        var was = ActiveInHierarchy;
+        activeSelf = active;
+        World.OnHierarchyActivityChanged(this, was);
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        Attach(component);
+        return component;
+    }
+
+    /// <summary>Adds a component built elsewhere (used by templates that configure before attaching).</summary>
+    public T Add<T>(T component) where T : Component
+    {
+        Attach(component);
+        return component;
+    }
+
+    private void Attach(Component component)
+    {
+        if (component.SceneObject is not null)
+        {
+            throw new InvalidOperationException($"component {component.GetType().Name} is already on '{component.SceneObject.Name}'");
+        }
+        component.Bind(this);
+        components.Add(component);
+        World.OnComponentAdded(component);
+    }
+
+    internal void RemoveComponent(Component component) => components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T match && !c.IsDestroyed)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var result = new List<T>();
+        foreach (var c in components)
+        {
+            if (c is T match && !c.IsDestroyed)
+            {
+                result.Add(match);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>Depth-first, this object first, children in order; inactive objects only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+        foreach (var child in Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        CollectInChildren(result, includeInactive);
+        return result;
+    }
+
+    private void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var c in components)
+        {
+            if (c is T match && !c.IsDestroyed)
+            {
+                result.Add(match);
+            }
+        }
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.CollectInChildren(result, includeInactive);
+        }
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.SceneObject.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The direct child of that name, or null.</summary>
+    public SceneObject? FindChild(string name) => Transform.Find(name)?.SceneObject;
+
+    /// <summary>The first object of that name among this object and its descendants (depth-first), or null.</summary>
+    public SceneObject? FindInDescendants(string name, bool includeInactive = true)
+    {
+        if (Name == name && (includeInactive || ActiveInHierarchy))
+        {
+            return this;
+        }
+        foreach (var child in Transform.Children)
+        {
+            if (!includeInactive && !child.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var found = child.SceneObject.FindInDescendants(name, includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Calls the named method on every component of this object that has it (0 or 1 parameter).</summary>
+    public void SendMessage(string methodName, object? argument = null, bool requireReceiver = true) =>
+        World.Messages.Send(this, methodName, argument, requireReceiver);
+
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+
+    public override string ToString() => $"SceneObject({Name})";
 }

@@ -1,0 +1,68 @@
+using Unbroken.Engine.Logging;
+
+namespace Unbroken.Engine.Audio;
+
+/// <summary>
+/// Loads clips by name from the content folder (<c>sounds/&lt;name&gt;.wav</c>, <c>music/&lt;name&gt;.wav</c>)
+/// and keeps them. A missing, unreadable or undecodable file is logged once as a warning and answered
+/// with null, so missing sound never stops the game. Names come from content files, so they are checked
+/// to stay inside their folder.
+/// </summary>
+public sealed class AudioClipLibrary
+{
+    private readonly string contentDirectory;
+    private readonly Dictionary<string, AudioClip?> cache = new(StringComparer.Ordinal);
+
+    public AudioClipLibrary(string contentDirectory)
+    {
+        this.contentDirectory = contentDirectory;
+    }
+
+    public AudioClip? GetSound(string name) => Get("sounds", name);
+
+    public AudioClip? GetMusic(string name) => Get("music", name);
+
+    private AudioClip? Get(string folder, string name)
+    {
+        var key = folder + "/" + name;
+        if (cache.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+        var clip = Load(folder, name);
+        cache[key] = clip;
+        return clip;
+    }
+
+    private AudioClip? Load(string folder, string name)
+    {
+        if (!IsPlainName(name))
+        {
+            Log.Warning($"AudioClipLibrary::Load refused clip name '{name}': names are plain file names without folders");
+            return null;
+        }
+        var path = Path.Combine(contentDirectory, folder, name + ".wav");
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"AudioClipLibrary::Load no clip '{folder}/{name}.wav': {e.Message}");
+            return null;
+        }
+        if (!WavCodec.TryDecode(bytes, name, out var clip, out var error))
+        {
+            Log.Warning($"AudioClipLibrary::Load cannot decode '{folder}/{name}.wav': {error}");
+            return null;
+        }
+        return clip;
+    }
+
+    private static bool IsPlainName(string name) =>
+        !string.IsNullOrWhiteSpace(name)
+        && name != "." && name != ".."
+        && name.IndexOfAny(['/', '\\', ':', '\0']) < 0
+        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+}

@@ -1,0 +1,14 @@
+namespace Unbroken.Engine.Audio;
+
+public enum AudioOperation
+{
+    CreateVoice,
+    ReleaseVoice,
+    Play,
+    Pause,
+    Resume,
+    Stop,
+    SetVolume,
+    SetPitch,
+    SetLoop,
+}

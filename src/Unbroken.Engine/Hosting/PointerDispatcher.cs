@@ -1,0 +1,150 @@
+using System.Numerics;
+using Unbroken.Engine.Logging;
+using Unbroken.Engine.Objects;
+using Unbroken.Engine.UI;
+
+namespace Unbroken.Engine.Hosting;
+
+/// <summary>
+/// Turns the primary pointer into hooks. A press goes to the topmost interface element that takes presses,
+/// otherwise to the object whose collider is under the pointer through the main camera (2-D colliders
+/// first, then 3-D boxes). Drag and release go to whatever took the press; a release over the same object
+/// is also a click. Enter/exit follow the object under the pointer.
+/// </summary>
+internal sealed class PointerDispatcher
+{
+    private readonly World world;
+    private Graphic? pressedGraphic;
+    private SceneObject? pressedObject;
+    private SceneObject? hovered;
+
+    public PointerDispatcher(World world)
+    {
+        this.world = world;
+    }
+
+    public void Dispatch()
+    {
+        var input = world.Input;
+        var position = input.MousePosition;
+        var under = ObjectUnder(position);
+        if (under != hovered)
+        {
+            if (hovered is { IsDestroyed: false })
+            {
+                Send(hovered, static c => c.OnPointerExit());
+            }
+            hovered = under;
+            if (under is not null)
+            {
+                Send(under, static c => c.OnPointerEnter());
+            }
+        }
+        if (input.GetMouseButtonDown(0))
+        {
+            pressedGraphic = GraphicUnder(position);
+            if (pressedGraphic is not null)
+            {
+                pressedGraphic.OnUIPointerDown(position);
+            }
+            else
+            {
+                pressedObject = under;
+                if (pressedObject is not null)
+                {
+                    Send(pressedObject, static c => c.OnPointerDown());
+                }
+            }
+        }
+        if (input.GetMouseButton(0))
+        {
+            if (pressedGraphic is { IsDestroyed: false })
+            {
+                pressedGraphic.OnUIPointerDrag(position);
+            }
+            if (pressedObject is { IsDestroyed: false })
+            {
+                Send(pressedObject, static c => c.OnPointerDrag());
+            }
+        }
+        if (input.GetMouseButtonUp(0))
+        {
+            if (pressedGraphic is { IsDestroyed: false } g)
+            {
+                g.OnUIPointerUp(position, g.RectTransform?.Contains(position) ?? false);
+            }
+            if (pressedObject is { IsDestroyed: false } o)
+            {
+                Send(o, static c => c.OnPointerUp());
+                if (ObjectUnder(position) == o)
+                {
+                    Send(o, static c => c.OnPointerClick());
+                }
+            }
+            pressedGraphic = null;
+            pressedObject = null;
+        }
+    }
+
+    private SceneObject? ObjectUnder(Vector2 screen)
+    {
+        var camera = world.MainCamera;
+        if (camera is null)
+        {
+            return null;
+        }
+        var worldPoint = camera.ScreenToWorldPoint(new Vector3(screen, 0));
+        var hit = world.Physics2D.OverlapPoint(new Vector2(worldPoint.X, worldPoint.Y));
+        if (hit is not null)
+        {
+            return hit.SceneObject;
+        }
+        return world.Physics.Raycast(camera.ScreenPointToRay(new Vector3(screen, 0)), out var hit3) ? hit3.Collider.SceneObject : null;
+    }
+
+    private Graphic? GraphicUnder(Vector2 screen)
+    {
+        Graphic? best = null;
+        var bestOrder = int.MinValue;
+        foreach (var canvas in world.Canvases)
+        {
+            if (!canvas.IsActiveAndEnabled || canvas.SortingOrder < bestOrder)
+            {
+                continue;
+            }
+            // Later elements in hierarchy order draw on top, so the last hit wins within a canvas.
+            Graphic? top = null;
+            foreach (var g in canvas.SceneObject.GetComponentsInChildren<Graphic>())
+            {
+                if (g.RaycastTarget && g.Enabled && g.RectTransform is { } r && r.Contains(screen))
+                {
+                    top = g;
+                }
+            }
+            if (top is not null)
+            {
+                best = top;
+                bestOrder = canvas.SortingOrder;
+            }
+        }
+        return best;
+    }
+
+    private static void Send(SceneObject target, Action<Component> hook)
+    {
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c.IsActiveAndEnabled && !c.DestroyPending)
+            {
+                try
+                {
+                    hook(c);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"{c.GetType().Name}::pointer hook on '{target.Name}' threw {ex}");
+                }
+            }
+        }
+    }
+}

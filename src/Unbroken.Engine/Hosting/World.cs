@@ -1,0 +1,737 @@
+using System.Numerics;
+using Unbroken.Engine.Audio;
+using Unbroken.Engine.Input;
+using Unbroken.Engine.Logging;
+using Unbroken.Engine.Objects;
+using Unbroken.Engine.Physics;
+using Unbroken.Engine.Platform;
+using Unbroken.Engine.Rendering;
+using Unbroken.Engine.Scenes;
+using Unbroken.Engine.Scheduling;
+using Unbroken.Engine.Storage;
+using Unbroken.Engine.Time;
+using Unbroken.Engine.Tweening;
+using Unbroken.Engine.UI;
+
+namespace Unbroken.Engine.Hosting;
+
+/// <summary>
+/// Owns every scene object and runs the frame. One frame, in this order (<see cref="RunFrame"/>):
+/// <list type="number">
+/// <item>clocks advance; input is polled; focus changes and close requests are delivered; audio sources advance;</item>
+/// <item>creation hooks of objects made since the last commit (OnCreate, then OnEnable);</item>
+/// <item>first-frame hooks (OnStart) of components enabled and active for the first time;</item>
+/// <item>pointer events on interface elements, else on colliders under the pointer (main camera);</item>
+/// <item>per-frame hooks (OnUpdate);</item>
+/// <item>deferred calls that are due;</item>
+/// <item>waiting routines whose wait is over;</item>
+/// <item>tweens;</item>
+/// <item>late hooks (OnLateUpdate);</item>
+/// <item>physics steps due (OnFixedUpdate, one per 0.02 s of game time, at most 5 per frame);</item>
+/// <item>destruction asked for during the frame (OnDisable, OnDestroy);</item>
+/// <item>scene switch (a load asked for during the frame, or a background load ready to activate);</item>
+/// <item>the draw list is built.</item>
+/// </list>
+/// Hooks, deferred calls and routines run only for components whose object is not being destroyed.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic]
+    private static World? current;
+
+    private readonly List<SceneObject> roots = new();
+    private readonly List<SceneObject> allObjects = new();
+    private readonly List<Component> pendingCreate = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> lateUpdaters = new();
+    private readonly List<Component> fixedUpdaters = new();
+    private readonly List<Component> created = new();
+    private readonly List<Component> buffer = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<Renderer> renderers = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<Canvas> canvases = new();
+    private readonly DrawListBuilder drawListBuilder;
+    private readonly PointerDispatcher pointer;
+    private long creationCounter;
+    private double fixedAccumulator;
+    private bool lastFocus = true;
+
+    public World(IPlatform platform, PreferenceStore preferences)
+    {
+        Platform = platform;
+        Prefs = preferences;
+        Time = new GameTime(platform.Clock);
+        Scheduler = new Scheduler(Time);
+        Routines = new RoutineRunner(Time);
+        Messages = new MessageBus(() => allObjects);
+        Scenes = new SceneManager(this);
+        Tweens = new TweenManager(Time);
+        Audio = new AudioSystem(platform.Audio);
+        drawListBuilder = new DrawListBuilder(this);
+        pointer = new PointerDispatcher(this);
+        current = this;
+    }
+
+    /// <summary>The world most recently created on this thread: what class-wide game code reaches.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("no world has been created on this thread");
+
+    public static World? CurrentOrNull => current;
+
+    public IPlatform Platform { get; }
+    public PreferenceStore Prefs { get; }
+    public GameTime Time { get; }
+    public InputState Input { get; } = new();
+    public Scheduler Scheduler { get; }
+    public RoutineRunner Routines { get; }
+    public MessageBus Messages { get; }
+    public SceneManager Scenes { get; }
+    public TemplateCatalog Templates { get; } = new();
+    public TweenManager Tweens { get; }
+    public AudioSystem Audio { get; }
+    public Physics2D Physics2D { get; } = new();
+    public Physics3D Physics { get; } = new();
+    public SortingLayers SortingLayers { get; } = new();
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>True between the start and the end of <see cref="RunFrame"/>.</summary>
+    public bool IsInFrame { get; private set; }
+
+    public bool QuitRequested => Platform.Services.QuitRequested;
+
+    public int TargetFrameRate => Time.TargetFrameRate;
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    internal long NextCreationIndex() => creationCounter++;
+
+    internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
+
+    internal void AddRoot(SceneObject o) => roots.Add(o);
+
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    // Objects.
+
+    /// <summary>Makes an object (active, at the origin). Its components' creation hooks run at the next commit.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        allObjects.Add(o);
+        roots.Add(o);
+        if (parent is not null)
+        {
+            o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        }
+        return o;
+    }
+
+    /// <summary>Copies a template at a position; its creation hooks run now when it is active.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion? rotation = null)
+    {
+        var o = template.Build(this);
+        o.Transform.Position = position;
+        o.Transform.Rotation = rotation ?? Quaternion.Identity;
+        CommitCreations();
+        return o;
+    }
+
+    public SceneObject? Instantiate(string templateName, Vector3 position, Quaternion? rotation = null)
+    {
+        var template = Templates.Find(templateName);
+        if (template is null)
+        {
+            Log.Error($"World::Instantiate no template named '{templateName}'");
+            return null;
+        }
+        return Instantiate(template, position, rotation);
+    }
+
+    public void Destroy(SceneObject target)
+    {
+        if (target.IsDestroyed)
+        {
+            Log.Warning($"World::Destroy '{target.Name}' is already destroyed");
+            return;
+        }
+        if (target.IsDestroyPending)
+        {
+            return;
+        }
+        MarkPending(target);
+        destroyQueue.Add(target);
+    }
+
+    public void Destroy(Component target)
+    {
+        if (target.IsDestroyed)
+        {
+            Log.Warning($"World::Destroy {target} is already destroyed");
+            return;
+        }
+        if (target.DestroyPending)
+        {
+            return;
+        }
+        target.DestroyPending = true;
+        componentDestroyQueue.Add(target);
+    }
+
+    private static void MarkPending(SceneObject o)
+    {
+        o.IsDestroyPending = true;
+        foreach (var c in o.Components)
+        {
+            c.DestroyPending = true;
+        }
+        foreach (var child in o.Transform.Children)
+        {
+            MarkPending(child.SceneObject);
+        }
+    }
+
+    // Lookups. "Active" means active in the hierarchy; hierarchy order is roots in creation order, depth-first.
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in roots)
+        {
+            if (root.ActiveInHierarchy && root.FindInDescendants(name, includeInactive: false) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in HierarchyOrder())
+        {
+            if (o.Tag == tag && o.ActiveInHierarchy)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var result = new List<SceneObject>();
+        foreach (var o in HierarchyOrder())
+        {
+            if (o.Tag == tag && o.ActiveInHierarchy)
+            {
+                result.Add(o);
+            }
+        }
+        return result;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in roots)
+        {
+            if (root.GetComponentInChildren<T>(includeInactive) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        foreach (var root in roots)
+        {
+            result.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        }
+        return result;
+    }
+
+    public IEnumerable<SceneObject> HierarchyOrder()
+    {
+        var stack = new Stack<Transform>();
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            stack.Push(roots[i].Transform);
+        }
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            yield return t.SceneObject;
+            for (var i = t.ChildCount - 1; i >= 0; i--)
+            {
+                stack.Push(t.GetChild(i));
+            }
+        }
+    }
+
+    /// <summary>The first enabled camera on an active object tagged "MainCamera".</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in cameras)
+            {
+                if (c.IsActiveAndEnabled && c.SceneObject.Tag == "MainCamera")
+                {
+                    return c;
+                }
+            }
+            return null;
+        }
+    }
+
+    internal IReadOnlyList<Camera> Cameras => cameras;
+    internal IReadOnlyList<Renderer> Renderers => renderers;
+    internal IReadOnlyList<Canvas> Canvases => canvases;
+
+    // Lifecycle plumbing.
+
+    internal void OnComponentAdded(Component c)
+    {
+        pendingCreate.Add(c);
+        switch (c)
+        {
+            case Renderer r:
+                renderers.Add(r);
+                break;
+            case Camera cam:
+                cameras.Add(cam);
+                break;
+            case Canvas canvas:
+                canvases.Add(canvas);
+                break;
+            case Collider2D collider:
+                Physics2D.Add(collider);
+                break;
+            case BoxCollider box:
+                Physics.Add(box);
+                break;
+            case AudioSource source:
+                Audio.Add(source);
+                break;
+        }
+    }
+
+    /// <summary>Runs the creation hooks of everything made since the last commit (and of what those hooks make).</summary>
+    public void CommitCreations()
+    {
+        while (pendingCreate.Count > 0)
+        {
+            buffer.Clear();
+            buffer.AddRange(pendingCreate);
+            pendingCreate.Clear();
+            foreach (var c in buffer)
+            {
+                c.SceneObject.Committed = true;
+            }
+            foreach (var c in buffer)
+            {
+                if (!c.IsDestroyed && !c.Created && c.SceneObject.ActiveInHierarchy)
+                {
+                    Create(c);
+                }
+            }
+            foreach (var c in buffer)
+            {
+                DeliverEnable(c);
+            }
+        }
+    }
+
+    private void Create(Component c)
+    {
+        c.Created = true;
+        created.Add(c);
+        var hooks = HookMask.Of(c.GetType());
+        if (hooks.HasFlag(HookMask.Hooks.Update))
+        {
+            updaters.Add(c);
+        }
+        if (hooks.HasFlag(HookMask.Hooks.LateUpdate))
+        {
+            lateUpdaters.Add(c);
+        }
+        if (hooks.HasFlag(HookMask.Hooks.FixedUpdate))
+        {
+            fixedUpdaters.Add(c);
+        }
+        pendingStart.Add(c);
+        Guard(c, nameof(Component.OnCreate), static x => x.OnCreate());
+    }
+
+    private void DeliverEnable(Component c)
+    {
+        if (c.Created && !c.EnableDelivered && c.IsActiveAndEnabled && !c.DestroyPending)
+        {
+            c.EnableDelivered = true;
+            Guard(c, nameof(Component.OnEnable), static x => x.OnEnable());
+        }
+    }
+
+    private void DeliverDisable(Component c)
+    {
+        if (c.EnableDelivered)
+        {
+            c.EnableDelivered = false;
+            Guard(c, nameof(Component.OnDisable), static x => x.OnDisable());
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.SceneObject.Committed)
+        {
+            return;
+        }
+        if (c.IsActiveAndEnabled)
+        {
+            DeliverEnable(c);
+        }
+        else
+        {
+            DeliverDisable(c);
+        }
+    }
+
+    internal void OnHierarchyActivityChanged(SceneObject o, bool wasActive)
+    {
+        var isActive = o.ActiveInHierarchy;
+        if (isActive == wasActive || !o.Committed)
+        {
+            return;
+        }
+        if (isActive)
+        {
+            buffer.Clear();
+            CollectComponents(o, buffer, onlyActive: true);
+            var list = buffer.ToArray();
+            foreach (var c in list)
+            {
+                if (!c.Created && !c.DestroyPending)
+                {
+                    Create(c);
+                }
+            }
+            foreach (var c in list)
+            {
+                DeliverEnable(c);
+            }
+        }
+        else
+        {
+            buffer.Clear();
+            CollectComponents(o, buffer, onlyActive: false);
+            foreach (var c in buffer.ToArray())
+            {
+                DeliverDisable(c);
+            }
+            StopRoutines(o);
+        }
+    }
+
+    private void StopRoutines(SceneObject o)
+    {
+        Routines.StopAllOn(o);
+        foreach (var child in o.Transform.Children)
+        {
+            StopRoutines(child.SceneObject);
+        }
+    }
+
+    private static void CollectComponents(SceneObject o, List<Component> into, bool onlyActive)
+    {
+        if (onlyActive && !o.ActiveInHierarchy)
+        {
+            return;
+        }
+        into.AddRange(o.Components);
+        foreach (var child in o.Transform.Children)
+        {
+            CollectComponents(child.SceneObject, into, onlyActive);
+        }
+    }
+
+    private static bool Runnable(Component c) => !c.DestroyPending && !c.IsDestroyed && c.IsActiveAndEnabled;
+
+    private static void Guard(Component c, string hook, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{c.GetType().Name}::{hook} on '{c.SceneObject.Name}' threw {ex}");
+        }
+    }
+
+    // The frame.
+
+    public void RunFrame()
+    {
+        current = this;
+        IsInFrame = true;
+        try
+        {
+            Time.BeginFrame();
+            Input.Poll(Platform.Input, Platform.Screen.Height);
+            DeliverApplicationEvents();
+            Audio.Advance(Time.UnscaledDeltaTime, Time.RealTimeSinceStartup);
+
+            CommitCreations();
+            RunStarts();
+            pointer.Dispatch();
+            RunHook(updaters, nameof(Component.OnUpdate), static c => c.OnUpdate());
+            Scheduler.RunDue();
+            Routines.Update();
+            Tweens.Update();
+            RunHook(lateUpdaters, nameof(Component.OnLateUpdate), static c => c.OnLateUpdate());
+            RunFixedSteps();
+            ProcessDestruction();
+            Scenes.Update();
+        }
+        finally
+        {
+            IsInFrame = false;
+        }
+        drawListBuilder.Build(DrawList);
+    }
+
+    private void DeliverApplicationEvents()
+    {
+        if (Input.HasFocus != lastFocus)
+        {
+            lastFocus = Input.HasFocus;
+            ForEachCreated(c =>
+            {
+                c.OnApplicationFocus(lastFocus);
+                c.OnApplicationPause(!lastFocus);
+            }, "OnApplicationFocus");
+        }
+        if (Input.Frame.CloseRequested)
+        {
+            Platform.Services.Quit();
+        }
+    }
+
+    private void ForEachCreated(Action<Component> action, string hook)
+    {
+        buffer.Clear();
+        buffer.AddRange(created);
+        foreach (var c in buffer.ToArray())
+        {
+            if (!c.IsDestroyed)
+            {
+                Guard(c, hook, action);
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Components created by a first-frame hook start in the same frame.
+        for (var round = 0; round < 8 && pendingStart.Count > 0; round++)
+        {
+            CommitCreations();
+            buffer.Clear();
+            foreach (var c in pendingStart)
+            {
+                if (Runnable(c))
+                {
+                    buffer.Add(c);
+                }
+            }
+            if (buffer.Count == 0)
+            {
+                break;
+            }
+            var starting = buffer.ToArray();
+            foreach (var c in starting)
+            {
+                pendingStart.Remove(c);
+            }
+            foreach (var c in starting)
+            {
+                if (Runnable(c) && !c.Started)
+                {
+                    c.Started = true;
+                    Guard(c, nameof(Component.OnStart), static x => x.OnStart());
+                }
+            }
+        }
+        pendingStart.RemoveAll(c => c.IsDestroyed);
+    }
+
+    private void RunHook(List<Component> list, string hook, Action<Component> call)
+    {
+        buffer.Clear();
+        buffer.AddRange(list);
+        var count = buffer.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = buffer[i];
+            if (c.Started && Runnable(c))
+            {
+                Guard(c, hook, call);
+            }
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        fixedAccumulator += Time.DeltaTime;
+        var steps = 0;
+        while (fixedAccumulator + 1e-6 >= GameTime.FixedDeltaTime && steps < 5)
+        {
+            fixedAccumulator -= GameTime.FixedDeltaTime;
+            Time.FixedTime += GameTime.FixedDeltaTime;
+            RunHook(fixedUpdaters, nameof(Component.OnFixedUpdate), static c => c.OnFixedUpdate());
+            steps++;
+        }
+        if (steps == 5)
+        {
+            fixedAccumulator = 0;
+        }
+    }
+
+    private void ProcessDestruction()
+    {
+        for (var guard = 0; guard < 16 && (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0); guard++)
+        {
+            var objects = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in objects)
+            {
+                DestroyNow(o);
+            }
+            var components = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in components)
+            {
+                DestroyComponentNow(c);
+            }
+        }
+    }
+
+    private void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+        MarkPending(o);
+        buffer.Clear();
+        CollectComponents(o, buffer, onlyActive: false);
+        var components = buffer.ToArray();
+        foreach (var c in components)
+        {
+            DeliverDisable(c);
+        }
+        foreach (var c in components)
+        {
+            if (c.Created)
+            {
+                Guard(c, nameof(Component.OnDestroy), static x => x.OnDestroy());
+            }
+            Unregister(c);
+        }
+        MarkDestroyed(o);
+        if (o.Transform.Parent is null)
+        {
+            roots.Remove(o);
+        }
+        else
+        {
+            o.Transform.SetParent(null, worldPositionStays: false);
+            roots.Remove(o);
+        }
+    }
+
+    private void MarkDestroyed(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        allObjects.Remove(o);
+        Tweens.RemoveOwner(o);
+        foreach (var child in o.Transform.Children)
+        {
+            MarkDestroyed(child.SceneObject);
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+        DeliverDisable(c);
+        if (c.Created)
+        {
+            Guard(c, nameof(Component.OnDestroy), static x => x.OnDestroy());
+        }
+        Unregister(c);
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    private void Unregister(Component c)
+    {
+        c.IsDestroyed = true;
+        c.DestroyPending = true;
+        Scheduler.RemoveOwner(c);
+        Routines.StopAll(c);
+        created.Remove(c);
+        updaters.Remove(c);
+        lateUpdaters.Remove(c);
+        fixedUpdaters.Remove(c);
+        pendingStart.Remove(c);
+        pendingCreate.Remove(c);
+        switch (c)
+        {
+            case Renderer r:
+                renderers.Remove(r);
+                break;
+            case Camera cam:
+                cameras.Remove(cam);
+                break;
+            case Canvas canvas:
+                canvases.Remove(canvas);
+                break;
+            case Collider2D collider:
+                Physics2D.Remove(collider);
+                break;
+            case BoxCollider box:
+                Physics.Remove(box);
+                break;
+            case AudioSource source:
+                Audio.Remove(source);
+                break;
+        }
+    }
+
+    /// <summary>The first half of a scene switch: every object whose root does not survive is destroyed now.</summary>
+    internal void DestroyAllButSurvivors()
+    {
+        foreach (var root in roots.ToArray())
+        {
+            if (!root.SurvivesSceneLoads)
+            {
+                DestroyNow(root);
+            }
+        }
+        ProcessDestruction();
+    }
+
+    /// <summary>Ends the run: quit hooks, then the preferences are saved.</summary>
+    public void Shutdown()
+    {
+        ForEachCreated(static c => c.OnApplicationQuit(), nameof(Component.OnApplicationQuit));
+        Prefs.Save();
+    }
+}

@@ -1,0 +1,84 @@
+using System.Globalization;
+
+namespace Unbroken.Engine.Logging;
+
+/// <summary>
+/// The process-wide log. Safe to call from any thread (web requests complete on background threads).
+/// A line is "HH:mm:ss.fff LEVEL text" in UTC; texts read like "GameManager::OnLevelComplete stars=3".
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] sinks = [];
+    private static int errorCount;
+
+    /// <summary>Errors logged since the process started, whether or not any sink was attached.</summary>
+    public static int ErrorCount => Volatile.Read(ref errorCount);
+
+    public static void Info(string text) => Write(LogLevel.Info, text);
+
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    public static void AddSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        lock (Gate)
+        {
+            if (Array.IndexOf(sinks, sink) < 0)
+            {
+                sinks = [.. sinks, sink];
+            }
+        }
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            sinks = sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+        }
+    }
+
+    public static void Write(LogLevel level, string text)
+    {
+        if (level == LogLevel.Error)
+        {
+            Interlocked.Increment(ref errorCount);
+        }
+        var line = Format(DateTime.UtcNow, level, text);
+        lock (Gate)
+        {
+            foreach (var sink in sinks)
+            {
+                try
+                {
+                    sink.Write(level, line);
+                }
+                catch (Exception)
+                {
+                    // A broken sink must not take the caller down; the other sinks still get the line.
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// One entry is always one line: line breaks inside the text are written as "\n" so that readers of
+    /// the log file (end-to-end checks, grep) never see half an entry.
+    /// </summary>
+    public static string Format(DateTime utc, LogLevel level, string text)
+    {
+        var flat = (text ?? "").Replace("\r\n", "\n").Replace('\r', '\n').Replace("\n", "\\n");
+        return string.Create(CultureInfo.InvariantCulture, $"{utc:HH:mm:ss.fff} {LevelName(level)} {flat}");
+    }
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Info => "INFO",
+        LogLevel.Warning => "WARNING",
+        LogLevel.Error => "ERROR",
+        _ => level.ToString().ToUpperInvariant(),
+    };
+}

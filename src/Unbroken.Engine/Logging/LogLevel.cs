@@ -1,0 +1,8 @@
+namespace Unbroken.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Unbroken.Engine.Physics;
+
+/// <summary>
+/// Point and segment queries over the 2-D colliders of active objects. When several colliders contain a
+/// point, the one nearest the camera (smallest world z) wins, then the one created last (drawn on top).
+/// </summary>
+public sealed class Physics2D
+{
+    private readonly List<Collider2D> colliders = new();
+    private readonly List<(Collider2D, float)> segmentHits = new();
+
+    internal void Add(Collider2D collider) => colliders.Add(collider);
+
+    internal void Remove(Collider2D collider) => colliders.Remove(collider);
+
+    public Collider2D? OverlapPoint(Vector2 worldPoint)
+    {
+        Collider2D? best = null;
+        foreach (var c in colliders)
+        {
+            if (!c.IsQueryable || !c.OverlapPoint(worldPoint))
+            {
+                continue;
+            }
+            if (best is null || IsInFront(c, best))
+            {
+                best = c;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>A ray of zero direction from a point: the same as <see cref="OverlapPoint"/>.</summary>
+    public Collider2D? Raycast(Vector2 origin, Vector2 direction) =>
+        direction == Vector2.Zero ? OverlapPoint(origin) : LinecastAll(origin, origin + Vector2.Normalize(direction) * 1e4f).FirstOrDefault().Item1;
+
+    public List<Collider2D> OverlapPointAll(Vector2 worldPoint)
+    {
+        var result = new List<Collider2D>();
+        foreach (var c in colliders)
+        {
+            if (c.IsQueryable && c.OverlapPoint(worldPoint))
+            {
+                result.Add(c);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>Every collider the segment touches, in order along it (fraction 0..1 of first contact). The list is reused.</summary>
+    public IReadOnlyList<(Collider2D Collider, float Fraction)> LinecastAll(Vector2 from, Vector2 to)
+    {
+        segmentHits.Clear();
+        foreach (var c in colliders)
+        {
+            if (c.IsQueryable && c.IntersectSegment(from, to) is { } t)
+            {
+                segmentHits.Add((c, t));
+            }
+        }
+        segmentHits.Sort(static (a, b) => a.Item2.CompareTo(b.Item2));
+        return segmentHits;
+    }
+
+    private static bool IsInFront(Collider2D a, Collider2D b)
+    {
+        var za = a.Transform.Position.Z;
+        var zb = b.Transform.Position.Z;
+        if (MathF.Abs(za - zb) > 1e-5f)
+        {
+            return za < zb;
+        }
+        return a.SceneObject.CreationIndex > b.SceneObject.CreationIndex;
+    }
+}

@@ -1,0 +1,20 @@
+using Unbroken.Engine.Objects;
+
+namespace Unbroken.Engine.Rendering;
+
+/// <summary>
+/// A component that draws in world space through the cameras. Within a camera, renderers draw by sorting
+/// layer, then sorting order (higher on top), then distance (larger z first), then creation order.
+/// </summary>
+public abstract class Renderer : Component
+{
+    public string SortingLayerName { get; set; } = "Default";
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>The numeric value of <see cref="SortingLayerName"/>, resolved when drawing.</summary>
+    public int SortingLayerValue { get; internal set; }
+
+    /// <summary>Adds this renderer's commands for the context's camera.</summary>
+    public abstract void Emit(DrawContext context);
+}

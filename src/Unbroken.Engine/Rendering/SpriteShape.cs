@@ -1,0 +1,11 @@
+namespace Unbroken.Engine.Rendering;
+
+public enum SpriteShape
+{
+    Circle,
+    Ring,
+    RoundedRectangle,
+    Star,
+    Polygon,
+    Image,
+}

@@ -1,0 +1,104 @@
+using System.Reflection;
+using Unbroken.Engine.Logging;
+using Unbroken.Engine.Objects;
+using Unbroken.Engine.Time;
+
+namespace Unbroken.Engine.Scheduling;
+
+/// <summary>
+/// Deferred calls by name. A call is due when its clock reaches the time it was asked for; it runs in
+/// the "deferred calls" step of the frame, and never in the frame it was scheduled in. Due calls run in
+/// order of due time, then of scheduling. Calls of a destroyed component are dropped.
+/// </summary>
+public sealed class Scheduler
+{
+    // A due time within this margin counts as reached: frame times are sums of floats.
+    private const double DueEpsilon = 1e-6;
+
+    private readonly GameTime time;
+    private readonly List<Entry> entries = new();
+    private readonly List<Entry> due = new();
+    private long sequence;
+
+    public Scheduler(GameTime time)
+    {
+        this.time = time;
+    }
+
+    public int PendingCount => entries.Count;
+
+    public void Invoke(Component owner, string methodName, float delaySeconds, ClockKind clock, float repeatSeconds = 0)
+    {
+        var method = MethodCache.Find(owner.GetType(), methodName, 0);
+        if (method is null)
+        {
+            Log.Error($"Scheduler::Invoke {owner.GetType().Name} has no parameterless method '{methodName}'");
+            return;
+        }
+        entries.Add(new Entry(owner, methodName, method, time.Now(clock) + Math.Max(0, delaySeconds), clock, repeatSeconds, time.FrameCount, sequence++));
+    }
+
+    /// <summary>Cancels the calls of that name (all calls of the component when null).</summary>
+    public void Cancel(Component owner, string? methodName)
+    {
+        entries.RemoveAll(e => e.Owner == owner && (methodName is null || e.Name == methodName));
+    }
+
+    public bool IsInvoking(Component owner, string? methodName)
+    {
+        foreach (var e in entries)
+        {
+            if (e.Owner == owner && (methodName is null || e.Name == methodName))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal void RemoveOwner(Component owner) => entries.RemoveAll(e => e.Owner == owner);
+
+    internal void RunDue()
+    {
+        due.Clear();
+        foreach (var e in entries)
+        {
+            if (e.ScheduledFrame < time.FrameCount && time.Now(e.Clock) + DueEpsilon >= e.DueTime)
+            {
+                due.Add(e);
+            }
+        }
+        if (due.Count == 0)
+        {
+            return;
+        }
+        due.Sort(static (a, b) => a.DueTime != b.DueTime ? a.DueTime.CompareTo(b.DueTime) : a.Sequence.CompareTo(b.Sequence));
+        foreach (var e in due)
+        {
+            // A call made earlier in this loop may have cancelled this one or destroyed its owner.
+            if (!entries.Contains(e))
+            {
+                continue;
+            }
+            entries.Remove(e);
+            if (e.Owner.IsDestroyed)
+            {
+                continue;
+            }
+            if (e.RepeatSeconds > 0)
+            {
+                entries.Add(e with { DueTime = e.DueTime + e.RepeatSeconds, ScheduledFrame = time.FrameCount, Sequence = sequence++ });
+            }
+            try
+            {
+                e.Method.Invoke(e.Owner, null);
+            }
+            catch (TargetInvocationException ex)
+            {
+                Log.Error($"Scheduler::RunDue {e.Owner.GetType().Name}.{e.Name} threw {ex.InnerException}");
+            }
+        }
+    }
+
+    private sealed record Entry(Component Owner, string Name, MethodInfo Method, double DueTime, ClockKind Clock, float RepeatSeconds, int ScheduledFrame, long Sequence);
+}

@@ -1,0 +1,341 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Unbroken.Engine.Logging;
+
+namespace Unbroken.Engine.Storage;
+
+/// <summary>
+/// Ints, floats and strings by key, kept in one JSON file:
+/// <code>{ "ints": { "k": 1 }, "floats": { "k": 0.5 }, "strings": { "k": "v" } }</code>
+/// A key lives in exactly one of the three maps; setting it with another type moves it, and reading it
+/// as another type gives the default. The file is read once at construction and written only by
+/// <see cref="Save"/>, atomically (temporary file, flush to disk, rename), so a crash mid-save leaves the
+/// previous file intact. A file that cannot be read as a store is moved aside and the store starts empty;
+/// nothing here throws for reasons of disk or file content.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private const string IntsSection = "ints";
+    private const string FloatsSection = "floats";
+    private const string StringsSection = "strings";
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // Keys and values are the player's and the game's own text; keep them readable in the file
+        // (the encoder still escapes quotes, backslashes and control characters).
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly Func<DateTime> utcNow;
+
+    /// <param name="filePath">The store's file, normally <c>preferences.json</c> in the config folder.</param>
+    /// <param name="utcNow">Names the moved-aside copy of a damaged file; the system clock when null.</param>
+    public PreferenceStore(string filePath, Func<DateTime>? utcNow = null)
+    {
+        FilePath = filePath;
+        this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        Load();
+    }
+
+    private PreferenceStore()
+    {
+        utcNow = () => DateTime.UtcNow;
+    }
+
+    /// <summary>Null for a store that lives only in memory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>A store without a file, for tests: <see cref="Save"/> does nothing.</summary>
+    public static PreferenceStore InMemory() => new();
+
+    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        floats.Remove(key);
+        strings.Remove(key);
+        ints[key] = value;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ints.Remove(key);
+        strings.Remove(key);
+        floats[key] = value;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        ints.Remove(key);
+        floats.Remove(key);
+        strings[key] = value;
+    }
+
+    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        ints.Remove(key);
+        floats.Remove(key);
+        strings.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        ints.Clear();
+        floats.Clear();
+        strings.Clear();
+    }
+
+    /// <summary>
+    /// Writes the store to its file. On failure (disk full, read-only folder) the reason is logged, the
+    /// previous file stays as it was, the values stay in memory, and a later call may succeed.
+    /// </summary>
+    /// <returns>True when the file now holds the store (always true for an in-memory store).</returns>
+    public bool Save()
+    {
+        if (FilePath is null)
+        {
+            return true;
+        }
+        var tempPath = FilePath + ".tmp";
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            var bytes = Serialize();
+            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                // Data must be on the disk before the rename makes it the truth, or a power cut can
+                // leave an empty file under the real name.
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tempPath, FilePath, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"PreferenceStore::Save cannot write '{FilePath}': {e.Message}; keeping the values in memory");
+            TryDelete(tempPath);
+            return false;
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteStartObject(IntsSection);
+            foreach (var (key, value) in ints.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteNumber(key, value);
+            }
+            writer.WriteEndObject();
+            writer.WriteStartObject(FloatsSection);
+            foreach (var (key, value) in floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                if (float.IsFinite(value))
+                {
+                    // Utf8JsonWriter writes the shortest text that reads back as the same float.
+                    writer.WriteNumber(key, value);
+                }
+                else
+                {
+                    // JSON has no NaN or infinities; they are kept as the names float.Parse understands.
+                    writer.WriteString(key, value.ToString(CultureInfo.InvariantCulture));
+                }
+            }
+            writer.WriteEndObject();
+            writer.WriteStartObject(StringsSection);
+            foreach (var (key, value) in strings.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteString(key, value);
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    private void Load()
+    {
+        // A leftover "<file>.tmp" comes from a save that never reached its rename; the file itself is
+        // still the last complete save, so the leftover is never read.
+        var path = FilePath!;
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            MoveAside(path, $"cannot be read: {e.Message}");
+            return;
+        }
+        var problem = Parse(bytes);
+        if (problem is not null)
+        {
+            DeleteAll();
+            MoveAside(path, problem);
+        }
+    }
+
+    /// <returns>Null when the bytes are a valid store (now loaded), else what is wrong with them.</returns>
+    private string? Parse(byte[] bytes)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            // A byte-order mark from a hand edit on another system is not damage.
+            json = json[3..];
+        }
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
+        }
+        catch (JsonException e)
+        {
+            return $"is not valid JSON ({e.Message})";
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return $"holds a JSON {Describe(root.ValueKind)} where an object was expected";
+            }
+            foreach (var section in root.EnumerateObject())
+            {
+                if (section.Name is not (IntsSection or FloatsSection or StringsSection))
+                {
+                    return $"has an unknown section \"{section.Name}\" (expected ints, floats, strings)";
+                }
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                {
+                    return $"has \"{section.Name}\" as a JSON {Describe(section.Value.ValueKind)} where an object was expected";
+                }
+                foreach (var entry in section.Value.EnumerateObject())
+                {
+                    var problem = section.Name switch
+                    {
+                        IntsSection => ReadInt(entry),
+                        FloatsSection => ReadFloat(entry),
+                        _ => ReadString(entry),
+                    };
+                    if (problem is not null)
+                    {
+                        return $"has {section.Name}[\"{entry.Name}\"] {problem}";
+                    }
+                }
+            }
+            var clash = ints.Keys.FirstOrDefault(floats.ContainsKey) ?? ints.Keys.FirstOrDefault(strings.ContainsKey) ?? floats.Keys.FirstOrDefault(strings.ContainsKey);
+            return clash is null ? null : $"has the key \"{clash}\" in more than one section";
+        }
+    }
+
+    private string? ReadInt(JsonProperty entry)
+    {
+        if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out var value))
+        {
+            return $"= {entry.Value.GetRawText()}, which is not a 32-bit whole number";
+        }
+        ints[entry.Name] = value;
+        return null;
+    }
+
+    private string? ReadFloat(JsonProperty entry)
+    {
+        var value = 0f;
+        var ok = entry.Value.ValueKind switch
+        {
+            JsonValueKind.Number => entry.Value.TryGetSingle(out value) && float.IsFinite(value),
+            JsonValueKind.String => entry.Value.GetString() is "NaN" or "Infinity" or "-Infinity"
+                && float.TryParse(entry.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value),
+            _ => false,
+        };
+        if (!ok)
+        {
+            return $"= {entry.Value.GetRawText()}, which is not a number";
+        }
+        floats[entry.Name] = value;
+        return null;
+    }
+
+    private string? ReadString(JsonProperty entry)
+    {
+        if (entry.Value.ValueKind != JsonValueKind.String)
+        {
+            return $"= {entry.Value.GetRawText()}, which is not a string";
+        }
+        strings[entry.Name] = entry.Value.GetString()!;
+        return null;
+    }
+
+    private void MoveAside(string path, string problem)
+    {
+        var stamp = utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{path}.damaged-{stamp}";
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = $"{path}.damaged-{stamp}-{n}";
+        }
+        try
+        {
+            File.Move(path, aside);
+            Log.Warning($"PreferenceStore::Load '{path}' {Shorten(problem)}; moved it to '{Path.GetFileName(aside)}' and starting with defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"PreferenceStore::Load '{path}' {Shorten(problem)}; could not move it aside ({e.Message}); starting with defaults");
+        }
+    }
+
+    private static string Shorten(string text) => text.Length <= 300 ? text : text[..300] + "…";
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "array",
+        JsonValueKind.String => "string",
+        JsonValueKind.Number => "number",
+        JsonValueKind.True or JsonValueKind.False => "boolean",
+        JsonValueKind.Null => "null",
+        _ => kind.ToString().ToLowerInvariant(),
+    };
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Best effort: a leftover temporary file is ignored by the next load.
+        }
+    }
+}

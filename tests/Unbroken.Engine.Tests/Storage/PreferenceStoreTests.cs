@@ -1,0 +1,239 @@
+using System.Text.Json;
+using Unbroken.Engine.Storage;
+using Unbroken.Engine.Tests.Logging;
+
+namespace Unbroken.Engine.Tests.Storage;
+
+public class PreferenceStoreTests
+{
+    private static readonly DateTime Now = new(2026, 5, 17, 8, 9, 10, DateTimeKind.Utc);
+
+    [Fact]
+    public void Values_written_under_a_comma_culture_read_back_exactly_in_a_fresh_store()
+    {
+        using var culture = new CultureScope("de-DE");
+        using var temp = new TempFolder();
+        var path = temp.Combine("config", "preferences.json");
+        float[] floats = [0.5f, 0.1f, 1f / 3f, -0f, float.Epsilon, float.MaxValue, -123456.789f, float.NaN, float.PositiveInfinity, float.NegativeInfinity];
+
+        var store = new PreferenceStore(path);
+        for (var i = 0; i < floats.Length; i++)
+        {
+            store.SetFloat($"f{i}", floats[i]);
+        }
+        store.SetInt("stars", int.MinValue);
+        store.SetInt("level", 42);
+        store.SetString("name", "Grüße, \"Spieler\"\n\\ 😀");
+        Assert.True(store.Save());
+
+        var reopened = new PreferenceStore(path);
+        for (var i = 0; i < floats.Length; i++)
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(floats[i]), BitConverter.SingleToInt32Bits(reopened.GetFloat($"f{i}", 99f)));
+        }
+        Assert.Equal(int.MinValue, reopened.GetInt("stars"));
+        Assert.Equal(42, reopened.GetInt("level"));
+        Assert.Equal("Grüße, \"Spieler\"\n\\ 😀", reopened.GetString("name"));
+        Assert.Contains("\"f0\": 0.5", File.ReadAllText(path));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("key with spaces")]
+    [InlineData("quote\" backslash\\ tab\t newline\n")]
+    [InlineData("ints")]
+    [InlineData("\u0000\u001f\u2028")]
+    [InlineData("日本語キー")]
+    public void Any_string_is_a_key(string key)
+    {
+        using var temp = new TempFolder();
+        var path = temp.Combine("preferences.json");
+        var store = new PreferenceStore(path);
+        store.SetString(key, "v");
+        store.Save();
+
+        var reopened = new PreferenceStore(path);
+
+        Assert.Equal("v", reopened.GetString(key));
+        Assert.True(reopened.HasKey(key));
+    }
+
+    [Fact]
+    public void A_key_lives_in_one_map_setting_another_type_moves_it_and_wrong_type_reads_give_the_default()
+    {
+        using var temp = new TempFolder();
+        var path = temp.Combine("preferences.json");
+        var store = new PreferenceStore(path);
+
+        store.SetInt("volume", 3);
+        store.SetFloat("volume", 0.25f);
+
+        Assert.Equal(7, store.GetInt("volume", 7));
+        Assert.Equal("none", store.GetString("volume", "none"));
+        Assert.Equal(0.25f, store.GetFloat("volume"));
+        store.Save();
+        using var file = JsonDocument.Parse(File.ReadAllText(path));
+        Assert.False(file.RootElement.GetProperty("ints").TryGetProperty("volume", out _));
+        Assert.Equal(0.25f, file.RootElement.GetProperty("floats").GetProperty("volume").GetSingle());
+
+        store.SetString("volume", "loud");
+        Assert.Equal(0f, store.GetFloat("volume"));
+        Assert.Equal("loud", store.GetString("volume"));
+    }
+
+    [Fact]
+    public void Defaults_has_delete_and_delete_all_survive_a_save()
+    {
+        using var temp = new TempFolder();
+        var path = temp.Combine("preferences.json");
+        var store = new PreferenceStore(path);
+        Assert.Equal(0, store.GetInt("missing"));
+        Assert.Equal(0f, store.GetFloat("missing"));
+        Assert.Equal("", store.GetString("missing"));
+        Assert.Equal(5, store.GetInt("missing", 5));
+
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.DeleteKey("a");
+        store.Save();
+        var reopened = new PreferenceStore(path);
+        Assert.False(reopened.HasKey("a"));
+        Assert.True(reopened.HasKey("b"));
+
+        reopened.DeleteAll();
+        reopened.Save();
+        Assert.False(new PreferenceStore(path).HasKey("b"));
+    }
+
+    [Theory]
+    [InlineData("", "is not valid JSON")]
+    [InlineData("{ \"ints\": { \"a\": 1 ", "is not valid JSON")]
+    [InlineData("[1, 2]", "holds a JSON array where an object was expected")]
+    [InlineData("{ \"ints\": [] }", "has \"ints\" as a JSON array")]
+    [InlineData("{ \"ints\": { \"a\": \"1\" } }", "ints[\"a\"] = \"1\", which is not a 32-bit whole number")]
+    [InlineData("{ \"ints\": { \"a\": 1.5 } }", "ints[\"a\"] = 1.5, which is not a 32-bit whole number")]
+    [InlineData("{ \"ints\": { \"a\": 3000000000 } }", "which is not a 32-bit whole number")]
+    [InlineData("{ \"floats\": { \"a\": true } }", "floats[\"a\"] = true, which is not a number")]
+    [InlineData("{ \"floats\": { \"a\": 1e99 } }", "floats[\"a\"] = 1e99, which is not a number")]
+    [InlineData("{ \"strings\": { \"a\": 5 } }", "strings[\"a\"] = 5, which is not a string")]
+    [InlineData("{ \"ints\": { \"a\": 1 }, \"strings\": { \"a\": \"x\" } }", "has the key \"a\" in more than one section")]
+    [InlineData("{ \"bools\": {} }", "has an unknown section \"bools\"")]
+    public void A_damaged_file_is_moved_aside_logged_and_the_store_starts_empty(string content, string expectedReason)
+    {
+        using var capture = new LogCapture();
+        using var temp = new TempFolder();
+        var path = temp.WriteFile("preferences.json", content);
+
+        var store = new PreferenceStore(path, () => Now);
+
+        Assert.False(store.HasKey("a"));
+        var aside = path + ".damaged-20260517T080910Z";
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(path));
+        var warning = Assert.Single(capture.LinesContaining(path));
+        Assert.Contains("WARNING PreferenceStore::Load", warning);
+        Assert.Contains(expectedReason, warning);
+        Assert.Contains("preferences.json.damaged-20260517T080910Z", warning);
+
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.Equal(1, new PreferenceStore(path).GetInt("a"));
+        Assert.True(File.Exists(aside));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_in_the_same_second_does_not_overwrite_the_first()
+    {
+        using var capture = new LogCapture();
+        using var temp = new TempFolder();
+        var path = temp.WriteFile("preferences.json", "first");
+        _ = new PreferenceStore(path, () => Now);
+        File.WriteAllText(path, "second");
+
+        _ = new PreferenceStore(path, () => Now);
+
+        Assert.Equal("first", File.ReadAllText(path + ".damaged-20260517T080910Z"));
+        Assert.Equal("second", File.ReadAllText(path + ".damaged-20260517T080910Z-2"));
+    }
+
+    [Fact]
+    public void A_leftover_temporary_file_from_an_interrupted_save_is_ignored()
+    {
+        using var temp = new TempFolder();
+        var path = temp.WriteFile("preferences.json", "{ \"ints\": { \"level\": 4 }, \"floats\": {}, \"strings\": {} }");
+        temp.WriteFile("preferences.json.tmp", "{ \"ints\": { \"level\": 9 }");
+
+        var store = new PreferenceStore(path);
+
+        Assert.Equal(4, store.GetInt("level"));
+        store.SetInt("level", 5);
+        Assert.True(store.Save());
+        Assert.Equal(5, new PreferenceStore(path).GetInt("level"));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void Missing_sections_and_a_byte_order_mark_are_not_damage()
+    {
+        using var temp = new TempFolder();
+        var path = temp.Combine("preferences.json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{ \"strings\": { \"s\": \"x\" } }"u8]);
+
+        var store = new PreferenceStore(path);
+
+        Assert.Equal("x", store.GetString("s"));
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void A_failed_save_keeps_the_old_file_and_the_values_and_can_be_retried()
+    {
+        using var capture = new LogCapture();
+        using var temp = new TempFolder();
+        var path = temp.Combine("preferences.json");
+        var store = new PreferenceStore(path);
+        store.SetInt("level", 1);
+        store.Save();
+
+        store.SetInt("level", 2);
+        // A folder where the temporary file must go makes the write fail like a full or read-only disk.
+        Directory.CreateDirectory(path + ".tmp");
+        Assert.False(store.Save());
+
+        Assert.Equal(1, new PreferenceStore(path).GetInt("level"));
+        Assert.Equal(2, store.GetInt("level"));
+        Assert.Contains("ERROR PreferenceStore::Save", Assert.Single(capture.LinesContaining(path)));
+
+        Directory.Delete(path + ".tmp");
+        Assert.True(store.Save());
+        Assert.Equal(2, new PreferenceStore(path).GetInt("level"));
+    }
+
+    [Fact]
+    public void Save_creates_the_config_folder_and_a_folder_that_cannot_exist_is_a_logged_failure()
+    {
+        using var capture = new LogCapture();
+        using var temp = new TempFolder();
+        var fresh = new PreferenceStore(temp.Combine("new", "deeper", "preferences.json"));
+        fresh.SetInt("x", 1);
+        Assert.True(fresh.Save());
+
+        var blocker = temp.WriteFile("file-not-folder", "");
+        var blocked = new PreferenceStore(Path.Combine(blocker, "preferences.json"));
+        blocked.SetInt("x", 1);
+        Assert.False(blocked.Save());
+        Assert.Single(capture.LinesContaining(blocker));
+    }
+
+    [Fact]
+    public void An_in_memory_store_keeps_values_and_writes_nothing()
+    {
+        var store = PreferenceStore.InMemory();
+        store.SetString("k", "v");
+
+        Assert.True(store.Save());
+        Assert.Null(store.FilePath);
+        Assert.Equal("v", store.GetString("k"));
+    }
+}
