@@ -26,12 +26,6 @@ public sealed record DesktopOptions
 
     public string Version { get; init; } = "0.0.0";
 
-    /// <summary>Opens an address in the system browser; the host never interprets it.</summary>
-    public Func<string, bool> OpenUrl { get; init; } = _ => false;
-
-    /// <summary>The device to use when no audio output opens.</summary>
-    public required Func<Engine.Audio.IAudioDevice> SilentAudio { get; init; }
-
-    /// <summary>Skip opening the audio output altogether (benchmarks, screenshots).</summary>
+    /// <summary>Leave the audio output closed and play silently (benchmarks).</summary>
     public bool NoAudio { get; init; }
 }

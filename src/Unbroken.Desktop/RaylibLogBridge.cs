@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Unbroken.Engine.Logging;
 
 namespace Unbroken.Desktop;
 
@@ -20,13 +21,13 @@ internal static unsafe class RaylibLogBridge
         switch ((TraceLogLevel)level)
         {
             case TraceLogLevel.Error or TraceLogLevel.Fatal:
-                DesktopLog.Error(message);
+                Log.Error(message);
                 break;
             case TraceLogLevel.Warning:
-                DesktopLog.Warning(message);
+                Log.Warning(message);
                 break;
             default:
-                DesktopLog.Info(message);
+                Log.Info(message);
                 break;
         }
     }

@@ -27,16 +27,20 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public bool IsAvailable => true;
 
-    /// <summary>Opens the default output; when there is none, says so once and returns the silent device.</summary>
-    public static IAudioDevice Open(Func<IAudioDevice> silentFallback)
+    /// <summary>
+    /// Opens the default output. When there is none the engine's silent device stands in and says so in
+    /// one log line; raylib's own complaint about the missing device is held back to keep it to one.
+    /// </summary>
+    public static IAudioDevice Open()
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady())
         {
             return new RaylibAudioDevice();
         }
-        DesktopLog.Warning("no audio output could be opened; the game runs without sound");
-        return silentFallback();
+        return new SilentAudioDevice(isAvailable: false);
     }
 
     public int CreateVoice()

@@ -5,14 +5,13 @@ namespace Unbroken.Desktop.Platform;
 
 public sealed class DesktopServices : IPlatformServices
 {
-    private readonly Func<string, bool> openUrl;
+    private readonly UrlLauncher urlLauncher = new();
 
-    public DesktopServices(string applicationId, string productName, string version, Func<string, bool> openUrl)
+    public DesktopServices(string applicationId, string productName, string version)
     {
         ApplicationId = applicationId;
         ProductName = productName;
         Version = version;
-        this.openUrl = openUrl;
         DeviceModel = $"{RuntimeInformation.OSDescription.Trim()} {RuntimeInformation.OSArchitecture}".ToLowerInvariant();
     }
 
@@ -29,7 +28,7 @@ public sealed class DesktopServices : IPlatformServices
     /// <summary>The last rate the game asked for; 0 or less means "as fast as the display refreshes".</summary>
     public int TargetFrameRate { get; private set; }
 
-    public bool OpenUrl(string url) => openUrl(url);
+    public bool OpenUrl(string url) => urlLauncher.TryOpen(url);
 
     public void Quit() => QuitRequested = true;
 

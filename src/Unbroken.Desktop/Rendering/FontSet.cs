@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Unbroken.Engine.Logging;
 using Unbroken.Engine.Rendering;
 using RlColor = Raylib_cs.Color;
 
@@ -33,7 +34,7 @@ internal sealed unsafe class FontSet : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DesktopLog.Warning($"font '{fontPath}' could not be read ({e.Message}); text uses raylib's built-in font");
+            Log.Warning($"font '{fontPath}' could not be read ({e.Message}); text uses raylib's built-in font");
         }
     }
 

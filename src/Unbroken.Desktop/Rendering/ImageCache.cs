@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Unbroken.Engine.Logging;
 
 namespace Unbroken.Desktop.Rendering;
 
@@ -44,19 +45,19 @@ internal sealed class ImageCache : IDisposable
         // Names come from content files: keep them inside the images folder.
         if (name.Length == 0 || name.Contains('/') || name.Contains('\\') || name.Contains("..", StringComparison.Ordinal))
         {
-            DesktopLog.Warning($"image name '{name}' is not a plain file name; it is not drawn");
+            Log.Warning($"image name '{name}' is not a plain file name; it is not drawn");
             return null;
         }
         var path = Path.Combine(imagesDirectory, name + ".png");
         if (!File.Exists(path))
         {
-            DesktopLog.Warning($"image '{name}' not found at {path}; it is not drawn");
+            Log.Warning($"image '{name}' not found at {path}; it is not drawn");
             return null;
         }
         var texture = Raylib.LoadTexture(path);
         if (!Raylib.IsTextureValid(texture))
         {
-            DesktopLog.Warning($"image '{name}' at {path} could not be decoded; it is not drawn");
+            Log.Warning($"image '{name}' at {path} could not be decoded; it is not drawn");
             return null;
         }
         Raylib.GenTextureMipmaps(ref texture);
