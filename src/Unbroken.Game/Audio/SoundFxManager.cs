@@ -12,7 +12,7 @@ public class SoundFxManager : Component
 
     public static SoundFxManager? GetInstance() => mInstance;
 
-    protected internal override void OnCreate() => mInstance ??= this;
+    protected override void OnCreate() => mInstance ??= this;
 
     public void Play(AudioClip? clip)
     {
