@@ -53,7 +53,7 @@ internal static class GameStart
 
     private sealed class QuitOnEscape : Component
     {
-        public override void OnUpdate()
+        protected override void OnUpdate()
         {
             if (World.Input.GetKeyDown(Key.Escape))
             {
