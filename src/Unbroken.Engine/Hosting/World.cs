@@ -47,7 +47,9 @@ public sealed class World
     private readonly List<Component> lateUpdaters = new();
     private readonly List<Component> fixedUpdaters = new();
     private readonly List<Component> created = new();
-    private readonly List<Component> buffer = new();
+    // Per-frame hook passes reuse these; hooks may change structure, which uses fresh lists instead.
+    private readonly List<Component> hookBuffer = new();
+    private readonly List<Component> startBuffer = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<Renderer> renderers = new();
@@ -324,21 +326,20 @@ public sealed class World
     {
         while (pendingCreate.Count > 0)
         {
-            buffer.Clear();
-            buffer.AddRange(pendingCreate);
+            var batch = pendingCreate.ToArray();
             pendingCreate.Clear();
-            foreach (var c in buffer)
+            foreach (var c in batch)
             {
                 c.SceneObject.Committed = true;
             }
-            foreach (var c in buffer)
+            foreach (var c in batch)
             {
                 if (!c.IsDestroyed && !c.Created && c.SceneObject.ActiveInHierarchy)
                 {
                     Create(c);
                 }
             }
-            foreach (var c in buffer)
+            foreach (var c in batch)
             {
                 DeliverEnable(c);
             }
@@ -409,9 +410,8 @@ public sealed class World
         }
         if (isActive)
         {
-            buffer.Clear();
-            CollectComponents(o, buffer, onlyActive: true);
-            var list = buffer.ToArray();
+            var list = new List<Component>();
+            CollectComponents(o, list, onlyActive: true);
             foreach (var c in list)
             {
                 if (!c.Created && !c.DestroyPending)
@@ -426,9 +426,9 @@ public sealed class World
         }
         else
         {
-            buffer.Clear();
-            CollectComponents(o, buffer, onlyActive: false);
-            foreach (var c in buffer.ToArray())
+            var list = new List<Component>();
+            CollectComponents(o, list, onlyActive: false);
+            foreach (var c in list)
             {
                 DeliverDisable(c);
             }
@@ -523,9 +523,7 @@ public sealed class World
 
     private void ForEachCreated(Action<Component> action, string hook)
     {
-        buffer.Clear();
-        buffer.AddRange(created);
-        foreach (var c in buffer.ToArray())
+        foreach (var c in created.ToArray())
         {
             if (!c.IsDestroyed)
             {
@@ -540,19 +538,19 @@ public sealed class World
         for (var round = 0; round < 8 && pendingStart.Count > 0; round++)
         {
             CommitCreations();
-            buffer.Clear();
+            startBuffer.Clear();
             foreach (var c in pendingStart)
             {
                 if (Runnable(c))
                 {
-                    buffer.Add(c);
+                    startBuffer.Add(c);
                 }
             }
-            if (buffer.Count == 0)
+            if (startBuffer.Count == 0)
             {
                 break;
             }
-            var starting = buffer.ToArray();
+            var starting = startBuffer.ToArray();
             foreach (var c in starting)
             {
                 pendingStart.Remove(c);
@@ -571,12 +569,12 @@ public sealed class World
 
     private void RunHook(List<Component> list, string hook, Action<Component> call)
     {
-        buffer.Clear();
-        buffer.AddRange(list);
-        var count = buffer.Count;
+        hookBuffer.Clear();
+        hookBuffer.AddRange(list);
+        var count = hookBuffer.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = buffer[i];
+            var c = hookBuffer[i];
             if (c.Started && Runnable(c))
             {
                 Guard(c, hook, call);
@@ -627,9 +625,8 @@ public sealed class World
             return;
         }
         MarkPending(o);
-        buffer.Clear();
-        CollectComponents(o, buffer, onlyActive: false);
-        var components = buffer.ToArray();
+        var components = new List<Component>();
+        CollectComponents(o, components, onlyActive: false);
         foreach (var c in components)
         {
             DeliverDisable(c);

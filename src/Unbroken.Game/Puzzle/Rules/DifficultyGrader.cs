@@ -17,16 +17,19 @@ public static class DifficultyGrader
             stuckShare, stranding, Score(graph.LineCount, odd, stuckShare, stranding));
     }
 
-    // Lines set the length of the task; the share of walks that get stuck says how easily a
-    // careless stroke fails; stranding choices count the traps along the way; a figure with
+    // The share of walks that get stuck says how easily a careless stroke fails; stranding
+    // choices count the traps along the way; lines set the length of the task; a figure with
     // two odd dots also has to be started at one of them.
     public static double Score(int lines, int oddDots, double stuckShare, int strandingChoices) =>
-        Math.Round(lines + 20 * stuckShare + 1.5 * strandingChoices + (oddDots == 2 ? 2 : 0), 1);
+        Math.Round(0.5 * lines + 30 * stuckShare + 2 * strandingChoices + (oddDots == 2 ? 3 : 0), 1);
 
+    // Share of random strokes from a valid start that get stuck with lines left.
     public static double StuckShare(FigureGraph graph)
     {
         var random = new SeededRandom(Seed);
-        var starts = Enumerable.Range(0, graph.DotCount).Where(d => graph.Degree(d) > 0).ToArray();
+        // Walks start where a solution can start (an odd dot when there are two), so the share
+        // measures the traps along the way rather than the choice of the first dot.
+        var starts = Enumerable.Range(0, graph.DotCount).Where(d => graph.Degree(d) > 0 && EulerTrail.CanFinish(graph, null, d)).ToArray();
         if (starts.Length == 0)
         {
             return 0;

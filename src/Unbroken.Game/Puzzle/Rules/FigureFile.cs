@@ -124,7 +124,10 @@ public static class FigureFile
                 {
                     return $"line {index} is not a pair of dot numbers like [0, 3]";
                 }
+            }
 
+            for (var end = 0; end < 2; end++)
+            {
                 if (ends[end] < 0 || ends[end] >= dots.Count)
                 {
                     return dots.Count == 0

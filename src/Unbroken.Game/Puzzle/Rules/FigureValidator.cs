@@ -228,7 +228,7 @@ public static class FigureValidator
         if (!state.IsComplete)
         {
             var undrawn = Enumerable.Range(0, graph.LineCount).Where(i => !state.Drawn[i]).ToArray();
-            report($"the solution ends after step {last} with {undrawn.Length} of {graph.LineCount} lines undrawn (lines {string.Join(", ", undrawn)}); no dot is at step {last + 1}");
+            report($"the solution ends after step {last} with {undrawn.Length} of {graph.LineCount} lines undrawn ({(undrawn.Length == 1 ? "line" : "lines")} {string.Join(", ", undrawn)}); no dot is at step {last + 1}");
         }
 
         foreach (var (step, list) in carriers.OrderBy(pair => pair.Key).Where(pair => pair.Key < first || pair.Key > last))
