@@ -11,6 +11,7 @@ namespace Unbroken.Bench;
 /// Whole-process measurements of the desktop layer against bare raylib (bench/BareRaylib), under Xvfb.
 ///   startup  launch to first presented frame, the game vs the bare program, several runs each
 ///   frame    main-thread CPU and allocations per frame of the same primitives, DesktopHost vs bare
+///   gallery FILE   every kind of draw command in one frame, saved as a PNG to look at
 /// </summary>
 internal static class Program
 {
@@ -27,8 +28,12 @@ internal static class Program
                 return Frame();
             case "frame-child":
                 return FrameChild(args[1] == "msaa");
+            case "gallery" when args.Length == 2:
+                return Gallery(Path.GetFullPath(args[1]));
+            case "gallery-child":
+                return GalleryChild(args[1]);
             default:
-                Console.Error.WriteLine("usage: dotnet run --project bench/Unbroken.Bench -c Release -- startup|frame");
+                Console.Error.WriteLine("usage: dotnet run --project bench/Unbroken.Bench -c Release -- startup | frame | gallery FILE");
                 return 2;
         }
     }
@@ -73,7 +78,7 @@ internal static class Program
         var font = Path.Combine(root, "content", "fonts", "Quicksand-Bold.ttf");
         using var screen = VirtualScreen.Start();
         var self = Environment.ProcessPath!;
-        var selfArgs = Path.GetFileName(self).StartsWith("dotnet", StringComparison.Ordinal) ? new[] { typeof(Program).Assembly.Location } : Array.Empty<string>();
+        var selfArgs = SelfArguments();
         Console.WriteLine($"per frame over {MeasuredFrames} frames (4 rounded rects, 30 thick lines, 50 circles, 20 labels):");
         foreach (var msaa in new[] { "msaa", "nomsaa" })
         {
@@ -85,6 +90,83 @@ internal static class Program
         }
         return 0;
     }
+
+    private static int Gallery(string path)
+    {
+        using var screen = VirtualScreen.Start();
+        RunForOutput(Environment.ProcessPath!, SelfArguments().Concat(new[] { "gallery-child", path }).ToArray(), screen.Display);
+        Console.WriteLine($"wrote {path}");
+        return 0;
+    }
+
+    private static int GalleryChild(string path)
+    {
+        using var host = new DesktopHost(new DesktopOptions
+        {
+            ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"),
+            NoAudio = true,
+        });
+        var list = GalleryList(host.Platform.Renderer);
+        host.CaptureFrame(3, path);
+        while (!host.CaptureDone)
+        {
+            host.Present(list);
+        }
+        return host.CaptureSucceeded ? 0 : 1;
+    }
+
+    /// <summary>One of each command kind, with the variations that have their own code paths.</summary>
+    private static DrawList GalleryList(IRenderer renderer)
+    {
+        var list = new DrawList { ClearColor = Color.FromBytes(244, 241, 234) };
+        var full = new Vector4(0, 0, 1008, 720);
+        var ink = Color.FromBytes(31, 42, 68);
+        var coral = Color.FromBytes(255, 122, 89);
+        var teal = Color.FromBytes(38, 166, 154);
+        void Add(DrawCommand c)
+        {
+            c.Clip = c.Clip == default ? full : c.Clip;
+            c.Color2 = c.Color2 == default ? c.Color : c.Color2;
+            c.FillAmount = c.FillAmount == 0 ? 1 : c.FillAmount;
+            list.Add(c);
+        }
+        Add(new DrawCommand { Kind = DrawKind.Circle, Position = new(80, 90), Size = new(80, 80), Color = coral });
+        Add(new DrawCommand { Kind = DrawKind.Circle, Position = new(150, 90), Size = new(12, 12), Color = ink });
+        Add(new DrawCommand { Kind = DrawKind.Ring, Position = new(230, 90), Size = new(90, 90), Thickness = 8, Color = teal });
+        Add(new DrawCommand { Kind = DrawKind.Ring, Position = new(330, 90), Size = new(60, 60), Thickness = 3, Color = ink.WithAlpha(0.6f) });
+        Add(new DrawCommand { Kind = DrawKind.Star, Position = new(440, 90), Size = new(90, 90), Points = 5, InnerRatio = 0.45f, Color = Color.FromBytes(255, 196, 0) });
+        Add(new DrawCommand { Kind = DrawKind.Star, Position = new(540, 90), Size = new(70, 70), Points = 5, InnerRatio = 0.45f, Rotation = 20, Color = Color.Gray.WithAlpha(0.5f) });
+        Add(new DrawCommand { Kind = DrawKind.RoundedRect, Position = new(690, 90), Size = new(180, 70), CornerRadius = 20, Color = ink });
+        Add(new DrawCommand { Kind = DrawKind.RoundedRect, Position = new(880, 90), Size = new(120, 50), CornerRadius = 10, Rotation = 15, Color = teal });
+        Add(new DrawCommand { Kind = DrawKind.RoundedRect, Position = new(690, 190), Size = new(180, 24), CornerRadius = 12, Color = Color.Gray.WithAlpha(0.4f) });
+        Add(new DrawCommand { Kind = DrawKind.RoundedRect, Position = new(690, 190), Size = new(180, 24), CornerRadius = 12, FillAmount = 0.6f, Color = coral });
+        Add(new DrawCommand { Kind = DrawKind.Polygon, Polygon = new Vector2[] { new(60, 180), new(160, 170), new(190, 240), new(90, 260) }, Color = teal.WithAlpha(0.8f) });
+        Add(new DrawCommand { Kind = DrawKind.Line, Position = new(240, 180), Position2 = new(520, 260), Thickness = 18, Thickness2 = 18, Color = ink.WithAlpha(0.5f) });
+        Add(new DrawCommand { Kind = DrawKind.Line, Position = new(240, 260), Position2 = new(520, 180), Thickness = 6, Thickness2 = 26, Color = coral, Color2 = teal });
+        Add(new DrawCommand { Kind = DrawKind.Line, Position = new(560, 250), Position2 = new(600, 170), Thickness = 2, Thickness2 = 2, Color = ink });
+        Add(new DrawCommand { Kind = DrawKind.Image, ImageName = "missing-image", Position = new(900, 220), Size = new(64, 64), Color = Color.White });
+        var sizes = new[] { 12f, 16f, 20f, 28f, 40f, 64f };
+        var y = 300f;
+        foreach (var size in sizes)
+        {
+            Add(new DrawCommand { Kind = DrawKind.Text, Text = $"Draw every line once - {size:0} px", Position = new(40, y), FontSize = size, Align = TextAlign.UpperLeft, Color = ink });
+            var measured = renderer.MeasureText($"Draw every line once - {size:0} px", size);
+            Add(new DrawCommand { Kind = DrawKind.RoundedRect, Position = new(40 + measured.X / 2, y + measured.Y + 2), Size = new(measured.X, 1), Color = coral });
+            y += size * 1.4f;
+        }
+        var anchor = new Vector2(780, 420);
+        Add(new DrawCommand { Kind = DrawKind.Circle, Position = anchor, Size = new(6, 6), Color = coral });
+        Add(new DrawCommand { Kind = DrawKind.Text, Text = "Centred\nover two lines", Position = anchor, FontSize = 30, Align = TextAlign.MiddleCenter, Color = ink });
+        Add(new DrawCommand { Kind = DrawKind.Text, Text = "Rotated", Position = new(900, 560), FontSize = 30, Rotation = -30, Align = TextAlign.MiddleCenter, Color = teal });
+        var clip = new Vector4(620, 600, 200, 60);
+        Add(new DrawCommand { Kind = DrawKind.RoundedRect, Position = new(720, 630), Size = new(200, 60), Color = Color.Gray.WithAlpha(0.2f) });
+        Add(new DrawCommand { Kind = DrawKind.Circle, Position = new(720, 630), Size = new(120, 120), Color = teal, Clip = clip });
+        Add(new DrawCommand { Kind = DrawKind.Text, Text = "Clipped to the grey box", Position = new(600, 640), FontSize = 24, Align = TextAlign.MiddleLeft, Color = ink, Clip = clip });
+        return list;
+    }
+
+    private static string[] SelfArguments() =>
+        Path.GetFileName(Environment.ProcessPath!).StartsWith("dotnet", StringComparison.Ordinal) ? new[] { typeof(Program).Assembly.Location } : Array.Empty<string>();
 
     /// <summary>Runs inside the virtual screen: the desktop host presenting the benchmark list.</summary>
     private static int FrameChild(bool multisampling)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Unbroken.Desktop.Platform;
 using Unbroken.Engine.Logging;
 
@@ -16,6 +17,7 @@ public static class WindowStateFile
 
     public sealed record Saved(int X, int Y, int Width, int Height, bool Fullscreen)
     {
+        [JsonIgnore]
         public WindowPlacement Placement => new(X, Y, Width, Height);
     }
 

@@ -10,7 +10,7 @@ namespace Unbroken.Desktop.Rendering;
 /// <summary>
 /// The bundled TTF rasterised at a ladder of pixel sizes, each loaded on first use. Text is drawn from
 /// the smallest atlas at least as large as the request, so glyphs are only ever scaled down, by less than
-/// 1.5×, through mipmaps. Measuring and drawing choose the atlas the same way, so a measured width is
+/// 1.25×. Measuring and drawing choose the atlas the same way, so a measured width is
 /// exactly the drawn width. Text is encoded into a reused UTF-8 buffer: drawing allocates nothing.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
@@ -18,7 +18,8 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Distance between the tops of two lines of one text, in font sizes.</summary>
     public const float LineSpacing = 1.2f;
 
-    private static readonly int[] AtlasPixelSizes = { 12, 18, 27, 40, 60, 90, 135, 200 };
+    // Steps of at most 1.25×; the common interface sizes are exact.
+    private static readonly int[] AtlasPixelSizes = { 12, 14, 16, 18, 20, 24, 28, 32, 40, 48, 60, 75, 90, 110, 135, 165, 200 };
 
     private readonly byte[]? fontFile;
     private readonly Font[] atlases = new Font[AtlasPixelSizes.Length];
@@ -159,8 +160,9 @@ internal sealed unsafe class FontSet : IDisposable
         fixed (byte* fileType = ".ttf\0"u8)
         {
             var font = Raylib.LoadFontFromMemory((sbyte*)fileType, data, fontFile!.Length, pixelSize, points, codepoints.Length);
-            Raylib.GenTextureMipmaps(&font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            // Bilinear without mipmaps: scaling down by at most 1.25× needs no mipmaps, and blending in a
+            // half-size level (trilinear) visibly softens glyphs.
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             return font;
         }
     }
