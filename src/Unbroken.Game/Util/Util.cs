@@ -204,7 +204,9 @@ public class Util : Component
     }
 
     /// <summary>Adds a component of the original's type to the destination with the original's public settings.</summary>
-    public Component CopyComponent(Component original, SceneObject destination)
+    public Component CopyComponent(Component original, SceneObject destination) => CopyInto(original, destination);
+
+    internal static Component CopyInto(Component original, SceneObject destination)
     {
         var type = original.GetType();
         var copy = (Component)(Activator.CreateInstance(type) ?? throw new InvalidOperationException($"{type.Name} cannot be created"));
@@ -225,6 +227,27 @@ public class Util : Component
             }
         }
         return destination.Add(copy);
+    }
+
+    /// <summary>A copy of the object with its local placement, its components' public settings and its children, under the parent.</summary>
+    internal static SceneObject CloneObject(SceneObject original, SceneObject? parent)
+    {
+        var copy = original.World.CreateObject(original.Name, parent);
+        copy.Tag = original.Tag;
+        copy.Layer = original.Layer;
+        copy.Transform.LocalPosition = original.Transform.LocalPosition;
+        copy.Transform.LocalRotation = original.Transform.LocalRotation;
+        copy.Transform.LocalScale = original.Transform.LocalScale;
+        foreach (var component in original.Components)
+        {
+            CopyInto(component, copy);
+        }
+        foreach (var child in original.Transform.Children.ToArray())
+        {
+            CloneObject(child.SceneObject, copy);
+        }
+        copy.SetActive(original.ActiveSelf);
+        return copy;
     }
 
     /// <summary>
