@@ -48,6 +48,8 @@ public sealed class World
     private readonly List<Component> fixedUpdaters = new();
     private readonly List<Component> created = new();
     private readonly List<Component> buffer = new();
+    // Only RunHook iterates this one: hooks it calls may commit creations or change activity, which use buffer.
+    private readonly List<Component> hookBuffer = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<Renderer> renderers = new();
@@ -158,6 +160,7 @@ public sealed class World
         }
         if (target.IsDestroyPending)
         {
+            Log.Warning($"World::Destroy '{target.Name}' is already being destroyed");
             return;
         }
         MarkPending(target);
@@ -173,6 +176,7 @@ public sealed class World
         }
         if (target.DestroyPending)
         {
+            Log.Warning($"World::Destroy {target} is already being destroyed");
             return;
         }
         target.DestroyPending = true;
@@ -324,21 +328,21 @@ public sealed class World
     {
         while (pendingCreate.Count > 0)
         {
-            buffer.Clear();
-            buffer.AddRange(pendingCreate);
+            // A copy: the hooks below may instantiate (a nested commit) or change activity, which reuse the shared buffer.
+            var batch = pendingCreate.ToArray();
             pendingCreate.Clear();
-            foreach (var c in buffer)
+            foreach (var c in batch)
             {
                 c.SceneObject.Committed = true;
             }
-            foreach (var c in buffer)
+            foreach (var c in batch)
             {
                 if (!c.IsDestroyed && !c.Created && c.SceneObject.ActiveInHierarchy)
                 {
                     Create(c);
                 }
             }
-            foreach (var c in buffer)
+            foreach (var c in batch)
             {
                 DeliverEnable(c);
             }
@@ -402,8 +406,10 @@ public sealed class World
 
     internal void OnHierarchyActivityChanged(SceneObject o, bool wasActive)
     {
+        // Not gated on o.Committed: an object without components of its own (a grouping parent) is never
+        // committed, yet its children are; each component below is checked instead.
         var isActive = o.ActiveInHierarchy;
-        if (isActive == wasActive || !o.Committed)
+        if (isActive == wasActive)
         {
             return;
         }
@@ -414,7 +420,7 @@ public sealed class World
             var list = buffer.ToArray();
             foreach (var c in list)
             {
-                if (!c.Created && !c.DestroyPending)
+                if (!c.Created && !c.DestroyPending && c.SceneObject.Committed)
                 {
                     Create(c);
                 }
@@ -571,12 +577,12 @@ public sealed class World
 
     private void RunHook(List<Component> list, string hook, Action<Component> call)
     {
-        buffer.Clear();
-        buffer.AddRange(list);
-        var count = buffer.Count;
+        hookBuffer.Clear();
+        hookBuffer.AddRange(list);
+        var count = hookBuffer.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = buffer[i];
+            var c = hookBuffer[i];
             if (c.Started && Runnable(c))
             {
                 Guard(c, hook, call);

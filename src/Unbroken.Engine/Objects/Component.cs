@@ -56,6 +56,8 @@ public abstract class Component
     internal bool EnableDelivered { get; set; }
     internal bool DestroyPending { get; set; }
 
+    internal bool IsAttached => owner is not null;
+
     internal void Bind(SceneObject sceneObject) => owner = sceneObject;
 
     protected internal virtual void OnCreate() { }

@@ -106,7 +106,7 @@ public sealed class SceneObject
 
     private void Attach(Component component)
     {
-        if (component.SceneObject is not null)
+        if (component.IsAttached)
         {
             throw new InvalidOperationException($"component {component.GetType().Name} is already on '{component.SceneObject.Name}'");
         }
