@@ -1,19 +1,13 @@
 using System.Numerics;
 using Unbroken.Engine.Hosting;
+using Unbroken.Engine.Tests.Hosting;
 using Unbroken.Engine.Objects;
 
 namespace Unbroken.Engine.Tests.Objects;
 
 public class TransformTests
 {
-    private const float Tolerance = 1e-4f;
-
     private readonly World world = new HeadlessHost().World;
-
-    private static void Near(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
-    }
 
     /// <summary>A parent at (10, 0, 0), turned 90° anticlockwise about z and scaled 2.</summary>
     private SceneObject TurnedParent()
@@ -32,16 +26,16 @@ public class TransformTests
         var child = world.CreateObject("Child", parent);
 
         child.Transform.LocalPosition = new Vector3(1, 0, 0);
-        Near(new Vector3(10, 2, 0), child.Transform.Position);
-        Near(new Vector3(10, 2, 0), parent.Transform.TransformPoint(new Vector3(1, 0, 0)));
+        Approx.Equal(new Vector3(10, 2, 0), child.Transform.Position);
+        Approx.Equal(new Vector3(10, 2, 0), parent.Transform.TransformPoint(new Vector3(1, 0, 0)));
 
         child.Transform.Position = new Vector3(4, -6, 3);
-        Near(new Vector3(-3, 3, 1.5f), child.Transform.LocalPosition);
-        Near(new Vector3(-3, 3, 1.5f), parent.Transform.InverseTransformPoint(new Vector3(4, -6, 3)));
+        Approx.Equal(new Vector3(-3, 3, 1.5f), child.Transform.LocalPosition);
+        Approx.Equal(new Vector3(-3, 3, 1.5f), parent.Transform.InverseTransformPoint(new Vector3(4, -6, 3)));
 
         child.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
-        Near(new Vector3(0, 0, 120), child.Transform.EulerAngles);
-        Near(new Vector3(2, 2, 2), child.Transform.LossyScale);
+        Approx.Equal(new Vector3(0, 0, 120), child.Transform.EulerAngles);
+        Approx.Equal(new Vector3(2, 2, 2), child.Transform.LossyScale);
     }
 
     [Fact]
@@ -53,20 +47,20 @@ public class TransformTests
         moved.Transform.EulerAngles = new Vector3(0, 0, 30);
 
         moved.Transform.SetParent(parent.Transform);
-        Near(new Vector3(3, 4, 1), moved.Transform.Position);
-        Near(new Vector3(0, 0, 30), moved.Transform.EulerAngles);
-        Near(Vector3.One, moved.Transform.LossyScale);
-        Near(new Vector3(0.5f, 0.5f, 0.5f), moved.Transform.LocalScale);
+        Approx.Equal(new Vector3(3, 4, 1), moved.Transform.Position);
+        Approx.Equal(new Vector3(0, 0, 30), moved.Transform.EulerAngles);
+        Approx.Equal(Vector3.One, moved.Transform.LossyScale);
+        Approx.Equal(new Vector3(0.5f, 0.5f, 0.5f), moved.Transform.LocalScale);
         Assert.DoesNotContain(moved, world.Roots);
 
         moved.Transform.SetParent(null);
-        Near(new Vector3(3, 4, 1), moved.Transform.Position);
-        Near(Vector3.One, moved.Transform.LocalScale);
+        Approx.Equal(new Vector3(3, 4, 1), moved.Transform.Position);
+        Approx.Equal(Vector3.One, moved.Transform.LocalScale);
         Assert.Contains(moved, world.Roots);
 
         moved.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        Near(new Vector3(3, 4, 1), moved.Transform.LocalPosition);
-        Near(new Vector3(10 - 8, 6, 2), moved.Transform.Position);
+        Approx.Equal(new Vector3(3, 4, 1), moved.Transform.LocalPosition);
+        Approx.Equal(new Vector3(10 - 8, 6, 2), moved.Transform.Position);
     }
 
     [Fact]
@@ -93,7 +87,7 @@ public class TransformTests
 
         o.Transform.EulerAngles = new Vector3(x, y, z);
 
-        Near(new Vector3(x, y, z), o.Transform.EulerAngles);
+        Approx.Equal(new Vector3(x, y, z), o.Transform.EulerAngles);
     }
 
     [Theory]
@@ -102,7 +96,7 @@ public class TransformTests
     [InlineData(0, 0, 450, 0, 0, 90)]
     public void Euler_angles_read_back_in_0_to_360(float x, float y, float z, float ex, float ey, float ez)
     {
-        Near(new Vector3(ex, ey, ez), Transform.ToEuler(Transform.FromEuler(new Vector3(x, y, z))));
+        Approx.Equal(new Vector3(ex, ey, ez), Transform.ToEuler(Transform.FromEuler(new Vector3(x, y, z))));
     }
 
     [Fact]
@@ -111,7 +105,7 @@ public class TransformTests
         var o = world.CreateObject("Turned");
         o.Transform.EulerAngles = new Vector3(0, 0, 90);
 
-        Near(Vector3.UnitY, o.Transform.Right);
-        Near(-Vector3.UnitX, o.Transform.Up);
+        Approx.Equal(Vector3.UnitY, o.Transform.Right);
+        Approx.Equal(-Vector3.UnitX, o.Transform.Up);
     }
 }
