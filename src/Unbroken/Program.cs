@@ -1,1 +1,137 @@
-namespace Unbroken; internal static class Program { private static int Main() => 0; }
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Unbroken.Desktop;
+using Unbroken.Engine.Hosting;
+using Unbroken.Engine.Logging;
+using Unbroken.Engine.Platform;
+using Unbroken.Engine.Storage;
+
+namespace Unbroken;
+
+internal static class Program
+{
+    private const int ExitOk = 0;
+    private const int ExitFailure = 1;
+    private const int ExitUsage = 2;
+
+    private static volatile bool stopSignalled;
+
+    private static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"unbroken: {error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"unbroken {VersionText}");
+            return ExitOk;
+        }
+
+        var locations = FileLocations.FromEnvironment();
+        using var logFile = OpenLog(locations, options.Verbose);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            Log.Error($"Program::Main unhandled exception on a background thread: {e.ExceptionObject}");
+        try
+        {
+            return Run(options, locations);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Program::Main unhandled exception: {e}");
+            Console.Error.WriteLine($"unbroken: {e.Message} (details in {logFile.Path})");
+            return ExitFailure;
+        }
+    }
+
+    private static string VersionText =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
+
+    private static int Run(CommandLineOptions options, FileLocations locations)
+    {
+        Log.Info($"Program::Run unbroken {VersionText} on {RuntimeInformation.OSDescription}; content in '{locations.ContentDirectory}'");
+        var settingsPath = options.ConfigPath ?? Path.Combine(locations.ConfigDirectory, SettingsFile.DefaultFileName);
+        var settings = SettingsFile.Load(settingsPath, mustExist: options.ConfigPath is not null);
+        var windowFile = Path.Combine(locations.StateDirectory, WindowStateFile.FileName);
+        var saved = WindowStateFile.Load(windowFile);
+
+        using var stopOnTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopGracefully);
+        using var stopOnInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopGracefully);
+
+        using var host = new DesktopHost(new DesktopOptions
+        {
+            ContentDirectory = locations.ContentDirectory,
+            Placement = saved?.Placement,
+            Fullscreen = options.Fullscreen || (!options.Windowed && saved?.Fullscreen == true),
+            Version = VersionText,
+        });
+        var preferences = new PreferenceStore(locations.PreferencesFile);
+        var world = new World(host.Platform, preferences);
+        GameStart.Start(world, settings, options.Level);
+        if (options.ScreenshotPath is { } screenshotPath)
+        {
+            host.CaptureFrame(options.ScreenshotFrame ?? CommandLineOptions.DefaultScreenshotFrame, screenshotPath);
+        }
+
+        host.Run(world, () => stopSignalled || host.CaptureDone || (options.BenchFirstFrame && host.FramesPresented > 0));
+        if (stopSignalled)
+        {
+            Log.Info("Program::Run stopped by a signal");
+        }
+        world.Shutdown();
+        WindowStateFile.Save(windowFile, host.Placement, host.IsFullscreen);
+        if (options.BenchFirstFrame && host.FirstFrameSeconds is { } seconds)
+        {
+            Console.WriteLine(FormattableString.Invariant($"first-frame-seconds {seconds:0.0000}"));
+        }
+        Log.Info($"Program::Run ended after {host.FramesPresented} frames");
+        return options.ScreenshotPath is not null && !host.CaptureSucceeded ? ExitFailure : ExitOk;
+    }
+
+    private static void StopGracefully(PosixSignalContext context)
+    {
+        // Keep the process alive: the loop sees the flag, runs the quit hooks and saves before exiting.
+        context.Cancel = true;
+        stopSignalled = true;
+    }
+
+    /// <summary>unbroken.log in the state folder; the previous run's log is kept as unbroken.previous.log.</summary>
+    private static FileLogSink OpenLog(FileLocations locations, bool verbose)
+    {
+        var path = Path.Combine(locations.StateDirectory, "unbroken.log");
+        var previous = Path.Combine(locations.StateDirectory, "unbroken.previous.log");
+        try
+        {
+            Directory.CreateDirectory(locations.StateDirectory);
+            if (File.Exists(path))
+            {
+                File.Move(path, previous, overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"unbroken: cannot keep the previous log: {e.Message}");
+        }
+        var sink = new FileLogSink(path);
+        if (sink.FailureReason is { } reason)
+        {
+            Console.Error.WriteLine($"unbroken: {reason}; logging to the console");
+            verbose = true;
+        }
+        Log.AddSink(sink);
+        if (verbose)
+        {
+            Log.AddSink(new ConsoleLogSink());
+        }
+        return sink;
+    }
+}

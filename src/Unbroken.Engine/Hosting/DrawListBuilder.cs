@@ -51,10 +51,29 @@ internal sealed class DrawListBuilder
         }
         cameraOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         target.ClearColor = cameraOrder.Count > 0 ? cameraOrder[0].BackgroundColor : Color.Black;
+        CollectCanvases();
+        foreach (var canvas in canvasOrder)
+        {
+            if (canvas.DrawBehindWorld)
+            {
+                DrawCanvas(canvas);
+            }
+        }
         for (var i = 0; i < cameraOrder.Count; i++)
         {
             DrawCamera(cameraOrder[i], screen.Height, i == 0);
         }
+        foreach (var canvas in canvasOrder)
+        {
+            if (!canvas.DrawBehindWorld)
+            {
+                DrawCanvas(canvas);
+            }
+        }
+    }
+
+    private void CollectCanvases()
+    {
         canvasOrder.Clear();
         foreach (var c in world.Canvases)
         {
@@ -64,10 +83,6 @@ internal sealed class DrawListBuilder
             }
         }
         canvasOrder.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.SceneObject.CreationIndex.CompareTo(b.SceneObject.CreationIndex));
-        foreach (var canvas in canvasOrder)
-        {
-            DrawCanvas(canvas);
-        }
     }
 
     private void DrawCamera(Camera camera, int screenHeight, bool first)

@@ -47,9 +47,9 @@ public sealed class World
     private readonly List<Component> lateUpdaters = new();
     private readonly List<Component> fixedUpdaters = new();
     private readonly List<Component> created = new();
-    private readonly List<Component> buffer = new();
-    // Only RunHook iterates this one: hooks it calls may commit creations or change activity, which use buffer.
+    // Per-frame hook passes reuse these; hooks may change structure, which uses fresh lists instead.
     private readonly List<Component> hookBuffer = new();
+    private readonly List<Component> startBuffer = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<Renderer> renderers = new();
@@ -328,7 +328,6 @@ public sealed class World
     {
         while (pendingCreate.Count > 0)
         {
-            // A copy: the hooks below may instantiate (a nested commit) or change activity, which reuse the shared buffer.
             var batch = pendingCreate.ToArray();
             pendingCreate.Clear();
             foreach (var c in batch)
@@ -415,9 +414,8 @@ public sealed class World
         }
         if (isActive)
         {
-            buffer.Clear();
-            CollectComponents(o, buffer, onlyActive: true);
-            var list = buffer.ToArray();
+            var list = new List<Component>();
+            CollectComponents(o, list, onlyActive: true);
             foreach (var c in list)
             {
                 if (!c.Created && !c.DestroyPending && c.SceneObject.Committed)
@@ -432,9 +430,9 @@ public sealed class World
         }
         else
         {
-            buffer.Clear();
-            CollectComponents(o, buffer, onlyActive: false);
-            foreach (var c in buffer.ToArray())
+            var list = new List<Component>();
+            CollectComponents(o, list, onlyActive: false);
+            foreach (var c in list)
             {
                 DeliverDisable(c);
             }
@@ -529,9 +527,7 @@ public sealed class World
 
     private void ForEachCreated(Action<Component> action, string hook)
     {
-        buffer.Clear();
-        buffer.AddRange(created);
-        foreach (var c in buffer.ToArray())
+        foreach (var c in created.ToArray())
         {
             if (!c.IsDestroyed)
             {
@@ -546,19 +542,19 @@ public sealed class World
         for (var round = 0; round < 8 && pendingStart.Count > 0; round++)
         {
             CommitCreations();
-            buffer.Clear();
+            startBuffer.Clear();
             foreach (var c in pendingStart)
             {
                 if (Runnable(c))
                 {
-                    buffer.Add(c);
+                    startBuffer.Add(c);
                 }
             }
-            if (buffer.Count == 0)
+            if (startBuffer.Count == 0)
             {
                 break;
             }
-            var starting = buffer.ToArray();
+            var starting = startBuffer.ToArray();
             foreach (var c in starting)
             {
                 pendingStart.Remove(c);
@@ -633,9 +629,8 @@ public sealed class World
             return;
         }
         MarkPending(o);
-        buffer.Clear();
-        CollectComponents(o, buffer, onlyActive: false);
-        var components = buffer.ToArray();
+        var components = new List<Component>();
+        CollectComponents(o, components, onlyActive: false);
         foreach (var c in components)
         {
             DeliverDisable(c);

@@ -4,15 +4,15 @@ namespace Unbroken.Engine.Net;
 
 /// <summary>
 /// The real network: one HttpClient shared by the whole process (a client per request would exhaust
-/// sockets). Redirects are followed only between http and https addresses and never from https down to
-/// http, which is what the framework's handler does; any other target ends the request with the 3xx status.
+/// sockets). Redirects are followed here rather than by the handler, which would also follow them to
+/// other schemes such as ftp: only http and https targets are followed, never from https down to http,
+/// at most <see cref="MaxRedirects"/> times; any other redirect fails the request with a clear message.
 /// </summary>
 public sealed class HttpClientTransport : IHttpTransport
 {
     private static readonly HttpClient SharedClient = new(new SocketsHttpHandler
     {
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 5,
+        AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         AutomaticDecompression = System.Net.DecompressionMethods.All,
     })
@@ -20,6 +20,8 @@ public sealed class HttpClientTransport : IHttpTransport
         // Each request carries its own time-out through its cancellation token.
         Timeout = Timeout.InfiniteTimeSpan,
     };
+
+    public const int MaxRedirects = 5;
 
     public static HttpClientTransport Shared { get; } = new();
 
@@ -33,15 +35,52 @@ public sealed class HttpClientTransport : IHttpTransport
 
     private static async Task<HttpTransportResponse> SendAsync(Uri url, IReadOnlyDictionary<string, string> headers, CancellationToken cancellation)
     {
+        var current = url;
+        for (var redirects = 0; ; redirects++)
+        {
+            var response = await SendOnceAsync(current, headers, sameOrigin: SameOrigin(url, current), cancellation).ConfigureAwait(false);
+            if (!IsRedirect(response.StatusCode) || response.Headers.Location is not { } location)
+            {
+                return await WrapAsync(response, cancellation).ConfigureAwait(false);
+            }
+            response.Dispose();
+            var target = location.IsAbsoluteUri ? location : new Uri(current, location);
+            if (target.Scheme != Uri.UriSchemeHttp && target.Scheme != Uri.UriSchemeHttps)
+            {
+                throw new HttpRequestException($"refused redirect to '{target}': only http and https addresses are followed");
+            }
+            if (current.Scheme == Uri.UriSchemeHttps && target.Scheme == Uri.UriSchemeHttp)
+            {
+                throw new HttpRequestException($"refused redirect from https down to '{target}'");
+            }
+            if (redirects == MaxRedirects)
+            {
+                throw new HttpRequestException($"more than {MaxRedirects} redirects");
+            }
+            current = target;
+        }
+    }
+
+    private static async Task<HttpResponseMessage> SendOnceAsync(Uri url, IReadOnlyDictionary<string, string> headers, bool sameOrigin, CancellationToken cancellation)
+    {
         using var message = new HttpRequestMessage(HttpMethod.Get, url);
         foreach (var (name, value) in headers)
         {
+            // Credentials are for the address they were given for, as the framework's own redirects do it.
+            if (!sameOrigin && name.Equals("Authorization", StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
             if (!TryAddHeader(message.Headers, name, value))
             {
                 throw new HttpRequestException($"the header '{name}' cannot be sent with a GET request");
             }
         }
-        var response = await SharedClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+        return await SharedClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+    }
+
+    private static async Task<HttpTransportResponse> WrapAsync(HttpResponseMessage response, CancellationToken cancellation)
+    {
         try
         {
             var body = await response.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
@@ -53,6 +92,11 @@ public sealed class HttpClientTransport : IHttpTransport
             throw;
         }
     }
+
+    private static bool IsRedirect(System.Net.HttpStatusCode status) => (int)status is 301 or 302 or 303 or 307 or 308;
+
+    private static bool SameOrigin(Uri a, Uri b) =>
+        a.Scheme == b.Scheme && a.Port == b.Port && string.Equals(a.Host, b.Host, StringComparison.OrdinalIgnoreCase);
 
     private static bool TryAddHeader(HttpRequestHeaders target, string name, string value)
     {

@@ -11,7 +11,7 @@ public sealed class ScriptedHttpTransport : IHttpTransport
 {
     private readonly object gate = new();
     private readonly Dictionary<string, Answer> answers = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, TaskCompletionSource> holds = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<TaskCompletionSource>?> holds = new(StringComparer.Ordinal);
     private readonly List<ScriptedHttpRequest> requests = [];
 
     /// <summary>Every request received, oldest first.</summary>
@@ -41,31 +41,42 @@ public sealed class ScriptedHttpTransport : IHttpTransport
     {
         lock (gate)
         {
-            if (!holds.ContainsKey(url))
-            {
-                holds[url] = new TaskCompletionSource();
-            }
+            holds.TryAdd(url, null);
         }
     }
 
     public void Release(string url)
     {
-        TaskCompletionSource? hold;
+        List<TaskCompletionSource>? waiting;
         lock (gate)
         {
-            if (!holds.Remove(url, out hold))
+            if (!holds.Remove(url, out waiting))
             {
                 return;
             }
         }
-        hold.SetResult();
+        // The waiting requests finish on this thread, so they are done when Release returns. The
+        // runtime runs continuations inline only where no synchronisation context is installed (test
+        // runners install one), hence the context is lifted for the duration.
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            foreach (var waiter in waiting ?? [])
+            {
+                waiter.TrySetResult();
+            }
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
     }
 
     public async Task<HttpTransportResponse> GetAsync(Uri url, IReadOnlyDictionary<string, string> headers, CancellationToken cancellation)
     {
         var key = url.OriginalString;
         Answer? answer;
-        TaskCompletionSource? hold;
         lock (gate)
         {
             requests.Add(new ScriptedHttpRequest(key, new Dictionary<string, string>(headers)));
@@ -73,7 +84,6 @@ public sealed class ScriptedHttpTransport : IHttpTransport
             {
                 answers.TryGetValue(url.AbsoluteUri, out answer);
             }
-            holds.TryGetValue(key, out hold);
         }
         if (answer is null)
         {
@@ -83,15 +93,33 @@ public sealed class ScriptedHttpTransport : IHttpTransport
         {
             await Task.Delay(answer.Delay, cancellation).ConfigureAwait(false);
         }
-        if (hold is not null)
+        if (JoinHold(key) is { } waiter)
         {
-            await hold.Task.WaitAsync(cancellation).ConfigureAwait(false);
+            using (cancellation.Register(() => waiter.TrySetCanceled(cancellation)))
+            {
+                await waiter.Task.ConfigureAwait(false);
+            }
         }
         if (answer.Error is not null)
         {
             throw new HttpRequestException(answer.Error);
         }
         return new HttpTransportResponse(answer.StatusCode, new MemoryStream(answer.Body, writable: false), answer.Body.Length);
+    }
+
+    /// <returns>A waiter the next <see cref="Release"/> completes, or null when the address is not held.</returns>
+    private TaskCompletionSource? JoinHold(string url)
+    {
+        lock (gate)
+        {
+            if (!holds.TryGetValue(url, out var waiting))
+            {
+                return null;
+            }
+            var waiter = new TaskCompletionSource();
+            (holds[url] = waiting ?? []).Add(waiter);
+            return waiter;
+        }
     }
 
     private void Set(string url, Answer answer)

@@ -17,6 +17,9 @@ public sealed class Canvas : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>Drawn right after the screen is cleared, before any camera: a backdrop for the world.</summary>
+    public bool DrawBehindWorld { get; set; }
+
     public float ScaleFactor
     {
         get

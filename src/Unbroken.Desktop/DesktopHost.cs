@@ -1,0 +1,223 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Unbroken.Desktop.Audio;
+using Unbroken.Desktop.Input;
+using Unbroken.Desktop.Platform;
+using Unbroken.Desktop.Rendering;
+using Unbroken.Engine.Audio;
+using Unbroken.Engine.Hosting;
+using Unbroken.Engine.Logging;
+using Unbroken.Engine.Rendering;
+
+namespace Unbroken.Desktop;
+
+/// <summary>
+/// Owns the window and the loop: open the window, then per frame run the world (which polls input),
+/// draw its list, let the audio device refill, wait for the frame's slot; then close. All raylib state
+/// lives and dies with this object, on the thread that made it.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int DefaultWidth = 1008;
+    public const int DefaultHeight = 720;
+
+    // Fallback when the monitor does not say its refresh rate (a virtual screen says 0).
+    private const int FallbackFrameRate = 60;
+
+    // Reading the window's position asks the X server; a few times a second is plenty.
+    private const int PlacementPollFrames = 15;
+
+    private readonly RaylibInputSource input = new();
+    private readonly RaylibRenderer renderer;
+    private readonly DesktopScreen screen;
+    private readonly IAudioDevice audio;
+    private int appliedFrameRate = int.MinValue;
+    private long screenshotFrame = -1;
+    private string? screenshotPath;
+    private bool disposed;
+
+    public DesktopHost(DesktopOptions options)
+    {
+        RaylibLogBridge.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Multisampling)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        var requested = options.Placement;
+        var width = Math.Max(requested?.Width ?? DefaultWidth, DesktopOptions.MinimumWidth);
+        var height = Math.Max(requested?.Height ?? DefaultHeight, DesktopOptions.MinimumHeight);
+        Raylib.InitWindow(width, height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened: no display is reachable (is DISPLAY set?)");
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
+        PlaceWindow(requested);
+        Placement = ReadPlacement();
+
+        renderer = new RaylibRenderer(options.ContentDirectory);
+        WindowIcon.Apply(new ShapeTessellator());
+        screen = new DesktopScreen();
+        audio = options.NoAudio ? new SilentAudioDevice(isAvailable: false) : RaylibAudioDevice.Open();
+        Platform = new DesktopPlatform(input, renderer, audio, screen, new DesktopServices(options.ApplicationId, options.ProductName, options.Version));
+        if (options.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    public DesktopPlatform Platform { get; }
+
+    /// <summary>The window's last place while it was not full screen: what to restore next run.</summary>
+    public WindowPlacement Placement { get; private set; }
+
+    public bool IsFullscreen => Raylib.IsWindowFullscreen();
+
+    public long FramesPresented { get; private set; }
+
+    /// <summary>Seconds from process start to the end of the first presented frame; null before it.</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
+    /// <summary>True once the screenshot asked for by <see cref="CaptureFrame"/> has been written (or failed).</summary>
+    public bool CaptureDone { get; private set; }
+
+    public bool CaptureSucceeded { get; private set; }
+
+    /// <summary>Saves the given frame (1 = the first presented) as a PNG of the window's size.</summary>
+    public void CaptureFrame(long frameNumber, string path)
+    {
+        screenshotFrame = Math.Max(frameNumber, 1);
+        screenshotPath = path;
+        CaptureDone = false;
+    }
+
+    /// <summary>Runs frames until the game quits, the window is closed, or stopRequested says so.</summary>
+    public void Run(World world, Func<bool> stopRequested)
+    {
+        while (true)
+        {
+            ApplyFrameRate(world.TargetFrameRate);
+            world.RunFrame();
+            if (input.FullscreenToggleRequested)
+            {
+                ToggleFullscreen();
+            }
+            Present(world.DrawList);
+            if (world.QuitRequested || input.CloseSeen || stopRequested())
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Draws one list and ends the frame: swap, wait for the frame's slot, poll the window's events.</summary>
+    public void Present(DrawList list)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(list);
+        FramesPresented++;
+        if (FramesPresented == screenshotFrame && screenshotPath is not null)
+        {
+            CaptureSucceeded = FrameCapture.Save(screenshotPath);
+            CaptureDone = true;
+            if (!CaptureSucceeded)
+            {
+                Log.Error($"DesktopHost::Present could not write the screenshot '{screenshotPath}'");
+            }
+        }
+        Raylib.EndDrawing();
+        FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        audio.Update();
+        if (!Raylib.IsWindowFullscreen() && (FramesPresented % PlacementPollFrames == 0 || Raylib.IsWindowResized()))
+        {
+            Placement = ReadPlacement();
+        }
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            Placement = ReadPlacement();
+            // Full screen takes the monitor's own mode, so nothing is rescaled by the display.
+            var monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(Placement.Width, Placement.Height);
+            Raylib.SetWindowPosition(Placement.X, Placement.Y);
+        }
+        screen.Refresh();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        audio.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void ApplyFrameRate(int requested)
+    {
+        var rate = requested > 0 ? requested : DisplayRefreshRate();
+        if (rate != appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(rate);
+            appliedFrameRate = rate;
+        }
+    }
+
+    private static int DisplayRefreshRate()
+    {
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate > 0 ? rate : FallbackFrameRate;
+    }
+
+    private static void PlaceWindow(WindowPlacement? requested)
+    {
+        var monitors = new List<(int X, int Y, int Width, int Height)>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var position = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)position.X, (int)position.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (requested is { } place && place.IsVisibleOn(monitors))
+        {
+            Raylib.SetWindowPosition(place.X, place.Y);
+            return;
+        }
+        if (requested is not null)
+        {
+            Log.Info("DesktopHost::PlaceWindow the remembered window place is off every monitor; centring the window");
+        }
+        // raylib opens the window centred on the primary monitor; shrink it if it does not fit there.
+        if (monitors.Count > 0)
+        {
+            var m = monitors[Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Count - 1)];
+            var width = Math.Min(Raylib.GetScreenWidth(), m.Width);
+            var height = Math.Min(Raylib.GetScreenHeight(), m.Height);
+            if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight())
+            {
+                Raylib.SetWindowSize(width, height);
+                Raylib.SetWindowPosition(m.X + (m.Width - width) / 2, m.Y + (m.Height - height) / 2);
+            }
+        }
+    }
+
+    private static WindowPlacement ReadPlacement()
+    {
+        var position = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+}

@@ -1,0 +1,31 @@
+using Unbroken.Desktop.Platform;
+
+namespace Unbroken.Desktop;
+
+public sealed record DesktopOptions
+{
+    public const int MinimumWidth = 800;
+    public const int MinimumHeight = 560;
+
+    public string Title { get; init; } = "Unbroken";
+
+    /// <summary>Folder holding fonts/ and images/.</summary>
+    public required string ContentDirectory { get; init; }
+
+    /// <summary>The window's place from the previous run; null or off every monitor: a default size, centred.</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>4× multisampling: smooth edges on every shape, at the cost of fill rate.</summary>
+    public bool Multisampling { get; init; } = true;
+
+    public string ApplicationId { get; init; } = "org.unbroken.game";
+
+    public string ProductName { get; init; } = "Unbroken";
+
+    public string Version { get; init; } = "0.0.0";
+
+    /// <summary>Leave the audio output closed and play silently (benchmarks).</summary>
+    public bool NoAudio { get; init; }
+}

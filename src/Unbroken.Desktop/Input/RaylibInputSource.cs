@@ -1,0 +1,152 @@
+using System.Numerics;
+using Raylib_cs;
+using Unbroken.Engine.Input;
+
+namespace Unbroken.Desktop.Input;
+
+/// <summary>
+/// Reads raylib's input state once per frame. Key presses come from raylib's key queue, which keeps
+/// taps shorter than a frame; a key that went down and up within one frame is reported pressed and
+/// released in the same poll. The mouse is sampled once per frame (raylib keeps only the latest state).
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    /// <summary>Stick deflection below this reads as centred; above it the range is rescaled to 0..1.</summary>
+    public const float StickDeadZone = 0.25f;
+
+    private const int MaxGamepads = 4;
+
+    private static readonly (GamepadButton Raylib, PadButton Engine)[] PadButtons =
+    {
+        (GamepadButton.RightFaceDown, PadButton.Button0),
+        (GamepadButton.RightFaceRight, PadButton.Button1),
+        (GamepadButton.RightFaceLeft, PadButton.Button2),
+        (GamepadButton.RightFaceUp, PadButton.Button3),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp),
+        (GamepadButton.LeftFaceDown, PadButton.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft),
+        (GamepadButton.LeftFaceRight, PadButton.DPadRight),
+    };
+
+    private bool closeReported;
+
+    /// <summary>F11 or Alt+Enter was pressed in the last poll; the host toggles full screen.</summary>
+    public bool FullscreenToggleRequested { get; private set; }
+
+    /// <summary>The window's close button was pressed (stays true once seen).</summary>
+    public bool CloseSeen { get; private set; }
+
+    public void Poll(InputFrame frame)
+    {
+        PollPointer(frame);
+        PollKeys(frame);
+        PollPads(frame);
+        frame.HasFocus = Raylib.IsWindowFocused();
+        if (Raylib.WindowShouldClose() && !closeReported)
+        {
+            closeReported = true;
+            CloseSeen = true;
+            frame.CloseRequested = true;
+        }
+    }
+
+    /// <summary>Maps a raw stick reading (y down, as raylib gives it) to the engine's y-up stick with a radial dead zone.</summary>
+    public static Vector2 ApplyDeadZone(float rawX, float rawY)
+    {
+        var stick = new Vector2(rawX, -rawY);
+        var length = stick.Length();
+        if (length <= StickDeadZone)
+        {
+            return Vector2.Zero;
+        }
+        var scaled = MathF.Min((length - StickDeadZone) / (1f - StickDeadZone), 1f);
+        return stick / length * scaled;
+    }
+
+    private static void PollPointer(InputFrame frame)
+    {
+        var position = Raylib.GetMousePosition();
+        frame.PointerPosition = position;
+        frame.PointerSamples.Add(position);
+        frame.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        frame.PrimaryPresses += Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
+        frame.PrimaryReleases += Raylib.IsMouseButtonReleased(MouseButton.Left) ? 1 : 0;
+        frame.TouchCount = 0;
+        frame.WheelDelta += Raylib.GetMouseWheelMove();
+    }
+
+    private void PollKeys(InputFrame frame)
+    {
+        FullscreenToggleRequested = false;
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0)
+        {
+            var key = KeyMap.ToEngine((KeyboardKey)code);
+            if (key == Key.None)
+            {
+                continue;
+            }
+            frame.KeysPressed.Add(key);
+            var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (key == Key.F11 || (alt && key is Key.Return or Key.KeypadEnter))
+            {
+                FullscreenToggleRequested = true;
+            }
+        }
+        foreach (var (raylibKey, key) in KeyMap.All)
+        {
+            var held = Raylib.IsKeyDown(raylibKey);
+            frame.KeysHeld[(int)key] = held;
+            if (Raylib.IsKeyReleased(raylibKey))
+            {
+                frame.KeysReleased.Add(key);
+            }
+        }
+        // A tap shorter than a frame leaves the key up with no release edge: pair its press with a release.
+        foreach (var key in frame.KeysPressed)
+        {
+            if (!frame.KeysHeld[(int)key] && !frame.KeysReleased.Contains(key))
+            {
+                frame.KeysReleased.Add(key);
+            }
+        }
+    }
+
+    private static void PollPads(InputFrame frame)
+    {
+        Array.Clear(frame.PadHeld);
+        var stick = Vector2.Zero;
+        for (var pad = 0; pad < MaxGamepads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad))
+            {
+                continue;
+            }
+            foreach (var (raylibButton, button) in PadButtons)
+            {
+                if (Raylib.IsGamepadButtonDown(pad, raylibButton))
+                {
+                    frame.PadHeld[(int)button] = true;
+                }
+                if (Raylib.IsGamepadButtonPressed(pad, raylibButton))
+                {
+                    frame.PadPressed.Add(button);
+                }
+                if (Raylib.IsGamepadButtonReleased(pad, raylibButton))
+                {
+                    frame.PadReleased.Add(button);
+                }
+            }
+            var padStick = ApplyDeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            if (padStick.LengthSquared() > stick.LengthSquared())
+            {
+                stick = padStick;
+            }
+        }
+        frame.LeftStick = stick;
+    }
+}

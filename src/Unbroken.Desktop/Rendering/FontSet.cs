@@ -1,0 +1,197 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Unbroken.Engine.Logging;
+using Unbroken.Engine.Rendering;
+using RlColor = Raylib_cs.Color;
+
+namespace Unbroken.Desktop.Rendering;
+
+/// <summary>
+/// The bundled TTF rasterised at a ladder of pixel sizes, each loaded on first use. Text is drawn from
+/// the smallest atlas at least as large as the request, so glyphs are only ever scaled down, by less than
+/// 1.25×. Measuring and drawing choose the atlas the same way, so a measured width is
+/// exactly the drawn width. Text is encoded into a reused UTF-8 buffer: drawing allocates nothing.
+/// </summary>
+internal sealed unsafe class FontSet : IDisposable
+{
+    /// <summary>Distance between the tops of two lines of one text, in font sizes.</summary>
+    public const float LineSpacing = 1.2f;
+
+    // Steps of at most 1.25×; the common interface sizes are exact.
+    private static readonly int[] AtlasPixelSizes = { 12, 14, 16, 18, 20, 24, 28, 32, 40, 48, 60, 75, 90, 110, 135, 165, 200 };
+
+    private readonly byte[]? fontFile;
+    private readonly Font[] atlases = new Font[AtlasPixelSizes.Length];
+    private readonly bool[] loaded = new bool[AtlasPixelSizes.Length];
+    private readonly int[] codepoints = BuildCodepoints();
+    private byte[] utf8 = new byte[256];
+
+    public FontSet(string fontPath)
+    {
+        try
+        {
+            fontFile = File.ReadAllBytes(fontPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"font '{fontPath}' could not be read ({e.Message}); text uses raylib's built-in font");
+        }
+    }
+
+    public Vector2 Measure(string text, float fontSize)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0f)
+        {
+            return new Vector2(0f, MathF.Max(fontSize, 0f));
+        }
+        var font = FontFor(fontSize, out var spacing);
+        var length = Encode(text);
+        var width = 0f;
+        var lines = 0;
+        fixed (byte* bytes = utf8)
+        {
+            var lineStart = 0;
+            for (var i = 0; i <= length; i++)
+            {
+                if (i < length && bytes[i] != (byte)'\n')
+                {
+                    continue;
+                }
+                bytes[i] = 0;
+                width = MathF.Max(width, Raylib.MeasureTextEx(font, (sbyte*)(bytes + lineStart), fontSize, spacing).X);
+                lines++;
+                lineStart = i + 1;
+            }
+        }
+        return new Vector2(width, BlockHeight(fontSize, lines));
+    }
+
+    /// <summary>Draws text so that its block's alignment point (per align) lands on anchor.</summary>
+    public void Draw(string text, Vector2 anchor, float fontSize, TextAlign align, float rotationDegrees, RlColor color)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0f || color.A == 0)
+        {
+            return;
+        }
+        var font = FontFor(fontSize, out var spacing);
+        var length = Encode(text);
+        fixed (byte* bytes = utf8)
+        {
+            var lines = 1;
+            for (var i = 0; i < length; i++)
+            {
+                if (bytes[i] == (byte)'\n')
+                {
+                    lines++;
+                }
+            }
+            var (column, row) = Split(align);
+            var top = anchor.Y - row * 0.5f * BlockHeight(fontSize, lines);
+            var lineStart = 0;
+            for (var i = 0; i <= length; i++)
+            {
+                if (i < length && bytes[i] != (byte)'\n')
+                {
+                    continue;
+                }
+                bytes[i] = 0;
+                var line = (sbyte*)(bytes + lineStart);
+                var lineWidth = Raylib.MeasureTextEx(font, line, fontSize, spacing).X;
+                var topLeft = new Vector2(anchor.X - column * 0.5f * lineWidth, top);
+                if (rotationDegrees == 0f)
+                {
+                    // Whole pixels keep glyph edges on texel boundaries: crisper than a half-pixel blur.
+                    Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), fontSize, spacing, color);
+                }
+                else
+                {
+                    Raylib.DrawTextPro(font, line, anchor, anchor - topLeft, rotationDegrees, fontSize, spacing, color);
+                }
+                top += fontSize * LineSpacing;
+                lineStart = i + 1;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        for (var i = 0; i < atlases.Length; i++)
+        {
+            if (loaded[i] && fontFile is not null)
+            {
+                Raylib.UnloadFont(atlases[i]);
+            }
+            loaded[i] = false;
+        }
+    }
+
+    private static float BlockHeight(float fontSize, int lines) => fontSize + (lines - 1) * fontSize * LineSpacing;
+
+    /// <summary>Horizontal and vertical alignment as 0 (left/top), 1 (centre) or 2 (right/bottom).</summary>
+    private static (int Column, int Row) Split(TextAlign align) => ((int)align % 3, (int)align / 3);
+
+    private Font FontFor(float fontSize, out float spacing)
+    {
+        if (fontFile is null)
+        {
+            // raylib's own bitmap font wants a gap between glyphs; a TTF's advances already include it.
+            spacing = fontSize / 10f;
+            return Raylib.GetFontDefault();
+        }
+        spacing = 0f;
+        var index = 0;
+        while (index < AtlasPixelSizes.Length - 1 && AtlasPixelSizes[index] < fontSize)
+        {
+            index++;
+        }
+        if (!loaded[index])
+        {
+            atlases[index] = Load(AtlasPixelSizes[index]);
+            loaded[index] = true;
+        }
+        return atlases[index];
+    }
+
+    private Font Load(int pixelSize)
+    {
+        fixed (byte* data = fontFile)
+        fixed (int* points = codepoints)
+        fixed (byte* fileType = ".ttf\0"u8)
+        {
+            var font = Raylib.LoadFontFromMemory((sbyte*)fileType, data, fontFile!.Length, pixelSize, points, codepoints.Length);
+            // Bilinear without mipmaps: scaling down by at most 1.25× needs no mipmaps, and blending in a
+            // half-size level (trilinear) visibly softens glyphs.
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return font;
+        }
+    }
+
+    private int Encode(string text)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < needed)
+        {
+            utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+        }
+        var length = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[length] = 0;
+        return length;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+        // Latin-1 and Latin Extended-A: the accented letters of most European languages.
+        for (var c = 160; c <= 383; c++)
+        {
+            list.Add(c);
+        }
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC });
+        return list.ToArray();
+    }
+}

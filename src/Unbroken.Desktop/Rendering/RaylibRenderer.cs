@@ -1,0 +1,167 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Unbroken.Engine.Rendering;
+
+namespace Unbroken.Desktop.Rendering;
+
+/// <summary>
+/// Rasterises a draw list into the current frame. Smooth edges come from the window's 4× multisampling;
+/// shapes are tessellated finely enough that no chord strays half a pixel from the curve.
+/// Must be called between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly FontSet fonts;
+    private readonly ImageCache images;
+    private readonly ShapeTessellator shapes = new();
+    private Vector4 activeClip;
+    private bool clipping;
+
+    public RaylibRenderer(string contentDirectory)
+    {
+        fonts = new FontSet(Path.Combine(contentDirectory, "fonts", "Quicksand-Bold.ttf"));
+        images = new ImageCache(Path.Combine(contentDirectory, "images"));
+    }
+
+    public void Draw(DrawList list)
+    {
+        Raylib.ClearBackground(RaylibColors.ToRaylib(list.ClearColor));
+        Rlgl.DisableBackfaceCulling();
+        foreach (ref readonly var command in CollectionsMarshal.AsSpan(list.AsList()))
+        {
+            SetClip(command.Clip);
+            DrawOne(in command);
+        }
+        EndClip();
+    }
+
+    public Vector2 MeasureText(string text, float fontSize) => fonts.Measure(text, fontSize);
+
+    public void Dispose()
+    {
+        fonts.Dispose();
+        images.Dispose();
+    }
+
+    private void DrawOne(in DrawCommand command)
+    {
+        var color = RaylibColors.ToRaylib(command.Color);
+        switch (command.Kind)
+        {
+            case DrawKind.Circle:
+                if (command.Size.X > 0f)
+                {
+                    Raylib.DrawCircleV(command.Position, command.Size.X * 0.5f, color);
+                }
+                break;
+            case DrawKind.Ring:
+                DrawRing(in command, color);
+                break;
+            case DrawKind.RoundedRect:
+            {
+                var fill = Math.Clamp(command.FillAmount, 0f, 1f);
+                if (fill <= 0f || command.Size.X <= 0f || command.Size.Y <= 0f)
+                {
+                    break;
+                }
+                var size = command.Size;
+                var centre = command.Position;
+                if (fill < 1f)
+                {
+                    // Keep the left edge where it is and shorten the rectangle along its own x axis.
+                    var radians = command.Rotation * (MathF.PI / 180f);
+                    var shift = size.X * (1f - fill) * 0.5f;
+                    centre -= new Vector2(MathF.Cos(radians), MathF.Sin(radians)) * shift;
+                    size.X *= fill;
+                }
+                shapes.RoundedRect(centre, size, command.CornerRadius, command.Rotation, color);
+                break;
+            }
+            case DrawKind.Star:
+                if (command.Size.X > 0f)
+                {
+                    var outer = command.Size.X * 0.5f;
+                    shapes.Star(command.Position, outer, outer * command.InnerRatio, command.Points, command.Rotation, color);
+                }
+                break;
+            case DrawKind.Polygon:
+                if (command.Polygon is { } corners)
+                {
+                    ShapeTessellator.ConvexPolygon(corners, color);
+                }
+                break;
+            case DrawKind.Image:
+                DrawImage(in command, color);
+                break;
+            case DrawKind.Line:
+                shapes.Line(command.Position, command.Position2, command.Thickness, command.Thickness2, color, RaylibColors.ToRaylib(command.Color2));
+                break;
+            case DrawKind.Text:
+                if (command.Text is { } text)
+                {
+                    fonts.Draw(text, command.Position, command.FontSize, command.Align, command.Rotation, color);
+                }
+                break;
+        }
+    }
+
+    private static void DrawRing(in DrawCommand command, Raylib_cs.Color color)
+    {
+        var outer = command.Size.X * 0.5f;
+        if (outer <= 0f || command.Thickness <= 0f)
+        {
+            return;
+        }
+        var inner = outer - command.Thickness;
+        if (inner <= 0f)
+        {
+            Raylib.DrawCircleV(command.Position, outer, color);
+            return;
+        }
+        Raylib.DrawRing(command.Position, inner, outer, 0f, 360f, ShapeTessellator.ArcSegments(outer, 2f * MathF.PI), color);
+    }
+
+    private void DrawImage(in DrawCommand command, Raylib_cs.Color color)
+    {
+        var fill = Math.Clamp(command.FillAmount, 0f, 1f);
+        if (command.ImageName is not { } name || fill <= 0f || !images.TryGet(name, out var texture))
+        {
+            return;
+        }
+        var source = new Rectangle(0f, 0f, texture.Width * fill, texture.Height);
+        var destination = new Rectangle(command.Position.X, command.Position.Y, command.Size.X * fill, command.Size.Y);
+        // The origin stays at the full image's centre, so a partly filled image keeps its left edge.
+        Raylib.DrawTexturePro(texture, source, destination, command.Size * 0.5f, command.Rotation, color);
+    }
+
+    private void SetClip(Vector4 clip)
+    {
+        var wanted = clip.Z > 0f && clip.W > 0f && !CoversWindow(clip);
+        if (wanted == clipping && (!wanted || clip == activeClip))
+        {
+            return;
+        }
+        EndClip();
+        if (wanted)
+        {
+            var x = (int)MathF.Floor(clip.X);
+            var y = (int)MathF.Floor(clip.Y);
+            Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(clip.X + clip.Z) - x, (int)MathF.Ceiling(clip.Y + clip.W) - y);
+            clipping = true;
+            activeClip = clip;
+        }
+    }
+
+    private void EndClip()
+    {
+        if (clipping)
+        {
+            Raylib.EndScissorMode();
+            clipping = false;
+        }
+    }
+
+    private static bool CoversWindow(Vector4 clip) =>
+        clip.X <= 0f && clip.Y <= 0f && clip.X + clip.Z >= Raylib.GetScreenWidth() && clip.Y + clip.W >= Raylib.GetScreenHeight();
+}

@@ -1,0 +1,15 @@
+using Unbroken.Engine.Objects;
+
+namespace Unbroken.Game.Framework;
+
+/// <summary>The base of every screen and dialog controller.</summary>
+public class ScreenController : Component
+{
+    public virtual void SetupAds()
+    {
+    }
+
+    public virtual void ShowBannerAd(bool shouldShow)
+    {
+    }
+}

@@ -1,0 +1,82 @@
+using Unbroken.Engine.Hosting;
+using Unbroken.Engine.Logging;
+using Unbroken.Game.Audio;
+using Unbroken.Game.Progress;
+using Unbroken.Game.Puzzle;
+using Unbroken.Game.Scenes;
+
+namespace Unbroken.Game;
+
+/// <summary>Registers the scenes and the figure templates and opens the first scene.</summary>
+public static class GameBootstrap
+{
+    public static GameSettings Settings { get; private set; } = new();
+
+    public static GameContent? Content { get; private set; }
+
+    /// <summary>
+    /// Opens the start screen, or with <paramref name="startLevel"/> the game scene on that level at once
+    /// (a number outside the level list is reported and the start screen opens instead).
+    /// </summary>
+    public static void Start(World world, GameSettings settings, int? startLevel, string? contentDirectory = null)
+    {
+        Settings = settings;
+        var content = new GameContent(contentDirectory ?? Unbroken.Engine.Platform.FileLocations.FromEnvironment().ContentDirectory);
+        Content = content;
+        Register(world, content);
+        world.Time.TargetFrameRate = LevelManager.targetFrameRate;
+        if (startLevel is { } level)
+        {
+            if (level >= 0 && level <= content.LevelCount)
+            {
+                world.Scenes.LoadScene(Screens.Scenes.gameScene);
+                LevelsDefinition.instance!.currentLevelNumber = level;
+                return;
+            }
+            Log.Warning($"GameBootstrap::Start level {level} is not in 1..{content.LevelCount}; opening the start screen");
+        }
+        world.Scenes.LoadScene(Screens.Scenes.StartScene);
+    }
+
+    public static void Register(World world, GameContent content)
+    {
+        FigureTemplates.AddContentLoader(world.Templates, content.FiguresDirectory);
+        world.Scenes.Catalog.Register(Screens.Scenes.StartScene, w =>
+        {
+            AddManagers(w, content);
+            StartSceneBuilder.Build(w);
+        });
+        world.Scenes.Catalog.Register(Screens.Scenes.gameScene, w =>
+        {
+            AddManagers(w, content);
+            GameSceneBuilder.Build(w, content);
+        });
+        world.Scenes.Catalog.Register(Screens.Scenes.GameWinScene, w =>
+        {
+            AddManagers(w, content);
+            StartSceneBuilder.Build(w);
+        });
+    }
+
+    /// <summary>Every scene carries the survivors; a copy made when a scene is shown again removes itself.</summary>
+    private static void AddManagers(World world, GameContent content)
+    {
+        var managers = world.CreateObject("LevelsDefinition");
+        managers.Add(new LevelsDefinition { levelNamesFile = content.LevelListText });
+        var sound = world.CreateObject("SoundFxManager");
+        sound.Add(new SoundFxManager { buttonClickSound = content.Clips.GetSound("button_click") });
+    }
+
+    /// <summary>The first level without three stars, for the player coming back; 1 on a new profile.</summary>
+    public static int FirstUnfinishedLevel(int levelCount)
+    {
+        for (var n = 1; n <= levelCount; n++)
+        {
+            if (LevelManager.GetNumberOfStars(n) < 3)
+            {
+                return n;
+            }
+        }
+        return Math.Max(1, levelCount);
+    }
+}

@@ -1,0 +1,517 @@
+using System.Numerics;
+using Unbroken.Engine.Audio;
+using Unbroken.Engine.Logging;
+using Unbroken.Engine.Objects;
+using Unbroken.Engine.Rendering;
+using Unbroken.Engine.Scenes;
+using Unbroken.Engine.UI;
+using Unbroken.Game.Audio;
+using Unbroken.Game.Framework;
+using Unbroken.Game.Progress;
+using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Game.Screens;
+
+namespace Unbroken.Game.Puzzle;
+
+/// <summary>
+/// Runs one attempt at one figure: turns presses (and drags) on dots into moves, accepts or refuses them by
+/// the rules, detects dead ends and completion, rates and stores the stars and opens the win dialog.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public const string NotConnectedText = "This dot is not connected to the previous dot.";
+    public const string AlreadyDrawnText = "Line already drawn.";
+
+    public ObjectTemplate? testLevel;
+    public Dot[] dotsComponents = [];
+    public Line[] linesComponents = [];
+    public AudioClip? noMoreMovesSound;
+    public Color[] backgroundColors = [Color.FromBytes(30, 36, 52)];
+    public Timer? timer;
+    public Transform? shapeParent;
+    public DraggingLine? draggingLine;
+    public WinDialog? winDialog;
+    public SceneObject? loadingScreen;
+    public BadDotDialog? badDotDialog;
+    public Transform? draggingElement;
+    public Transform? brightElement;
+    public ParticleSystem? winParticle;
+    public Dot? currentDot;
+    public Dot? previousDot;
+    public UIText? levelNumber;
+    public bool isRunning;
+    public bool enableDragging;
+    public Vector2 lastClickPosition;
+    public Shape? currentShape;
+    public AudioClip? finishSFX;
+    public AudioClip? connectedSFX;
+    public AudioClip? levelCompletedVoiceSound;
+    public AudioClip? badConnectionSound;
+    public static bool enableVibration;
+    public float topGameAreaY = 3.6f;
+    public SceneObject? noMoreMovesMessage;
+
+    /// <summary>Background colours are cosmetic and drawn from their own generator, so replays never depend on them.</summary>
+    private readonly Random backgroundRandom = new();
+    private Dot? dragInside;
+    private bool pressHitDot;
+
+    private static int CurrentLevelNumber => LevelsDefinition.instance?.currentLevelNumber ?? -1;
+
+    protected override void OnCreate()
+    {
+        var particles = World.Find("WinParticle");
+        if (particles is null)
+        {
+            return;
+        }
+        winParticle = particles.GetComponent<ParticleSystem>();
+        if (winParticle is not null)
+        {
+            winParticle.EmissionEnabled = false;
+            winParticle.Stop();
+        }
+        particles.SetActive(false);
+    }
+
+    protected override void OnStart()
+    {
+        Log.Info("GameManager::Start");
+        HideLoadingScreen();
+        LoadCurrentShape();
+        noMoreMovesMessage?.SetActive(false);
+        enableVibration = World.Prefs.GetInt("enableVibration", 0) == 1;
+        dotsComponents = World.FindObjectsOfType<Dot>().ToArray();
+        linesComponents = World.FindObjectsOfType<Line>().ToArray();
+        isRunning = true;
+        var cheatButton = World.Find("CheatButton");
+        if (cheatButton is not null && !LevelManager.isCheatMode)
+        {
+            cheatButton.SetActive(false);
+        }
+        var screen = World.FindObjectOfType<ScreenController>();
+        screen?.SetupAds();
+        screen?.ShowBannerAd(true);
+        ResetGame();
+    }
+
+    public void LoadCurrentShape()
+    {
+        var n = CurrentLevelNumber;
+        Log.Info("GameManager::LoadCurrentShape level=" + n);
+        try
+        {
+            Shape shape;
+            if (n <= 0)
+            {
+                if (testLevel is null)
+                {
+                    throw new InvalidOperationException("no test figure");
+                }
+                shape = World.Instantiate(testLevel, Vector3.Zero).GetComponent<Shape>() ?? throw new InvalidOperationException("the test figure holds no Shape");
+            }
+            else
+            {
+                shape = LevelsDefinition.instance!.LoadShapeForCurrentLevelNumber();
+            }
+            shape.SceneObject.SetActive(true);
+            currentShape = shape;
+            shape.ID = n;
+            shape.CalculateStarsTimeRange();
+            if (shapeParent is not null)
+            {
+                shape.Transform.SetParent(shapeParent, worldPositionStays: true);
+            }
+            if (levelNumber is not null)
+            {
+                levelNumber.Text = "LEVEL " + n;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error("GameManager::LoadCurrentShape Make sure you selected a level (" + ex.Message + ")");
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!isRunning)
+        {
+            return;
+        }
+        var input = World.Input;
+        if (input.GetMouseButtonDown(0))
+        {
+            Log.Info("GameManager::Update pointer down at " + input.MousePosition);
+            pressHitDot = false;
+            lastClickPosition = input.MousePosition;
+            OnScreenClick(new Vector3(input.MousePosition, 0));
+            if (currentDot is not null && draggingLine is not null)
+            {
+                draggingLine.isLerping = false;
+            }
+            // A press that starts on the dot the stroke is on (or begins it) may go on as a drag.
+            enableDragging = pressHitDot && previousDot is not null && currentDot == previousDot;
+            dragInside = enableDragging ? previousDot : null;
+        }
+        if (enableDragging && isRunning && input.GetMouseButton(0))
+        {
+            FollowDrag();
+        }
+        if (input.GetMouseButtonUp(0))
+        {
+            enableDragging = false;
+            dragInside = null;
+            draggingLine?.Deactivate();
+            if (draggingElement?.SceneObject.GetComponent<SpriteRenderer>() is { } marker)
+            {
+                marker.Enabled = false;
+            }
+        }
+        if (previousDot is not null && draggingLine is not null)
+        {
+            draggingLine.SetFirstPoint(previousDot.Transform.Position);
+            draggingLine.isLerping = true;
+            draggingLine.LerpToFirstPoint();
+        }
+    }
+
+    public void OnScreenClick(Vector3 clickPosition)
+    {
+        var camera = World.MainCamera;
+        if (camera is null)
+        {
+            return;
+        }
+        var worldPoint = camera.ScreenToWorldPoint(clickPosition);
+        var hit = World.Physics2D.Raycast(new Vector2(worldPoint.X, worldPoint.Y), Vector2.Zero);
+        if (hit is not null && hit.SceneObject.Tag == "Dot" && hit.SceneObject.GetComponent<Dot>() is { } dot)
+        {
+            currentDot = dot;
+            pressHitDot = true;
+            OnDotClickOrMove();
+        }
+    }
+
+    /// <summary>
+    /// While dragging, every dot whose touch area the pointer path enters counts as pressed when an undrawn
+    /// line joins it to the stroke's dot. The path between two pointer samples is tested as a segment, so a
+    /// fast drag cannot jump over a dot.
+    /// </summary>
+    private void FollowDrag()
+    {
+        var camera = World.MainCamera;
+        if (camera is null)
+        {
+            return;
+        }
+        var samples = World.Input.PointerSamples;
+        var from = ToWorld(camera, lastClickPosition);
+        foreach (var sample in samples)
+        {
+            var to = ToWorld(camera, sample);
+            foreach (var (collider, _) in World.Physics2D.LinecastAll(from, to).ToArray())
+            {
+                if (!isRunning || collider.SceneObject.Tag != "Dot" || collider.SceneObject.GetComponent<Dot>() is not { } dot)
+                {
+                    continue;
+                }
+                if (dot == dragInside || dot == previousDot)
+                {
+                    continue;
+                }
+                var line = Line.FindLine(dot, previousDot, linesComponents);
+                if (line is null || line.reachedLimit)
+                {
+                    continue;
+                }
+                dragInside = dot;
+                currentDot = dot;
+                OnDotClickOrMove();
+            }
+            if (dragInside is not null && !dragInside.SceneObject.GetComponent<Engine.Physics.CircleCollider2D>()!.OverlapPoint(to))
+            {
+                dragInside = null;
+            }
+            from = to;
+        }
+        lastClickPosition = samples[^1];
+        var pointer = ToWorld(camera, samples[^1]);
+        if (isRunning && pointer.Y < topGameAreaY)
+        {
+            draggingLine?.SetSecondPoint(new Vector3(pointer, 0));
+            if (draggingElement is not null)
+            {
+                draggingElement.Position = new Vector3(pointer, draggingElement.Position.Z);
+            }
+        }
+    }
+
+    private static Vector2 ToWorld(Camera camera, Vector2 screen)
+    {
+        var p = camera.ScreenToWorldPoint(new Vector3(screen, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
+    public void OnDotClickOrMove()
+    {
+        Log.Info("GameManager::OnDotClickOrMove current=" + currentDot?.Name + " previous=" + previousDot?.Name);
+        if (draggingElement?.SceneObject.GetComponent<SpriteRenderer>() is { } marker)
+        {
+            marker.Enabled = true;
+        }
+        if (previousDot is null)
+        {
+            if (currentDot is null)
+            {
+                return;
+            }
+            ClearTitle(currentDot);
+            FireScale(currentDot);
+            previousDot = currentDot;
+            PlaceHighlight(currentDot);
+            Play(connectedSFX);
+            return;
+        }
+        if (currentDot is null)
+        {
+            return;
+        }
+        if (currentDot == previousDot)
+        {
+            Play(badConnectionSound);
+            return;
+        }
+        if (!previousDot.AdjacentOf(currentDot))
+        {
+            ShowNotConnectedDotErrorDialog();
+            Play(badConnectionSound);
+            return;
+        }
+        var line = Line.FindLine(currentDot, previousDot, linesComponents);
+        if (line is null)
+        {
+            Play(badConnectionSound);
+            ShowNotConnectedDotErrorDialog();
+            Log.Info("GameManager::OnDotClickOrMove Line (" + currentDot.Name + "," + previousDot.Name + ") is not found");
+            return;
+        }
+        if (line.reachedLimit)
+        {
+            ShowAlreadyConnectedDotErrorDialog();
+            Play(badConnectionSound);
+            return;
+        }
+        Log.Info("GameManager::OnDotClickOrMove New Line conected between [Dot " + previousDot.Name + ",Dot " + currentDot.Name + "]");
+        var k = line.currentConnection;
+        line.currentConnection++;
+        line.reachedLimit = true;
+        line.SetConnectColor(k);
+        previousDot = currentDot;
+        Play(connectedSFX);
+        if (CheckLevelComplete())
+        {
+            OnLevelComplete();
+            return;
+        }
+        FireScale(currentDot);
+        PlaceHighlight(currentDot);
+        CheckForNoMoreMoves();
+    }
+
+    private void PlaceHighlight(Dot dot)
+    {
+        if (brightElement is null)
+        {
+            return;
+        }
+        var p = dot.Transform.Position;
+        brightElement.Position = new Vector3(p.X, p.Y, brightElement.Position.Z);
+        brightElement.SceneObject.SetActive(true);
+    }
+
+    private static void ClearTitle(Dot dot)
+    {
+        if (dot.SceneObject.FindChild("title")?.GetComponent<TextMesh>() is { } title)
+        {
+            title.Text = "";
+        }
+    }
+
+    private static void FireScale(Dot dot) => dot.SceneObject.GetComponent<DotPop>()?.SetTrigger("Scale");
+
+    private static void Play(AudioClip? clip) => SoundFxManager.GetInstance()?.Play(clip);
+
+    public void ShowNotConnectedDotErrorDialog() => ShowHint("NotConnectedError", NotConnectedText);
+
+    public void ShowAlreadyConnectedDotErrorDialog() => ShowHint("AlreadyConnectedError", AlreadyDrawnText);
+
+    private void ShowHint(string counterKey, string text)
+    {
+        var shown = World.Prefs.GetInt(counterKey, 0);
+        if (currentShape is null || currentShape.ID > 4)
+        {
+            return;
+        }
+        World.Prefs.SetInt(counterKey, shown + 1);
+        badDotDialog?.SetText(text);
+        badDotDialog?.Show();
+    }
+
+    public bool CheckLevelComplete()
+    {
+        foreach (var line in linesComponents)
+        {
+            if (!line.reachedLimit)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    public void CheckForNoMoreMoves()
+    {
+        foreach (var line in linesComponents)
+        {
+            if (!line.reachedLimit && (line.firstDot == currentDot || line.secondDot == currentDot))
+            {
+                return;
+            }
+        }
+        Play(noMoreMovesSound);
+        noMoreMovesMessage?.SetActive(true);
+    }
+
+    public void OnLevelComplete()
+    {
+        timer?.Stop();
+        isRunning = false;
+        if (draggingLine is not null)
+        {
+            draggingLine.isLerping = true;
+        }
+        enableDragging = false;
+        brightElement?.SceneObject.SetActive(false);
+        draggingLine?.Reset();
+        if (draggingElement?.SceneObject.GetComponent<SpriteRenderer>() is { } marker)
+        {
+            marker.Enabled = false;
+        }
+        var n = CurrentLevelNumber;
+        if (n > 0 && currentShape is not null)
+        {
+            var t = timer?.timeInSeconds ?? 0;
+            Log.Info("GameManager::OnLevelComplete time=" + t + " three=" + currentShape.threeStarsTimePeriod + " two=" + currentShape.twoStarsTimePeriod);
+            var stars = t >= 0 && t <= currentShape.threeStarsTimePeriod ? 3 : t <= currentShape.twoStarsTimePeriod ? 2 : 1;
+            LevelManager.SetNumberOfStars(n, stars);
+            if (winDialog is not null)
+            {
+                winDialog.starsNumber = (TableLevel.StarsNumber)stars;
+            }
+            Log.Info("GameManager::OnLevelComplete stars=" + (TableLevel.StarsNumber)stars);
+        }
+        Play(connectedSFX);
+        Play(finishSFX);
+        if (winParticle is not null)
+        {
+            winParticle.SceneObject.SetActive(true);
+            winParticle.EmissionEnabled = true;
+            winParticle.Play();
+        }
+        Invoke(nameof(ShowWinDialog), 2f);
+        Log.Info("GameManager::OnLevelComplete You win...");
+    }
+
+    public void ShowWinDialog()
+    {
+        BlackArea.Show();
+        winDialog?.Show();
+    }
+
+    public void ResetGame()
+    {
+        if (!isRunning)
+        {
+            return;
+        }
+        badDotDialog?.Hide();
+        timer?.Reset();
+        noMoreMovesMessage?.SetActive(false);
+        brightElement?.SceneObject.SetActive(false);
+        enableDragging = false;
+        currentDot = null;
+        previousDot = null;
+        dragInside = null;
+        draggingLine?.Reset();
+        foreach (var line in linesComponents)
+        {
+            line.reachedLimit = false;
+            line.currentConnection = 0;
+            line.SetInitialColor();
+            if (line.lineRenderer is not null)
+            {
+                line.lineRenderer.SortingOrder = -2;
+            }
+        }
+        foreach (var dot in dotsComponents)
+        {
+            if (dot.SceneObject.GetComponentInChildren<TextMesh>() is { } text && text.SceneObject != dot.SceneObject)
+            {
+                text.Text = "";
+            }
+        }
+        if (backgroundColors.Length > 0 && World.Find("GameArea")?.GetComponent<UIImage>() is { } area)
+        {
+            area.Color = backgroundColors[backgroundRandom.Next(backgroundColors.Length)];
+        }
+        if (currentShape is not null)
+        {
+            currentShape.currentCheatDotSequence = currentShape.GetLowestDotSequenceNumber();
+        }
+    }
+
+    public void NextLevel()
+    {
+        World.FindObjectOfType<ScreenController>()?.SetupAds();
+        var catalogue = LevelsDefinition.instance;
+        if (catalogue is not null && catalogue.IsCurrentLevelTheLastLevel())
+        {
+            World.Scenes.LoadScene(Screens.Scenes.GameWinScene);
+            return;
+        }
+        if (catalogue is not null)
+        {
+            catalogue.currentLevelNumber++;
+        }
+        World.Scenes.LoadScene(Screens.Scenes.gameScene);
+    }
+
+    /// <summary>Only acts on the last level (then steps back one and loads that figure over the shown one).</summary>
+    public void PreviousLevel()
+    {
+        var catalogue = LevelsDefinition.instance;
+        if (catalogue is null || !catalogue.IsCurrentLevelTheLastLevel())
+        {
+            return;
+        }
+        catalogue.currentLevelNumber--;
+        LoadCurrentShape();
+    }
+
+    public void OnCheatButtonClicked()
+    {
+        currentDot = currentShape?.GetNextDebugDot();
+        OnDotClickOrMove();
+    }
+
+    public void ShowLoadingScreen() => loadingScreen?.SetActive(true);
+
+    public void HideLoadingScreen() => loadingScreen?.SetActive(false);
+
+    public void PlayLevelCompleteVoice() => Play(levelCompletedVoiceSound);
+
+    public void Vibrate()
+    {
+    }
+}

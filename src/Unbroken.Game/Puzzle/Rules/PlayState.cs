@@ -1,0 +1,61 @@
+namespace Unbroken.Game.Puzzle.Rules;
+
+// One attempt at a figure as a sequence of moves. A move is the index of the pressed dot
+// (null: a press that found no dot); a game is the list of its moves, so a replay is a list too.
+public sealed class PlayState
+{
+    private readonly bool[] drawn;
+
+    public PlayState(FigureGraph graph)
+    {
+        Graph = graph;
+        drawn = new bool[graph.LineCount];
+    }
+
+    public FigureGraph Graph { get; }
+
+    // The dot the stroke has reached; null before the first press.
+    public int? CurrentDot { get; private set; }
+
+    public IReadOnlyList<bool> Drawn => drawn;
+
+    public int DrawnCount { get; private set; }
+
+    public bool IsComplete => DrawnCount == drawn.Length;
+
+    // Stuck: lines remain but none touches the current dot. Like the game, this is only a
+    // question after a move that did not complete the figure.
+    public bool IsStuck => CurrentDot is { } dot && !IsComplete && MoveRules.IsDeadEnd(Graph, dot, drawn);
+
+    public MoveCheck Apply(int? move)
+    {
+        if (IsComplete && DrawnCount > 0)
+        {
+            throw new InvalidOperationException("the figure is complete; a finished attempt takes no more moves");
+        }
+
+        var check = MoveRules.Check(Graph, CurrentDot, move, drawn);
+        switch (check.Result)
+        {
+            case MoveResult.FirstDot:
+                CurrentDot = move;
+                break;
+            case MoveResult.Accepted:
+                drawn[check.Line!.Value] = true;
+                DrawnCount++;
+                CurrentDot = move;
+                break;
+        }
+
+        return check;
+    }
+
+    public IReadOnlyList<MoveCheck> Replay(IEnumerable<int?> moves) => moves.Select(Apply).ToArray();
+
+    public void Reset()
+    {
+        Array.Clear(drawn);
+        DrawnCount = 0;
+        CurrentDot = null;
+    }
+}

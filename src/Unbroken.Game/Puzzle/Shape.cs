@@ -1,0 +1,72 @@
+using Unbroken.Engine.Logging;
+using Unbroken.Engine.Objects;
+
+namespace Unbroken.Game.Puzzle;
+
+/// <summary>The root of one figure: its dots and lines are descendants. Builds the adjacency on its first frame.</summary>
+public sealed class Shape : Component
+{
+    public int ID;
+    public int threeStarsTimePeriod = 10;
+    public int twoStarsTimePeriod = 20;
+    public List<Dot> connectedDots = new();
+    public int currentCheatDotSequence;
+
+    protected override void OnStart()
+    {
+        Log.Info("Shape::Start " + Name);
+        var dots = SceneObject.GetComponentsInChildren<Dot>();
+        var lines = SceneObject.GetComponentsInChildren<Line>();
+        connectedDots = new List<Dot>();
+        foreach (var dot in dots)
+        {
+            var own = new List<Dot>();
+            foreach (var line in lines)
+            {
+                if (line.firstDot == dot && line.secondDot is not null)
+                {
+                    connectedDots.Add(line.secondDot);
+                    own.Add(line.secondDot);
+                }
+                else if (line.secondDot == dot && line.firstDot is not null)
+                {
+                    connectedDots.Add(line.firstDot);
+                    own.Add(line.firstDot);
+                }
+            }
+            dot.SetConnectedDots(own);
+        }
+        currentCheatDotSequence = GetLowestDotSequenceNumber();
+    }
+
+    public int GetLowestDotSequenceNumber()
+    {
+        var lowest = 9999;
+        foreach (var dot in SceneObject.GetComponentsInChildren<Dot>())
+        {
+            lowest = Math.Min(lowest, dot.lowestDotSequenceNumber);
+        }
+        return lowest;
+    }
+
+    public void CalculateStarsTimeRange()
+    {
+        var multiplier = Math.Ceiling(ID / 20.0);
+        Log.Info("Shape::CalculateStarsTimeRange Shape ID=" + ID + " time multiplier=" + multiplier);
+        threeStarsTimePeriod = (int)(10 * multiplier);
+        twoStarsTimePeriod = (int)(20 * multiplier);
+    }
+
+    public Dot? GetNextDebugDot()
+    {
+        foreach (var dot in connectedDots)
+        {
+            if (dot.IsAtSequenceNumber(currentCheatDotSequence))
+            {
+                currentCheatDotSequence++;
+                return dot;
+            }
+        }
+        return null;
+    }
+}

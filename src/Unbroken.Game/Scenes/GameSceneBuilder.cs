@@ -1,0 +1,203 @@
+using System.Numerics;
+using Unbroken.Engine.Hosting;
+using Unbroken.Engine.Objects;
+using Unbroken.Engine.Physics;
+using Unbroken.Engine.Rendering;
+using Unbroken.Engine.Scenes;
+using Unbroken.Engine.UI;
+using Unbroken.Game.Framework;
+using Unbroken.Game.Progress;
+using Unbroken.Game.Puzzle;
+using Unbroken.Game.Puzzle.Rules;
+
+namespace Unbroken.Game.Scenes;
+
+/// <summary>
+/// The play screen: camera with the play session, the backdrop "GameArea", the figure parent, the top bar
+/// (level, time, hint), the restart button, the dead-end message, the hint panel, the win particles and the
+/// level-complete dialog with its backdrop.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public static readonly Color[] BackgroundColors =
+    [
+        Color.FromBytes(34, 40, 58), Color.FromBytes(28, 48, 60), Color.FromBytes(46, 36, 62),
+        Color.FromBytes(26, 50, 48), Color.FromBytes(52, 38, 48), Color.FromBytes(38, 44, 70),
+    ];
+
+    private static readonly Color Accent = Color.FromBytes(0, 196, 214);
+    private static readonly Color Gold = Color.FromBytes(255, 204, 72);
+
+    public static void Build(World world, GameContent content)
+    {
+        world.SortingLayers.Define("Dialog", 10);
+
+        var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.Tag = "MainCamera";
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        cameraObject.Add(new Camera { OrthographicSize = 5, BackgroundColor = BackgroundColors[0] });
+        cameraObject.AddComponent<ScreenController>();
+        var game = new GameManager
+        {
+            backgroundColors = BackgroundColors,
+            testLevel = FigureTemplates.FromDefinition(TestFigure),
+            connectedSFX = content.Clips.GetSound("connect"),
+            badConnectionSound = content.Clips.GetSound("refused"),
+            noMoreMovesSound = content.Clips.GetSound("no_more_moves"),
+            finishSFX = content.Clips.GetSound("level_finished"),
+        };
+
+        var backdropCanvas = world.CreateObject("BackdropCanvas");
+        backdropCanvas.Add(new Canvas { DrawBehindWorld = true });
+        var area = world.CreateObject("GameArea", backdropCanvas);
+        area.AddComponent<RectTransform>().Stretch();
+        area.Add(new UIImage { Color = BackgroundColors[0] });
+
+        game.shapeParent = world.CreateObject("Figure").Transform;
+
+        var bright = world.CreateObject("BrightElement");
+        bright.Add(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(0.95f, 0.95f), RingThickness = 0.09f, Color = Accent, SortingOrder = 3 });
+        bright.SetActive(false);
+        game.brightElement = bright.Transform;
+
+        var marker = world.CreateObject("DraggingElement");
+        marker.Add(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(0.3f, 0.3f), Color = Accent.WithAlpha(0.6f), SortingOrder = 4, Enabled = false });
+        game.draggingElement = marker.Transform;
+
+        var band = world.CreateObject("DraggingLine");
+        band.Add(new LineRenderer { SortingOrder = -1 });
+        game.draggingLine = band.AddComponent<DraggingLine>();
+
+        var particles = world.CreateObject("WinParticle");
+        particles.Add(new ParticleSystem
+        {
+            ParticleShape = SpriteShape.Star,
+            BurstCount = 90,
+            RateOverTime = 40,
+            DurationSeconds = 1.2f,
+            MinSpeed = 3,
+            MaxSpeed = 8,
+            MinSize = 0.18f,
+            MaxSize = 0.42f,
+            StartColorA = Gold,
+            StartColorB = Accent,
+            SortingOrder = 5,
+        });
+
+        BuildHud(world, game);
+        BuildWinDialog(world, game, content);
+
+        var keys = cameraObject.AddComponent<GameSceneKeys>();
+        keys.gameManager = game;
+        keys.winDialog = game.winDialog;
+        cameraObject.Add(game);
+    }
+
+    private static void BuildHud(World world, GameManager game)
+    {
+        var canvasObject = world.CreateObject("GameCanvas");
+        canvasObject.Add(new Canvas { SortingOrder = 1 });
+        canvasObject.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, 600), MatchWidthOrHeight = 1 });
+
+        var level = Text(world, canvasObject, "LevelNumber", new Vector2(0, 1), new Vector2(24, -22), new Vector2(260, 44), 30, TextAlign.MiddleLeft, new Vector2(0, 1));
+        game.levelNumber = level;
+
+        var time = Text(world, canvasObject, "Time", new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(200, 44), 32, TextAlign.MiddleCenter, new Vector2(0.5f, 1));
+        game.timer = time.SceneObject.AddComponent<Puzzle.Timer>();
+
+        var cheat = Button(world, canvasObject, "CheatButton", "HINT", new Vector2(1, 1), new Vector2(-24, -22), new Vector2(120, 44), new Vector2(1, 1));
+        cheat.Clicked += game.OnCheatButtonClicked;
+
+        var reset = Button(world, canvasObject, "ResetButton", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(180, 48), new Vector2(0.5f, 0));
+        reset.Clicked += game.ResetGame;
+
+        var stuck = Text(world, canvasObject, "NoMoreMovesMessage", new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(640, 40), 24, TextAlign.MiddleCenter, new Vector2(0.5f, 0));
+        stuck.Text = "No more moves. Press RESTART (R) to try again.";
+        stuck.Color = Gold;
+        game.noMoreMovesMessage = stuck.SceneObject;
+
+        var hint = world.CreateObject("BadDotDialog", canvasObject);
+        var hintRect = hint.AddComponent<RectTransform>();
+        hintRect.AnchorMin = hintRect.AnchorMax = new Vector2(0.5f, 0);
+        hintRect.Pivot = new Vector2(0.5f, 0);
+        hintRect.AnchoredPosition = new Vector2(0, 140);
+        hintRect.SizeDelta = new Vector2(600, 48);
+        hint.Add(new UIImage { Color = Color.FromBytes(12, 14, 22, 210), CornerRadius = 24 });
+        var hintText = Text(world, hint, "Text", Vector2.Zero, Vector2.Zero, Vector2.Zero, 22, TextAlign.MiddleCenter, new Vector2(0.5f, 0.5f));
+        hintText.RectTransform!.Stretch();
+        hint.AddComponent<Panel>();
+        game.badDotDialog = hint.AddComponent<BadDotDialog>();
+    }
+
+    private static void BuildWinDialog(World world, GameManager game, GameContent content)
+    {
+        var black = world.CreateObject("BlackArea");
+        black.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(60, 40), Color = Color.Black.WithAlpha(0.6f), SortingLayerName = "Dialog", SortingOrder = 0 });
+        black.AddComponent<Panel>();
+        black.AddComponent<BlackArea>();
+
+        var dialog = world.CreateObject("WinDialog");
+        dialog.Transform.Position = new Vector3(0, 0.2f, 0);
+        dialog.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(7.4f, 5.4f), CornerRadius = 0.45f, Color = Color.FromBytes(248, 249, 252), SortingLayerName = "Dialog", SortingOrder = 1 });
+        var title = world.CreateObject("Title", dialog);
+        title.Transform.LocalPosition = new Vector3(0, 1.85f, 0);
+        title.Add(new TextMesh { Text = "LEVEL COMPLETE", CharacterSize = 0.55f, Color = Color.FromBytes(40, 46, 64), SortingLayerName = "Dialog", SortingOrder = 2 });
+        string[] starNames = ["FirstStarFading", "SecondStarFading", "ThirdStarFading"];
+        for (var i = 0; i < 3; i++)
+        {
+            var slot = world.CreateObject("StarSlot" + (i + 1), dialog);
+            slot.Transform.LocalPosition = new Vector3((i - 1) * 1.7f, 0.45f + (i == 1 ? 0.25f : 0), 0);
+            slot.Add(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(1.4f, 1.4f), Color = Color.FromBytes(220, 224, 232), SortingLayerName = "Dialog", SortingOrder = 2 });
+            var star = world.CreateObject(starNames[i], slot);
+            star.Add(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(1.4f, 1.4f), Color = Gold, SortingLayerName = "Dialog", SortingOrder = 3 });
+        }
+        var buttons = world.CreateObject("Buttons", dialog);
+        var next = DialogButton(world, buttons, "NextButton", "NEXT", new Vector3(1.5f, -1.6f, 0), Accent);
+        next.Clicked += game.NextLevel;
+        var replay = DialogButton(world, buttons, "ReplayButton", "REPLAY", new Vector3(-1.5f, -1.6f, 0), Color.FromBytes(120, 128, 148));
+        replay.Clicked += () => world.Scenes.LoadScene(Screens.Scenes.gameScene);
+        dialog.AddComponent<Panel>();
+        var win = dialog.AddComponent<WinDialog>();
+        win.starSoundEffect = content.Clips.GetSound("star");
+        game.winDialog = win;
+    }
+
+    private static WorldButton DialogButton(World world, SceneObject parent, string name, string label, Vector3 position, Color color)
+    {
+        var o = world.CreateObject(name, parent);
+        o.Transform.LocalPosition = position;
+        o.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(2.6f, 0.9f), CornerRadius = 0.45f, Color = color, SortingLayerName = "Dialog", SortingOrder = 4 });
+        o.Add(new BoxCollider2D { Size = new Vector2(2.6f, 0.9f) });
+        var text = world.CreateObject("Label", o);
+        text.Add(new TextMesh { Text = label, CharacterSize = 0.42f, Color = Color.White, SortingLayerName = "Dialog", SortingOrder = 5 });
+        return o.AddComponent<WorldButton>();
+    }
+
+    private static UIText Text(World world, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAlign align, Vector2 pivot)
+    {
+        var o = world.CreateObject(name, parent);
+        var rect = o.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.Pivot = pivot;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return o.Add(new UIText { FontSize = fontSize, Alignment = align, Color = Color.White });
+    }
+
+    private static HudButton Button(World world, SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
+    {
+        var o = world.CreateObject(name, parent);
+        var rect = o.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.Pivot = pivot;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return o.Add(new HudButton { Label = label, Color = Color.FromBytes(255, 255, 255, 40) });
+    }
+
+    /// <summary>The figure played when no level was chosen: a triangle with a tail.</summary>
+    public static readonly FigureDefinition TestFigure = new(
+        "TestFigure",
+        [new FigureDot("1_4", -1.5, -1), new FigureDot("2", 1.5, -1), new FigureDot("3", 0, 1.5), new FigureDot("5", -3.5, -1)],
+        [new FigureLine(0, 1), new FigureLine(1, 2), new FigureLine(2, 0), new FigureLine(0, 3)]);
+}

@@ -1,0 +1,44 @@
+using Unbroken.Engine.Input;
+using Unbroken.Engine.Logging;
+using Unbroken.Engine.Objects;
+using Unbroken.Game.Progress;
+using Unbroken.Game.Puzzle;
+
+namespace Unbroken.Game.Scenes;
+
+/// <summary>
+/// Keyboard and game-pad shortcuts of the play screen: R or pad button 3 restarts, H plays a hint in cheat
+/// mode, Enter / Space / pad confirm go on from the win dialog, Escape / pad back leave the game.
+/// </summary>
+public sealed class GameSceneKeys : Component
+{
+    public GameManager? gameManager;
+    public WinDialog? winDialog;
+
+    protected override void OnUpdate()
+    {
+        var input = World.Input;
+        if (gameManager is null)
+        {
+            return;
+        }
+        if (input.GetKeyDown(Key.R) || input.GetButtonDown(PadButton.Button3))
+        {
+            gameManager.ResetGame();
+        }
+        if (input.GetKeyDown(Key.H) && LevelManager.isCheatMode)
+        {
+            gameManager.OnCheatButtonClicked();
+        }
+        if (winDialog is { IsShown: true } && (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(PadButton.Button0)))
+        {
+            gameManager.NextLevel();
+        }
+        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(PadButton.Button1))
+        {
+            Log.Info("GameSceneKeys::Update back key: leaving the game");
+            World.Prefs.Save();
+            World.Platform.Services.Quit();
+        }
+    }
+}

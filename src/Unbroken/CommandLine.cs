@@ -1,0 +1,145 @@
+using System.Globalization;
+
+namespace Unbroken;
+
+/// <summary>Reads the command line. Every mistake is answered with one sentence naming the argument.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: unbroken [options]
+
+          --help               show this text and exit
+          --version            show the version and exit
+          --windowed           start in a window (overrides the remembered full-screen state)
+          --fullscreen         start full screen
+          --level N            start playing level N (1 is the first level)
+          --config FILE        read settings from FILE instead of settings.json in the config folder
+          --verbose            copy the log to the console
+          --screenshot FILE    save frame N (see --frames) as a PNG to FILE and quit
+          --frames N           the frame --screenshot saves (default 30)
+          --bench-first-frame  print the seconds from start to the first frame shown, then quit
+
+        While playing: F11 or Alt+Enter toggles full screen.
+        """;
+
+    /// <summary>The options, or null with error set to the sentence to show.</summary>
+    public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new CommandLineOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                inlineValue = arg[(equals + 1)..];
+                arg = arg[..equals];
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
+                    break;
+                case "--windowed":
+                    options = options with { Windowed = true };
+                    break;
+                case "--fullscreen":
+                    options = options with { Fullscreen = true };
+                    break;
+                case "--verbose":
+                    options = options with { Verbose = true };
+                    break;
+                case "--bench-first-frame":
+                    options = options with { BenchFirstFrame = true };
+                    break;
+                case "--level":
+                    if (TakeValue(args, ref i, arg, inlineValue, out var levelText, out error) is false)
+                    {
+                        return null;
+                    }
+                    if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
+                    {
+                        error = $"--level needs a whole number of 1 or more, not '{levelText}'";
+                        return null;
+                    }
+                    options = options with { Level = level };
+                    break;
+                case "--frames":
+                    if (TakeValue(args, ref i, arg, inlineValue, out var framesText, out error) is false)
+                    {
+                        return null;
+                    }
+                    if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = $"--frames needs a whole number of 1 or more, not '{framesText}'";
+                        return null;
+                    }
+                    options = options with { ScreenshotFrame = frames };
+                    break;
+                case "--config":
+                    if (TakeValue(args, ref i, arg, inlineValue, out var configPath, out error) is false)
+                    {
+                        return null;
+                    }
+                    options = options with { ConfigPath = configPath };
+                    break;
+                case "--screenshot":
+                    if (TakeValue(args, ref i, arg, inlineValue, out var screenshotPath, out error) is false)
+                    {
+                        return null;
+                    }
+                    options = options with { ScreenshotPath = screenshotPath };
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"unknown option '{args[i]}'" : $"unexpected argument '{args[i]}'";
+                    return null;
+            }
+            if (inlineValue is not null && arg is not ("--level" or "--frames" or "--config" or "--screenshot"))
+            {
+                error = $"{arg} takes no value";
+                return null;
+            }
+        }
+        if (options.Windowed && options.Fullscreen)
+        {
+            error = "--windowed and --fullscreen cannot be used together";
+            return null;
+        }
+        if (options.ScreenshotFrame is not null && options.ScreenshotPath is null)
+        {
+            error = "--frames only makes sense with --screenshot FILE";
+            return null;
+        }
+        return options;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, string? inlineValue, out string value, out string? error)
+    {
+        error = null;
+        if (inlineValue is not null)
+        {
+            value = inlineValue;
+        }
+        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+        }
+        else
+        {
+            value = "";
+            error = $"{option} needs a value";
+            return false;
+        }
+        if (value.Length == 0)
+        {
+            error = $"{option} needs a value";
+            return false;
+        }
+        return true;
+    }
+}

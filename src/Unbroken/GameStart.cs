@@ -1,0 +1,12 @@
+using Unbroken.Engine.Hosting;
+using Unbroken.Engine.Platform;
+using Unbroken.Game;
+
+namespace Unbroken;
+
+/// <summary>Hands the world to the game.</summary>
+internal static class GameStart
+{
+    public static void Start(World world, GameSettings settings, int? startLevel) =>
+        GameBootstrap.Start(world, settings, startLevel, FileLocations.FromEnvironment().ContentDirectory);
+}

@@ -1,0 +1,145 @@
+using System.Reflection;
+using System.Text.Json;
+using Unbroken.Engine.Logging;
+using Unbroken.Game;
+
+namespace Unbroken;
+
+/// <summary>
+/// Reads <see cref="GameSettings"/> from a JSON object whose keys are the camelCase names of its
+/// properties, all optional. Nothing in the file can stop the game: an unknown key, a value of the wrong
+/// type or a file that is not JSON is reported in the log and the defaults stand.
+/// </summary>
+public static class SettingsFile
+{
+    public const string DefaultFileName = "settings.json";
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>The settings properties by their key in the file.</summary>
+    public static IReadOnlyDictionary<string, PropertyInfo> Keys { get; } = typeof(GameSettings)
+        .GetProperties(BindingFlags.Public | BindingFlags.Instance)
+        .Where(p => p.CanWrite)
+        .ToDictionary(p => JsonNamingPolicy.CamelCase.ConvertName(p.Name), StringComparer.Ordinal);
+
+    /// <param name="mustExist">The path was given on the command line, so its absence is worth a warning.</param>
+    public static GameSettings Load(string path, bool mustExist)
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                if (mustExist)
+                {
+                    Log.Warning($"SettingsFile::Load '{path}' does not exist; using the default settings");
+                }
+                return new GameSettings();
+            }
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"SettingsFile::Load cannot read '{path}': {e.Message}; using the default settings");
+            return new GameSettings();
+        }
+        var settings = Parse(text, path);
+        Log.Info($"SettingsFile::Load read '{path}'");
+        return settings;
+    }
+
+    /// <summary>Settings from the file's text; source names the file in messages.</summary>
+    public static GameSettings Parse(string text, string source)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text, ReadOptions);
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? $" at line {line + 1}, column {e.BytePositionInLine + 1}" : "";
+            Log.Warning($"SettingsFile::Parse '{source}' is not valid JSON{where}; using the default settings");
+            return new GameSettings();
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"SettingsFile::Parse '{source}' must hold one JSON object of settings, not {Describe(document.RootElement.ValueKind)}; using the default settings");
+                return new GameSettings();
+            }
+            var settings = new GameSettings();
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (!Keys.TryGetValue(property.Name, out var target))
+                {
+                    Log.Warning($"SettingsFile::Parse '{source}' has an unknown key '{property.Name}'; it is ignored");
+                    continue;
+                }
+                if (!TryConvert(property.Value, target.PropertyType, out var value))
+                {
+                    Log.Warning($"SettingsFile::Parse '{source}' key '{property.Name}' must be {Expected(target.PropertyType)}, not {Describe(property.Value.ValueKind)}; the default {Format(target.GetValue(settings))} is kept");
+                    continue;
+                }
+                target.SetValue(settings, value);
+            }
+            return settings;
+        }
+    }
+
+    private static bool TryConvert(JsonElement element, Type type, out object? value)
+    {
+        value = null;
+        if (type == typeof(string) && element.ValueKind == JsonValueKind.String)
+        {
+            value = element.GetString();
+            return true;
+        }
+        if (type == typeof(bool) && element.ValueKind is JsonValueKind.True or JsonValueKind.False)
+        {
+            value = element.GetBoolean();
+            return true;
+        }
+        if (type == typeof(int) && element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var number))
+        {
+            value = number;
+            return true;
+        }
+        if (type == typeof(float) && element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out var real) && float.IsFinite(real))
+        {
+            value = real;
+            return true;
+        }
+        return false;
+    }
+
+    private static string Expected(Type type) =>
+        type == typeof(string) ? "a string" :
+        type == typeof(bool) ? "true or false" :
+        type == typeof(int) ? "a whole number" :
+        type == typeof(float) ? "a number" : type.Name;
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true/false",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+
+    private static string Format(object? value) => value switch
+    {
+        string s => $"\"{s}\"",
+        bool b => b ? "true" : "false",
+        IFormattable f => f.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
+        _ => value?.ToString() ?? "null",
+    };
+}

@@ -1,0 +1,327 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Unbroken.EndToEnd.Tests.Harness;
+
+/// <summary>
+/// The real game in a real window on a virtual screen of its own, with fresh config and state folders,
+/// driven from outside with xdotool the way a player would. Dispose ends the game and the screen, whatever
+/// state the test left them in.
+/// </summary>
+public sealed class AppUnderTest : IDisposable
+{
+    private static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(20);
+
+    private readonly StringBuilder standardOutput = new();
+    private readonly StringBuilder standardError = new();
+    private readonly Dictionary<string, string> displayEnvironment;
+    private Process? process;
+    private bool disposed;
+
+    private AppUnderTest(VirtualDisplay display, string root)
+    {
+        Display = display;
+        Root = root;
+        ConfigHome = Directory.CreateDirectory(Path.Combine(root, "config")).FullName;
+        StateHome = Directory.CreateDirectory(Path.Combine(root, "state")).FullName;
+        displayEnvironment = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
+    }
+
+    public VirtualDisplay Display { get; }
+
+    /// <summary>Temporary folder of this run; screenshots and files the test writes go here.</summary>
+    public string Root { get; }
+
+    public string ConfigHome { get; }
+
+    public string StateHome { get; }
+
+    public string PreferencesPath => Path.Combine(ConfigHome, "unbroken", "preferences.json");
+
+    public string LogPath => Path.Combine(StateHome, "unbroken", "unbroken.log");
+
+    public string WindowStatePath => Path.Combine(StateHome, "unbroken", "window.json");
+
+    public string? WindowId { get; private set; }
+
+    public string StandardOutput
+    {
+        get
+        {
+            lock (standardOutput)
+            {
+                return standardOutput.ToString();
+            }
+        }
+    }
+
+    public string StandardError
+    {
+        get
+        {
+            lock (standardError)
+            {
+                return standardError.ToString();
+            }
+        }
+    }
+
+    /// <summary>A virtual screen and empty folders, without the game running yet (to lay files first).</summary>
+    public static AppUnderTest Prepare()
+    {
+        var root = Directory.CreateTempSubdirectory("unbroken-e2e-").FullName;
+        return new AppUnderTest(VirtualDisplay.Start(), root);
+    }
+
+    /// <summary>Starts the game and waits for its window.</summary>
+    public static AppUnderTest Launch(params string[] args)
+    {
+        var app = Prepare();
+        try
+        {
+            app.Start(args);
+            app.WaitForWindow();
+            return app;
+        }
+        catch
+        {
+            app.Dispose();
+            throw;
+        }
+    }
+
+    public void Start(params string[] args)
+    {
+        if (process is not null)
+        {
+            throw new InvalidOperationException("the game is already running; wait for it to exit first");
+        }
+        var info = new ProcessStartInfo(AppBuild.Executable)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Root,
+        };
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+        info.Environment["DISPLAY"] = Display.Name;
+        info.Environment["XDG_CONFIG_HOME"] = ConfigHome;
+        info.Environment["XDG_STATE_HOME"] = StateHome;
+        var started = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
+        started.OutputDataReceived += (_, e) => Append(standardOutput, e.Data);
+        started.ErrorDataReceived += (_, e) => Append(standardError, e.Data);
+        started.BeginOutputReadLine();
+        started.BeginErrorReadLine();
+        process = started;
+        WindowId = null;
+    }
+
+    public string WaitForWindow()
+    {
+        var args = new[] { "search", "--sync", "--onlyvisible", "--name", "^Unbroken$" };
+        var output = Tools.Run("xdotool", args, WindowTimeout, displayEnvironment);
+        WindowId = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).First().Trim();
+        // A freshly mapped window reads 0×0 for a moment; wait until it has its real size.
+        WaitUntil(() => WindowGeometry().Width > 0, TimeSpan.FromSeconds(5), "the window to get a size");
+        return WindowId;
+    }
+
+    /// <summary>The window's position on the screen and its size, in pixels.</summary>
+    public (int X, int Y, int Width, int Height) WindowGeometry()
+    {
+        var output = Xdotool("getwindowgeometry", "--shell", RequireWindow());
+        var values = output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => line.Split('='))
+            .Where(parts => parts.Length == 2)
+            .ToDictionary(parts => parts[0], parts => int.Parse(parts[1], CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    public void Resize(int width, int height) => Xdotool("windowsize", RequireWindow(), Text(width), Text(height));
+
+    /// <summary>Moves the pointer to a point inside the window (window pixels, top-left origin).</summary>
+    public void MoveTo(Vector2 windowPixels) =>
+        Xdotool("mousemove", "--window", RequireWindow(), Text((int)MathF.Round(windowPixels.X)), Text((int)MathF.Round(windowPixels.Y)));
+
+    /// <summary>A press long enough for the game to see it in one frame and the release in a later one.</summary>
+    public void Click(Vector2 windowPixels)
+    {
+        MoveTo(windowPixels);
+        Thread.Sleep(30);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(30);
+        Xdotool("mouseup", "1");
+    }
+
+    /// <summary>Press at the first point, move through the others ~20 ms apart, release at the last.</summary>
+    public void Drag(params Vector2[] windowPixels)
+    {
+        MoveTo(windowPixels[0]);
+        Thread.Sleep(30);
+        Xdotool("mousedown", "1");
+        foreach (var point in windowPixels.Skip(1))
+        {
+            Thread.Sleep(20);
+            MoveTo(point);
+        }
+        Thread.Sleep(30);
+        Xdotool("mouseup", "1");
+    }
+
+    /// <summary>Key down, a pause the game cannot miss, key up. Names are X keysyms: "Escape", "Return", "F11".</summary>
+    public void Tap(string key)
+    {
+        Xdotool("keydown", key);
+        Thread.Sleep(50);
+        Xdotool("keyup", key);
+    }
+
+    /// <summary>
+    /// Window pixels of a world point for the play screens' camera: orthographic, centred on the origin,
+    /// the window's height spanning 2 × orthographicSize world units (as the engine's Camera maps it).
+    /// </summary>
+    public Vector2 WorldToWindow(Vector2 world, float orthographicSize = 5f)
+    {
+        var (_, _, width, height) = WindowGeometry();
+        return WorldToWindow(world, width, height, orthographicSize);
+    }
+
+    public static Vector2 WorldToWindow(Vector2 world, int width, int height, float orthographicSize = 5f)
+    {
+        var pixelsPerUnit = height / (2f * orthographicSize);
+        return new Vector2(width / 2f + world.X * pixelsPerUnit, height / 2f - world.Y * pixelsPerUnit);
+    }
+
+    /// <summary>The window as shown on the screen (multisampled edges included).</summary>
+    public Picture Screenshot(string name)
+    {
+        var (x, y, width, height) = WindowGeometry();
+        var path = Path.Combine(Root, name + ".png");
+        Tools.Run("import", new[] { "-window", "root", "-crop", $"{width}x{height}+{x}+{y}", "+repage", path }, TimeSpan.FromSeconds(20), displayEnvironment);
+        return Picture.Load(path);
+    }
+
+    /// <summary>Screenshots until the condition holds; the last picture is returned either way.</summary>
+    public Picture ScreenshotUntil(Func<Picture, bool> condition, TimeSpan timeout, string name)
+    {
+        var watch = Stopwatch.StartNew();
+        Picture picture;
+        do
+        {
+            picture = Screenshot(name);
+            if (condition(picture))
+            {
+                break;
+            }
+            Thread.Sleep(100);
+        }
+        while (watch.Elapsed < timeout);
+        return picture;
+    }
+
+    public string ReadLog() => File.Exists(LogPath) ? File.ReadAllText(LogPath) : "";
+
+    /// <summary>Log lines at ERROR level.</summary>
+    public IReadOnlyList<string> LogErrors() =>
+        ReadLog().Split('\n').Where(line => line.Length > 13 && line[13..].StartsWith("ERROR ", StringComparison.Ordinal)).ToArray();
+
+    public string? ReadPreferences() => File.Exists(PreferencesPath) ? File.ReadAllText(PreferencesPath) : null;
+
+    public bool HasExited => process is null || process.HasExited;
+
+    public int WaitForExit(TimeSpan timeout)
+    {
+        var running = process ?? throw new InvalidOperationException("the game was not started");
+        if (!running.WaitForExit(timeout))
+        {
+            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds:0} s\nstderr: {StandardError}");
+        }
+        running.WaitForExit();
+        var code = running.ExitCode;
+        running.Dispose();
+        process = null;
+        return code;
+    }
+
+    /// <summary>Sends a signal (SIGTERM = 15, SIGINT = 2) to the game.</summary>
+    public void Signal(int signalNumber)
+    {
+        var running = process ?? throw new InvalidOperationException("the game was not started");
+        if (kill(running.Id, signalNumber) != 0)
+        {
+            throw new InvalidOperationException($"kill({running.Id}, {signalNumber}) failed with errno {Marshal.GetLastPInvokeError()}");
+        }
+    }
+
+    public static void WaitUntil(Func<bool> condition, TimeSpan timeout, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > timeout)
+            {
+                throw new TimeoutException($"waited {timeout.TotalSeconds:0} s for {what}");
+            }
+            Thread.Sleep(50);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        try
+        {
+            if (process is { HasExited: false })
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(5000);
+            }
+            process?.Dispose();
+        }
+        finally
+        {
+            Display.Dispose();
+            if (Environment.GetEnvironmentVariable("UNBROKEN_E2E_KEEP") != "1")
+            {
+                try
+                {
+                    Directory.Delete(Root, recursive: true);
+                }
+                catch (IOException)
+                {
+                    // A file still held open; the temp folder gets cleaned by the system.
+                }
+            }
+        }
+    }
+
+    private string Xdotool(params string[] args) => Tools.Run("xdotool", args, TimeSpan.FromSeconds(20), displayEnvironment);
+
+    private string RequireWindow() => WindowId ?? throw new InvalidOperationException("no window yet: call WaitForWindow first");
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void Append(StringBuilder builder, string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+        lock (builder)
+        {
+            builder.AppendLine(line);
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+}

@@ -1,0 +1,67 @@
+using System.Text.Json;
+using Unbroken.EndToEnd.Tests.Harness;
+
+namespace Unbroken.EndToEnd.Tests;
+
+public sealed class RunLifecycleTests
+{
+    private const int SigInt = 2;
+    private const int SigTerm = 15;
+
+    [SkippableTheory]
+    [InlineData(SigTerm)]
+    [InlineData(SigInt)]
+    public void A_termination_signal_ends_the_run_gracefully_and_saves_the_preferences(int signal)
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Launch("--level", "1");
+        app.ScreenshotUntil(p => p.DistinctColours() > 1, TimeSpan.FromSeconds(5), "running");
+
+        app.Signal(signal);
+
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(10)));
+        Assert.Contains("stopped by a signal", app.ReadLog());
+        Assert.NotNull(app.ReadPreferences());
+        Assert.Empty(app.LogErrors());
+    }
+
+    [SkippableFact]
+    public void The_window_comes_back_where_and_as_large_as_it_was_left()
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Launch("--level", "1");
+        app.Resize(860, 600);
+        AppUnderTest.WaitUntil(() => app.WindowGeometry() is { Width: 860, Height: 600 }, TimeSpan.FromSeconds(5), "the resize");
+        var left = app.WindowGeometry();
+        Thread.Sleep(500);
+        app.Tap("Escape");
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(10)));
+
+        using (var saved = JsonDocument.Parse(File.ReadAllText(app.WindowStatePath)))
+        {
+            Assert.Equal(860, saved.RootElement.GetProperty("width").GetInt32());
+            Assert.Equal(600, saved.RootElement.GetProperty("height").GetInt32());
+        }
+
+        app.Start("--level", "1");
+        app.WaitForWindow();
+        Assert.Equal(left, app.WindowGeometry());
+    }
+
+    [SkippableFact]
+    public void A_remembered_place_off_every_monitor_is_ignored()
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Prepare();
+        Directory.CreateDirectory(Path.GetDirectoryName(app.WindowStatePath)!);
+        File.WriteAllText(app.WindowStatePath, """{ "x": 5000, "y": -3000, "width": 900, "height": 640, "fullscreen": false }""");
+
+        app.Start("--level", "1");
+        app.WaitForWindow();
+
+        var (x, y, width, height) = app.WindowGeometry();
+        Assert.Equal((900, 640), (width, height));
+        Assert.InRange(x, 0, VirtualDisplay.Width - width);
+        Assert.InRange(y, 0, VirtualDisplay.Height - height);
+    }
+}

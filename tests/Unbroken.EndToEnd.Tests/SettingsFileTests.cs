@@ -1,0 +1,40 @@
+using Unbroken.EndToEnd.Tests.Harness;
+
+namespace Unbroken.EndToEnd.Tests;
+
+public sealed class SettingsFileTests
+{
+    [SkippableTheory]
+    [InlineData("""{ "cheatLockPresses": 3, "colourScheme": "dark" }""", "unknown key 'colourScheme'")]
+    [InlineData("""{ "cheatLockPresses": "seven" }""", "key 'cheatLockPresses' must be a whole number, not a string; the default 7 is kept")]
+    [InlineData("""{ "adTestMode": 1 }""", "key 'adTestMode' must be true or false, not a number")]
+    [InlineData("""{ "linksHost": "https://example.org", """, "is not valid JSON")]
+    [InlineData("""[ "linksHost" ]""", "must hold one JSON object of settings, not an array")]
+    public void A_faulty_settings_file_is_reported_in_the_log_and_the_game_runs_on(string fileText, string expectedWarning)
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Prepare();
+        var settings = Path.Combine(app.Root, "settings.json");
+        File.WriteAllText(settings, fileText);
+
+        app.Start("--config", settings, "--screenshot", Path.Combine(app.Root, "shot.png"), "--frames", "3");
+
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(20)));
+        var warnings = app.ReadLog().Split('\n').Where(l => l.Contains(" WARNING SettingsFile::", StringComparison.Ordinal)).ToArray();
+        Assert.Single(warnings);
+        Assert.Contains(expectedWarning, warnings[0]);
+        Assert.Empty(app.LogErrors());
+    }
+
+    [SkippableFact]
+    public void A_settings_file_named_on_the_command_line_that_does_not_exist_is_reported()
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Prepare();
+
+        app.Start("--config", Path.Combine(app.Root, "absent.json"), "--screenshot", Path.Combine(app.Root, "shot.png"), "--frames", "3");
+
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(20)));
+        Assert.Contains("absent.json' does not exist; using the default settings", app.ReadLog());
+    }
+}

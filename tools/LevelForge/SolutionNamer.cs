@@ -1,0 +1,31 @@
+using Unbroken.Game.Puzzle.Rules;
+
+namespace LevelForge;
+
+// Writes a one-stroke solution into the dot names: the trail's k-th dot (from 1) gets step k,
+// and a dot passed several times carries its steps in rising order joined by "_".
+internal static class SolutionNamer
+{
+    public static FigureDefinition? Name(FigureDefinition figure, int? startDot = null)
+    {
+        var graph = new FigureGraph(figure);
+        if (EulerTrail.Find(graph, startDot) is not { } trail)
+        {
+            return null;
+        }
+
+        var steps = new List<int>[figure.Dots.Count];
+        for (var d = 0; d < steps.Length; d++)
+        {
+            steps[d] = [];
+        }
+
+        for (var k = 0; k < trail.Count; k++)
+        {
+            steps[trail[k]].Add(k + 1);
+        }
+
+        var dots = figure.Dots.Select((dot, d) => dot with { Name = string.Join(SequenceNumbers.Separator, steps[d]) });
+        return new FigureDefinition(figure.Name, dots, figure.Lines);
+    }
+}
