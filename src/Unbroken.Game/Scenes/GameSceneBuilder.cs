@@ -192,7 +192,7 @@ public static class GameSceneBuilder
         rect.Pivot = pivot;
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
-        return o.Add(new HudButton { Label = label, Color = Color.FromBytes(255, 255, 255, 40) });
+        return o.Add(new HudButton { Label = label, Color = Color.FromBytes(255, 255, 255, 46), LabelColor = Color.FromBytes(236, 240, 248) });
     }
 
     /// <summary>The figure played when no level was chosen: a triangle with a tail.</summary>
