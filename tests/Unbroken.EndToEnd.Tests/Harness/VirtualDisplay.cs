@@ -5,6 +5,9 @@ namespace Unbroken.EndToEnd.Tests.Harness;
 /// <summary>An Xvfb server on a free display number, reachable only through its local socket; killed on Dispose.</summary>
 public sealed class VirtualDisplay : IDisposable
 {
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     public const int Width = 1280;
     public const int Height = 800;
 
@@ -25,10 +28,11 @@ public sealed class VirtualDisplay : IDisposable
         for (var attempt = 0; attempt < 50; attempt++)
         {
             var number = Interlocked.Increment(ref nextNumber) % 900 + 100;
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            if (IsTaken(number))
             {
                 continue;
             }
+            RemoveLeftovers(number);
             var info = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var arg in new[] { $":{number}", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" })
             {
@@ -59,14 +63,63 @@ public sealed class VirtualDisplay : IDisposable
         throw new InvalidOperationException("could not start Xvfb on any free display number");
     }
 
+    /// <summary>
+    /// A number is taken while a live process holds its lock. A lock left by a killed server (its pid gone)
+    /// does not count: Xvfb replaces stale locks itself, and skipping them would use up the numbers over runs.
+    /// </summary>
+    private static bool IsTaken(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return false;
+        }
+        try
+        {
+            var text = File.ReadAllText(lockFile).Trim();
+            return !int.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>Deletes a dead server's lock and socket, so the readiness check below sees only the new server's socket.</summary>
+    private static void RemoveLeftovers(int number)
+    {
+        foreach (var path in new[] { $"/tmp/.X{number}-lock", $"/tmp/.X11-unix/X{number}" })
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
     public void Dispose()
     {
         try
         {
             if (!server.HasExited)
             {
-                server.Kill();
-                server.WaitForExit(5000);
+                // SIGTERM first, so the server removes its lock and socket; SIGKILL only if it hangs.
+                _ = kill(server.Id, 15);
+                if (!server.WaitForExit(3000))
+                {
+                    server.Kill();
+                    server.WaitForExit(5000);
+                }
             }
         }
         finally
