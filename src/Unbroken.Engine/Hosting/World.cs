@@ -291,9 +291,10 @@ public sealed class World
         }
     }
 
-    internal IReadOnlyList<Camera> Cameras => cameras;
-    internal IReadOnlyList<Renderer> Renderers => renderers;
-    internal IReadOnlyList<Canvas> Canvases => canvases;
+    // Concrete lists: the draw list walks them every frame, and interface enumeration would allocate.
+    internal List<Camera> Cameras => cameras;
+    internal List<Renderer> Renderers => renderers;
+    internal List<Canvas> Canvases => canvases;
 
     // Lifecycle plumbing.
 
