@@ -95,9 +95,13 @@ public static class GameSceneBuilder
 
     private static void BuildHud(World world, GameManager game)
     {
+        // The bar and buttons sit behind the world so the level-complete backdrop dims them with the figure.
         var canvasObject = world.CreateObject("GameCanvas");
-        canvasObject.Add(new Canvas { SortingOrder = 1 });
+        canvasObject.Add(new Canvas { SortingOrder = 1, DrawBehindWorld = true });
         canvasObject.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, 600), MatchWidthOrHeight = 1 });
+        var hintCanvas = world.CreateObject("HintCanvas");
+        hintCanvas.Add(new Canvas { SortingOrder = 2 });
+        hintCanvas.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, 600), MatchWidthOrHeight = 1 });
 
         var level = Text(world, canvasObject, "LevelNumber", new Vector2(0, 1), new Vector2(24, -22), new Vector2(260, 44), 30, TextAlign.MiddleLeft, new Vector2(0, 1));
         game.levelNumber = level;
@@ -116,7 +120,7 @@ public static class GameSceneBuilder
         stuck.Color = Gold;
         game.noMoreMovesMessage = stuck.SceneObject;
 
-        var hint = world.CreateObject("BadDotDialog", canvasObject);
+        var hint = world.CreateObject("BadDotDialog", hintCanvas);
         var hintRect = hint.AddComponent<RectTransform>();
         hintRect.AnchorMin = hintRect.AnchorMax = new Vector2(0.5f, 0);
         hintRect.Pivot = new Vector2(0.5f, 0);
