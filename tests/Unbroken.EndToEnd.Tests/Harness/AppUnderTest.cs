@@ -47,6 +47,9 @@ public sealed class AppUnderTest : IDisposable
 
     public string? WindowId { get; private set; }
 
+    /// <summary>Extra variables for the game's process, e.g. PULSE_SERVER; set before <see cref="Start"/>.</summary>
+    public Dictionary<string, string> Environment { get; } = new();
+
     public string StandardOutput
     {
         get
@@ -112,6 +115,12 @@ public sealed class AppUnderTest : IDisposable
         info.Environment["DISPLAY"] = Display.Name;
         info.Environment["XDG_CONFIG_HOME"] = ConfigHome;
         info.Environment["XDG_STATE_HOME"] = StateHome;
+        // The sound library keeps its runtime files here; without it each run leaves a folder in /tmp.
+        info.Environment["XDG_RUNTIME_DIR"] = Directory.CreateDirectory(Path.Combine(Root, "runtime")).FullName;
+        foreach (var (name, value) in Environment)
+        {
+            info.Environment[name] = value;
+        }
         var started = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
         started.OutputDataReceived += (_, e) => Append(standardOutput, e.Data);
         started.ErrorDataReceived += (_, e) => Append(standardError, e.Data);
@@ -290,7 +299,7 @@ public sealed class AppUnderTest : IDisposable
         finally
         {
             Display.Dispose();
-            if (Environment.GetEnvironmentVariable("UNBROKEN_E2E_KEEP") != "1")
+            if (System.Environment.GetEnvironmentVariable("UNBROKEN_E2E_KEEP") != "1")
             {
                 try
                 {
