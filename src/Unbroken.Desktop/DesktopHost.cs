@@ -59,7 +59,6 @@ public sealed class DesktopHost : IDisposable
         Placement = ReadPlacement();
 
         renderer = new RaylibRenderer(options.ContentDirectory);
-        WindowIcon.Apply(new ShapeTessellator());
         screen = new DesktopScreen();
         audio = options.NoAudio ? new SilentAudioDevice(isAvailable: false) : RaylibAudioDevice.Open();
         Platform = new DesktopPlatform(input, renderer, audio, screen, new DesktopServices(options.ApplicationId, options.ProductName, options.Version));
@@ -93,6 +92,9 @@ public sealed class DesktopHost : IDisposable
         screenshotPath = path;
         CaptureDone = false;
     }
+
+    /// <summary>Saves the next presented frame as a PNG of the window's size.</summary>
+    public void TakeScreenshot(string path) => CaptureFrame(FramesPresented + 1, path);
 
     /// <summary>Runs frames until the game quits, the window is closed, or stopRequested says so.</summary>
     public void Run(World world, Func<bool> stopRequested)
@@ -129,7 +131,12 @@ public sealed class DesktopHost : IDisposable
             }
         }
         Raylib.EndDrawing();
-        FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        if (FirstFrameSeconds is null)
+        {
+            FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            // Drawn after the first frame is on screen, so the icon never delays the game's first picture.
+            WindowIcon.Apply(new ShapeTessellator());
+        }
         audio.Update();
         if (!Raylib.IsWindowFullscreen() && (FramesPresented % PlacementPollFrames == 0 || Raylib.IsWindowResized()))
         {
