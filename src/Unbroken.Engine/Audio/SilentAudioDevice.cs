@@ -3,9 +3,9 @@ using Unbroken.Engine.Logging;
 namespace Unbroken.Engine.Audio;
 
 /// <summary>
-/// Plays nothing and remembers every call in order, so tests can see what would have been heard. Made
-/// unavailable, it stands in for a machine without sound output and says so once in the log.
-/// Update is not recorded: it comes every frame and carries no sound.
+/// Plays nothing. Made available, it remembers every call in order, so tests can see what would have
+/// been heard (Update is not recorded: it comes every frame and carries no sound). Made unavailable, it
+/// stands in for a machine without sound output, says so once in the log and records nothing.
 /// </summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {

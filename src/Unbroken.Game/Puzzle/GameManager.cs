@@ -394,6 +394,10 @@ public sealed class GameManager : Component
         enableDragging = false;
         brightElement?.SceneObject.SetActive(false);
         draggingLine?.Reset();
+        if (draggingElement?.SceneObject.GetComponent<SpriteRenderer>() is { } marker)
+        {
+            marker.Enabled = false;
+        }
         var n = CurrentLevelNumber;
         if (n > 0 && currentShape is not null)
         {

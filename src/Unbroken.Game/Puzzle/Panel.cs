@@ -20,6 +20,20 @@ public sealed class Panel : Component
 
     public bool IsShown => showing;
 
+    /// <summary>
+    /// Hidden panels stay active until their first frame, so every component on them has run its creation
+    /// hook and registered itself (the backdrop, the dialogs) before the panel disappears.
+    /// </summary>
+    public bool StartHidden { get; set; } = true;
+
+    protected override void OnStart()
+    {
+        if (StartHidden && !showing)
+        {
+            SceneObject.SetActive(false);
+        }
+    }
+
     /// <summary>Leaves a target's alpha to its owner (e.g. stars that fade in on their own).</summary>
     public void Exclude(IColorTarget target) => excluded.Add(target);
 

@@ -127,7 +127,6 @@ public static class GameSceneBuilder
         hintText.RectTransform!.Stretch();
         hint.AddComponent<Panel>();
         game.badDotDialog = hint.AddComponent<BadDotDialog>();
-        hint.SetActive(false);
     }
 
     private static void BuildWinDialog(World world, GameManager game, GameContent content)
@@ -136,7 +135,6 @@ public static class GameSceneBuilder
         black.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(60, 40), Color = Color.Black.WithAlpha(0.6f), SortingLayerName = "Dialog", SortingOrder = 0 });
         black.AddComponent<Panel>();
         black.AddComponent<BlackArea>();
-        black.SetActive(false);
 
         var dialog = world.CreateObject("WinDialog");
         dialog.Transform.Position = new Vector3(0, 0.2f, 0);
@@ -162,7 +160,6 @@ public static class GameSceneBuilder
         var win = dialog.AddComponent<WinDialog>();
         win.starSoundEffect = content.Clips.GetSound("star");
         game.winDialog = win;
-        dialog.SetActive(false);
     }
 
     private static WorldButton DialogButton(World world, SceneObject parent, string name, string label, Vector3 position, Color color)

@@ -43,7 +43,7 @@ public class SilentAudioDeviceTests
     }
 
     [Fact]
-    public void Without_output_it_says_so_once_at_creation_and_still_records()
+    public void Without_output_it_says_so_once_at_creation_and_keeps_no_record()
     {
         using var capture = new LogCapture();
 
@@ -53,6 +53,6 @@ public class SilentAudioDeviceTests
 
         Assert.False(device.IsAvailable);
         Assert.Single(capture.LinesContaining("Audio::Device no audio output; running silently"));
-        Assert.Equal(["a", "b"], device.Plays.Select(p => p.ClipName));
+        Assert.Empty(device.Calls);
     }
 }

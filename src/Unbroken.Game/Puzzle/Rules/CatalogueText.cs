@@ -14,7 +14,7 @@ public static class CatalogueText
         var text = new StringBuilder();
         text.Append("# Unbroken level catalogue. Regenerate with: dotnet run --project tools/LevelForge -- catalogue\n");
         text.Append("# stuck = share of random strokes that get stuck; strand = stranding choices along the solution;\n");
-        text.Append("# cross = lines crossing away from dots; score = difficulty (rises with lines, stuck, strand, odd dots).\n");
+        text.Append("# cross = lines crossing away from dots; score = difficulty (rises with dots, lines, odd dots, stuck, strand).\n");
         text.Append(string.Format(CultureInfo.InvariantCulture, "{0,5}  {1,-16} {2,4} {3,5} {4,3} {5,8} {6,5} {7,6} {8,6} {9,6}\n",
             "level", "figure", "dots", "lines", "odd", "solution", "cross", "stuck", "strand", "score"));
         var packScores = new List<double>();

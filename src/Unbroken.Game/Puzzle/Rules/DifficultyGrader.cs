@@ -14,14 +14,14 @@ public static class DifficultyGrader
         var crossings = Crossings(graph.Definition);
         var odd = graph.OddDotCount();
         return new DifficultyReport(graph.DotCount, graph.LineCount, odd, solution.Count, crossings,
-            stuckShare, stranding, Score(graph.LineCount, odd, stuckShare, stranding));
+            stuckShare, stranding, Score(graph.DotCount, graph.LineCount, odd, stuckShare, stranding));
     }
 
     // The share of walks that get stuck says how easily a careless stroke fails; stranding
-    // choices count the traps along the way; lines set the length of the task; a figure with
-    // two odd dots also has to be started at one of them.
-    public static double Score(int lines, int oddDots, double stuckShare, int strandingChoices) =>
-        Math.Round(0.5 * lines + 30 * stuckShare + 2 * strandingChoices + (oddDots == 2 ? 3 : 0), 1);
+    // choices count the traps along the way; dots and lines set the size of the task; a figure
+    // with two odd dots also has to be started at one of them.
+    public static double Score(int dots, int lines, int oddDots, double stuckShare, int strandingChoices) =>
+        Math.Round(0.25 * dots + 0.5 * lines + 30 * stuckShare + 2 * strandingChoices + (oddDots == 2 ? 3 : 0), 1);
 
     // Share of random strokes from a valid start that get stuck with lines left.
     public static double StuckShare(FigureGraph graph)

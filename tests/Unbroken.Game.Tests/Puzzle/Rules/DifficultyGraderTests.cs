@@ -31,11 +31,12 @@ public class DifficultyGraderTests
     [Fact]
     public void TheScoreRisesWithEachMeasure()
     {
-        var baseline = DifficultyGrader.Score(10, 0, 0.2, 1);
+        var baseline = DifficultyGrader.Score(8, 10, 0, 0.2, 1);
 
-        Assert.True(DifficultyGrader.Score(12, 0, 0.2, 1) > baseline);
-        Assert.True(DifficultyGrader.Score(10, 2, 0.2, 1) > baseline);
-        Assert.True(DifficultyGrader.Score(10, 0, 0.4, 1) > baseline);
-        Assert.True(DifficultyGrader.Score(10, 0, 0.2, 2) > baseline);
+        Assert.True(DifficultyGrader.Score(9, 10, 0, 0.2, 1) > baseline);
+        Assert.True(DifficultyGrader.Score(8, 12, 0, 0.2, 1) > baseline);
+        Assert.True(DifficultyGrader.Score(8, 10, 2, 0.2, 1) > baseline);
+        Assert.True(DifficultyGrader.Score(8, 10, 0, 0.4, 1) > baseline);
+        Assert.True(DifficultyGrader.Score(8, 10, 0, 0.2, 2) > baseline);
     }
 }
