@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Unbroken.Desktop.Audio;
 using Unbroken.Desktop.Input;
+using Unbroken.Desktop.Native;
 using Unbroken.Desktop.Platform;
 using Unbroken.Desktop.Rendering;
 using Unbroken.Engine.Audio;
@@ -38,6 +39,10 @@ public sealed class DesktopHost : IDisposable
 
     public DesktopHost(DesktopOptions options)
     {
+        if (X11Probe.WhyNoDisplay() is { } reason)
+        {
+            throw new InvalidOperationException(reason);
+        }
         RaylibLogBridge.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisampling)
@@ -51,7 +56,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("the window could not be opened: no display is reachable (is DISPLAY set?)");
+            throw new InvalidOperationException("the window could not be opened (see the raylib lines in the log)");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
