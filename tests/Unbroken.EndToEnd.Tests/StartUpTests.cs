@@ -49,16 +49,18 @@ public sealed class StartUpTests
         Assert.Empty(app.LogErrors());
     }
 
-    [SkippableFact]
-    public void F11_switches_to_full_screen_and_back_to_the_same_window()
+    [SkippableTheory]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public void The_full_screen_key_switches_to_full_screen_and_back_to_the_same_window(string keys)
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Launch("--level", "1");
         var windowed = app.WindowGeometry();
 
-        app.Tap("F11");
+        app.Tap(keys);
         AppUnderTest.WaitUntil(() => app.WindowGeometry() is { Width: VirtualDisplay.Width, Height: VirtualDisplay.Height }, DrawTimeout, "full screen");
-        app.Tap("F11");
+        app.Tap(keys);
         AppUnderTest.WaitUntil(() => app.WindowGeometry() == windowed, DrawTimeout, $"the window to return to {windowed}");
 
         app.Tap("Escape");

@@ -90,12 +90,18 @@ public sealed class RaylibInputSource : IInputSource
             {
                 continue;
             }
-            frame.KeysPressed.Add(key);
             var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            if (key == Key.F11 || (alt && key is Key.Return or Key.KeypadEnter))
+            if (alt && key is Key.Return or Key.KeypadEnter)
+            {
+                // Alt+Enter belongs to the window; the game must not also read it as "confirm".
+                FullscreenToggleRequested = true;
+                continue;
+            }
+            if (key == Key.F11)
             {
                 FullscreenToggleRequested = true;
             }
+            frame.KeysPressed.Add(key);
         }
         foreach (var (raylibKey, key) in KeyMap.All)
         {

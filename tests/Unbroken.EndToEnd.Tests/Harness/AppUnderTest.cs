@@ -182,7 +182,7 @@ public sealed class AppUnderTest : IDisposable
         Xdotool("mouseup", "1");
     }
 
-    /// <summary>Key down, a pause the game cannot miss, key up. Names are X keysyms: "Escape", "Return", "F11".</summary>
+    /// <summary>Key down, a pause the game cannot miss, key up. X keysyms ("Escape", "F11") or chords ("alt+Return").</summary>
     public void Tap(string key)
     {
         Xdotool("keydown", key);
