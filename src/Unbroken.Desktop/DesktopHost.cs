@@ -28,7 +28,8 @@ public sealed class DesktopHost : IDisposable
     // Reading the window's position asks the X server; a few times a second is plenty.
     private const int PlacementPollFrames = 15;
 
-    private readonly RaylibInputSource input = new();
+    private readonly RaylibInputSource input;
+    private readonly X11TapCounter? taps;
     private readonly RaylibRenderer renderer;
     private readonly DesktopScreen screen;
     private readonly IAudioDevice audio;
@@ -64,6 +65,8 @@ public sealed class DesktopHost : IDisposable
         Placement = ReadPlacement();
 
         renderer = new RaylibRenderer(options.ContentDirectory);
+        taps = X11TapCounter.TryOpen();
+        input = new RaylibInputSource(taps);
         screen = new DesktopScreen();
         audio = options.NoAudio ? new SilentAudioDevice(isAvailable: false) : RaylibAudioDevice.Open();
         Platform = new DesktopPlatform(input, renderer, audio, screen, new DesktopServices(options.ApplicationId, options.ProductName, options.Version));
@@ -136,6 +139,7 @@ public sealed class DesktopHost : IDisposable
             }
         }
         Raylib.EndDrawing();
+        input.CollectRawInput();
         if (FirstFrameSeconds is null)
         {
             FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -177,6 +181,7 @@ public sealed class DesktopHost : IDisposable
         disposed = true;
         audio.Dispose();
         renderer.Dispose();
+        taps?.Dispose();
         Raylib.CloseWindow();
     }
 

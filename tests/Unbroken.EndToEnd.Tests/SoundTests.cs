@@ -30,7 +30,7 @@ public sealed class SoundTests
         var played = sound.Rms(quietTo, playedTo);
         Assert.True(played > 0.01, $"the finished level was not heard (RMS {played:0.0000})");
         app.Tap("Escape");
-        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(10)));
+        app.AssertExitCode(0, TimeSpan.FromSeconds(10));
         Assert.Empty(app.LogErrors());
     }
 }

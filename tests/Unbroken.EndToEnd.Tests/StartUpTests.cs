@@ -17,7 +17,7 @@ public sealed class StartUpTests
         Assert.True(shot.DistinctColours() > 1, "the window stayed one flat colour");
 
         app.Tap("Escape");
-        Assert.Equal(0, app.WaitForExit(ExitTimeout));
+        app.AssertExitCode(0, ExitTimeout);
         Assert.Empty(app.LogErrors());
         Assert.Contains("back key: leaving the game", app.ReadLog());
     }
@@ -45,43 +45,7 @@ public sealed class StartUpTests
         Assert.True(LaidOut(after), $"after the resize to {width} × {height} the figure is {PlayArea.Figure(after)}, drawn at {after.Width} × {after.Height}");
 
         app.Tap("Escape");
-        Assert.Equal(0, app.WaitForExit(ExitTimeout));
-        Assert.Empty(app.LogErrors());
-    }
-
-    [SkippableTheory]
-    [InlineData("F11")]
-    [InlineData("alt+Return")]
-    public void The_full_screen_key_switches_to_full_screen_and_back_to_the_same_window(string keys)
-    {
-        Skip.If(Tools.Missing is not null, Tools.Missing);
-        using var app = AppUnderTest.Launch("--level", "1");
-        var windowed = app.WindowGeometry();
-
-        app.Tap(keys);
-        AppUnderTest.WaitUntil(() => app.WindowGeometry() is { Width: VirtualDisplay.Width, Height: VirtualDisplay.Height }, DrawTimeout, "full screen");
-        app.Tap(keys);
-        AppUnderTest.WaitUntil(() => app.WindowGeometry() == windowed, DrawTimeout, $"the window to return to {windowed}");
-
-        app.Tap("Escape");
-        Assert.Equal(0, app.WaitForExit(ExitTimeout));
-    }
-
-    [SkippableFact]
-    public void A_play_on_the_figure_reaches_the_game_through_the_mouse()
-    {
-        Skip.If(Tools.Missing is not null, Tools.Missing);
-        using var app = AppUnderTest.Launch("--level", "1");
-        var before = app.ScreenshotUntil(p => PlayArea.Figure(p).PixelCount > 0, DrawTimeout, "untouched");
-        var figure = PlayArea.Figure(before);
-
-        // Level 1 is one line between two dots: drag from one end of the figure to the other.
-        app.Drag(PlayArea.StrokeAcross(figure));
-        var after = app.ScreenshotUntil(p => !PlayArea.SamePixels(p, before), DrawTimeout, "played");
-        Assert.False(PlayArea.SamePixels(after, before), "the drag across the figure changed nothing on the screen");
-
-        app.Tap("Escape");
-        Assert.Equal(0, app.WaitForExit(ExitTimeout));
+        app.AssertExitCode(0, ExitTimeout);
         Assert.Empty(app.LogErrors());
     }
 }

@@ -167,6 +167,14 @@ public sealed class AppUnderTest : IDisposable
         Xdotool("mouseup", "1");
     }
 
+    /// <summary>Press and release sent back to back, as a touchpad tap does: they reach the game within one frame.</summary>
+    public void QuickClick(Vector2 windowPixels)
+    {
+        MoveTo(windowPixels);
+        Thread.Sleep(30);
+        Xdotool("click", "1");
+    }
+
     /// <summary>Press at the first point, move through the others ~20 ms apart, release at the last.</summary>
     public void Drag(params Vector2[] windowPixels)
     {
@@ -255,6 +263,17 @@ public sealed class AppUnderTest : IDisposable
         running.Dispose();
         process = null;
         return code;
+    }
+
+    /// <summary>Waits for the exit and checks its code; a mismatch reports the game's log and error output.</summary>
+    public void AssertExitCode(int expected, TimeSpan timeout)
+    {
+        var code = WaitForExit(timeout);
+        if (code != expected)
+        {
+            var errors = string.Join('\n', StandardError.Split('\n').Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)).TakeLast(20));
+            throw new Xunit.Sdk.XunitException($"the game exited with {code}, expected {expected}\n--- log ---\n{ReadLog()}\n--- stderr ---\n{errors}");
+        }
     }
 
     /// <summary>Sends a signal (SIGTERM = 15, SIGINT = 2) to the game.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Unbroken.EndToEnd.Tests.Harness;
 
@@ -25,7 +26,7 @@ public sealed class VirtualDisplay : IDisposable
         for (var attempt = 0; attempt < 50; attempt++)
         {
             var number = Interlocked.Increment(ref nextNumber) % 900 + 100;
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            if (InUse(number))
             {
                 continue;
             }
@@ -42,7 +43,8 @@ public sealed class VirtualDisplay : IDisposable
             var deadline = Stopwatch.StartNew();
             while (deadline.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{number}"))
+                // A stale socket may still lie there: ready means our server's lock and a socket.
+                if (LockOwner(number) == process.Id && File.Exists($"/tmp/.X11-unix/X{number}"))
                 {
                     return new VirtualDisplay(process, $":{number}");
                 }
@@ -63,6 +65,11 @@ public sealed class VirtualDisplay : IDisposable
     {
         try
         {
+            // SIGTERM lets Xvfb remove its lock file and socket; SIGKILL would leave both behind.
+            if (!server.HasExited && kill(server.Id, SigTerm) == 0 && server.WaitForExit(5000))
+            {
+                return;
+            }
             if (!server.HasExited)
             {
                 server.Kill();
@@ -74,4 +81,28 @@ public sealed class VirtualDisplay : IDisposable
             server.Dispose();
         }
     }
+
+    /// <summary>A display number is taken while the process named in its lock file lives (Xvfb reclaims stale locks).</summary>
+    private static bool InUse(int number) => LockOwner(number) is { } pid
+        ? pid < 0 || Directory.Exists($"/proc/{pid}")
+        : File.Exists($"/tmp/.X11-unix/X{number}");
+
+    /// <summary>The pid in the display's lock file; null without one, -1 when it cannot be read.</summary>
+    private static int? LockOwner(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        try
+        {
+            return File.Exists(lockFile) ? int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) ? pid : -1 : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return -1;
+        }
+    }
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }
