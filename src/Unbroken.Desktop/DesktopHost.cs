@@ -40,10 +40,7 @@ public sealed class DesktopHost : IDisposable
 
     public DesktopHost(DesktopOptions options)
     {
-        if (X11Probe.WhyNoDisplay() is { } reason)
-        {
-            throw new InvalidOperationException(reason);
-        }
+        using var probe = X11Probe.Connect(out var noDisplay) ?? throw new InvalidOperationException(noDisplay);
         RaylibLogBridge.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisampling)

@@ -31,7 +31,8 @@ public sealed class VirtualDisplay : IDisposable
                 continue;
             }
             var info = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in new[] { $":{number}", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" })
+            // -noreset: a server whose last client leaves would otherwise reset and refuse the next one for a moment.
+            foreach (var arg in new[] { $":{number}", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-noreset" })
             {
                 info.ArgumentList.Add(arg);
             }
