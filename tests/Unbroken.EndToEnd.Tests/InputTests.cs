@@ -14,6 +14,7 @@ public sealed class InputTests
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Launch("--level", "1");
+        app.ScreenshotUntil(p => PlayArea.Figure(p).PixelCount > 0, DrawTimeout, "level");
         var windowed = app.WindowGeometry();
 
         app.Tap(keys);

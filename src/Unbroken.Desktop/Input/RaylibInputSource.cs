@@ -124,6 +124,8 @@ public sealed class RaylibInputSource : IInputSource
     private void PollKeys(InputFrame frame)
     {
         FullscreenToggleRequested = false;
+        // During a long frame Alt can go down and up again before the poll; its press in the queue still counts.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         int code;
         while ((code = Raylib.GetKeyPressed()) != 0)
         {
@@ -132,7 +134,7 @@ public sealed class RaylibInputSource : IInputSource
             {
                 continue;
             }
-            var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            alt |= key is Key.LeftAlt or Key.RightAlt;
             if (alt && key is Key.Return or Key.KeypadEnter)
             {
                 // Alt+Enter belongs to the window; the game must not also read it as "confirm".
