@@ -1,6 +1,5 @@
 using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Logging;
-using Unbroken.Game.Audio;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Puzzle;
 using Unbroken.Game.Scenes;
@@ -21,7 +20,7 @@ public static class GameBootstrap
     public static void Start(World world, GameSettings settings, int? startLevel, string? contentDirectory = null)
     {
         Settings = settings;
-        var content = new GameContent(contentDirectory ?? Unbroken.Engine.Platform.FileLocations.FromEnvironment().ContentDirectory);
+        var content = GameContent.For(contentDirectory ?? Unbroken.Engine.Platform.FileLocations.FromEnvironment().ContentDirectory);
         Content = content;
         Register(world, content);
         world.Time.TargetFrameRate = LevelManager.targetFrameRate;
@@ -63,8 +62,7 @@ public static class GameBootstrap
     {
         var managers = world.CreateObject("LevelsDefinition");
         managers.Add(new LevelsDefinition { levelNamesFile = content.LevelListText });
-        var sound = world.CreateObject("SoundFxManager");
-        sound.Add(new SoundFxManager { buttonClickSound = content.Clips.GetSound("button_click") });
+        content.Audio.EnsureManagers(world);
     }
 
     /// <summary>The first level without three stars, for the player coming back; 1 on a new profile.</summary>

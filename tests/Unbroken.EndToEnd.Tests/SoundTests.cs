@@ -1,36 +1,311 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
 using Unbroken.EndToEnd.Tests.Harness;
 
 namespace Unbroken.EndToEnd.Tests;
 
+/// <summary>
+/// What the player hears: the game plays into a private PulseAudio null sink, and the sink's monitor is
+/// recorded while level 1 takes its one move. Chunks are timed by their arrival, not by byte offsets.
+/// </summary>
 public sealed class SoundTests
 {
-    [SkippableFact]
-    public void Drawing_the_last_line_is_heard_on_the_sound_card_and_silence_before_it()
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(8);
+
+    // Silence on a null sink reads exactly 0; the quietest effect is far above this.
+    private const double AudibleRms = 0.002;
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_accepted_move_is_heard_within_half_a_second_and_not_at_all_with_effects_off(bool effectsOn)
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
-        Skip.If(SoundServer.Missing is not null, SoundServer.Missing);
-        using var sound = SoundServer.Start();
+        using var server = SoundServer.TryStart(out var whyNot);
+        Skip.If(server is null, whyNot);
+
         using var app = AppUnderTest.Prepare();
-        app.Environment["PULSE_SERVER"] = sound.ServerAddress;
-        app.Start("--level", "1");
-        app.WaitForWindow();
-        var figure = PlayArea.Figure(app.ScreenshotUntil(p => PlayArea.Figure(p).PixelCount > 0, TimeSpan.FromSeconds(5), "level"));
-
-        sound.StartRecording();
-        Thread.Sleep(500);
-        var quietFrom = sound.Now;
-        Thread.Sleep(500);
-        var quietTo = sound.Now;
-        app.Drag(PlayArea.StrokeAcross(figure));
+        WritePreferences(app, effectsOn);
+        var previousServer = Environment.GetEnvironmentVariable("PULSE_SERVER");
+        Environment.SetEnvironmentVariable("PULSE_SERVER", server.Address);
+        try
+        {
+            app.Start("--level", "1");
+            app.WaitForWindow();
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PULSE_SERVER", previousServer);
+        }
         Thread.Sleep(1500);
-        var playedTo = sound.Now;
-
         Assert.DoesNotContain("no audio output", app.ReadLog());
-        Assert.True(sound.Rms(quietFrom, quietTo) < 0.001, $"the game was not silent before the stroke (RMS {sound.Rms(quietFrom, quietTo):0.0000})");
-        var played = sound.Rms(quietTo, playedTo);
-        Assert.True(played > 0.01, $"the finished level was not heard (RMS {played:0.0000})");
+
+        var (first, second) = DotsOfLevelOne();
+        app.Click(app.WorldToWindow(first));        // starts the path
+        Thread.Sleep(1000);
+        var floor = server.LoudestSince(server.Now - 0.5);
+        var clickAt = server.Now;
+        app.Click(app.WorldToWindow(second));       // draws the line: the accepted move
+        Thread.Sleep(1200);
+        AppUnderTest.WaitUntil(() => app.ReadLog().Contains("New Line conected", StringComparison.Ordinal), Timeout, "the move to be accepted");
+
+        var heard = server.FirstAbove(Math.Max(AudibleRms, 3 * floor), clickAt);
+        if (effectsOn)
+        {
+            Assert.True(heard is not null && heard.Value - clickAt <= 0.5,
+                $"nothing above {AudibleRms} (floor {floor:0.#####}) within 0.5 s of the click; first sound at {(heard - clickAt)?.ToString("0.000", CultureInfo.InvariantCulture) ?? "never"} s");
+        }
+        else
+        {
+            Assert.True(heard is null, $"sound at {(heard - clickAt)?.ToString("0.000", CultureInfo.InvariantCulture)} s with effects off (loudest {server.LoudestSince(clickAt):0.#####})");
+        }
+
         app.Tap("Escape");
-        app.AssertExitCode(0, TimeSpan.FromSeconds(10));
+        Assert.Equal(0, app.WaitForExit(Timeout));
         Assert.Empty(app.LogErrors());
+    }
+
+    /// <summary>Music off in both runs, so only the effects are measured.</summary>
+    private static void WritePreferences(AppUnderTest app, bool effectsOn)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(app.PreferencesPath)!);
+        var strings = new Dictionary<string, string> { ["musicIsOn"] = "false", ["soundIsOn"] = effectsOn ? "true" : "false" };
+        var document = new Dictionary<string, object> { ["ints"] = new Dictionary<string, int>(), ["floats"] = new Dictionary<string, float>(), ["strings"] = strings };
+        File.WriteAllText(app.PreferencesPath, JsonSerializer.Serialize(document));
+    }
+
+    private static (Vector2 First, Vector2 Second) DotsOfLevelOne()
+    {
+        var content = Path.Combine(AppBuild.RepositoryRoot, "content");
+        var entry = File.ReadAllText(Path.Combine(content, "levels.txt")).Split('#', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)[0];
+        var name = entry[(entry.IndexOf(':') + 1)..];
+        using var figure = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "figures", name + ".json")));
+        var dots = figure.RootElement.GetProperty("dots").EnumerateArray().ToArray();
+        var line = figure.RootElement.GetProperty("lines")[0];
+        Vector2 At(int index) => new(dots[index].GetProperty("x").GetSingle(), dots[index].GetProperty("y").GetSingle());
+        return (At(line[0].GetInt32()), At(line[1].GetInt32()));
+    }
+
+    /// <summary>
+    /// A PulseAudio server of this test alone (own socket and folders), with a null sink kept awake by a
+    /// silent stream and its monitor recorded as mono 16-bit at 44.1 kHz. Dispose ends the three
+    /// processes it started.
+    /// </summary>
+    private sealed class SoundServer : IDisposable
+    {
+        private const int SampleRate = 44100;
+
+        private readonly string root;
+        private readonly Process daemon;
+        private readonly List<Process> streams = new();
+        private readonly List<(double ArrivedSeconds, double Rms)> chunks = new();
+        private readonly Stopwatch clock = Stopwatch.StartNew();
+        private Thread? reader;
+
+        private SoundServer(string root, Process daemon)
+        {
+            this.root = root;
+            this.daemon = daemon;
+            Address = "unix:" + Path.Combine(root, "native");
+        }
+
+        public string Address { get; }
+
+        public double Now => clock.Elapsed.TotalSeconds;
+
+        public static SoundServer? TryStart(out string whyNot)
+        {
+            var missing = new[] { "pulseaudio", "pacat", "parec", "pactl" }.Where(p => !Tools.OnPath(p)).ToArray();
+            if (missing.Length > 0)
+            {
+                whyNot = $"sound tests need {string.Join(", ", missing)} on PATH (Debian: apt-get install pulseaudio pulseaudio-utils)";
+                return null;
+            }
+            var root = Directory.CreateTempSubdirectory("unbroken-e2e-pulse-").FullName;
+            var info = new ProcessStartInfo("pulseaudio") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var arg in new[]
+            {
+                "--daemonize=no", "-n", "--exit-idle-time=-1", "--disallow-exit", "--log-target=stderr",
+                $"--load=module-native-protocol-unix auth-anonymous=1 socket={Path.Combine(root, "native")}",
+                $"--load=module-null-sink sink_name=game_sink rate={SampleRate} channels=2",
+                "--load=module-always-sink",
+            })
+            {
+                info.ArgumentList.Add(arg);
+            }
+            info.Environment["HOME"] = root;
+            info.Environment["XDG_RUNTIME_DIR"] = root;
+            info.Environment["PULSE_RUNTIME_PATH"] = root;
+            info.Environment["PULSE_STATE_PATH"] = root;
+            info.Environment.Remove("DISPLAY");
+            var daemon = Process.Start(info)!;
+            var log = new System.Text.StringBuilder();
+            daemon.ErrorDataReceived += (_, e) => { lock (log) { log.AppendLine(e.Data); } };
+            daemon.OutputDataReceived += (_, _) => { };
+            daemon.BeginErrorReadLine();
+            daemon.BeginOutputReadLine();
+            var server = new SoundServer(root, daemon);
+            try
+            {
+                AppUnderTest.WaitUntil(server.Answers, TimeSpan.FromSeconds(5), "the sound server to answer");
+                server.StartStreams();
+                whyNot = "";
+                return server;
+            }
+            catch (Exception e) when (e is TimeoutException or InvalidOperationException)
+            {
+                string text;
+                lock (log)
+                {
+                    text = log.ToString();
+                }
+                server.Dispose();
+                whyNot = $"no PulseAudio null sink could be started here ({e.Message}): {text.Trim()}";
+                return null;
+            }
+        }
+
+        private bool Answers()
+        {
+            if (daemon.HasExited)
+            {
+                throw new InvalidOperationException($"pulseaudio exited with {daemon.ExitCode}");
+            }
+            try
+            {
+                Tools.Run("pactl", new[] { "info" }, TimeSpan.FromSeconds(2), new Dictionary<string, string> { ["PULSE_SERVER"] = Address });
+                return true;
+            }
+            catch (Exception e) when (e is InvalidOperationException or TimeoutException)
+            {
+                return false;
+            }
+        }
+
+        private void StartStreams()
+        {
+            var format = new[] { "--format=s16le", $"--rate={SampleRate}", "--channels=1", "--raw", "--latency-msec=20" };
+            // A silent stream keeps the sink running, or the first sound arrives a second late.
+            streams.Add(Stream("pacat", ["--playback", "-d", "game_sink", .. format, "/dev/zero"], redirectOutput: false));
+            var recorder = Stream("parec", ["-d", "game_sink.monitor", .. format], redirectOutput: true);
+            streams.Add(recorder);
+            reader = new Thread(() => Read(recorder.StandardOutput.BaseStream)) { IsBackground = true, Name = "sink monitor" };
+            reader.Start();
+        }
+
+        private Process Stream(string program, string[] args, bool redirectOutput)
+        {
+            var info = new ProcessStartInfo(program) { RedirectStandardOutput = redirectOutput, RedirectStandardError = true };
+            foreach (var arg in args)
+            {
+                info.ArgumentList.Add(arg);
+            }
+            info.Environment["PULSE_SERVER"] = Address;
+            var process = Process.Start(info) ?? throw new InvalidOperationException($"{program} did not start");
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            return process;
+        }
+
+        private void Read(Stream monitor)
+        {
+            var buffer = new byte[4096];
+            var carry = -1;
+            try
+            {
+                int count;
+                while ((count = monitor.Read(buffer, 0, buffer.Length)) > 0)
+                {
+                    var arrived = Now;
+                    double sum = 0;
+                    var samples = 0;
+                    var i = 0;
+                    if (carry >= 0)
+                    {
+                        var s = (short)(carry | (buffer[0] << 8)) / 32768.0;
+                        sum += s * s;
+                        samples++;
+                        i = 1;
+                        carry = -1;
+                    }
+                    for (; i + 1 < count; i += 2)
+                    {
+                        var s = (short)(buffer[i] | (buffer[i + 1] << 8)) / 32768.0;
+                        sum += s * s;
+                        samples++;
+                    }
+                    if (i < count)
+                    {
+                        carry = buffer[i];
+                    }
+                    if (samples > 0)
+                    {
+                        lock (chunks)
+                        {
+                            chunks.Add((arrived, Math.Sqrt(sum / samples)));
+                        }
+                    }
+                }
+            }
+            catch (IOException)
+            {
+                // The recorder was ended.
+            }
+        }
+
+        public double LoudestSince(double seconds)
+        {
+            lock (chunks)
+            {
+                return chunks.Where(c => c.ArrivedSeconds >= seconds).Select(c => c.Rms).DefaultIfEmpty(0).Max();
+            }
+        }
+
+        /// <summary>Arrival time of the first chunk after <paramref name="seconds"/> louder than the level, or null.</summary>
+        public double? FirstAbove(double rms, double seconds)
+        {
+            lock (chunks)
+            {
+                foreach (var c in chunks)
+                {
+                    if (c.ArrivedSeconds >= seconds && c.Rms > rms)
+                    {
+                        return c.ArrivedSeconds;
+                    }
+                }
+            }
+            return null;
+        }
+
+        public void Dispose()
+        {
+            foreach (var process in streams.Append(daemon))
+            {
+                try
+                {
+                    if (!process.HasExited)
+                    {
+                        process.Kill();
+                        process.WaitForExit(3000);
+                    }
+                }
+                catch (InvalidOperationException)
+                {
+                    // Already gone.
+                }
+                process.Dispose();
+            }
+            reader?.Join(2000);
+            try
+            {
+                Directory.Delete(root, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A socket still held; the temp folder gets cleaned by the system.
+            }
+        }
     }
 }

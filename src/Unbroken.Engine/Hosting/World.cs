@@ -160,6 +160,7 @@ public sealed class World
         }
         if (target.IsDestroyPending)
         {
+            Log.Warning($"World::Destroy '{target.Name}' is already being destroyed");
             return;
         }
         MarkPending(target);
@@ -175,6 +176,7 @@ public sealed class World
         }
         if (target.DestroyPending)
         {
+            Log.Warning($"World::Destroy {target} is already being destroyed");
             return;
         }
         target.DestroyPending = true;
@@ -403,8 +405,10 @@ public sealed class World
 
     internal void OnHierarchyActivityChanged(SceneObject o, bool wasActive)
     {
+        // Not gated on o.Committed: an object without components of its own (a grouping parent) is never
+        // committed, yet its children are; each component below is checked instead.
         var isActive = o.ActiveInHierarchy;
-        if (isActive == wasActive || !o.Committed)
+        if (isActive == wasActive)
         {
             return;
         }
@@ -414,7 +418,7 @@ public sealed class World
             CollectComponents(o, list, onlyActive: true);
             foreach (var c in list)
             {
-                if (!c.Created && !c.DestroyPending)
+                if (!c.Created && !c.DestroyPending && c.SceneObject.Committed)
                 {
                     Create(c);
                 }

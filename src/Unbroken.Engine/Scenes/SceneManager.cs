@@ -83,9 +83,10 @@ public sealed class SceneManager
                 continue;
             }
             background.RemoveAt(i);
-            Switch(op.SceneName);
+            // Done before the switch so SceneLoaded handlers already see a finished load.
             op.Progress = 1f;
             op.IsDone = true;
+            Switch(op.SceneName);
             // One switch per frame; other loads wait for the next frame.
             return;
         }

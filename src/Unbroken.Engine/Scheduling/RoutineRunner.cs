@@ -100,7 +100,8 @@ public sealed class RoutineRunner
         snapshot.AddRange(routines);
         foreach (var r in snapshot)
         {
-            if (r.Handle.IsRunning && r.LastStepFrame < time.FrameCount && IsWaitOver(r))
+            // An owner being destroyed this frame takes no more steps; destruction stops the routine.
+            if (r.Handle.IsRunning && !r.Handle.Owner.DestroyPending && r.LastStepFrame < time.FrameCount && IsWaitOver(r))
             {
                 Step(r);
             }

@@ -81,7 +81,8 @@ public sealed class Scheduler
                 continue;
             }
             entries.Remove(e);
-            if (e.Owner.IsDestroyed)
+            // An owner being destroyed this frame gets no more calls, like every other hook.
+            if (e.Owner.IsDestroyed || e.Owner.DestroyPending)
             {
                 continue;
             }

@@ -405,6 +405,8 @@ public sealed class GameManager : Component
             Log.Info("GameManager::OnLevelComplete time=" + t + " three=" + currentShape.threeStarsTimePeriod + " two=" + currentShape.twoStarsTimePeriod);
             var stars = t >= 0 && t <= currentShape.threeStarsTimePeriod ? 3 : t <= currentShape.twoStarsTimePeriod ? 2 : 1;
             LevelManager.SetNumberOfStars(n, stars);
+            // Committed at once: a finished level must survive a crash or a killed process.
+            World.Prefs.Save();
             if (winDialog is not null)
             {
                 winDialog.starsNumber = (TableLevel.StarsNumber)stars;

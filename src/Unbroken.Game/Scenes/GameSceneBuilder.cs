@@ -41,10 +41,10 @@ public static class GameSceneBuilder
         {
             backgroundColors = BackgroundColors,
             testLevel = FigureTemplates.FromDefinition(TestFigure),
-            connectedSFX = content.Clips.GetSound("connect"),
-            badConnectionSound = content.Clips.GetSound("refused"),
-            noMoreMovesSound = content.Clips.GetSound("no_more_moves"),
-            finishSFX = content.Clips.GetSound("level_finished"),
+            connectedSFX = content.Audio.Connect,
+            badConnectionSound = content.Audio.Refused,
+            noMoreMovesSound = content.Audio.NoMoreMoves,
+            finishSFX = content.Audio.LevelFinished,
         };
 
         var backdropCanvas = world.CreateObject("BackdropCanvas");
@@ -158,7 +158,7 @@ public static class GameSceneBuilder
         replay.Clicked += () => world.Scenes.LoadScene(Screens.Scenes.gameScene);
         dialog.AddComponent<Panel>();
         var win = dialog.AddComponent<WinDialog>();
-        win.starSoundEffect = content.Clips.GetSound("star");
+        win.starSoundEffect = content.Audio.Star;
         game.winDialog = win;
     }
 
@@ -192,7 +192,7 @@ public static class GameSceneBuilder
         rect.Pivot = pivot;
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
-        return o.Add(new HudButton { Label = label, Color = Color.FromBytes(255, 255, 255, 40) });
+        return o.Add(new HudButton { Label = label, Color = Color.FromBytes(255, 255, 255, 46), LabelColor = Color.FromBytes(236, 240, 248) });
     }
 
     /// <summary>The figure played when no level was chosen: a triangle with a tail.</summary>

@@ -15,6 +15,9 @@ public sealed class GameSceneKeys : Component
     public GameManager? gameManager;
     public WinDialog? winDialog;
 
+    /// <summary>No music while the player thinks; the effects carry the play.</summary>
+    protected override void OnStart() => Audio.MusicManager.GetInstance()?.StopMusic();
+
     protected override void OnUpdate()
     {
         var input = World.Input;

@@ -36,7 +36,7 @@ public sealed class HudButton : Graphic
         text.Text = Label;
         text.FontSize = FontSize * scaleFactor;
         text.Align = TextAlign.MiddleCenter;
-        text.Color = LabelColor.WithAlpha(LabelColor.a * Color.a);
+        text.Color = LabelColor;
         text.Color2 = text.Color;
         list.Add(text);
     }

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Unbroken.Engine.Hosting;
+using Unbroken.Engine.Rendering;
+using Unbroken.Engine.Tests.Hosting;
+
+namespace Unbroken.Engine.Tests.Rendering;
+
+public class DrawListTests
+{
+    private readonly HeadlessHost host = new();
+    private readonly Camera camera;
+
+    private World World => host.World;
+
+    public DrawListTests()
+    {
+        var o = World.CreateObject("Main Camera");
+        o.Tag = "MainCamera";
+        o.Transform.Position = new Vector3(0, 0, -10);
+        camera = o.AddComponent<Camera>();
+    }
+
+    private SpriteRenderer Sprite(string name, string layer = "Default", int order = 0, float z = 0)
+    {
+        var o = World.CreateObject(name);
+        o.Transform.Position = new Vector3(0, 0, z);
+        var sprite = o.AddComponent<SpriteRenderer>();
+        sprite.SortingLayerName = layer;
+        sprite.SortingOrder = order;
+        return sprite;
+    }
+
+    private string[] DrawnNames() => World.DrawList.Commands.Select(c => c.Source!.Name).ToArray();
+
+    [Fact]
+    public void Renderers_draw_by_sorting_layer_then_order_then_farthest_first_then_creation()
+    {
+        World.SortingLayers.Define("Back", -1);
+        World.SortingLayers.Define("Front", 1);
+        Sprite("Front", "Front");
+        Sprite("Tie 1", order: 5);
+        Sprite("Order 0");
+        Sprite("Tie 2", order: 5);
+        Sprite("Far", order: 5, z: 2);
+        Sprite("Unknown layer", "NoSuchLayer", order: 1);
+        Sprite("Back", "Back", order: 10);
+        Sprite("Disabled").Enabled = false;
+        Sprite("Inactive").SceneObject.SetActive(false);
+
+        host.RunFrame();
+
+        Assert.Equal(["Back", "Order 0", "Unknown layer", "Far", "Tie 1", "Tie 2", "Front"], DrawnNames());
+        Assert.Equal([-1, 0, 0, 0, 0, 0, 1], World.DrawList.Commands.Select(c => c.SortingLayer));
+    }
+
+    [Fact]
+    public void Camera_draws_only_the_layers_of_its_culling_mask()
+    {
+        Sprite("On 0");
+        Sprite("On 3").SceneObject.Layer = 3;
+        camera.CullingMask = ~(1 << 3);
+
+        host.RunFrame();
+
+        Assert.Equal(["On 0"], DrawnNames());
+    }
+
+    [Fact]
+    public void Sprite_size_and_position_are_in_pixels()
+    {
+        var sprite = Sprite("Dot");
+        sprite.Transform.Position = new Vector3(1, -2, 0);
+        sprite.Transform.LocalScale = new Vector3(2, 3, 1);
+        sprite.Size = new Vector2(0.5f, 0.5f);
+
+        host.RunFrame();
+
+        var command = Assert.Single(World.DrawList.Commands);
+        Assert.Equal(DrawKind.Circle, command.Kind);
+        Approx.Equal(new Vector2(800, 700), command.Position);
+        Approx.Equal(new Vector2(100, 150), command.Size);
+        Assert.Equal(new Vector4(0, 0, 1400, 1000), command.Clip);
+    }
+
+    /// <summary>Three points (0, 0) → (1, 0) → (1, 1), widths 0.2 → 0.4 world units, so the middle point is 0.3 wide.</summary>
+    [Theory]
+    [InlineData(true, 1f, 5f, 20f, 30f, 40f)]
+    [InlineData(true, 2f, 5f, 20f, 30f, 40f)]
+    [InlineData(false, 1f, 5f, 20f, 30f, 40f)]
+    [InlineData(false, 2f, 5f, 40f, 60f, 80f)]
+    [InlineData(true, 1f, 2.5f, 40f, 60f, 80f)]
+    public void Line_widths_are_world_units_turned_into_pixels(bool worldSpace, float objectScale, float orthographicSize, float first, float middle, float last)
+    {
+        camera.OrthographicSize = orthographicSize;
+        var o = World.CreateObject("Line");
+        o.Transform.LocalScale = new Vector3(objectScale, objectScale, 1);
+        var line = o.AddComponent<LineRenderer>();
+        line.UseWorldSpace = worldSpace;
+        line.PositionCount = 3;
+        line.SetPosition(0, Vector3.Zero);
+        line.SetPosition(1, new Vector3(1, 0, 0));
+        line.SetPosition(2, new Vector3(1, 1, 0));
+        line.StartWidth = 0.2f;
+        line.EndWidth = 0.4f;
+
+        host.RunFrame();
+
+        var segments = World.DrawList.Commands;
+        Assert.Equal(2, segments.Count);
+        Assert.All(segments, s => Assert.Equal(DrawKind.Line, s.Kind));
+        Assert.Equal(first, segments[0].Thickness, 3);
+        Assert.Equal(middle, segments[0].Thickness2, 3);
+        Assert.Equal(middle, segments[1].Thickness, 3);
+        Assert.Equal(last, segments[1].Thickness2, 3);
+        var unit = 500f / orthographicSize * (worldSpace ? 1 : objectScale);
+        Approx.Equal(new Vector2(700, 500), segments[0].Position);
+        Approx.Equal(new Vector2(700 + unit, 500), segments[0].Position2);
+        Approx.Equal(new Vector2(700 + unit, 500 - unit), segments[1].Position2);
+    }
+
+    [Fact]
+    public void A_second_camera_draws_after_the_first_clipped_to_its_viewport()
+    {
+        var o = World.CreateObject("Inset");
+        o.Transform.Position = new Vector3(0, 0, -10);
+        var inset = o.AddComponent<Camera>();
+        inset.Depth = 1;
+        inset.Rect = new Vector4(0.5f, 0.5f, 0.5f, 0.5f);
+        Sprite("Dot");
+
+        host.RunFrame();
+
+        var commands = World.DrawList.Commands;
+        Assert.Equal(3, commands.Count);
+        Assert.Equal(new Vector4(0, 0, 1400, 1000), commands[0].Clip);
+        // The inset clears its own viewport (top-right quarter in window pixels), then draws the dot again.
+        Assert.Equal(new Vector4(700, 0, 700, 500), commands[1].Clip);
+        Assert.Null(commands[1].Source);
+        Assert.Equal(new Vector4(700, 0, 700, 500), commands[2].Clip);
+        Approx.Equal(new Vector2(1050, 250), commands[2].Position);
+    }
+}
