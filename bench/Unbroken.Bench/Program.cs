@@ -17,6 +17,7 @@ internal static class Program
 {
     private const int StartupRuns = 7;
     private const int MeasuredFrames = 600;
+    private const int FrameRepeats = 3;
 
     private static int Main(string[] args)
     {
@@ -79,14 +80,22 @@ internal static class Program
         using var screen = VirtualScreen.Start();
         var self = Environment.ProcessPath!;
         var selfArgs = SelfArguments();
-        Console.WriteLine($"per frame over {MeasuredFrames} frames (4 rounded rects, 30 thick lines, 50 circles, 20 labels):");
+        Console.WriteLine($"per frame, median of {FrameRepeats} interleaved runs of {MeasuredFrames} frames (4 rounded rects, 30 thick lines, 50 circles, 20 labels):");
         foreach (var msaa in new[] { "msaa", "nomsaa" })
         {
-            var ours = Parse(RunForOutput(self, selfArgs.Concat(new[] { "frame-child", msaa }).ToArray(), screen.Display));
-            var theirs = Parse(RunForOutput(bare, new[] { "frame", font, MeasuredFrames.ToString(CultureInfo.InvariantCulture), msaa }, screen.Display));
-            Console.WriteLine(Invariant($"  {msaa,-6} DesktopHost  cpu {ours.CpuMs,6:0.000} ms  wall {ours.WallMs,6:0.000} ms  alloc {ours.AllocBytes,7:0.0} B"));
-            Console.WriteLine(Invariant($"  {msaa,-6} bare raylib  cpu {theirs.CpuMs,6:0.000} ms  wall {theirs.WallMs,6:0.000} ms  alloc {theirs.AllocBytes,7:0.0} B"));
-            Console.WriteLine(Invariant($"  {msaa,-6} ratio        cpu {ours.CpuMs / theirs.CpuMs,6:0.00} x   wall {ours.WallMs / theirs.WallMs,6:0.00} x"));
+            var oursRuns = new List<(double CpuMs, double WallMs, double AllocBytes)>();
+            var theirRuns = new List<(double CpuMs, double WallMs, double AllocBytes)>();
+            // Interleaved, so a burst of load on the machine hits both sides alike.
+            for (var i = 0; i < FrameRepeats; i++)
+            {
+                oursRuns.Add(Parse(RunForOutput(self, selfArgs.Concat(new[] { "frame-child", msaa }).ToArray(), screen.Display)));
+                theirRuns.Add(Parse(RunForOutput(bare, new[] { "frame", font, MeasuredFrames.ToString(CultureInfo.InvariantCulture), msaa }, screen.Display)));
+            }
+            var ours = (Cpu: Median(oursRuns.Select(r => r.CpuMs)), Wall: Median(oursRuns.Select(r => r.WallMs)), Alloc: Median(oursRuns.Select(r => r.AllocBytes)));
+            var theirs = (Cpu: Median(theirRuns.Select(r => r.CpuMs)), Wall: Median(theirRuns.Select(r => r.WallMs)), Alloc: Median(theirRuns.Select(r => r.AllocBytes)));
+            Console.WriteLine(Invariant($"  {msaa,-6} DesktopHost  cpu {ours.Cpu,6:0.000} ms  wall {ours.Wall,6:0.000} ms  alloc {ours.Alloc,7:0.0} B"));
+            Console.WriteLine(Invariant($"  {msaa,-6} bare raylib  cpu {theirs.Cpu,6:0.000} ms  wall {theirs.Wall,6:0.000} ms  alloc {theirs.Alloc,7:0.0} B"));
+            Console.WriteLine(Invariant($"  {msaa,-6} ratio        cpu {ours.Cpu / theirs.Cpu,6:0.00} x   wall {ours.Wall / theirs.Wall,6:0.00} x"));
         }
         return 0;
     }

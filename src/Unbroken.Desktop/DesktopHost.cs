@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Unbroken.Desktop.Audio;
 using Unbroken.Desktop.Input;
+using Unbroken.Desktop.Native;
 using Unbroken.Desktop.Platform;
 using Unbroken.Desktop.Rendering;
 using Unbroken.Engine.Audio;
@@ -27,7 +28,8 @@ public sealed class DesktopHost : IDisposable
     // Reading the window's position asks the X server; a few times a second is plenty.
     private const int PlacementPollFrames = 15;
 
-    private readonly RaylibInputSource input = new();
+    private readonly RaylibInputSource input;
+    private readonly X11TapCounter? taps;
     private readonly RaylibRenderer renderer;
     private readonly DesktopScreen screen;
     private readonly IAudioDevice audio;
@@ -38,6 +40,7 @@ public sealed class DesktopHost : IDisposable
 
     public DesktopHost(DesktopOptions options)
     {
+        using var probe = X11Probe.Connect(out var noDisplay) ?? throw new InvalidOperationException(noDisplay);
         RaylibLogBridge.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisampling)
@@ -51,7 +54,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("the window could not be opened: no display is reachable (is DISPLAY set?)");
+            throw new InvalidOperationException("the window could not be opened (see the raylib lines in the log)");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
@@ -59,7 +62,8 @@ public sealed class DesktopHost : IDisposable
         Placement = ReadPlacement();
 
         renderer = new RaylibRenderer(options.ContentDirectory);
-        WindowIcon.Apply(new ShapeTessellator());
+        taps = X11TapCounter.TryOpen();
+        input = new RaylibInputSource(taps);
         screen = new DesktopScreen();
         audio = options.NoAudio ? new SilentAudioDevice(isAvailable: false) : RaylibAudioDevice.Open();
         Platform = new DesktopPlatform(input, renderer, audio, screen, new DesktopServices(options.ApplicationId, options.ProductName, options.Version));
@@ -93,6 +97,9 @@ public sealed class DesktopHost : IDisposable
         screenshotPath = path;
         CaptureDone = false;
     }
+
+    /// <summary>Saves the next presented frame as a PNG of the window's size.</summary>
+    public void TakeScreenshot(string path) => CaptureFrame(FramesPresented + 1, path);
 
     /// <summary>Runs frames until the game quits, the window is closed, or stopRequested says so.</summary>
     public void Run(World world, Func<bool> stopRequested)
@@ -129,7 +136,13 @@ public sealed class DesktopHost : IDisposable
             }
         }
         Raylib.EndDrawing();
-        FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        input.CollectRawInput();
+        if (FirstFrameSeconds is null)
+        {
+            FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            // Drawn after the first frame is on screen, so the icon never delays the game's first picture.
+            WindowIcon.Apply(new ShapeTessellator());
+        }
         audio.Update();
         if (!Raylib.IsWindowFullscreen() && (FramesPresented % PlacementPollFrames == 0 || Raylib.IsWindowResized()))
         {
@@ -165,6 +178,7 @@ public sealed class DesktopHost : IDisposable
         disposed = true;
         audio.Dispose();
         renderer.Dispose();
+        taps?.Dispose();
         Raylib.CloseWindow();
     }
 

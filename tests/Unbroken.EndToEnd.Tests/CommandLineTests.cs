@@ -30,4 +30,12 @@ public sealed class CommandLineTests
         Assert.Equal(0, exitCode);
         Assert.Contains(expected, output);
     }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_1_instead_of_crashing()
+    {
+        var (exitCode, _, errors) = AppCommand.Run("--windowed");
+        Assert.Equal(1, exitCode);
+        Assert.Contains("no display: DISPLAY is not set", errors);
+    }
 }

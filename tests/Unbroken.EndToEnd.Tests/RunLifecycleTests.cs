@@ -19,7 +19,7 @@ public sealed class RunLifecycleTests
 
         app.Signal(signal);
 
-        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(10)));
+        app.AssertExitCode(0, TimeSpan.FromSeconds(10));
         Assert.Contains("stopped by a signal", app.ReadLog());
         Assert.NotNull(app.ReadPreferences());
         Assert.Empty(app.LogErrors());
@@ -35,7 +35,7 @@ public sealed class RunLifecycleTests
         var left = app.WindowGeometry();
         Thread.Sleep(500);
         app.Tap("Escape");
-        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(10)));
+        app.AssertExitCode(0, TimeSpan.FromSeconds(10));
 
         using (var saved = JsonDocument.Parse(File.ReadAllText(app.WindowStatePath)))
         {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Unbroken.EndToEnd.Tests.Harness;
 
 namespace Unbroken.EndToEnd.Tests;
@@ -18,7 +17,7 @@ public sealed class StartUpTests
         Assert.True(shot.DistinctColours() > 1, "the window stayed one flat colour");
 
         app.Tap("Escape");
-        Assert.Equal(0, app.WaitForExit(ExitTimeout));
+        app.AssertExitCode(0, ExitTimeout);
         Assert.Empty(app.LogErrors());
         Assert.Contains("back key: leaving the game", app.ReadLog());
     }
@@ -28,8 +27,8 @@ public sealed class StartUpTests
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Launch("--level", "1");
-        var before = app.ScreenshotUntil(p => Figure(p).PixelCount > 0, DrawTimeout, "before");
-        var figureBefore = Figure(before);
+        var before = app.ScreenshotUntil(p => PlayArea.Figure(p).PixelCount > 0, DrawTimeout, "before");
+        var figureBefore = PlayArea.Figure(before);
         Assert.True(figureBefore.PixelCount > 0, "no figure drawn in the play area");
 
         // Wider and lower than the default window, and still inside the 1280 × 800 screen where it stands.
@@ -39,83 +38,14 @@ public sealed class StartUpTests
         // The world origin sits at the window's centre, and a world unit is a tenth of the window's height.
         var expectedScale = (double)height / before.Height;
         bool LaidOut(Picture p) =>
-            p.Width == width && p.Height == height && Figure(p) is { PixelCount: > 0 } f
-            && IsCentredHorizontally(f, width) && Math.Abs(f.Width / (double)figureBefore.Width / expectedScale - 1) < 0.1;
-        Assert.True(IsCentredHorizontally(figureBefore, before.Width), $"the figure {figureBefore} is not centred in {before.Width} px");
+            p.Width == width && p.Height == height && PlayArea.Figure(p) is { PixelCount: > 0 } f
+            && PlayArea.IsCentredHorizontally(f, width) && Math.Abs(f.Width / (double)figureBefore.Width / expectedScale - 1) < 0.1;
+        Assert.True(PlayArea.IsCentredHorizontally(figureBefore, before.Width), $"the figure {figureBefore} is not centred in {before.Width} px");
         var after = app.ScreenshotUntil(LaidOut, DrawTimeout, "after");
-        Assert.True(LaidOut(after), $"after the resize to {width} × {height} the figure is {Figure(after)}, drawn at {after.Width} × {after.Height}");
+        Assert.True(LaidOut(after), $"after the resize to {width} × {height} the figure is {PlayArea.Figure(after)}, drawn at {after.Width} × {after.Height}");
 
         app.Tap("Escape");
-        Assert.Equal(0, app.WaitForExit(ExitTimeout));
+        app.AssertExitCode(0, ExitTimeout);
         Assert.Empty(app.LogErrors());
-    }
-
-    [SkippableFact]
-    public void F11_switches_to_full_screen_and_back_to_the_same_window()
-    {
-        Skip.If(Tools.Missing is not null, Tools.Missing);
-        using var app = AppUnderTest.Launch("--level", "1");
-        var windowed = app.WindowGeometry();
-
-        app.Tap("F11");
-        AppUnderTest.WaitUntil(() => app.WindowGeometry() is { Width: VirtualDisplay.Width, Height: VirtualDisplay.Height }, DrawTimeout, "full screen");
-        app.Tap("F11");
-        AppUnderTest.WaitUntil(() => app.WindowGeometry() == windowed, DrawTimeout, $"the window to return to {windowed}");
-
-        app.Tap("Escape");
-        Assert.Equal(0, app.WaitForExit(ExitTimeout));
-    }
-
-    [SkippableFact]
-    public void A_play_on_the_figure_reaches_the_game_through_the_mouse()
-    {
-        Skip.If(Tools.Missing is not null, Tools.Missing);
-        using var app = AppUnderTest.Launch("--level", "1");
-        var before = app.ScreenshotUntil(p => Figure(p).PixelCount > 0, DrawTimeout, "untouched");
-        var figure = Figure(before);
-
-        // Level 1 is one line between two dots: drag from one end of the figure to the other.
-        var middleY = figure.Y + figure.Height / 2f;
-        app.Drag(new Vector2(figure.X + 4, middleY), new Vector2(figure.X + figure.Width / 2f, middleY), new Vector2(figure.X + figure.Width - 4, middleY));
-        var after = app.ScreenshotUntil(p => !SamePixels(p, before), DrawTimeout, "played");
-        Assert.False(SamePixels(after, before), "the drag across the figure changed nothing on the screen");
-
-        app.Tap("Escape");
-        Assert.Equal(0, app.WaitForExit(ExitTimeout));
-        Assert.Empty(app.LogErrors());
-    }
-
-    /// <summary>What is drawn in the middle band of the window, clear of the top bar and the bottom buttons.</summary>
-    private static ContentExtent Figure(Picture picture)
-    {
-        var top = picture.Height / 5;
-        var band = picture.Crop(0, top, picture.Width, picture.Height - 2 * top).Content();
-        return band with { Y = band.Y + top, CentreY = band.CentreY + top };
-    }
-
-    private static bool IsCentredHorizontally(ContentExtent figure, int windowWidth) =>
-        Math.Abs(figure.X + figure.Width / 2.0 - windowWidth / 2.0) <= windowWidth * 0.02;
-
-    private static bool SamePixels(Picture a, Picture b)
-    {
-        if (a.Width != b.Width || a.Height != b.Height)
-        {
-            return false;
-        }
-        // The clock in the top bar ticks; compare the play area only.
-        var top = a.Height / 5;
-        var x = a.Crop(0, top, a.Width, a.Height - 2 * top);
-        var y = b.Crop(0, top, b.Width, b.Height - 2 * top);
-        for (var row = 0; row < x.Height; row += 2)
-        {
-            for (var column = 0; column < x.Width; column += 2)
-            {
-                if (x[column, row] != y[column, row])
-                {
-                    return false;
-                }
-            }
-        }
-        return true;
     }
 }

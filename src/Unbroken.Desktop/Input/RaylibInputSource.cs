@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Unbroken.Desktop.Native;
 using Unbroken.Engine.Input;
 
 namespace Unbroken.Desktop.Input;
@@ -7,7 +8,9 @@ namespace Unbroken.Desktop.Input;
 /// <summary>
 /// Reads raylib's input state once per frame. Key presses come from raylib's key queue, which keeps
 /// taps shorter than a frame; a key that went down and up within one frame is reported pressed and
-/// released in the same poll. The mouse is sampled once per frame (raylib keeps only the latest state).
+/// released in the same poll. raylib keeps only the mouse button's latest state, so whole clicks that
+/// fell between two polls are recovered from the X server's raw button events where those are
+/// available. The pointer position is sampled once per frame.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
@@ -32,13 +35,45 @@ public sealed class RaylibInputSource : IInputSource
         (GamepadButton.LeftFaceRight, PadButton.DPadRight),
     };
 
+    private readonly X11TapCounter? taps;
+    private int rawPresses;
+    private int rawReleases;
     private bool closeReported;
+
+    internal RaylibInputSource(X11TapCounter? taps)
+    {
+        this.taps = taps;
+    }
 
     /// <summary>F11 or Alt+Enter was pressed in the last poll; the host toggles full screen.</summary>
     public bool FullscreenToggleRequested { get; private set; }
 
     /// <summary>The window's close button was pressed (stays true once seen).</summary>
     public bool CloseSeen { get; private set; }
+
+    /// <summary>Called right after raylib polled the window's events, so both views of the mouse cover the same span.</summary>
+    internal void CollectRawInput()
+    {
+        if (taps is not null)
+        {
+            var (presses, releases) = taps.Drain();
+            rawPresses += presses;
+            rawReleases += releases;
+        }
+    }
+
+    /// <summary>
+    /// Press and release counts for one poll: raylib's edges, plus every whole click the raw stream saw
+    /// beyond them. A click that spans polls shows as an edge in raylib and as an unpaired raw event, so it
+    /// is never counted twice; only complete press-release pairs are added.
+    /// </summary>
+    public static (int Presses, int Releases) MergeClicks(bool raylibPressed, bool raylibReleased, int rawPresses, int rawReleases)
+    {
+        var presses = raylibPressed ? 1 : 0;
+        var releases = raylibReleased ? 1 : 0;
+        var missedClicks = Math.Min(rawPresses - presses, rawReleases - releases);
+        return missedClicks > 0 ? (presses + missedClicks, releases + missedClicks) : (presses, releases);
+    }
 
     public void Poll(InputFrame frame)
     {
@@ -67,14 +102,21 @@ public sealed class RaylibInputSource : IInputSource
         return stick / length * scaled;
     }
 
-    private static void PollPointer(InputFrame frame)
+    private void PollPointer(InputFrame frame)
     {
         var position = Raylib.GetMousePosition();
         frame.PointerPosition = position;
         frame.PointerSamples.Add(position);
         frame.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        frame.PrimaryPresses += Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
-        frame.PrimaryReleases += Raylib.IsMouseButtonReleased(MouseButton.Left) ? 1 : 0;
+        // Raw events are the whole server's: only those made over our focused window are ours.
+        var ours = Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused();
+        var (presses, releases) = MergeClicks(
+            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
+            ours ? rawPresses : 0, ours ? rawReleases : 0);
+        rawPresses = 0;
+        rawReleases = 0;
+        frame.PrimaryPresses += presses;
+        frame.PrimaryReleases += releases;
         frame.TouchCount = 0;
         frame.WheelDelta += Raylib.GetMouseWheelMove();
     }
@@ -82,6 +124,8 @@ public sealed class RaylibInputSource : IInputSource
     private void PollKeys(InputFrame frame)
     {
         FullscreenToggleRequested = false;
+        // During a long frame Alt can go down and up again before the poll; its press in the queue still counts.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         int code;
         while ((code = Raylib.GetKeyPressed()) != 0)
         {
@@ -90,12 +134,18 @@ public sealed class RaylibInputSource : IInputSource
             {
                 continue;
             }
-            frame.KeysPressed.Add(key);
-            var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            if (key == Key.F11 || (alt && key is Key.Return or Key.KeypadEnter))
+            alt |= key is Key.LeftAlt or Key.RightAlt;
+            if (alt && key is Key.Return or Key.KeypadEnter)
+            {
+                // Alt+Enter belongs to the window; the game must not also read it as "confirm".
+                FullscreenToggleRequested = true;
+                continue;
+            }
+            if (key == Key.F11)
             {
                 FullscreenToggleRequested = true;
             }
+            frame.KeysPressed.Add(key);
         }
         foreach (var (raylibKey, key) in KeyMap.All)
         {

@@ -186,8 +186,9 @@ internal sealed unsafe class FontSet : IDisposable
         {
             list.Add(c);
         }
-        // Latin-1 and Latin Extended-A: the accented letters of most European languages.
-        for (var c = 160; c <= 383; c++)
+        // Latin-1: the accented letters of the western European languages. Every glyph is rasterised at
+        // every atlas size on first use, so the set stays small (Latin Extended-A would add 40 %).
+        for (var c = 160; c <= 255; c++)
         {
             list.Add(c);
         }

@@ -7,7 +7,7 @@ namespace Unbroken.Desktop.Rendering;
 
 /// <summary>
 /// Rasterises a draw list into the current frame. Smooth edges come from the window's 4× multisampling;
-/// shapes are tessellated finely enough that no chord strays half a pixel from the curve.
+/// curves are tessellated finely enough that no chord strays a tenth of a pixel from them.
 /// Must be called between BeginDrawing and EndDrawing.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
@@ -52,7 +52,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             case DrawKind.Circle:
                 if (command.Size.X > 0f)
                 {
-                    Raylib.DrawCircleV(command.Position, command.Size.X * 0.5f, color);
+                    ShapeTessellator.Circle(command.Position, command.Size.X * 0.5f, color);
                 }
                 break;
             case DrawKind.Ring:
@@ -116,7 +116,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var inner = outer - command.Thickness;
         if (inner <= 0f)
         {
-            Raylib.DrawCircleV(command.Position, outer, color);
+            ShapeTessellator.Circle(command.Position, outer, color);
             return;
         }
         Raylib.DrawRing(command.Position, inner, outer, 0f, 360f, ShapeTessellator.ArcSegments(outer, 2f * MathF.PI), color);

@@ -11,12 +11,13 @@ namespace Unbroken.Desktop.Rendering;
 /// </summary>
 internal sealed class ShapeTessellator
 {
-    // Largest deviation, in pixels, of a chord from the true arc; the same budget raylib uses for circles.
-    private const float ArcErrorPixels = 0.5f;
+    // Largest deviation, in pixels, of a chord from the true arc. raylib's own half pixel shows as facets
+    // on thin rings under multisampling; a tenth of a pixel does not.
+    private const float ArcErrorPixels = 0.1f;
 
     private Vector2[] rim = new Vector2[64];
 
-    /// <summary>Segments needed for an arc of the given radius and sweep so that no chord strays more than half a pixel.</summary>
+    /// <summary>Segments needed for an arc of the given radius and sweep so that no chord strays more than a tenth of a pixel.</summary>
     public static int ArcSegments(float radius, float sweepRadians)
     {
         if (radius <= 1f)
@@ -25,7 +26,7 @@ internal sealed class ShapeTessellator
         }
         var k = 1f - ArcErrorPixels / radius;
         var stepRadians = MathF.Acos(2f * k * k - 1f);
-        return Math.Clamp((int)MathF.Ceiling(sweepRadians / stepRadians), 2, 256);
+        return Math.Clamp((int)MathF.Ceiling(sweepRadians / stepRadians), 2, 512);
     }
 
     /// <summary>
@@ -43,7 +44,7 @@ internal sealed class ShapeTessellator
             var radius = MathF.Max(startRadius, endRadius);
             if (radius > 0f)
             {
-                Raylib.DrawCircleV(start, radius, startColor);
+                Circle(start, radius, startColor);
             }
             return;
         }
@@ -71,6 +72,9 @@ internal sealed class ShapeTessellator
 
         Rlgl.End();
     }
+
+    public static void Circle(Vector2 centre, float radius, RlColor color) =>
+        Raylib.DrawCircleSector(centre, radius, 0f, 360f, ArcSegments(radius, 2f * MathF.PI), color);
 
     /// <summary>A filled rectangle centred on centre, rotated clockwise by rotationDegrees, with circular corners.</summary>
     public void RoundedRect(Vector2 centre, Vector2 size, float cornerRadius, float rotationDegrees, RlColor color)

@@ -47,6 +47,9 @@ public sealed class AppUnderTest : IDisposable
 
     public string? WindowId { get; private set; }
 
+    /// <summary>Extra variables for the game's process, e.g. PULSE_SERVER; set before <see cref="Start"/>.</summary>
+    public Dictionary<string, string> Environment { get; } = new();
+
     public string StandardOutput
     {
         get
@@ -112,6 +115,12 @@ public sealed class AppUnderTest : IDisposable
         info.Environment["DISPLAY"] = Display.Name;
         info.Environment["XDG_CONFIG_HOME"] = ConfigHome;
         info.Environment["XDG_STATE_HOME"] = StateHome;
+        // The sound library keeps its runtime files here; without it each run leaves a folder in /tmp.
+        info.Environment["XDG_RUNTIME_DIR"] = Directory.CreateDirectory(Path.Combine(Root, "runtime")).FullName;
+        foreach (var (name, value) in Environment)
+        {
+            info.Environment[name] = value;
+        }
         var started = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
         started.OutputDataReceived += (_, e) => Append(standardOutput, e.Data);
         started.ErrorDataReceived += (_, e) => Append(standardError, e.Data);
@@ -158,6 +167,14 @@ public sealed class AppUnderTest : IDisposable
         Xdotool("mouseup", "1");
     }
 
+    /// <summary>Press and release sent back to back, as a touchpad tap does: they reach the game within one frame.</summary>
+    public void QuickClick(Vector2 windowPixels)
+    {
+        MoveTo(windowPixels);
+        Thread.Sleep(30);
+        Xdotool("click", "1");
+    }
+
     /// <summary>Press at the first point, move through the others ~20 ms apart, release at the last.</summary>
     public void Drag(params Vector2[] windowPixels)
     {
@@ -173,7 +190,7 @@ public sealed class AppUnderTest : IDisposable
         Xdotool("mouseup", "1");
     }
 
-    /// <summary>Key down, a pause the game cannot miss, key up. Names are X keysyms: "Escape", "Return", "F11".</summary>
+    /// <summary>Key down, a pause the game cannot miss, key up. X keysyms ("Escape", "F11") or chords ("alt+Return").</summary>
     public void Tap(string key)
     {
         Xdotool("keydown", key);
@@ -248,6 +265,17 @@ public sealed class AppUnderTest : IDisposable
         return code;
     }
 
+    /// <summary>Waits for the exit and checks its code; a mismatch reports the game's log and error output.</summary>
+    public void AssertExitCode(int expected, TimeSpan timeout)
+    {
+        var code = WaitForExit(timeout);
+        if (code != expected)
+        {
+            var errors = string.Join('\n', StandardError.Split('\n').Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)).TakeLast(20));
+            throw new Xunit.Sdk.XunitException($"the game exited with {code}, expected {expected}\n--- log ---\n{ReadLog()}\n--- stderr ---\n{errors}");
+        }
+    }
+
     /// <summary>Sends a signal (SIGTERM = 15, SIGINT = 2) to the game.</summary>
     public void Signal(int signalNumber)
     {
@@ -290,7 +318,7 @@ public sealed class AppUnderTest : IDisposable
         finally
         {
             Display.Dispose();
-            if (Environment.GetEnvironmentVariable("UNBROKEN_E2E_KEEP") != "1")
+            if (System.Environment.GetEnvironmentVariable("UNBROKEN_E2E_KEEP") != "1")
             {
                 try
                 {

@@ -1,13 +1,11 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Unbroken.EndToEnd.Tests.Harness;
 
 /// <summary>An Xvfb server on a free display number, reachable only through its local socket; killed on Dispose.</summary>
 public sealed class VirtualDisplay : IDisposable
 {
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
-
     public const int Width = 1280;
     public const int Height = 800;
 
@@ -28,13 +26,13 @@ public sealed class VirtualDisplay : IDisposable
         for (var attempt = 0; attempt < 50; attempt++)
         {
             var number = Interlocked.Increment(ref nextNumber) % 900 + 100;
-            if (IsTaken(number))
+            if (InUse(number))
             {
                 continue;
             }
-            RemoveLeftovers(number);
             var info = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in new[] { $":{number}", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" })
+            // -noreset: a server whose last client leaves would otherwise reset and refuse the next one for a moment.
+            foreach (var arg in new[] { $":{number}", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-noreset" })
             {
                 info.ArgumentList.Add(arg);
             }
@@ -46,7 +44,8 @@ public sealed class VirtualDisplay : IDisposable
             var deadline = Stopwatch.StartNew();
             while (deadline.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{number}"))
+                // A stale socket may still lie there: ready means our server's lock and a socket.
+                if (LockOwner(number) == process.Id && File.Exists($"/tmp/.X11-unix/X{number}"))
                 {
                     return new VirtualDisplay(process, $":{number}");
                 }
@@ -63,63 +62,19 @@ public sealed class VirtualDisplay : IDisposable
         throw new InvalidOperationException("could not start Xvfb on any free display number");
     }
 
-    /// <summary>
-    /// A number is taken while a live process holds its lock. A lock left by a killed server (its pid gone)
-    /// does not count: Xvfb replaces stale locks itself, and skipping them would use up the numbers over runs.
-    /// </summary>
-    private static bool IsTaken(int number)
-    {
-        var lockFile = $"/tmp/.X{number}-lock";
-        if (!File.Exists(lockFile))
-        {
-            return false;
-        }
-        try
-        {
-            var text = File.ReadAllText(lockFile).Trim();
-            return !int.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out var pid) || Directory.Exists($"/proc/{pid}");
-        }
-        catch (IOException)
-        {
-            return true;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return true;
-        }
-    }
-
-    /// <summary>Deletes a dead server's lock and socket, so the readiness check below sees only the new server's socket.</summary>
-    private static void RemoveLeftovers(int number)
-    {
-        foreach (var path in new[] { $"/tmp/.X{number}-lock", $"/tmp/.X11-unix/X{number}" })
-        {
-            try
-            {
-                File.Delete(path);
-            }
-            catch (IOException)
-            {
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
-        }
-    }
-
     public void Dispose()
     {
         try
         {
+            // SIGTERM lets Xvfb remove its lock file and socket; SIGKILL would leave both behind.
+            if (!server.HasExited && kill(server.Id, SigTerm) == 0 && server.WaitForExit(5000))
+            {
+                return;
+            }
             if (!server.HasExited)
             {
-                // SIGTERM first, so the server removes its lock and socket; SIGKILL only if it hangs.
-                _ = kill(server.Id, 15);
-                if (!server.WaitForExit(3000))
-                {
-                    server.Kill();
-                    server.WaitForExit(5000);
-                }
+                server.Kill();
+                server.WaitForExit(5000);
             }
         }
         finally
@@ -127,4 +82,28 @@ public sealed class VirtualDisplay : IDisposable
             server.Dispose();
         }
     }
+
+    /// <summary>A display number is taken while the process named in its lock file lives (Xvfb reclaims stale locks).</summary>
+    private static bool InUse(int number) => LockOwner(number) is { } pid
+        ? pid < 0 || Directory.Exists($"/proc/{pid}")
+        : File.Exists($"/tmp/.X11-unix/X{number}");
+
+    /// <summary>The pid in the display's lock file; null without one, -1 when it cannot be read.</summary>
+    private static int? LockOwner(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        try
+        {
+            return File.Exists(lockFile) ? int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) ? pid : -1 : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return -1;
+        }
+    }
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }

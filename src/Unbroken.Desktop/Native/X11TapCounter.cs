@@ -1,0 +1,176 @@
+using System.Runtime.InteropServices;
+using Unbroken.Engine.Logging;
+
+namespace Unbroken.Desktop.Native;
+
+/// <summary>
+/// Counts primary-button presses and releases from the X server's raw input events on a connection of
+/// our own. raylib keeps only the button's state at each poll, so a press and release that arrive
+/// together (a touchpad tap, a quick click during a slow frame) leave no trace there; the raw event
+/// stream keeps every one. Without XInput 2.1 the counter is simply absent.
+/// </summary>
+internal sealed unsafe partial class X11TapCounter : IDisposable
+{
+    private const int GenericEvent = 35;
+    private const int XiAllMasterDevices = 1;
+    private const int XiRawButtonPress = 15;
+    private const int XiRawButtonRelease = 16;
+    private const int XEventBytes = 192;
+
+    // Offsets on 64-bit Linux: XGenericEventCookie.extension, .evtype, .data; XIRawEvent.detail.
+    private const int CookieExtensionOffset = 32;
+    private const int CookieEventTypeOffset = 36;
+    private const int CookieDataOffset = 48;
+    private const int RawDetailOffset = 56;
+
+    private readonly IntPtr display;
+    private readonly int opcode;
+    private readonly byte primaryPhysicalButton;
+    private readonly byte* eventBuffer = (byte*)NativeMemory.AllocZeroed(XEventBytes);
+
+    private X11TapCounter(IntPtr display, int opcode, byte primaryPhysicalButton)
+    {
+        this.display = display;
+        this.opcode = opcode;
+        this.primaryPhysicalButton = primaryPhysicalButton;
+    }
+
+    /// <summary>The counter, or null where there is no X server with XInput 2.1 (then raylib's edges are all there is).</summary>
+    public static X11TapCounter? TryOpen()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
+        {
+            return null;
+        }
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero)
+            {
+                return null;
+            }
+            // 2.1 or later: only then are raw events delivered during the implicit grab a press starts,
+            // which is when the release arrives.
+            int major = 2, minor = 2;
+            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0
+                || XIQueryVersion(display, ref major, ref minor) != 0 || (major, minor) is (2, 0))
+            {
+                XCloseDisplay(display);
+                Log.Info("X11TapCounter::TryOpen no XInput 2.1 on this display; taps shorter than a frame may be missed");
+                return null;
+            }
+            var mask = stackalloc byte[4];
+            mask[XiRawButtonPress >> 3] |= 1 << (XiRawButtonPress & 7);
+            mask[XiRawButtonRelease >> 3] |= 1 << (XiRawButtonRelease & 7);
+            var selection = new EventMask { DeviceId = XiAllMasterDevices, MaskLength = 4, Mask = mask };
+            XISelectEvents(display, XDefaultRootWindow(display), &selection, 1);
+            XFlush(display);
+            return new X11TapCounter(display, opcode, PhysicalButtonOfPrimary(display));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Info($"X11TapCounter::TryOpen raw input unavailable ({e.Message}); taps shorter than a frame may be missed");
+            return null;
+        }
+    }
+
+    /// <summary>Presses and releases of the primary button that reached the server since the last call.</summary>
+    public (int Presses, int Releases) Drain()
+    {
+        int presses = 0, releases = 0;
+        while (XPending(display) > 0)
+        {
+            XNextEvent(display, eventBuffer);
+            if (*(int*)eventBuffer != GenericEvent || *(int*)(eventBuffer + CookieExtensionOffset) != opcode)
+            {
+                continue;
+            }
+            var eventType = *(int*)(eventBuffer + CookieEventTypeOffset);
+            if (eventType is not (XiRawButtonPress or XiRawButtonRelease) || XGetEventData(display, eventBuffer) == 0)
+            {
+                continue;
+            }
+            var raw = *(byte**)(eventBuffer + CookieDataOffset);
+            if (raw != null && *(int*)(raw + RawDetailOffset) == primaryPhysicalButton)
+            {
+                if (eventType == XiRawButtonPress)
+                {
+                    presses++;
+                }
+                else
+                {
+                    releases++;
+                }
+            }
+            XFreeEventData(display, eventBuffer);
+        }
+        return (presses, releases);
+    }
+
+    public void Dispose()
+    {
+        XCloseDisplay(display);
+        NativeMemory.Free(eventBuffer);
+    }
+
+    /// <summary>
+    /// Raw events carry the physical button; a left-handed mapping makes another one the primary.
+    /// </summary>
+    private static byte PhysicalButtonOfPrimary(IntPtr display)
+    {
+        var map = stackalloc byte[32];
+        var count = XGetPointerMapping(display, map, 32);
+        for (var physical = 0; physical < count; physical++)
+        {
+            if (map[physical] == 1)
+            {
+                return (byte)(physical + 1);
+            }
+        }
+        return 1;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public byte* Mask;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XPending(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XNextEvent(IntPtr display, byte* xEvent);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetEventData(IntPtr display, byte* cookie);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial void XFreeEventData(IntPtr display, byte* cookie);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetPointerMapping(IntPtr display, byte* map, int count);
+
+    [LibraryImport("libXi.so.6")]
+    private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
+
+    [LibraryImport("libXi.so.6")]
+    private static partial int XISelectEvents(IntPtr display, nuint window, EventMask* masks, int count);
+}
