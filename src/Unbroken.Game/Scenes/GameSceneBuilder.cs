@@ -115,18 +115,19 @@ public static class GameSceneBuilder
         var reset = Button(world, canvasObject, "ResetButton", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(180, 48), new Vector2(0.5f, 0));
         reset.Clicked += game.ResetGame;
 
-        var stuck = Text(world, canvasObject, "NoMoreMovesMessage", new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(640, 40), 24, TextAlign.MiddleCenter, new Vector2(0.5f, 0));
+        // Messages sit in the strip between the top bar and the figure, where no dot can be.
+        var stuck = Text(world, canvasObject, "NoMoreMovesMessage", new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(640, 42), 24, TextAlign.MiddleCenter, new Vector2(0.5f, 1));
         stuck.Text = "No more moves. Press RESTART (R) to try again.";
         stuck.Color = Gold;
         game.noMoreMovesMessage = stuck.SceneObject;
 
         var hint = world.CreateObject("BadDotDialog", hintCanvas);
         var hintRect = hint.AddComponent<RectTransform>();
-        hintRect.AnchorMin = hintRect.AnchorMax = new Vector2(0.5f, 0);
-        hintRect.Pivot = new Vector2(0.5f, 0);
-        hintRect.AnchoredPosition = new Vector2(0, 140);
-        hintRect.SizeDelta = new Vector2(600, 48);
-        hint.Add(new UIImage { Color = Color.FromBytes(12, 14, 22, 210), CornerRadius = 24 });
+        hintRect.AnchorMin = hintRect.AnchorMax = new Vector2(0.5f, 1);
+        hintRect.Pivot = new Vector2(0.5f, 1);
+        hintRect.AnchoredPosition = new Vector2(0, -64);
+        hintRect.SizeDelta = new Vector2(560, 42);
+        hint.Add(new UIImage { Color = Color.FromBytes(12, 14, 22, 220), CornerRadius = 21 });
         var hintText = Text(world, hint, "Text", Vector2.Zero, Vector2.Zero, Vector2.Zero, 22, TextAlign.MiddleCenter, new Vector2(0.5f, 0.5f));
         hintText.RectTransform!.Stretch();
         hint.AddComponent<Panel>();
