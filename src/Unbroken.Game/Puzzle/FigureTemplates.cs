@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
@@ -15,14 +14,10 @@ namespace Unbroken.Game.Puzzle;
 /// then one child per dot (tag "Dot", circle collider, sprite, pop reaction, "title" text) and one per line
 /// (two-point line renderer), in file order. Figures are read from content/figures/&lt;Name&gt;.json on demand.
 /// </summary>
-public static partial class FigureTemplates
+public static class FigureTemplates
 {
     public static readonly Color DotColor = Color.FromBytes(244, 246, 250);
     public static readonly Color DotRimColor = Color.FromBytes(60, 66, 84);
-
-    // Names come from the level list, an outside file: only plain names may become file paths.
-    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
-    private static partial Regex SafeName();
 
     /// <summary>Registers a loader that reads figure files from the folder on first use.</summary>
     public static void AddContentLoader(TemplateCatalog catalog, string figuresDirectory) =>
@@ -30,7 +25,8 @@ public static partial class FigureTemplates
 
     public static ObjectTemplate? Load(string figuresDirectory, string name)
     {
-        if (!SafeName().IsMatch(name))
+        // Names come from the level list, an outside file: only plain names may become file paths.
+        if (!LevelContent.IsPlainName(name))
         {
             Log.Error($"FigureTemplates::Load '{name}' is not a figure name (letters, digits, '_' and '-' only)");
             return null;
