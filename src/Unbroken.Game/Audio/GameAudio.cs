@@ -1,7 +1,6 @@
 using Unbroken.Engine.Audio;
 using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Logging;
-using Unbroken.Engine.Objects;
 
 namespace Unbroken.Game.Audio;
 
@@ -80,14 +79,10 @@ public sealed class GameAudio
     /// <summary>Makes the effects and music managers when the world has none alive; returns the live ones.</summary>
     public (SoundFxManager Sound, MusicManager Music) EnsureManagers(World world)
     {
-        // A manager left over from another world (tests make many) does not count.
-        var sound = Live(SoundFxManager.GetInstance(), world) ?? world.FindObjectOfType<SoundFxManager>() ?? CreateSoundManager(world);
-        var music = Live(MusicManager.GetInstance(), world) ?? world.FindObjectOfType<MusicManager>() ?? CreateMusicManager(world);
+        var sound = SoundFxManager.GetInstance() ?? world.FindObjectOfType<SoundFxManager>() ?? CreateSoundManager(world);
+        var music = MusicManager.GetInstance() ?? world.FindObjectOfType<MusicManager>() ?? CreateMusicManager(world);
         return (sound, music);
     }
-
-    private static T? Live<T>(T? manager, World world) where T : Component =>
-        manager is { IsDestroyed: false } && manager.World == world ? manager : null;
 
     private SoundFxManager CreateSoundManager(World world)
     {

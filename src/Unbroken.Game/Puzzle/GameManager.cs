@@ -210,8 +210,11 @@ public sealed class GameManager : Component
         foreach (var sample in samples)
         {
             var to = ToWorld(camera, sample);
-            foreach (var (collider, _) in World.Physics2D.LinecastAll(from, to).ToArray())
+            // The hit list is reused by the next query; nothing below queries again before the loop ends.
+            var hits = World.Physics2D.LinecastAll(from, to);
+            for (var i = 0; i < hits.Count; i++)
             {
+                var collider = hits[i].Collider;
                 if (!isRunning || collider.SceneObject.Tag != "Dot" || collider.SceneObject.GetComponent<Dot>() is not { } dot)
                 {
                     continue;

@@ -22,7 +22,8 @@ public sealed class LevelsDefinition : Component
 
     protected override void OnCreate()
     {
-        if (instance is { IsDestroyed: false } live && live.SceneObject != SceneObject)
+        // A catalogue of an earlier world (tests make many) is not live; the running one keeps its level number.
+        if (instance is { IsDestroyed: false } live && live.World == World && live.SceneObject != SceneObject)
         {
             Destroy(SceneObject);
             return;
