@@ -19,7 +19,7 @@ public sealed class SettingsFileTests
 
         app.Start("--config", settings, "--screenshot", Path.Combine(app.Root, "shot.png"), "--frames", "3");
 
-        app.AssertExitCode(0, TimeSpan.FromSeconds(20));
+        app.AssertExitCode(0, AppUnderTest.ExitTimeout);
         var warnings = app.ReadLog().Split('\n').Where(l => l.Contains(" WARNING SettingsFile::", StringComparison.Ordinal)).ToArray();
         Assert.Single(warnings);
         Assert.Contains(expectedWarning, warnings[0]);
@@ -34,7 +34,7 @@ public sealed class SettingsFileTests
 
         app.Start("--config", Path.Combine(app.Root, "absent.json"), "--screenshot", Path.Combine(app.Root, "shot.png"), "--frames", "3");
 
-        app.AssertExitCode(0, TimeSpan.FromSeconds(20));
+        app.AssertExitCode(0, AppUnderTest.ExitTimeout);
         Assert.Contains("absent.json' does not exist; using the default settings", app.ReadLog());
     }
 }
