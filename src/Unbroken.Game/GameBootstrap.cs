@@ -38,7 +38,9 @@ public static class GameBootstrap
                 LevelsDefinition.instance!.currentLevelNumber = level;
                 return;
             }
-            Log.Warning($"GameBootstrap::Start level {level} is not in 1..{content.LevelCount}; opening the start screen");
+            Log.Tell(LogLevel.Warning, "GameBootstrap::Start", content.LevelCount == 0
+                ? $"--level {level}: there are no levels; opening the start screen"
+                : $"--level {level} is not a level: the levels are numbered 1 to {content.LevelCount}; opening the start screen");
         }
         world.Scenes.LoadScene(Screens.Scenes.StartScene);
     }
