@@ -18,10 +18,14 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        var options = CommandLine.Parse(args, out var error);
+        var options = CommandLine.Parse(args, out var error, out var usageHelps);
         if (options is null)
         {
             Console.Error.WriteLine($"unbroken: {error}");
+            if (!usageHelps)
+            {
+                return ExitUsage;
+            }
             Console.Error.WriteLine();
             Console.Error.WriteLine(CommandLine.Usage);
             return ExitUsage;
@@ -91,7 +95,7 @@ internal static class Program
         });
         var preferences = new PreferenceStore(locations.PreferencesFile);
         var world = new World(host.Platform, preferences);
-        GameStart.Start(world, settings, options.Level);
+        GameStart.Start(world, settings, options.Level, options.Scene);
         if (options.ScreenshotPath is { } screenshotPath)
         {
             host.CaptureFrame(options.ScreenshotFrame ?? CommandLineOptions.DefaultScreenshotFrame, screenshotPath);
