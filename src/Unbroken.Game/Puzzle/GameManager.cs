@@ -318,6 +318,17 @@ public sealed class GameManager : Component
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>A press on a dot from the keyboard or pad: the same move a click on it makes.</summary>
+    public void PressDot(Dot dot)
+    {
+        if (!isRunning)
+        {
+            return;
+        }
+        currentDot = dot;
+        OnDotClickOrMove();
+    }
+
     public void OnDotClickOrMove()
     {
         Log.Info("GameManager::OnDotClickOrMove current=" + currentDot?.Name + " previous=" + previousDot?.Name);
