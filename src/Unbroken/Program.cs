@@ -90,6 +90,8 @@ internal static class Program
             Placement = saved?.Placement,
             Fullscreen = options.Fullscreen || (!options.Windowed && saved?.Fullscreen == true),
             Version = VersionText,
+            // Test drivers ask for it; see FrameMarker.
+            FrameMarkerPath = Environment.GetEnvironmentVariable("UNBROKEN_FRAME_MARKER") is { Length: > 0 } marker ? marker : null,
         });
         var preferences = new PreferenceStore(locations.PreferencesFile);
         var world = new World(host.Platform, preferences);
