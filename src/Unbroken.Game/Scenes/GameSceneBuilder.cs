@@ -96,6 +96,7 @@ public static class GameSceneBuilder
         keys.gameManager = game;
         keys.winDialog = game.winDialog;
         cameraObject.Add(game);
+        LevelProblemPanel.Build(world, game);
     }
 
     private static void BuildHud(World world, GameManager game)
