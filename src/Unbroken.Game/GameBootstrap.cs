@@ -15,15 +15,21 @@ public static class GameBootstrap
 
     /// <summary>
     /// Opens the start screen, or with <paramref name="startLevel"/> the game scene on that level at once
-    /// (a number outside the level list is reported and the start screen opens instead).
+    /// (a number outside the level list is reported and the start screen opens instead), or with
+    /// <paramref name="startScene"/> that registered scene (the caller checked the name).
     /// </summary>
-    public static void Start(World world, GameSettings settings, int? startLevel, string? contentDirectory = null)
+    public static void Start(World world, GameSettings settings, int? startLevel, string? contentDirectory = null, string? startScene = null)
     {
         Settings = settings;
         var content = GameContent.For(contentDirectory ?? Unbroken.Engine.Platform.FileLocations.FromEnvironment().ContentDirectory);
         Content = content;
         Register(world, content);
         world.Time.TargetFrameRate = LevelManager.targetFrameRate;
+        if (startScene is not null && startLevel is null && SceneRegistry.Contains(startScene))
+        {
+            world.Scenes.LoadScene(startScene);
+            return;
+        }
         if (startLevel is { } level)
         {
             if (level >= 0 && level <= content.LevelCount)
@@ -42,21 +48,14 @@ public static class GameBootstrap
     public static void Register(World world, GameContent content)
     {
         FigureTemplates.AddContentLoader(world.Templates, content.FiguresDirectory);
-        world.Scenes.Catalog.Register(Screens.Scenes.StartScene, w =>
+        foreach (var (name, build) in SceneRegistry.All)
         {
-            AddManagers(w, content);
-            StartSceneBuilder.Build(w);
-        });
-        world.Scenes.Catalog.Register(Screens.Scenes.gameScene, w =>
-        {
-            AddManagers(w, content);
-            GameSceneBuilder.Build(w, content);
-        });
-        world.Scenes.Catalog.Register(Screens.Scenes.GameWinScene, w =>
-        {
-            AddManagers(w, content);
-            StartSceneBuilder.Build(w);
-        });
+            world.Scenes.Catalog.Register(name, w =>
+            {
+                AddManagers(w, content);
+                build(w, content);
+            });
+        }
     }
 
     /// <summary>Every scene carries the survivors; a copy made when a scene is shown again removes itself.</summary>

@@ -18,10 +18,14 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        var options = CommandLine.Parse(args, out var error);
+        var options = CommandLine.Parse(args, out var error, out var usageHelps);
         if (options is null)
         {
             Console.Error.WriteLine($"unbroken: {error}");
+            if (!usageHelps)
+            {
+                return ExitUsage;
+            }
             Console.Error.WriteLine();
             Console.Error.WriteLine(CommandLine.Usage);
             return ExitUsage;
@@ -86,6 +90,8 @@ internal static class Program
             Placement = saved?.Placement,
             Fullscreen = options.Fullscreen || (!options.Windowed && saved?.Fullscreen == true),
             Version = VersionText,
+            // Test drivers ask for it; see FrameMarker.
+            FrameMarkerPath = Environment.GetEnvironmentVariable("UNBROKEN_FRAME_MARKER") is { Length: > 0 } marker ? marker : null,
         });
         var preferences = new PreferenceStore(locations.PreferencesFile);
         var world = new World(host.Platform, preferences);
@@ -107,7 +113,7 @@ internal static class Program
             Log.Info($"Program::Run ended after {host.FramesPresented} frames, without the window");
             return asked ? ExitOk : ExitFailure;
         };
-        GameStart.Start(world, settings, options.Level);
+        GameStart.Start(world, settings, options.Level, options.Scene);
         if (options.ScreenshotPath is { } screenshotPath)
         {
             host.CaptureFrame(options.ScreenshotFrame ?? CommandLineOptions.DefaultScreenshotFrame, screenshotPath);
