@@ -9,8 +9,8 @@ public sealed class GalleryTests
     private static readonly TimeSpan DrawTimeout = AppUnderTest.DrawTimeout;
     private static readonly TimeSpan ExitTimeout = AppUnderTest.ExitTimeout;
 
-    // Where the gallery puts its widgets (world units; the page's origin is 0.35 below the centre).
-    private static readonly Vector2 PlainButton = new(-5.1f, 1.65f);
+    // Where the gallery puts its widgets (world units; the page's origin is 0.55 below the centre).
+    private static readonly Vector2 PlainButton = new(-5.1f, 1.45f);
 
     [SkippableFact]
     public void The_gallery_opens_by_name_a_toggle_flips_with_Enter_and_a_button_clicks_with_the_mouse()

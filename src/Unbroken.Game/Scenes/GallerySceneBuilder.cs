@@ -24,7 +24,7 @@ public static partial class GallerySceneBuilder
     // Layout, world units of the size-5 camera (10 units high).
     private const float TitleY = 4.35f;
     private const float TabsY = 3.45f;
-    private const float ContentCentreY = -0.35f;
+    private const float ContentCentreY = -0.55f;
     private const float ContentWidth = 14f;
     private const float ContentHeight = 6.6f;
     private const float StatusY = -4.3f;
