@@ -137,13 +137,16 @@ public static class GameSceneBuilder
     private static void BuildWinDialog(World world, GameManager game, GameContent content)
     {
         var black = world.CreateObject("BlackArea");
-        black.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(60, 40), Color = Color.Black.WithAlpha(0.6f), SortingLayerName = "Dialog", SortingOrder = 0 });
+        black.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(200, 200), Color = Color.Black.WithAlpha(0.6f), SortingLayerName = "Dialog", SortingOrder = 0 });
+        // The backdrop and the dialog body take the presses that land on them, so nothing behind reacts.
+        black.Add(new BoxCollider2D { Size = new Vector2(200, 200) });
         black.AddComponent<Panel>();
         black.AddComponent<BlackArea>();
 
         var dialog = world.CreateObject("WinDialog");
         dialog.Transform.Position = new Vector3(0, 0.2f, 0);
         dialog.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(7.4f, 5.4f), CornerRadius = 0.45f, Color = Color.FromBytes(248, 249, 252), SortingLayerName = "Dialog", SortingOrder = 1 });
+        dialog.Add(new BoxCollider2D { Size = new Vector2(7.4f, 5.4f) });
         var title = world.CreateObject("Title", dialog);
         title.Transform.LocalPosition = new Vector3(0, 1.85f, 0);
         title.Add(new TextMesh { Text = "LEVEL COMPLETE", CharacterSize = 0.55f, Color = Color.FromBytes(40, 46, 64), SortingLayerName = "Dialog", SortingOrder = 2 });
