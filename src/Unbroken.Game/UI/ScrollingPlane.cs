@@ -187,6 +187,8 @@ public class ScrollingPlane : PassThroughPlane
             MoveBy(mousePosDiff * (1f - kept) / (1f - SpeedKeptPerFrame));
         }
         mousePosDiff *= kept;
+        // The range is checked before the rest test, so a panel released without speed beyond an end still springs back.
+        CheckRange();
         if (MathF.Abs(mousePosDiff) < RestSpeed)
         {
             bTranslating = false;
@@ -196,9 +198,7 @@ public class ScrollingPlane : PassThroughPlane
             }
             springTarget = null;
             mousePosDiff = 0f;
-            return;
         }
-        CheckRange();
     }
 
     private void CheckRange()
@@ -301,27 +301,46 @@ public class ScrollingPlane : PassThroughPlane
         sampleCount = Math.Min(sampleCount + 1, SampleCapacity);
     }
 
-    /// <summary>World units per second over the last <see cref="ReleaseSpeedWindowSeconds"/>: from the oldest sample inside it (or the one just before it) to the newest.</summary>
+    /// <summary>
+    /// World units per second over the <see cref="ReleaseSpeedWindowSeconds"/> before the pointer last moved,
+    /// or 0 when it has not moved for that long. Measuring up to the last movement rather than the release
+    /// keeps a release that arrives a frame after the last motion from losing speed.
+    /// </summary>
     private float RecentSpeed()
     {
         if (sampleCount < 2)
         {
             return 0f;
         }
-        var newest = (sampleNext - 1 + SampleCapacity) % SampleCapacity;
-        var now = sampleTimes[newest];
-        var from = newest;
-        for (var i = 1; i < sampleCount; i++)
+        var newest = Index(0);
+        var lastMove = -1;
+        for (var i = 0; i < sampleCount - 1; i++)
         {
-            var index = (newest - i + SampleCapacity) % SampleCapacity;
-            from = index;
-            if (now - sampleTimes[index] >= ReleaseSpeedWindowSeconds)
+            if (sampleYs[Index(i)] != sampleYs[Index(i + 1)])
+            {
+                lastMove = i;
+                break;
+            }
+        }
+        if (lastMove < 0 || sampleTimes[newest] - sampleTimes[Index(lastMove)] > ReleaseSpeedWindowSeconds)
+        {
+            return 0f;
+        }
+        var end = Index(lastMove);
+        var from = end;
+        for (var i = lastMove + 1; i < sampleCount; i++)
+        {
+            from = Index(i);
+            if (sampleTimes[end] - sampleTimes[from] >= ReleaseSpeedWindowSeconds)
             {
                 break;
             }
         }
-        var elapsed = now - sampleTimes[from];
+        var elapsed = sampleTimes[end] - sampleTimes[from];
         // A press released in the frame it began has no elapsed time and no speed.
-        return elapsed > 1e-6 ? (float)((sampleYs[newest] - sampleYs[from]) / elapsed) : 0f;
+        return elapsed > 1e-6 ? (float)((sampleYs[end] - sampleYs[from]) / elapsed) : 0f;
     }
+
+    /// <summary>The ring index of the sample <paramref name="age"/> places before the newest.</summary>
+    private int Index(int age) => (sampleNext - 1 - age + 2 * SampleCapacity) % SampleCapacity;
 }
