@@ -10,7 +10,7 @@ namespace Unbroken.Game.UI;
 /// through <see cref="MouseDownFromButton"/> and its two siblings) reach the same handlers, so a drag
 /// that starts on a button moves the panel.
 /// </summary>
-public class PassThroughPlane : Component
+public class PassThroughPlane : Component, IPointerPlane
 {
     public Plane planeHit;
 
@@ -30,11 +30,14 @@ public class PassThroughPlane : Component
         return planeHit.Raycast(ray, out var enter) ? ray.GetPoint(enter) : Vector3.Zero;
     }
 
-    protected override void OnPointerDown() => OnPress();
+    /// <summary>A press of the plane (or of a button on it) is in progress.</summary>
+    protected bool IsPressed { get; private set; }
 
-    protected override void OnPointerDrag() => OnDrag();
+    protected override void OnPointerDown() => Press();
 
-    protected override void OnPointerUp() => OnRelease();
+    protected override void OnPointerDrag() => Drag();
+
+    protected override void OnPointerUp() => Release();
 
     protected virtual void OnPress() { }
 
@@ -42,9 +45,43 @@ public class PassThroughPlane : Component
 
     protected virtual void OnRelease() { }
 
-    public virtual void MouseUpFromButton() => OnRelease();
+    public virtual void MouseUpFromButton() => Release();
 
-    public virtual void MouseDownFromButton() => OnPress();
+    public virtual void MouseDownFromButton() => Press();
 
-    public virtual void MouseDragFromButton() => OnDrag();
+    public virtual void MouseDragFromButton() => Drag();
+
+    void IPointerPlane.MouseDownFromButton(GenericButton button) => MouseDownFromButton();
+
+    void IPointerPlane.MouseDragFromButton(GenericButton button) => MouseDragFromButton();
+
+    void IPointerPlane.MouseUpFromButton(GenericButton button) => MouseUpFromButton();
+
+    private void Press()
+    {
+        IsPressed = true;
+        OnPress();
+    }
+
+    private void Drag()
+    {
+        if (IsPressed)
+        {
+            OnDrag();
+        }
+    }
+
+    /// <summary>
+    /// Only a release that ends a press counts: a button activated by the select key also reports a release
+    /// to its plane, and that must not replay the last swipe or fling.
+    /// </summary>
+    private void Release()
+    {
+        if (!IsPressed)
+        {
+            return;
+        }
+        IsPressed = false;
+        OnRelease();
+    }
 }

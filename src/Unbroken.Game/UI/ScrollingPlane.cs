@@ -60,6 +60,8 @@ public class ScrollingPlane : PassThroughPlane
     private float? springTarget;
     private float? glideTarget;
     private Tween? restore;
+    private List<GenericButton> buttons = [];
+    private GenericButton? revealed;
 
     /// <summary>The panel's y at rest at the top.</summary>
     public float TopY => v3TopPos.Y;
@@ -78,6 +80,7 @@ public class ScrollingPlane : PassThroughPlane
 
     protected override void OnStart()
     {
+        buttons = SceneObject.GetComponentsInChildren<GenericButton>(includeInactive: true);
         v3TopPos = Transform.Position;
         StartUp();
         AdjustPositions();
@@ -141,7 +144,11 @@ public class ScrollingPlane : PassThroughPlane
 
     protected override void OnUpdate()
     {
-        HandleWheelAndKeys();
+        if (!GenericDialogController.isDialogVisible)
+        {
+            HandleWheelAndKeys();
+        }
+        RevealHighlightedButton();
         var dt = World.Time.DeltaTime;
         if (dt <= 0f)
         {
@@ -170,6 +177,52 @@ public class ScrollingPlane : PassThroughPlane
 
     /// <summary>Glides by a distance from where a glide under way is heading (so quick wheel notches add up).</summary>
     public void ScrollBy(float deltaY) => ScrollTo((glideTarget ?? Math.Clamp(Transform.Position.Y, TopY, BottomLimitY)) + deltaY);
+
+    /// <summary>
+    /// In remote mode the button the navigation has just highlighted is glided into the window, so the
+    /// focused element is always in view; afterwards the wheel may move it away again.
+    /// </summary>
+    private void RevealHighlightedButton()
+    {
+        if (Util.Util.isTouchDetected)
+        {
+            revealed = null;
+            return;
+        }
+        GenericButton? highlighted = null;
+        foreach (var button in buttons)
+        {
+            if (button.highlighter is { ActiveSelf: true } && !button.IsDestroyed)
+            {
+                highlighted = button;
+                break;
+            }
+        }
+        if (highlighted == revealed)
+        {
+            return;
+        }
+        revealed = highlighted;
+        if (highlighted is null || bottomBar is null)
+        {
+            return;
+        }
+        const float margin = 0.2f;
+        var half = (highlighted.GetComponent<Collider2D>()?.WorldSize.Y ?? 0f) * 0.5f + margin;
+        var y = Transform.Position.Y;
+        var heading = glideTarget ?? y;
+        var buttonY = highlighted.Transform.Position.Y + (heading - y);
+        var viewTop = TopY + PanelHeight * 0.5f;
+        var viewBottom = bottomBar.Transform.Position.Y;
+        if (buttonY + half > viewTop)
+        {
+            ScrollTo(heading - (buttonY + half - viewTop));
+        }
+        else if (buttonY - half < viewBottom)
+        {
+            ScrollTo(heading + (viewBottom - (buttonY - half)));
+        }
+    }
 
     /// <summary>One step of the inertia and spring loop, for a frame that lasted <paramref name="frames"/> reference frames.</summary>
     private void Coast(float frames)
@@ -250,11 +303,13 @@ public class ScrollingPlane : PassThroughPlane
             return;
         }
         var page = MathF.Max(ViewHeight - wheelStep, wheelStep);
-        if (input.GetKeyDown(Key.PageDown))
+        // Ctrl with Page Up / Page Down switches the screen's tabs, as on the desktop.
+        var control = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
+        if (input.GetKeyDown(Key.PageDown) && !control)
         {
             ScrollBy(page);
         }
-        if (input.GetKeyDown(Key.PageUp))
+        if (input.GetKeyDown(Key.PageUp) && !control)
         {
             ScrollBy(-page);
         }

@@ -49,6 +49,12 @@ public class SwipingPlane : PassThroughPlane
     public bool isDirectionalButtonHeldDown;
     public bool isTweening;
 
+    /// <summary>
+    /// The plane reads the keys, pad and remote itself. A screen whose button navigation already moves
+    /// through the items turns this off; the plane then follows the highlight (see <see cref="FollowNavigationFocus"/>).
+    /// </summary>
+    public bool handlesNonTouchInput = true;
+
     private bool movedByDrag;
 
     public int ItemCount => gameObjectsArrayList.Count;
@@ -91,6 +97,17 @@ public class SwipingPlane : PassThroughPlane
     }
 
     public SceneObject? GetGameObjectAtIndex(int i) => i >= 0 && i < gameObjectsArrayList.Count ? gameObjectsArrayList[i] : null;
+
+    /// <summary>Moves to the item at that index (clamped to the row), as the next and previous buttons do.</summary>
+    public void ShowItem(int index)
+    {
+        if (ItemCount == 0)
+        {
+            return;
+        }
+        targetItemIndex = Math.Clamp(index, 0, ItemCount - 1);
+        focusToGameObject(gameObjectsArrayList[targetItemIndex]);
+    }
 
     public void UnhighlightAll()
     {
@@ -138,7 +155,11 @@ public class SwipingPlane : PassThroughPlane
 
     protected override void OnUpdate()
     {
-        HandleNonTouchInput();
+        if (handlesNonTouchInput)
+        {
+            HandleNonTouchInput();
+        }
+        FollowNavigationFocus();
         if (bTranslating)
         {
             bTranslating = false;
@@ -166,6 +187,27 @@ public class SwipingPlane : PassThroughPlane
         targetItemIndex = Math.Clamp(targetItemIndex, 0, ItemCount - 1);
         currentItemIndex = -1;
         focusToGameObject(gameObjectsArrayList[targetItemIndex]);
+    }
+
+    /// <summary>
+    /// In remote mode, an item highlighted by the screen's navigation that is not the current one becomes
+    /// the current one, so the highlighted item is always the one in view.
+    /// </summary>
+    private void FollowNavigationFocus()
+    {
+        if (Util.Util.isTouchDetected)
+        {
+            return;
+        }
+        for (var i = 0; i < gameObjectsArrayList.Count; i++)
+        {
+            if (i != currentItemIndex && gameObjectsArrayList[i].FindChild("Highlighter") is { ActiveSelf: true })
+            {
+                targetItemIndex = i;
+                focusToGameObject(gameObjectsArrayList[i]);
+                return;
+            }
+        }
     }
 
     /// <summary>Moves the plane so that the target item is centred, highlights it and shows the side buttons that apply.</summary>
@@ -319,5 +361,5 @@ public class SwipingPlane : PassThroughPlane
 
     private static bool SameSign(float a, float b) => (a > 0 && b > 0) || (a < 0 && b < 0);
 
-    private static bool IsDialogVisible() => false;
+    private static bool IsDialogVisible() => GenericDialogController.isDialogVisible;
 }
