@@ -96,6 +96,8 @@ public static class GameSceneBuilder
         keys.gameManager = game;
         keys.winDialog = game.winDialog;
         cameraObject.Add(game);
+        cameraObject.AddComponent<DotCursor>().gameManager = game;
+        LevelProblemPanel.Build(world, game);
     }
 
     private static void BuildHud(World world, GameManager game)
@@ -120,6 +122,11 @@ public static class GameSceneBuilder
 
         var reset = Button(world, canvasObject, "ResetButton", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(180, 48), new Vector2(0.5f, 0));
         reset.Clicked += game.ResetGame;
+
+        // The keys of play, small and out of the way beside the restart button.
+        var help = Text(world, canvasObject, "HelpLine", new Vector2(0, 0), new Vector2(16, 16), new Vector2(270, 44), 15, TextAlign.LowerLeft, new Vector2(0, 0));
+        help.Text = "Arrows, Tab: choose a dot   Enter: draw\nU: undo   R: restart   Esc: quit";
+        help.Color = Color.FromBytes(200, 206, 220);
 
         // Messages sit in the strip between the top bar and the figure, where no dot can be.
         var stuck = Text(world, canvasObject, "NoMoreMovesMessage", new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(640, 42), 24, TextAlign.MiddleCenter, new Vector2(0.5f, 1));
