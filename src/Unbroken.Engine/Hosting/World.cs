@@ -593,6 +593,11 @@ public sealed class World
                     c.Started = true;
                     Guard(c, nameof(Component.OnStart), static x => x.OnStart());
                 }
+                else if (!c.Started && !c.IsDestroyed)
+                {
+                    // Deactivated by an earlier first-frame hook of this round: it starts when it is active again.
+                    pendingStart.Add(c);
+                }
             }
         }
         pendingStart.RemoveAll(c => c.IsDestroyed);

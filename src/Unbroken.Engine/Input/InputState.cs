@@ -28,7 +28,8 @@ public sealed class InputState
 
     public int TouchCount => frame.TouchCount;
 
-    public float WheelDelta => frame.WheelDelta;
+    /// <summary>Wheel notches this frame; y &gt; 0 scrolls the view up (see <see cref="InputFrame.WheelDelta"/>).</summary>
+    public Vector2 WheelDelta => frame.WheelDelta;
 
     public bool HasFocus => frame.HasFocus;
 
