@@ -97,6 +97,7 @@ public static class GameSceneBuilder
         keys.winDialog = game.winDialog;
         cameraObject.Add(game);
         cameraObject.AddComponent<DotCursor>().gameManager = game;
+        LevelProblemPanel.Build(world, game);
     }
 
     private static void BuildHud(World world, GameManager game)
