@@ -41,6 +41,10 @@ public sealed partial class PageViewer : Graphic
     private const float DragThresholdPixels = 8f;
     private const float ScrollLinesPerWheelStep = 3f;
 
+    private static PageViewer? openViewer;
+    private static int closedOnFrame = -1;
+    private static World? closedInWorld;
+
     private readonly Dictionary<string, HtmlPage> cache = new(StringComparer.Ordinal);
     private WebRequest? request;
     private Task<HtmlPage>? parsing;
@@ -76,6 +80,13 @@ public sealed partial class PageViewer : Graphic
     public int Focus { get; private set; } = -1;
 
     public PageLayout? Layout => layout;
+
+    /// <summary>
+    /// While a viewer is open, and in the frame it closed, keys and presses belong to it: what lies under it
+    /// (a dialog, a screen's navigation) must not act on them.
+    /// </summary>
+    public static bool BlocksInput(World world) =>
+        (openViewer is { IsOpen: true, IsDestroyed: false } v && v.World == world) || (closedInWorld == world && closedOnFrame == world.Time.FrameCount);
 
     /// <summary>The viewer of the running world, made on first use (hidden until something opens).</summary>
     public static PageViewer Get(World world)
@@ -123,6 +134,7 @@ public sealed partial class PageViewer : Graphic
         Log.Info($"PageViewer::Close {Url}");
         CancelLoad();
         IsOpen = false;
+        MarkClosed();
         SceneObject.SetActive(false);
         Closed?.Invoke();
     }
@@ -222,6 +234,7 @@ public sealed partial class PageViewer : Graphic
         if (IsOpen)
         {
             IsOpen = false;
+            MarkClosed();
             Closed?.Invoke();
         }
     }
@@ -354,8 +367,19 @@ public sealed partial class PageViewer : Graphic
             SceneObject.SetActive(true);
         }
         IsOpen = true;
+        openViewer = this;
         ScrollY = 0;
         Focus = -1;
+    }
+
+    private void MarkClosed()
+    {
+        if (openViewer == this)
+        {
+            openViewer = null;
+        }
+        closedInWorld = World;
+        closedOnFrame = World.Time.FrameCount;
     }
 
     private void Navigate(string address)
