@@ -32,7 +32,15 @@ public class PolicyLink : IButtonHandler
     public static string urlToLoad = "";
 
     private static PageViewer? wiredViewer;
+    private static GameSettings? settings;
     private static int learnMoreFrame = -1;
+
+    /// <summary>The settings the addresses come from: the game's, unless a caller (a test, a tool) sets its own.</summary>
+    public static GameSettings Settings
+    {
+        get => settings ?? GameBootstrap.Settings;
+        set => settings = value;
+    }
 
     public static void OpenLink()
     {
@@ -71,7 +79,7 @@ public class PolicyLink : IButtonHandler
         var world = World.Current;
         var services = world.Platform.Services;
         Log.Info($"PolicyLink :OpenRateLink {services.ProductName} {services.ApplicationId}");
-        urlToLoad = GameBootstrap.Settings.StorePageUrl;
+        urlToLoad = Settings.StorePageUrl;
         if (string.IsNullOrWhiteSpace(urlToLoad))
         {
             Log.Warning("PolicyLink::OpenRateLink no store page is set (storePageUrl in the settings file)");
@@ -87,7 +95,7 @@ public class PolicyLink : IButtonHandler
     /// <summary>The page's address on the links host with the application identifier, or the shipped page when no usable host is set.</summary>
     public static string PageAddress(string path, string localPage)
     {
-        var host = GameBootstrap.Settings.LinksHost;
+        var host = Settings.LinksHost;
         if (string.IsNullOrWhiteSpace(host))
         {
             return localPage;
