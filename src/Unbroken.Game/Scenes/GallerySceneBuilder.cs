@@ -64,7 +64,7 @@ public static partial class GallerySceneBuilder
         screenObject.AddComponent<Util.Util>();
 
         KitWidgets.Label(world, null, "Title", "Gallery", new Vector3(-6.8f, TitleY, 0), Theme.HeadingSize, Theme.TextPrimary, TextAlign.MiddleLeft);
-        KitWidgets.Label(world, null, "Keys", "Arrows move  ·  Enter selects  ·  Page Up / Down: section", new Vector3(6.8f, TitleY, 0), Theme.CaptionSize, Theme.TextSecondary, TextAlign.MiddleRight);
+        KitWidgets.Label(world, null, "Keys", "Arrows move  ·  Enter selects  ·  Ctrl+Page Up / Down: section", new Vector3(6.8f, TitleY, 0), Theme.CaptionSize, Theme.TextSecondary, TextAlign.MiddleRight);
 
         var sections = Sections();
         var tabsRow = world.CreateObject("Tabs");

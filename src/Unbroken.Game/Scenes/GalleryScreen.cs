@@ -8,7 +8,7 @@ using Unbroken.Game.UI;
 namespace Unbroken.Game.Scenes;
 
 /// <summary>
-/// The gallery's screen: tabs along the top switch between the sections' pages (also Page Up / Page Down),
+/// The gallery's screen: tabs along the top switch between the sections' pages (also Ctrl+Page Up / Ctrl+Page Down),
 /// and the status line at the bottom says what the last widget reported, so every hook can be watched.
 /// </summary>
 public sealed class GalleryScreen : ScreenController
@@ -47,11 +47,13 @@ public sealed class GalleryScreen : ScreenController
             return;
         }
         var input = World.Input;
-        if (input.GetKeyDown(Key.PageDown) || input.GetButtonDown(PadButton.RightShoulder))
+        // Plain Page Up / Page Down belong to the widgets (a scrolling list pages with them).
+        var control = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
+        if ((control && input.GetKeyDown(Key.PageDown)) || input.GetButtonDown(PadButton.RightShoulder))
         {
             ShowPage((currentPage + 1) % pages.Count, focusTab: true);
         }
-        else if (input.GetKeyDown(Key.PageUp) || input.GetButtonDown(PadButton.LeftShoulder))
+        else if ((control && input.GetKeyDown(Key.PageUp)) || input.GetButtonDown(PadButton.LeftShoulder))
         {
             ShowPage((currentPage + pages.Count - 1) % pages.Count, focusTab: true);
         }
