@@ -569,7 +569,7 @@ public sealed partial class PageViewer : Graphic
 
     private void HandleWheelAndDrag()
     {
-        var wheel = World.Input.WheelDelta;
+        var wheel = World.Input.WheelDelta.Y;
         if (wheel != 0)
         {
             ScrollTo(ScrollY - wheel * ScrollLinesPerWheelStep * BodySize() * PageLayout.LineHeightRatio);

@@ -135,6 +135,11 @@ public sealed class PageViewerTests : IDisposable
         host.Input.Release();
         host.RunFrame();
         Assert.Equal(before + 200, viewer.ScrollY, 1f);
+
+        before = viewer.ScrollY;
+        host.Input.Scroll(-2);
+        host.RunFrame();
+        Assert.True(viewer.ScrollY > before + 100);
     }
 
     [Fact]
