@@ -28,7 +28,8 @@ namespace Unbroken.Engine.Hosting;
 /// <item>tweens;</item>
 /// <item>late hooks (OnLateUpdate);</item>
 /// <item>the immediate-mode interface pass (OnGui);</item>
-/// <item>physics steps due (OnFixedUpdate, one per 0.02 s of game time, at most 5 per frame);</item>
+/// <item>physics steps due (OnFixedUpdate, one per 0.02 s of game time, at most 5 per frame), each followed by
+/// the 2-D trigger contacts that began or ended (OnTriggerEnter2D, OnTriggerExit2D);</item>
 /// <item>destruction asked for during the frame (OnDisable, OnDestroy);</item>
 /// <item>scene switch (a load asked for during the frame, or a background load ready to activate);</item>
 /// <item>the draw list is built.</item>
@@ -59,6 +60,9 @@ public sealed class World
     private readonly List<Canvas> canvases = new();
     private readonly DrawListBuilder drawListBuilder;
     private readonly PointerDispatcher pointer;
+    private readonly TriggerContacts2D triggerContacts = new();
+    private readonly Action<Collider2D, Collider2D> DeliverTriggerEnter;
+    private readonly Action<Collider2D, Collider2D> DeliverTriggerExit;
     private long creationCounter;
     // Destroyed components and objects stay in the lists until the end of the destruction pass, which then
     // drops them all in one sweep per list: removing them one by one made an unload quadratic.
@@ -81,6 +85,8 @@ public sealed class World
         Physics2D = new Physics2D(SortingLayers);
         drawListBuilder = new DrawListBuilder(this);
         pointer = new PointerDispatcher(this);
+        DeliverTriggerEnter = (self, other) => SendToObject(self, other, entered: true);
+        DeliverTriggerExit = (self, other) => SendToObject(self, other, entered: false);
         current = this;
     }
 
@@ -600,6 +606,11 @@ public sealed class World
                     c.Started = true;
                     Guard(c, nameof(Component.OnStart), static x => x.OnStart());
                 }
+                else if (!c.Started && !c.IsDestroyed)
+                {
+                    // Deactivated by an earlier first-frame hook of this round: it starts when it is active again.
+                    pendingStart.Add(c);
+                }
             }
         }
         pendingStart.RemoveAll(IsGone);
@@ -629,11 +640,30 @@ public sealed class World
             fixedAccumulator -= GameTime.FixedDeltaTime;
             Time.FixedTime += GameTime.FixedDeltaTime;
             RunHook(fixedUpdaters, nameof(Component.OnFixedUpdate), static c => c.OnFixedUpdate());
+            triggerContacts.Step(Physics2D.Colliders, DeliverTriggerEnter, DeliverTriggerExit);
             steps++;
         }
         if (steps == 5)
         {
             fixedAccumulator = 0;
+        }
+    }
+
+    /// <summary>Every live component on the collider's object hears about the contact, as with pointer hooks.</summary>
+    private static void SendToObject(Collider2D self, Collider2D other, bool entered)
+    {
+        var o = self.SceneObject;
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+        foreach (var c in o.Components.ToArray())
+        {
+            if (c.Created && !c.IsDestroyed && c.Enabled)
+            {
+                Guard(c, entered ? nameof(Component.OnTriggerEnter2D) : nameof(Component.OnTriggerExit2D),
+                    x => { if (entered) x.OnTriggerEnter2D(other); else x.OnTriggerExit2D(other); });
+            }
         }
     }
 
