@@ -1,3 +1,4 @@
+using Unbroken.Engine.Animation;
 using Unbroken.Engine.Objects;
 
 namespace Unbroken.Game.Puzzle;
@@ -5,17 +6,30 @@ namespace Unbroken.Game.Puzzle;
 /// <summary>The dim backdrop behind the win dialog; one per scene, reached class-wide.</summary>
 public sealed class BlackArea : Component
 {
-    private static Panel? blackAreaPanel;
+    public static Animator? blackAreaAnimator;
 
     protected override void OnCreate()
     {
-        if (blackAreaPanel is null || blackAreaPanel.IsDestroyed)
+        if (Live() is null)
         {
-            blackAreaPanel = SceneObject.GetComponent<Panel>();
+            blackAreaAnimator = GetComponent<Animator>();
         }
     }
 
-    public static void Show() => blackAreaPanel?.Show();
+    protected override void OnEnable() => Hide();
 
-    public static void Hide() => blackAreaPanel?.Hide();
+    public static void Show()
+    {
+        if (Live() is { } animator)
+        {
+            animator.SceneObject.SetActive(true);
+            PanelClips.Fire(animator, PanelClips.Running);
+        }
+    }
+
+    public static void Hide() => Live()?.SetBool(PanelClips.Running, false);
+
+    // An animator left behind by an earlier scene or world is not live.
+    private static Animator? Live() =>
+        blackAreaAnimator is { IsDestroyed: false, SceneObject.IsDestroyPending: false } a && a.World == Engine.Hosting.World.CurrentOrNull ? a : null;
 }

@@ -1,0 +1,61 @@
+using Unbroken.Engine.Animation;
+using Unbroken.Engine.Objects;
+
+namespace Unbroken.Game.Puzzle;
+
+/// <summary>
+/// A yes/no confirmation panel with the scene's backdrop behind it (quitting, erasing progress). Its
+/// animation opens on "On" and closes on "Off"; the closing clip clears both when it ends.
+/// </summary>
+public sealed class ConfirmDialog : Component
+{
+    public Animator? animator;
+    public Animator? blackAreaAnimator;
+
+    public bool IsOpen => animator is { } a && a.GetBool(PanelClips.On);
+
+    protected override void OnStart()
+    {
+        animator ??= GetComponent<Animator>();
+        blackAreaAnimator ??= World.Find("BlackArea")?.GetComponent<Animator>();
+        Hide();
+        SceneObject.SetActive(false);
+    }
+
+    public void Show()
+    {
+        SceneObject.SetActive(true);
+        if (blackAreaAnimator is not null)
+        {
+            blackAreaAnimator.SceneObject.SetActive(true);
+            PanelClips.Fire(blackAreaAnimator, PanelClips.Running);
+        }
+        if (animator is not null)
+        {
+            animator.SetBool(PanelClips.Off, false);
+            animator.ResetTrigger(PanelClips.Off);
+            PanelClips.Fire(animator, PanelClips.On);
+        }
+    }
+
+    public void Hide()
+    {
+        blackAreaAnimator?.SetBool(PanelClips.Running, false);
+        if (animator is not null)
+        {
+            animator.SetBool(PanelClips.On, false);
+            animator.ResetTrigger(PanelClips.On);
+            PanelClips.Fire(animator, PanelClips.Off);
+        }
+    }
+
+    /// <summary>Animation event at the end of the closing clip.</summary>
+    public void ResetAnimationParameters()
+    {
+        if (animator is not null)
+        {
+            animator.SetBool(PanelClips.On, false);
+            animator.SetBool(PanelClips.Off, false);
+        }
+    }
+}
