@@ -72,6 +72,7 @@ public sealed class World
         Scenes = new SceneManager(this);
         Tweens = new TweenManager(Time);
         Audio = new AudioSystem(platform.Audio);
+        Physics2D = new Physics2D(SortingLayers);
         drawListBuilder = new DrawListBuilder(this);
         pointer = new PointerDispatcher(this);
         current = this;
@@ -93,7 +94,7 @@ public sealed class World
     public TemplateCatalog Templates { get; } = new();
     public TweenManager Tweens { get; }
     public AudioSystem Audio { get; }
-    public Physics2D Physics2D { get; } = new();
+    public Physics2D Physics2D { get; }
     public Physics3D Physics { get; } = new();
     public SortingLayers SortingLayers { get; } = new();
     public DrawList DrawList { get; } = new();
@@ -274,6 +275,9 @@ public sealed class World
             }
         }
     }
+
+    /// <summary>The topmost thing under a screen point (bottom-left origin): what a press there reaches.</summary>
+    public PointerPick PickAt(System.Numerics.Vector2 screenPoint) => pointer.Pick(screenPoint);
 
     /// <summary>The first enabled camera on an active object tagged "MainCamera".</summary>
     public Camera? MainCamera
@@ -566,6 +570,11 @@ public sealed class World
                 {
                     c.Started = true;
                     Guard(c, nameof(Component.OnStart), static x => x.OnStart());
+                }
+                else if (!c.Started && !c.IsDestroyed)
+                {
+                    // An earlier first-frame hook deactivated its object: it starts when next active.
+                    pendingStart.Add(c);
                 }
             }
         }

@@ -3,7 +3,7 @@ using Unbroken.Engine.Objects;
 namespace Unbroken.Game.Framework;
 
 /// <summary>The base of every screen and dialog controller.</summary>
-public class ScreenController : Component
+public partial class ScreenController : Component
 {
     public virtual void SetupAds()
     {

@@ -27,6 +27,9 @@ public sealed class BlackArea : Component
         }
     }
 
+    /// <summary>The scene's backdrop animator, or null.</summary>
+    public static Animator? Current => Live();
+
     public static void Hide() => Live()?.SetBool(PanelClips.Running, false);
 
     // An animator left behind by an earlier scene or world is not live.

@@ -17,7 +17,8 @@ public sealed class ConfirmDialog : Component
     protected override void OnStart()
     {
         animator ??= GetComponent<Animator>();
-        blackAreaAnimator ??= World.Find("BlackArea")?.GetComponent<Animator>();
+        // The backdrop hides itself on its first frame, so it is reached through its class-wide record.
+        blackAreaAnimator ??= World.Find("BlackArea")?.GetComponent<Animator>() ?? BlackArea.Current;
         Hide();
         SceneObject.SetActive(false);
     }

@@ -183,9 +183,10 @@ public sealed class GameManager : Component
         {
             return;
         }
-        var worldPoint = camera.ScreenToWorldPoint(clickPosition);
-        var hit = World.Physics2D.Raycast(new Vector2(worldPoint.X, worldPoint.Y), Vector2.Zero);
-        if (hit is not null && hit.SceneObject.Tag == "Dot" && hit.SceneObject.GetComponent<Dot>() is { } dot)
+        // The same pick the engine gives presses to: a dot counts only when nothing is drawn over it there
+        // (a button, a dialog or its backdrop).
+        var hit = World.PickAt(new Vector2(clickPosition.X, clickPosition.Y));
+        if (hit is { Graphic: null, Object: { Tag: "Dot" } hitObject } && hitObject.GetComponent<Dot>() is { } dot)
         {
             currentDot = dot;
             pressHitDot = true;

@@ -14,7 +14,6 @@ namespace Unbroken.Game.Puzzle;
 public sealed class Panel : Component
 {
     private readonly List<(IColorTarget Target, float Alpha)> targets = new();
-    private readonly HashSet<IColorTarget> excluded = new();
     private Vector3 restScale = Vector3.One;
     private Vector3 restPosition;
     private bool collected;
@@ -55,22 +54,6 @@ public sealed class Panel : Component
         {
             OnPanelHidden();
         }
-    }
-
-    /// <summary>Leaves a target's alpha to its owner (a label whose colour says something).</summary>
-    public void Exclude(IColorTarget target)
-    {
-        excluded.Add(target);
-        collected = false;
-    }
-
-    public void ExcludeTree(SceneObject subtree)
-    {
-        foreach (var target in subtree.GetComponentsInChildren<IColorTarget>(includeInactive: true))
-        {
-            excluded.Add(target);
-        }
-        collected = false;
     }
 
     public void SetAmount(float amount)
@@ -123,7 +106,7 @@ public sealed class Panel : Component
         }
         foreach (var c in o.Components)
         {
-            if (c is IColorTarget target && !excluded.Contains(target))
+            if (c is IColorTarget target)
             {
                 // A target collected earlier keeps its authored alpha, not the faded one it has now.
                 targets.Add((target, keep.TryGetValue(target, out var alpha) ? alpha : target.Color.a));

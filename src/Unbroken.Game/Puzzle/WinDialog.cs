@@ -38,6 +38,9 @@ public sealed class WinDialog : Component
     private readonly List<SceneObject> buttons = new();
     private int focusedButton;
 
+    /// <summary>Shown or on its way in (until <see cref="Hide"/>).</summary>
+    public bool IsShown => SceneObject.ActiveSelf && winDialogAnimator is { } a && a.GetBool(PanelClips.Running);
+
     /// <summary>The buttons have finished entering: from now on keys act on the dialog.</summary>
     public bool AreButtonsIn => winDialogAnimator is { } a && a.IsActiveAndEnabled && a.IsInState(PanelClips.ButtonsIn);
 

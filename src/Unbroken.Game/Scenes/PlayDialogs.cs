@@ -38,7 +38,9 @@ public static class PlayDialogs
     {
         EnsureLayer(world);
         var black = world.CreateObject("BlackArea");
-        black.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(80, 60), Color = Color.Black.WithAlpha(0.62f), SortingLayerName = DialogLayer, SortingOrder = 0 });
+        black.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(200, 200), Color = Color.Black.WithAlpha(0.62f), SortingLayerName = DialogLayer, SortingOrder = 0 });
+        // The backdrop and the dialog bodies take the presses that land on them, so nothing behind reacts.
+        black.Add(new BoxCollider2D { Size = new Vector2(200, 200) });
         Panel.On(black, PanelClips.Backdrop);
         black.AddComponent<BlackArea>();
         return black;
@@ -88,7 +90,8 @@ public static class PlayDialogs
         text.Add(new TextMesh { Text = question, CharacterSize = 0.42f, Color = Label, SortingLayerName = DialogLayer, SortingOrder = 3 });
         var no = Button(world, dialog, "NoButton", noLabel, new Vector3(-1.5f, -0.9f, 0), primary: false);
         var yes = Button(world, dialog, "YesButton", yesLabel, new Vector3(1.5f, -0.9f, 0), primary: true);
-        Panel.On(dialog, PanelClips.Confirm);
+        // The confirm dialog hides itself on its first frame.
+        Panel.On(dialog, PanelClips.Confirm).StartHidden = false;
         return (dialog.AddComponent<ConfirmDialog>(), yes, no);
     }
 
@@ -145,6 +148,7 @@ public static class PlayDialogs
         var edge = world.CreateObject("Edge", dialog);
         edge.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = size + new Vector2(0.08f, 0.08f), CornerRadius = 0.49f, Color = SurfaceEdge, SortingLayerName = DialogLayer, SortingOrder = 1 });
         dialog.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = size, CornerRadius = 0.45f, Color = Surface, SortingLayerName = DialogLayer, SortingOrder = 2 });
+        dialog.Add(new BoxCollider2D { Size = size });
     }
 
     /// <summary>
