@@ -132,7 +132,7 @@ public sealed class DesktopHost : IDisposable
             CaptureDone = true;
             if (!CaptureSucceeded)
             {
-                Log.Error($"DesktopHost::Present could not write the screenshot '{screenshotPath}'");
+                Log.Tell(LogLevel.Error, "DesktopHost::Present", $"--screenshot '{screenshotPath}' could not be written");
             }
         }
         Raylib.EndDrawing();

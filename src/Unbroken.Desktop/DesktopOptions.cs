@@ -4,8 +4,8 @@ namespace Unbroken.Desktop;
 
 public sealed record DesktopOptions
 {
-    public const int MinimumWidth = 800;
-    public const int MinimumHeight = 560;
+    public const int MinimumWidth = 480;
+    public const int MinimumHeight = 360;
 
     public string Title { get; init; } = "Unbroken";
 

@@ -27,6 +27,7 @@ namespace Unbroken.Engine.Hosting;
 /// <item>waiting routines whose wait is over;</item>
 /// <item>tweens;</item>
 /// <item>late hooks (OnLateUpdate);</item>
+/// <item>the immediate-mode interface pass (OnGui);</item>
 /// <item>physics steps due (OnFixedUpdate, one per 0.02 s of game time, at most 5 per frame);</item>
 /// <item>destruction asked for during the frame (OnDisable, OnDestroy);</item>
 /// <item>scene switch (a load asked for during the frame, or a background load ready to activate);</item>
@@ -46,6 +47,7 @@ public sealed class World
     private readonly List<Component> updaters = new();
     private readonly List<Component> lateUpdaters = new();
     private readonly List<Component> fixedUpdaters = new();
+    private readonly List<Component> guiUsers = new();
     private readonly List<Component> created = new();
     // Per-frame hook passes reuse these; hooks may change structure, which uses fresh lists instead.
     private readonly List<Component> hookBuffer = new();
@@ -98,6 +100,7 @@ public sealed class World
     public Physics3D Physics { get; } = new();
     public SortingLayers SortingLayers { get; } = new();
     public DrawList DrawList { get; } = new();
+    public ImmediateGui Gui { get; } = new();
 
     /// <summary>True between the start and the end of <see cref="RunFrame"/>.</summary>
     public bool IsInFrame { get; private set; }
@@ -370,6 +373,10 @@ public sealed class World
         {
             fixedUpdaters.Add(c);
         }
+        if (hooks.HasFlag(HookMask.Hooks.Gui))
+        {
+            guiUsers.Add(c);
+        }
         pendingStart.Add(c);
         Guard(c, nameof(Component.OnCreate), static x => x.OnCreate());
     }
@@ -502,6 +509,7 @@ public sealed class World
             Routines.Update();
             Tweens.Update();
             RunHook(lateUpdaters, nameof(Component.OnLateUpdate), static c => c.OnLateUpdate());
+            RunGui();
             RunFixedSteps();
             ProcessDestruction();
             Scenes.Update();
@@ -511,6 +519,14 @@ public sealed class World
             IsInFrame = false;
         }
         drawListBuilder.Build(DrawList);
+        Gui.AppendTo(DrawList);
+    }
+
+    private void RunGui()
+    {
+        Gui.BeginPass(Input, Platform.Screen.Width, Platform.Screen.Height);
+        RunHook(guiUsers, nameof(Component.OnGui), static c => c.OnGui(c.World.Gui));
+        Gui.EndPass();
     }
 
     private void DeliverApplicationEvents()
@@ -701,6 +717,7 @@ public sealed class World
         updaters.Remove(c);
         lateUpdaters.Remove(c);
         fixedUpdaters.Remove(c);
+        guiUsers.Remove(c);
         pendingStart.Remove(c);
         pendingCreate.Remove(c);
         switch (c)

@@ -12,13 +12,19 @@ public sealed class ConfirmDialog : Component
     public Animator? animator;
     public Animator? blackAreaAnimator;
 
+    private ButtonRowFocus? focus;
+
     public bool IsOpen => animator is { } a && a.GetBool(PanelClips.On);
+
+    /// <summary>Fully open: from now on keys act on its buttons.</summary>
+    public bool IsShown => animator is { } a && a.IsActiveAndEnabled && a.IsInState(PanelClips.Shown);
 
     protected override void OnStart()
     {
         animator ??= GetComponent<Animator>();
         // The backdrop hides itself on its first frame, so it is reached through its class-wide record.
         blackAreaAnimator ??= World.Find("BlackArea")?.GetComponent<Animator>() ?? BlackArea.Current;
+        focus = new ButtonRowFocus(SceneObject, "NoButton");
         Hide();
         SceneObject.SetActive(false);
     }
@@ -37,6 +43,22 @@ public sealed class ConfirmDialog : Component
             animator.ResetTrigger(PanelClips.Off);
             PanelClips.Fire(animator, PanelClips.On);
         }
+        focus?.ShowFocus();
+    }
+
+    /// <summary>Keys once it is open: left / right and select on its buttons; Escape or the pad's east button answers no.</summary>
+    protected override void OnUpdate()
+    {
+        if (!IsShown)
+        {
+            return;
+        }
+        if (UI.GenericDialogController.IsBackKeyDown(World.Input))
+        {
+            SceneObject.FindChild("NoButton")?.SendMessage("Click");
+            return;
+        }
+        focus?.Update(World.Input, nameof(ConfirmDialog));
     }
 
     public void Hide()

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Unbroken.Engine.Animation;
 using Unbroken.Engine.Audio;
-using Unbroken.Engine.Input;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Scheduling;
@@ -35,8 +34,7 @@ public sealed class WinDialog : Component
     public Animator? secondStarFading;
     public Animator? thirdStarFading;
 
-    private readonly List<SceneObject> buttons = new();
-    private int focusedButton;
+    private ButtonRowFocus? focus;
 
     /// <summary>Shown or on its way in (until <see cref="Hide"/>).</summary>
     public bool IsShown => SceneObject.ActiveSelf && winDialogAnimator is { } a && a.GetBool(PanelClips.Running);
@@ -44,7 +42,7 @@ public sealed class WinDialog : Component
     /// <summary>The buttons have finished entering: from now on keys act on the dialog.</summary>
     public bool AreButtonsIn => winDialogAnimator is { } a && a.IsActiveAndEnabled && a.IsInState(PanelClips.ButtonsIn);
 
-    public SceneObject? FocusedButton => focusedButton >= 0 && focusedButton < buttons.Count ? buttons[focusedButton] : null;
+    public SceneObject? FocusedButton => focus?.FocusedButton;
 
     protected override void OnCreate()
     {
@@ -54,11 +52,7 @@ public sealed class WinDialog : Component
         firstStarFading ??= World.Find("FirstStarFading")?.GetComponent<Animator>();
         secondStarFading ??= World.Find("SecondStarFading")?.GetComponent<Animator>();
         thirdStarFading ??= World.Find("ThirdStarFading")?.GetComponent<Animator>();
-        if (SceneObject.FindChild("Buttons") is { } row)
-        {
-            buttons.AddRange(row.Transform.Children.Select(c => c.SceneObject).OrderBy(b => b.Transform.LocalPosition.X));
-            focusedButton = Math.Max(0, buttons.FindIndex(b => b.Name == "NextButton"));
-        }
+        focus = new ButtonRowFocus(SceneObject.FindChild("Buttons"), "NextButton");
     }
 
     protected override void OnEnable() => Hide();
@@ -106,7 +100,7 @@ public sealed class WinDialog : Component
     public void OnButtonsEntering()
     {
         SceneObject.FindChild("Buttons")?.SetActive(true);
-        ShowFocus();
+        focus?.ShowFocus();
     }
 
     /// <summary>The interstitial relay's signal that an interstitial has closed.</summary>
@@ -169,32 +163,9 @@ public sealed class WinDialog : Component
 
     protected override void OnUpdate()
     {
-        if (!AreButtonsIn || buttons.Count == 0)
+        if (AreButtonsIn)
         {
-            return;
-        }
-        var input = World.Input;
-        var step = input.GetKeyDown(Key.LeftArrow) || input.GetButtonDown(PadButton.DPadLeft) ? -1
-            : input.GetKeyDown(Key.RightArrow) || input.GetButtonDown(PadButton.DPadRight) || input.GetKeyDown(Key.Tab) ? 1
-            : 0;
-        if (step != 0)
-        {
-            focusedButton = (focusedButton + step + buttons.Count) % buttons.Count;
-            ShowFocus();
-            SoundFxManager.GetInstance()?.Play(SoundFxManager.GetInstance()?.joystickNavSound);
-        }
-        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(PadButton.Button0))
-        {
-            Log.Info("WinDialog::Update select on " + FocusedButton?.Name);
-            FocusedButton?.SendMessage("Click");
-        }
-    }
-
-    private void ShowFocus()
-    {
-        for (var i = 0; i < buttons.Count; i++)
-        {
-            buttons[i].FindChild("Highlighter")?.SetActive(i == focusedButton);
+            focus?.Update(World.Input, nameof(WinDialog));
         }
     }
 

@@ -5,6 +5,7 @@ using Unbroken.Engine.Physics;
 using Unbroken.Engine.Rendering;
 using Unbroken.Engine.Scenes;
 using Unbroken.Engine.UI;
+using Unbroken.Game.Display;
 using Unbroken.Game.Framework;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Puzzle;
@@ -25,6 +26,8 @@ public static class GameSceneBuilder
         Color.FromBytes(26, 50, 48), Color.FromBytes(52, 38, 48), Color.FromBytes(38, 44, 70),
     ];
 
+    private static readonly Vector2 HudReference = new(720, 600);
+
     private static readonly Color Accent = Color.FromBytes(0, 196, 214);
     private static readonly Color Gold = Color.FromBytes(255, 204, 72);
 
@@ -37,6 +40,8 @@ public static class GameSceneBuilder
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
         cameraObject.Add(new Camera { OrthographicSize = 5, BackgroundColor = BackgroundColors[0] });
         cameraObject.AddComponent<ScreenController>();
+        // The 14 : 10 play area stays whole in any window shape; the backdrop fills the rest.
+        cameraObject.AddComponent<FitCameraToArea>();
         var game = new GameManager
         {
             backgroundColors = BackgroundColors,
@@ -97,10 +102,11 @@ public static class GameSceneBuilder
         // The bar and buttons sit behind the world so the level-complete backdrop dims them with the figure.
         var canvasObject = world.CreateObject("GameCanvas");
         canvasObject.Add(new Canvas { SortingOrder = 1, DrawBehindWorld = true });
-        canvasObject.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, 600), MatchWidthOrHeight = 1 });
+        // Height-led on landscape windows; on narrow ones the bar shrinks so level, clock and hint never meet.
+        canvasObject.Add(new CanvasScaler { ReferenceResolution = HudReference, Shrink = true });
         var hintCanvas = world.CreateObject("HintCanvas");
         hintCanvas.Add(new Canvas { SortingOrder = 2 });
-        hintCanvas.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, 600), MatchWidthOrHeight = 1 });
+        hintCanvas.Add(new CanvasScaler { ReferenceResolution = HudReference, Shrink = true });
 
         var level = Text(world, canvasObject, "LevelNumber", new Vector2(0, 1), new Vector2(24, -22), new Vector2(260, 44), 30, TextAlign.MiddleLeft, new Vector2(0, 1));
         game.levelNumber = level;
