@@ -46,7 +46,7 @@ public static class DialogsGallery
         var hintCanvas = world.CreateObject("HintCanvas");
         hintCanvas.Add(new Canvas { SortingOrder = 2 });
         hintCanvas.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, 600), MatchWidthOrHeight = 1 });
-        var hint = PlayDialogs.BuildHint(world, hintCanvas, new Vector2(0, -150), new Vector2(560, 42), 22);
+        var hint = PlayDialogs.BuildHint(world, hintCanvas, new Vector2(0, -455), new Vector2(560, 42), 22);
 
         page.Heading("Dialogs", new Vector3(-6.8f, row1 + 0.95f, 0));
         var openYesNo = Opener(page, "OpenYesNo", "Yes / No", Column(0), row1, "scales in; Esc answers no");

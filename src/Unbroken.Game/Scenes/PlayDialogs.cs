@@ -6,6 +6,7 @@ using Unbroken.Engine.Physics;
 using Unbroken.Engine.Rendering;
 using Unbroken.Engine.UI;
 using Unbroken.Game.Puzzle;
+using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Scenes;
 
@@ -19,17 +20,10 @@ public static class PlayDialogs
 {
     public const string DialogLayer = "Dialog";
 
-    // Dark dialog surface, so gold stars, the cyan button and light labels all stand out from it.
-    public static readonly Color Surface = Color.FromBytes(30, 36, 54);
-    public static readonly Color SurfaceEdge = Color.FromBytes(66, 76, 104);
-    public static readonly Color Label = Color.FromBytes(240, 242, 248);
-    public static readonly Color Primary = Color.FromBytes(0, 196, 214);
-    public static readonly Color OnPrimary = Color.FromBytes(14, 18, 30);
-    public static readonly Color SecondaryFill = Color.FromBytes(44, 52, 76);
-    public static readonly Color SecondaryEdge = Color.FromBytes(160, 170, 196);
-    public static readonly Color StarFill = Color.FromBytes(255, 204, 72);
-    public static readonly Color StarOutline = Color.FromBytes(150, 158, 180);
-    public static readonly Color Focus = Color.White;
+    // The kit's dialog look: the theme's surface, so gold stars, the cyan button and light labels stand out.
+    public static readonly Color Surface = Theme.Surface;
+    public static readonly Color Label = Theme.TextPrimary;
+    public static readonly Color StarOutline = Theme.TextSecondary;
 
     public static readonly Vector2 ButtonSize = new(2.6f, 0.9f);
 
@@ -38,7 +32,7 @@ public static class PlayDialogs
     {
         EnsureLayer(world);
         var black = world.CreateObject("BlackArea");
-        black.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(200, 200), Color = Color.Black.WithAlpha(0.62f), SortingLayerName = DialogLayer, SortingOrder = 0 });
+        black.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(200, 200), Color = Theme.Scrim, SortingLayerName = DialogLayer, SortingOrder = 0 });
         // The backdrop and the dialog bodies take the presses that land on them, so nothing behind reacts.
         black.Add(new BoxCollider2D { Size = new Vector2(200, 200) });
         Panel.On(black, PanelClips.Backdrop);
@@ -55,7 +49,7 @@ public static class PlayDialogs
         Card(world, dialog, new Vector2(7.4f, 5.4f));
         var title = world.CreateObject("Title", dialog);
         title.Transform.LocalPosition = new Vector3(0, 1.85f, 0);
-        title.Add(new TextMesh { Text = "LEVEL COMPLETE", CharacterSize = 0.55f, Color = Label, SortingLayerName = DialogLayer, SortingOrder = 3 });
+        title.Add(new TextMesh { Text = "LEVEL COMPLETE", CharacterSize = Theme.HeadingSize * 1.15f, Color = Label, SortingLayerName = DialogLayer, SortingOrder = 3 });
 
         string[] starNames = ["FirstStarFading", "SecondStarFading", "ThirdStarFading"];
         for (var i = 0; i < 3; i++)
@@ -64,7 +58,7 @@ public static class PlayDialogs
             slot.Transform.LocalPosition = new Vector3((i - 1) * 1.7f, 0.45f + (i == 1 ? 0.25f : 0), 0);
             StarOutlineOf(world, slot, 1.4f, 0.07f);
             var star = world.CreateObject(starNames[i], slot);
-            star.Add(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(1.4f, 1.4f), Color = StarFill, SortingLayerName = DialogLayer, SortingOrder = 4 });
+            star.Add(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(1.4f, 1.4f), Color = Theme.Gold, SortingLayerName = DialogLayer, SortingOrder = 4 });
             Panel.On(star, PanelClips.Star).StartHidden = false;
         }
 
@@ -87,7 +81,7 @@ public static class PlayDialogs
         Card(world, dialog, new Vector2(7f, 3.8f));
         var text = world.CreateObject("Text", dialog);
         text.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
-        text.Add(new TextMesh { Text = question, CharacterSize = 0.42f, Color = Label, SortingLayerName = DialogLayer, SortingOrder = 3 });
+        text.Add(new TextMesh { Text = question, CharacterSize = Theme.BodySize * 1.15f, Color = Label, SortingLayerName = DialogLayer, SortingOrder = 3 });
         var no = Button(world, dialog, "NoButton", noLabel, new Vector3(-1.5f, -0.9f, 0), primary: false);
         var yes = Button(world, dialog, "YesButton", yesLabel, new Vector3(1.5f, -0.9f, 0), primary: true);
         // The confirm dialog hides itself on its first frame.
@@ -104,7 +98,7 @@ public static class PlayDialogs
         rect.Pivot = new Vector2(0.5f, 1);
         rect.AnchoredPosition = anchoredPosition;
         rect.SizeDelta = size;
-        hint.Add(new UIImage { Color = Color.FromBytes(12, 14, 22, 230), CornerRadius = size.Y / 2 });
+        hint.Add(new UIImage { Color = Theme.Background.WithAlpha(0.94f), CornerRadius = size.Y / 2 });
         var textObject = world.CreateObject("Text", hint);
         textObject.AddComponent<RectTransform>().Stretch();
         textObject.Add(new UIText { FontSize = fontSize, Alignment = TextAlign.MiddleCenter, Color = Label });
@@ -122,32 +116,27 @@ public static class PlayDialogs
         {
             // The edge gives the quiet button its 3:1 outline against the surface.
             var edge = world.CreateObject("Edge", o);
-            edge.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = ButtonSize, CornerRadius = radius, Color = SecondaryEdge, SortingLayerName = DialogLayer, SortingOrder = 5 });
+            edge.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = ButtonSize, CornerRadius = radius, Color = Theme.TextSecondary, SortingLayerName = DialogLayer, SortingOrder = 5 });
         }
         var inset = primary ? Vector2.Zero : new Vector2(0.1f, 0.1f);
-        o.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = ButtonSize - inset, CornerRadius = radius - inset.Y / 2, Color = primary ? Primary : SecondaryFill, SortingLayerName = DialogLayer, SortingOrder = 6 });
+        o.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = ButtonSize - inset, CornerRadius = radius - inset.Y / 2, Color = primary ? Theme.ButtonFill : Theme.ButtonSecondaryFill, SortingLayerName = DialogLayer, SortingOrder = 6 });
         o.Add(new BoxCollider2D { Size = ButtonSize });
         var text = world.CreateObject("Label", o);
-        text.Add(new TextMesh { Text = label, CharacterSize = 0.42f, Color = primary ? OnPrimary : Label, SortingLayerName = DialogLayer, SortingOrder = 7 });
+        text.Add(new TextMesh { Text = label, CharacterSize = Theme.LabelSize * 1.2f, Color = primary ? Theme.ButtonLabel : Theme.ButtonSecondaryLabel, SortingLayerName = DialogLayer, SortingOrder = 7 });
 
         // Focus ring: a light band around the button with a gap of the surface colour, so focus is a shape.
         var ring = world.CreateObject("Highlighter", o);
-        ring.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = ButtonSize + new Vector2(0.36f, 0.36f), CornerRadius = radius + 0.18f, Color = Focus, SortingLayerName = DialogLayer, SortingOrder = 3 });
+        ring.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = ButtonSize + new Vector2(0.36f, 0.36f), CornerRadius = radius + 0.18f, Color = Theme.FocusRing, SortingLayerName = DialogLayer, SortingOrder = 3 });
         var gap = world.CreateObject("Gap", ring);
         gap.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = ButtonSize + new Vector2(0.2f, 0.2f), CornerRadius = radius + 0.1f, Color = Surface, SortingLayerName = DialogLayer, SortingOrder = 4 });
         ring.SetActive(false);
         return o.AddComponent<WorldButton>();
     }
 
-    /// <summary>The dialog's card: a soft shadow, a lighter edge and the surface.</summary>
+    /// <summary>The dialog's card (the kit's look) and a collider that takes the presses landing on it.</summary>
     public static void Card(World world, SceneObject dialog, Vector2 size)
     {
-        var shadow = world.CreateObject("Shadow", dialog);
-        shadow.Transform.LocalPosition = new Vector3(0, -0.12f, 0);
-        shadow.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = size + new Vector2(0.3f, 0.3f), CornerRadius = 0.6f, Color = Color.Black.WithAlpha(0.35f), SortingLayerName = DialogLayer, SortingOrder = 1 });
-        var edge = world.CreateObject("Edge", dialog);
-        edge.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = size + new Vector2(0.08f, 0.08f), CornerRadius = 0.49f, Color = SurfaceEdge, SortingLayerName = DialogLayer, SortingOrder = 1 });
-        dialog.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = size, CornerRadius = 0.45f, Color = Surface, SortingLayerName = DialogLayer, SortingOrder = 2 });
+        DialogKit.CardLook(world, dialog, size);
         dialog.Add(new BoxCollider2D { Size = size });
     }
 

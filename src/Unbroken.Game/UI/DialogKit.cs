@@ -45,12 +45,12 @@ public static class DialogKit
     /// <summary>The pause dialog: sound and music toggles, restart, quit and resume; it slides in from above.</summary>
     public static OptionsDialogController Options(World world, string name = "OptionsDialog")
     {
-        var dialog = Card<OptionsDialogController>(world, name, new Vector2(8.4f, 5.6f), "PAUSED", "", sliding: true);
-        var sound = Toggle<SoundToggleButton>(dialog, "SoundToggle", "Sound", new Vector3(-1.9f, 0.75f, 0), SoundFxManager.GetInstance()?.IsOn() ?? true);
-        var music = Toggle<MusicToggleButton>(dialog, "MusicToggle", "Music", new Vector3(1.9f, 0.75f, 0), MusicManager.mIsOn);
-        var restart = Button<GenericButton>(dialog, "RestartButton", "RESTART", new Vector3(-2.75f, -1.2f, 0), primary: false);
-        var quit = Button<GenericButton>(dialog, "QuitButton", "QUIT", new Vector3(0, -1.2f, 0), primary: false);
-        var close = Button<GenericButton>(dialog, "CloseButton", "RESUME", new Vector3(2.75f, -1.2f, 0), primary: true);
+        var dialog = Card<OptionsDialogController>(world, name, new Vector2(9.4f, 5.0f), "PAUSED", "", sliding: true);
+        var sound = Toggle<SoundToggleButton>(dialog, "SoundToggle", "Sound", new Vector3(-1.9f, 0.45f, 0), SoundFxManager.GetInstance()?.IsOn() ?? true);
+        var music = Toggle<MusicToggleButton>(dialog, "MusicToggle", "Music", new Vector3(1.9f, 0.45f, 0), MusicManager.mIsOn);
+        var restart = Button<GenericButton>(dialog, "RestartButton", "RESTART", new Vector3(-2.95f, -1.3f, 0), primary: false);
+        var quit = Button<GenericButton>(dialog, "QuitButton", "QUIT", new Vector3(0, -1.3f, 0), primary: false);
+        var close = Button<GenericButton>(dialog, "CloseButton", "RESUME", new Vector3(2.95f, -1.3f, 0), primary: true);
         Row(sound, music);
         Row(restart, quit, close);
         sound.tabbingDown = [restart, quit];

@@ -285,7 +285,7 @@ public sealed class PlayDialogsTests
         hint.Show();                                    // a second refused move
         host.RunSeconds(1.5f);
         Assert.True(hint.SceneObject.ActiveSelf);
-        Assert.Equal(230 / 255f, hint.GetComponent<UIImage>()!.Color.a, 0.01f);
+        Assert.Equal(0.94f, hint.GetComponent<UIImage>()!.Color.a, 0.01f);
         host.RunSeconds(1f);
         Assert.False(hint.SceneObject.ActiveSelf);
 
