@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
     private int appliedFrameRate = int.MinValue;
     private long screenshotFrame = -1;
     private string? screenshotPath;
+    private readonly FrameMarker? frameMarker;
     private bool disposed;
 
     public DesktopHost(DesktopOptions options)
@@ -57,6 +58,7 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("the window could not be opened (see the raylib lines in the log)");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        X11ConnectionLoss.Install(() => DisplayLost?.Invoke() ?? 1);
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
         PlaceWindow(requested);
         Placement = ReadPlacement();
@@ -71,9 +73,19 @@ public sealed class DesktopHost : IDisposable
         {
             ToggleFullscreen();
         }
+        if (options.FrameMarkerPath is { } markerPath)
+        {
+            frameMarker = FrameMarker.TryOpen(markerPath);
+        }
     }
 
     public DesktopPlatform Platform { get; }
+
+    /// <summary>
+    /// Runs when the connection to the X server is lost (the window is gone): save and log here, without
+    /// touching the window; the returned code ends the process at once. Unset: exit code 1.
+    /// </summary>
+    public Func<int>? DisplayLost { get; set; }
 
     /// <summary>The window's last place while it was not full screen: what to restore next run.</summary>
     public WindowPlacement Placement { get; private set; }
@@ -104,19 +116,40 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs frames until the game quits, the window is closed, or stopRequested says so.</summary>
     public void Run(World world, Func<bool> stopRequested)
     {
-        while (true)
+        // A load made before the loop (the first scene) counts as the first.
+        var sceneLoads = world.Scenes.ActiveSceneName.Length > 0 ? 1 : 0;
+        long sceneFrames = 0;
+        void CountLoad(string _)
         {
-            ApplyFrameRate(world.TargetFrameRate);
-            world.RunFrame();
-            if (input.FullscreenToggleRequested)
+            sceneLoads++;
+            sceneFrames = 0;
+        }
+        world.Scenes.SceneLoaded += CountLoad;
+        try
+        {
+            while (true)
             {
-                ToggleFullscreen();
+                ApplyFrameRate(world.TargetFrameRate);
+                world.RunFrame();
+                if (input.FullscreenToggleRequested)
+                {
+                    ToggleFullscreen();
+                }
+                Present(world.DrawList);
+                if (++sceneFrames == 1)
+                {
+                    Log.Info($"DesktopHost::Run scene '{world.Scenes.ActiveSceneName}' on screen at frame {FramesPresented}");
+                }
+                frameMarker?.Write(FramesPresented, sceneLoads, sceneFrames, world.Scenes.ActiveSceneName);
+                if (world.QuitRequested || input.CloseSeen || stopRequested())
+                {
+                    return;
+                }
             }
-            Present(world.DrawList);
-            if (world.QuitRequested || input.CloseSeen || stopRequested())
-            {
-                return;
-            }
+        }
+        finally
+        {
+            world.Scenes.SceneLoaded -= CountLoad;
         }
     }
 
@@ -176,10 +209,15 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         disposed = true;
+        frameMarker?.Dispose();
+        // Timed, so that time between the game's last word and the process's end shows in the log.
+        var clock = Stopwatch.StartNew();
         audio.Dispose();
+        var audioMs = clock.ElapsedMilliseconds;
         renderer.Dispose();
         taps?.Dispose();
         Raylib.CloseWindow();
+        Log.Info($"DesktopHost::Dispose closed the audio in {audioMs} ms and the window in {clock.ElapsedMilliseconds - audioMs} ms");
     }
 
     private void ApplyFrameRate(int requested)

@@ -28,4 +28,7 @@ public sealed record DesktopOptions
 
     /// <summary>Leave the audio output closed and play silently (benchmarks).</summary>
     public bool NoAudio { get; init; }
+
+    /// <summary>A file rewritten after every presented frame for outside drivers (see <see cref="FrameMarker"/>); null: none.</summary>
+    public string? FrameMarkerPath { get; init; }
 }

@@ -5,24 +5,53 @@ namespace Unbroken.EndToEnd.Tests;
 
 public sealed class RunLifecycleTests
 {
+    private const int SigHup = 1;
     private const int SigInt = 2;
+    private const int SigQuit = 3;
     private const int SigTerm = 15;
 
     [SkippableTheory]
     [InlineData(SigTerm)]
     [InlineData(SigInt)]
+    [InlineData(SigHup)]
+    [InlineData(SigQuit)]
     public void A_termination_signal_ends_the_run_gracefully_and_saves_the_preferences(int signal)
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Launch("--level", "1");
-        app.ScreenshotUntil(p => p.DistinctColours() > 1, TimeSpan.FromSeconds(5), "running");
+        app.WaitForScene("GameScene");
+        app.ScreenshotUntil(p => p.DistinctColours() > 1, AppUnderTest.DrawTimeout, "running");
 
         app.Signal(signal);
 
-        app.AssertExitCode(0, TimeSpan.FromSeconds(10));
+        app.AssertExitCode(0, AppUnderTest.ExitTimeout);
         Assert.Contains("stopped by a signal", app.ReadLog());
         Assert.NotNull(app.ReadPreferences());
         Assert.Empty(app.LogErrors());
+    }
+
+    [SkippableFact]
+    public void A_lost_X_server_ends_the_run_like_a_quit_with_progress_saved()
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Prepare();
+        // A screen of the test's own, so it can die under the game while the harness's stays up.
+        var doomed = VirtualDisplay.Start();
+        try
+        {
+            app.Environment["DISPLAY"] = doomed.Name;
+            app.Start("--level", "1");
+            AppUnderTest.WaitUntil(() => app.ReadLog().Contains("Shape::Start", StringComparison.Ordinal), TimeSpan.FromSeconds(30), "the level to start");
+        }
+        finally
+        {
+            doomed.Dispose();
+        }
+
+        app.AssertExitCode(1, TimeSpan.FromSeconds(10));
+        Assert.Contains("unbroken: the connection to the X server was lost; saving and quitting", app.StandardError);
+        Assert.Contains("Program::Run ended after", app.ReadLog());
+        Assert.NotNull(app.ReadPreferences());
     }
 
     [SkippableFact]
@@ -30,12 +59,14 @@ public sealed class RunLifecycleTests
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Launch("--level", "1");
+        app.WaitForScene("GameScene");
         app.Resize(860, 600);
-        AppUnderTest.WaitUntil(() => app.WindowGeometry() is { Width: 860, Height: 600 }, TimeSpan.FromSeconds(5), "the resize");
+        AppUnderTest.WaitUntil(() => app.WindowGeometry() is { Width: 860, Height: 600 }, AppUnderTest.DrawTimeout, "the resize");
         var left = app.WindowGeometry();
-        Thread.Sleep(500);
+        // The game reads its window's place every 15 frames.
+        app.WaitFrames(20);
         app.Tap("Escape");
-        app.AssertExitCode(0, TimeSpan.FromSeconds(10));
+        app.AssertExitCode(0, AppUnderTest.ExitTimeout);
 
         using (var saved = JsonDocument.Parse(File.ReadAllText(app.WindowStatePath)))
         {
@@ -45,6 +76,7 @@ public sealed class RunLifecycleTests
 
         app.Start("--level", "1");
         app.WaitForWindow();
+        app.WaitForScene("GameScene");
         Assert.Equal(left, app.WindowGeometry());
     }
 

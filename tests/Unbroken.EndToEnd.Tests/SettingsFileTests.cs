@@ -19,7 +19,7 @@ public sealed class SettingsFileTests
 
         app.Start("--config", settings, "--screenshot", Path.Combine(app.Root, "shot.png"), "--frames", "3");
 
-        app.AssertExitCode(0, TimeSpan.FromSeconds(20));
+        app.AssertExitCode(0, AppUnderTest.ExitTimeout);
         var warnings = app.ReadLog().Split('\n').Where(l => l.Contains(" WARNING SettingsFile::", StringComparison.Ordinal)).ToArray();
         Assert.Single(warnings);
         Assert.Contains(expectedWarning, warnings[0]);
@@ -34,7 +34,7 @@ public sealed class SettingsFileTests
 
         app.Start("--config", Path.Combine(app.Root, "absent.json"), "--screenshot", Path.Combine(app.Root, "shot.png"), "--frames", "3");
 
-        app.AssertExitCode(0, TimeSpan.FromSeconds(20));
+        app.AssertExitCode(0, AppUnderTest.ExitTimeout);
         Assert.Contains("absent.json' does not exist; using the default settings", app.ReadLog());
     }
 
@@ -46,7 +46,7 @@ public sealed class SettingsFileTests
 
         app.Start("--level", "99999", "--screenshot", Path.Combine(app.Root, "shot.png"), "--frames", "3");
 
-        app.AssertExitCode(0, TimeSpan.FromSeconds(20));
+        app.AssertExitCode(0, AppUnderTest.ExitTimeout);
         const string Sentence = "--level 99999 is not a level: the levels are numbered 1 to 210; opening the start screen";
         Assert.Contains("unbroken: " + Sentence, app.StandardError);
         Assert.Contains("WARNING GameBootstrap::Start " + Sentence, app.ReadLog());

@@ -242,5 +242,7 @@ public static class FigureValidator
 
     private static string Quote(string text) => $"\"{text}\"";
 
-    private static string Number(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
+    // Far-off coordinates (a typo like 1e39) in exponent form, not as forty digits.
+    private static string Number(double value) =>
+        value.ToString(Math.Abs(value) < 1e6 ? "0.00" : "0.###E+0", CultureInfo.InvariantCulture);
 }
