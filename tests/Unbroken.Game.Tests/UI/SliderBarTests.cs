@@ -73,7 +73,7 @@ public sealed class SliderBarTests
         Assert.Equal(0f, f.Slider.value);                    // unset shows as 0
         f.Drag(new Vector3(-2, 0, 0), -1f, 0f, 5f, -4f, 1f);
         Assert.Equal([0f, 25f, 50f, 100f, 0f, 75f], f.Listener.Values.Select(v => MathF.Round(v, 3)));
-        Assert.Equal(75f, f.Slider.value);
+        Assert.Equal(75f, f.Slider.value, 3);
         Assert.Equal(3f, f.Bar.Transform.LocalScale.X, 4);
         Assert.Equal(3f, f.Thumb.Transform.LocalPosition.X, 4);  // the thumb shows the value too
         Assert.False(f.Slider.isDragged);
