@@ -69,6 +69,7 @@ public static class CountersGallery
         var counter = label.Add(new TimeCountingText { countingAudioClip = audio?.ScoreTick, endCountingAudioClip = audio?.Star });
         counter.AddListener(card);
         card.Add(new CompletionReport { screen = page.Screen });
+        card.Add(new RunOnStart { action = () => counter.SetText("Time 00:00") });
         var button = KitWidgets.Button<GenericButton>(page.World, card, "CountTimeButton", "Count 1:02:05", new Vector3(0, -0.95f, 0), ButtonSize);
         page.Screen.OnClick(button.Name, () => counter.StartCountingTime(0, 3725, 2.5f, "", "Time "));
         return button;
