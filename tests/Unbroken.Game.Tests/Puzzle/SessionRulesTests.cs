@@ -33,6 +33,20 @@ public sealed class SessionRulesTests
     }
 
     [Fact]
+    public void The_running_clock_counts_whole_seconds_on_screen_and_a_reset_starts_it_again()
+    {
+        var play = new PlayFixture(1, frameSeconds: 0.25f);
+        play.Host.RunSeconds(3.1f);
+        Assert.Equal("00:03", play.Game.timer!.uiText!.Text);
+        play.Game.ResetGame();
+        play.Host.RunFrame();
+        Assert.Equal("00:00", play.Game.timer.uiText.Text);
+        play.Host.RunSeconds(1.1f);
+        Assert.Equal("00:01", play.Game.timer.uiText.Text);
+        play.Detach();
+    }
+
+    [Fact]
     public void A_reset_restarts_the_hint_walk_from_the_first_dot_of_the_solution()
     {
         LevelManager.isCheatMode = true;
