@@ -118,7 +118,7 @@ public sealed class RaylibInputSource : IInputSource
         frame.PrimaryPresses += presses;
         frame.PrimaryReleases += releases;
         frame.TouchCount = 0;
-        frame.WheelDelta += Raylib.GetMouseWheelMove();
+        frame.WheelDelta += Raylib.GetMouseWheelMoveV();
     }
 
     private void PollKeys(InputFrame frame)
