@@ -39,9 +39,10 @@ public static class GameSceneBuilder
         cameraObject.Tag = "MainCamera";
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
         cameraObject.Add(new Camera { OrthographicSize = 5, BackgroundColor = BackgroundColors[0] });
-        cameraObject.AddComponent<ScreenController>();
-        // The 14 : 10 play area stays whole in any window shape; the backdrop fills the rest.
+        // The 14 : 10 play area stays whole in any window shape; the backdrop fills the rest. Fitted before the
+        // screen controller is created, so the world points it records come from the fitted camera.
         cameraObject.AddComponent<FitCameraToArea>();
+        cameraObject.AddComponent<ScreenController>();
         var game = new GameManager
         {
             backgroundColors = BackgroundColors,
