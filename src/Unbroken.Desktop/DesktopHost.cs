@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
     private int appliedFrameRate = int.MinValue;
     private long screenshotFrame = -1;
     private string? screenshotPath;
+    private readonly FrameMarker? frameMarker;
     private bool disposed;
 
     public DesktopHost(DesktopOptions options)
@@ -71,6 +72,10 @@ public sealed class DesktopHost : IDisposable
         {
             ToggleFullscreen();
         }
+        if (options.FrameMarkerPath is { } markerPath)
+        {
+            frameMarker = FrameMarker.TryOpen(markerPath);
+        }
     }
 
     public DesktopPlatform Platform { get; }
@@ -104,19 +109,40 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs frames until the game quits, the window is closed, or stopRequested says so.</summary>
     public void Run(World world, Func<bool> stopRequested)
     {
-        while (true)
+        // A load made before the loop (the first scene) counts as the first.
+        var sceneLoads = world.Scenes.ActiveSceneName.Length > 0 ? 1 : 0;
+        long sceneFrames = 0;
+        void CountLoad(string _)
         {
-            ApplyFrameRate(world.TargetFrameRate);
-            world.RunFrame();
-            if (input.FullscreenToggleRequested)
+            sceneLoads++;
+            sceneFrames = 0;
+        }
+        world.Scenes.SceneLoaded += CountLoad;
+        try
+        {
+            while (true)
             {
-                ToggleFullscreen();
+                ApplyFrameRate(world.TargetFrameRate);
+                world.RunFrame();
+                if (input.FullscreenToggleRequested)
+                {
+                    ToggleFullscreen();
+                }
+                Present(world.DrawList);
+                if (++sceneFrames == 1)
+                {
+                    Log.Info($"DesktopHost::Run scene '{world.Scenes.ActiveSceneName}' on screen at frame {FramesPresented}");
+                }
+                frameMarker?.Write(FramesPresented, sceneLoads, sceneFrames, world.Scenes.ActiveSceneName);
+                if (world.QuitRequested || input.CloseSeen || stopRequested())
+                {
+                    return;
+                }
             }
-            Present(world.DrawList);
-            if (world.QuitRequested || input.CloseSeen || stopRequested())
-            {
-                return;
-            }
+        }
+        finally
+        {
+            world.Scenes.SceneLoaded -= CountLoad;
         }
     }
 
@@ -132,7 +158,7 @@ public sealed class DesktopHost : IDisposable
             CaptureDone = true;
             if (!CaptureSucceeded)
             {
-                Log.Error($"DesktopHost::Present could not write the screenshot '{screenshotPath}'");
+                Log.Tell(LogLevel.Error, "DesktopHost::Present", $"--screenshot '{screenshotPath}' could not be written");
             }
         }
         Raylib.EndDrawing();
@@ -176,6 +202,7 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         disposed = true;
+        frameMarker?.Dispose();
         audio.Dispose();
         renderer.Dispose();
         taps?.Dispose();

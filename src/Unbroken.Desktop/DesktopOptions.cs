@@ -4,8 +4,8 @@ namespace Unbroken.Desktop;
 
 public sealed record DesktopOptions
 {
-    public const int MinimumWidth = 800;
-    public const int MinimumHeight = 560;
+    public const int MinimumWidth = 480;
+    public const int MinimumHeight = 360;
 
     public string Title { get; init; } = "Unbroken";
 
@@ -28,4 +28,7 @@ public sealed record DesktopOptions
 
     /// <summary>Leave the audio output closed and play silently (benchmarks).</summary>
     public bool NoAudio { get; init; }
+
+    /// <summary>A file rewritten after every presented frame for outside drivers (see <see cref="FrameMarker"/>); null: none.</summary>
+    public string? FrameMarkerPath { get; init; }
 }

@@ -15,15 +15,21 @@ public static class GameBootstrap
 
     /// <summary>
     /// Opens the start screen, or with <paramref name="startLevel"/> the game scene on that level at once
-    /// (a number outside the level list is reported and the start screen opens instead).
+    /// (a number outside the level list is reported and the start screen opens instead), or with
+    /// <paramref name="startScene"/> that registered scene (the caller checked the name).
     /// </summary>
-    public static void Start(World world, GameSettings settings, int? startLevel, string? contentDirectory = null)
+    public static void Start(World world, GameSettings settings, int? startLevel, string? contentDirectory = null, string? startScene = null)
     {
         Settings = settings;
         var content = GameContent.For(contentDirectory ?? Unbroken.Engine.Platform.FileLocations.FromEnvironment().ContentDirectory);
         Content = content;
         Register(world, content);
         world.Time.TargetFrameRate = LevelManager.targetFrameRate;
+        if (startScene is not null && startLevel is null && SceneRegistry.Contains(startScene))
+        {
+            world.Scenes.LoadScene(startScene);
+            return;
+        }
         if (startLevel is { } level)
         {
             if (level >= 0 && level <= content.LevelCount)
@@ -32,7 +38,9 @@ public static class GameBootstrap
                 LevelsDefinition.instance!.currentLevelNumber = level;
                 return;
             }
-            Log.Warning($"GameBootstrap::Start level {level} is not in 1..{content.LevelCount}; opening the start screen");
+            Log.Tell(LogLevel.Warning, "GameBootstrap::Start", content.LevelCount == 0
+                ? $"--level {level}: there are no levels; opening the start screen"
+                : $"--level {level} is not a level: the levels are numbered 1 to {content.LevelCount}; opening the start screen");
         }
         world.Scenes.LoadScene(Screens.Scenes.StartScene);
     }
@@ -40,21 +48,14 @@ public static class GameBootstrap
     public static void Register(World world, GameContent content)
     {
         FigureTemplates.AddContentLoader(world.Templates, content.FiguresDirectory);
-        world.Scenes.Catalog.Register(Screens.Scenes.StartScene, w =>
+        foreach (var (name, build) in SceneRegistry.All)
         {
-            AddManagers(w, content);
-            StartSceneBuilder.Build(w);
-        });
-        world.Scenes.Catalog.Register(Screens.Scenes.gameScene, w =>
-        {
-            AddManagers(w, content);
-            GameSceneBuilder.Build(w, content);
-        });
-        world.Scenes.Catalog.Register(Screens.Scenes.GameWinScene, w =>
-        {
-            AddManagers(w, content);
-            StartSceneBuilder.Build(w);
-        });
+            world.Scenes.Catalog.Register(name, w =>
+            {
+                AddManagers(w, content);
+                build(w, content);
+            });
+        }
     }
 
     /// <summary>Every scene carries the survivors; a copy made when a scene is shown again removes itself.</summary>

@@ -1,5 +1,6 @@
 using Unbroken.Engine.Audio;
 using Unbroken.Engine.Logging;
+using Unbroken.Engine.Storage;
 using Unbroken.Game.Puzzle.Rules;
 
 namespace Unbroken.Game;
@@ -29,17 +30,32 @@ public sealed class GameContent
         FiguresDirectory = Path.Combine(contentDirectory, "figures");
         Clips = new AudioClipLibrary(contentDirectory);
         Audio = new Audio.GameAudio(Clips, contentDirectory);
-        var listPath = Path.Combine(contentDirectory, "levels.txt");
-        try
+        var listPath = Path.Combine(contentDirectory, LevelContent.LevelListFileName);
+        if (BoundedFile.TryReadText(listPath, LevelContent.MaxLevelListBytes, out var text, out var problem))
         {
-            LevelListText = File.ReadAllText(listPath);
+            LevelListText = text;
+            if (LevelList.Parse(text).Count == 0)
+            {
+                LevelListProblem = $"the level list '{listPath}' names no levels";
+            }
+            foreach (var numbering in LevelContent.NumberingProblems(text))
+            {
+                Log.Tell(LogLevel.Warning, "GameContent::GameContent", numbering);
+            }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        else
         {
-            Log.Error($"GameContent::GameContent the level list cannot be read ({ex.Message})");
             LevelListText = "";
+            LevelListProblem = $"the level list '{listPath}' {problem}";
+        }
+        if (LevelListProblem is not null)
+        {
+            Log.Tell(LogLevel.Error, "GameContent::GameContent", LevelListProblem);
         }
     }
+
+    /// <summary>Why there are no levels to play (missing, unreadable or empty list); null when the list names levels.</summary>
+    public string? LevelListProblem { get; }
 
     public string ContentDirectory { get; }
 

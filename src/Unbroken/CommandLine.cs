@@ -5,7 +5,12 @@ namespace Unbroken;
 /// <summary>Reads the command line. Every mistake is answered with one sentence naming the argument.</summary>
 public static class CommandLine
 {
-    public const string Usage = """
+    /// <summary>The usage text, ending with the names <c>--scene</c> accepts.</summary>
+    public static string Usage => UsageText + Environment.NewLine + Environment.NewLine + "Scenes for --scene: " + SceneList;
+
+    public static string SceneList => string.Join(", ", Game.Scenes.SceneRegistry.Names);
+
+    private const string UsageText = """
         Usage: unbroken [options]
 
           --help               show this text and exit
@@ -13,6 +18,7 @@ public static class CommandLine
           --windowed           start in a window (overrides the remembered full-screen state)
           --fullscreen         start full screen
           --level N            start playing level N (1 is the first level)
+          --scene NAME         open the scene NAME directly (names below; "Gallery" shows the UI kit)
           --config FILE        read settings from FILE instead of settings.json in the config folder
           --verbose            copy the log to the console
           --screenshot FILE    save frame N (see --frames) as a PNG to FILE and quit
@@ -23,8 +29,12 @@ public static class CommandLine
         """;
 
     /// <summary>The options, or null with error set to the sentence to show.</summary>
-    public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
+    public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error) => Parse(args, out error, out _);
+
+    /// <summary>As above; <paramref name="usageHelps"/> is false when the sentence itself says everything (an unknown scene lists the names).</summary>
+    public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error, out bool usageHelps)
     {
+        usageHelps = true;
         var options = new CommandLineOptions();
         error = null;
         for (var i = 0; i < args.Count; i++)
@@ -88,6 +98,19 @@ public static class CommandLine
                     }
                     options = options with { ConfigPath = configPath };
                     break;
+                case "--scene":
+                    if (TakeValue(args, ref i, arg, inlineValue, out var sceneName, out error) is false)
+                    {
+                        return null;
+                    }
+                    if (!Game.Scenes.SceneRegistry.Contains(sceneName))
+                    {
+                        error = $"unknown scene '{sceneName}'; the scenes are: {SceneList}";
+                        usageHelps = false;
+                        return null;
+                    }
+                    options = options with { Scene = sceneName };
+                    break;
                 case "--screenshot":
                     if (TakeValue(args, ref i, arg, inlineValue, out var screenshotPath, out error) is false)
                     {
@@ -99,7 +122,7 @@ public static class CommandLine
                     error = arg.StartsWith('-') ? $"unknown option '{args[i]}'" : $"unexpected argument '{args[i]}'";
                     return null;
             }
-            if (inlineValue is not null && arg is not ("--level" or "--frames" or "--config" or "--screenshot"))
+            if (inlineValue is not null && arg is not ("--level" or "--frames" or "--config" or "--screenshot" or "--scene"))
             {
                 error = $"{arg} takes no value";
                 return null;
@@ -108,6 +131,11 @@ public static class CommandLine
         if (options.Windowed && options.Fullscreen)
         {
             error = "--windowed and --fullscreen cannot be used together";
+            return null;
+        }
+        if (options.Level is not null && options.Scene is { } scene && scene != Game.Screens.Scenes.gameScene)
+        {
+            error = $"--level opens the game scene; it cannot be used with --scene {scene}";
             return null;
         }
         if (options.ScreenshotFrame is not null && options.ScreenshotPath is null)

@@ -7,6 +7,9 @@ public sealed record CommandLineOptions
     public bool Windowed { get; init; }
     public bool Fullscreen { get; init; }
     public int? Level { get; init; }
+
+    /// <summary>A registered scene to open instead of the start screen.</summary>
+    public string? Scene { get; init; }
     public string? ConfigPath { get; init; }
     public bool Verbose { get; init; }
     public string? ScreenshotPath { get; init; }

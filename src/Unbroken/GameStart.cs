@@ -7,6 +7,6 @@ namespace Unbroken;
 /// <summary>Hands the world to the game.</summary>
 internal static class GameStart
 {
-    public static void Start(World world, GameSettings settings, int? startLevel) =>
-        GameBootstrap.Start(world, settings, startLevel, FileLocations.FromEnvironment().ContentDirectory);
+    public static void Start(World world, GameSettings settings, int? startLevel, string? startScene = null) =>
+        GameBootstrap.Start(world, settings, startLevel, FileLocations.FromEnvironment().ContentDirectory, startScene);
 }

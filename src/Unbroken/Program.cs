@@ -18,10 +18,14 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        var options = CommandLine.Parse(args, out var error);
+        var options = CommandLine.Parse(args, out var error, out var usageHelps);
         if (options is null)
         {
             Console.Error.WriteLine($"unbroken: {error}");
+            if (!usageHelps)
+            {
+                return ExitUsage;
+            }
             Console.Error.WriteLine();
             Console.Error.WriteLine(CommandLine.Usage);
             return ExitUsage;
@@ -39,6 +43,16 @@ internal static class Program
 
         var locations = FileLocations.FromEnvironment();
         using var logFile = OpenLog(locations, options.Verbose);
+        if (!options.Verbose)
+        {
+            // With --verbose the whole log is on the console already, this line with it.
+            Log.UserChannel = sentence => Console.Error.WriteLine($"unbroken: {sentence}");
+        }
+        if (options.ScreenshotPath is { } shot && ScreenshotProblem(shot) is { } unwritable)
+        {
+            Log.Tell(LogLevel.Error, "Program::Main", $"--screenshot '{shot}' {unwritable}");
+            return ExitFailure;
+        }
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Log.Error($"Program::Main unhandled exception on a background thread: {e.ExceptionObject}");
         try
@@ -64,8 +78,11 @@ internal static class Program
         var windowFile = Path.Combine(locations.StateDirectory, WindowStateFile.FileName);
         var saved = WindowStateFile.Load(windowFile);
 
+        // A closed terminal (SIGHUP) and SIGQUIT end the run like SIGTERM: hooks, save, exit 0.
         using var stopOnTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopGracefully);
         using var stopOnInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopGracefully);
+        using var stopOnHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, StopGracefully);
+        using var stopOnQuit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, StopGracefully);
 
         using var host = new DesktopHost(new DesktopOptions
         {
@@ -73,10 +90,12 @@ internal static class Program
             Placement = saved?.Placement,
             Fullscreen = options.Fullscreen || (!options.Windowed && saved?.Fullscreen == true),
             Version = VersionText,
+            // Test drivers ask for it; see FrameMarker.
+            FrameMarkerPath = Environment.GetEnvironmentVariable("UNBROKEN_FRAME_MARKER") is { Length: > 0 } marker ? marker : null,
         });
         var preferences = new PreferenceStore(locations.PreferencesFile);
         var world = new World(host.Platform, preferences);
-        GameStart.Start(world, settings, options.Level);
+        GameStart.Start(world, settings, options.Level, options.Scene);
         if (options.ScreenshotPath is { } screenshotPath)
         {
             host.CaptureFrame(options.ScreenshotFrame ?? CommandLineOptions.DefaultScreenshotFrame, screenshotPath);
@@ -95,6 +114,39 @@ internal static class Program
         }
         Log.Info($"Program::Run ended after {host.FramesPresented} frames");
         return options.ScreenshotPath is not null && !host.CaptureSucceeded ? ExitFailure : ExitOk;
+    }
+
+    /// <summary>Why a screenshot could not be written there, checked before the window opens; null when it can.</summary>
+    private static string? ScreenshotProblem(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            return "is a folder; give a file name such as shot.png";
+        }
+        // The capture makes missing folders, so the nearest folder that exists is the one to write in.
+        var folder = Path.GetDirectoryName(full) ?? ".";
+        while (!Directory.Exists(folder))
+        {
+            if (File.Exists(folder))
+            {
+                return $"cannot be written: '{folder}' is a file, not a folder";
+            }
+            folder = Path.GetDirectoryName(folder) ?? ".";
+        }
+        // Only trying tells: permissions, read-only mounts and ACLs all answer here.
+        var probe = Path.Combine(folder, $".unbroken-write-test-{Environment.ProcessId}");
+        try
+        {
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot be written: the folder '{folder}' is not writable";
+        }
     }
 
     private static void StopGracefully(PosixSignalContext context)

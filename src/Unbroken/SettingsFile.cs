@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using Unbroken.Engine.Logging;
+using Unbroken.Engine.Storage;
 using Unbroken.Game;
 
 namespace Unbroken;
@@ -29,22 +30,13 @@ public static class SettingsFile
     /// <param name="mustExist">The path was given on the command line, so its absence is worth a warning.</param>
     public static GameSettings Load(string path, bool mustExist)
     {
-        string text;
-        try
+        if (!mustExist && !File.Exists(path) && !Directory.Exists(path))
         {
-            if (!File.Exists(path))
-            {
-                if (mustExist)
-                {
-                    Log.Warning($"SettingsFile::Load '{path}' does not exist; using the default settings");
-                }
-                return new GameSettings();
-            }
-            text = File.ReadAllText(path);
+            return new GameSettings();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!BoundedFile.TryReadText(path, MaxFileBytes, out var text, out var problem))
         {
-            Log.Warning($"SettingsFile::Load cannot read '{path}': {e.Message}; using the default settings");
+            Tell($"'{path}' {problem}; using the default settings");
             return new GameSettings();
         }
         var settings = Parse(text, path);
@@ -52,8 +44,27 @@ public static class SettingsFile
         return settings;
     }
 
+    // A settings file is a few lines; anything near this is not one.
+    private const long MaxFileBytes = 1024 * 1024;
+
+    private static void Tell(string sentence) => Log.Tell(LogLevel.Warning, "SettingsFile::Load", sentence);
+
     /// <summary>Settings from the file's text; source names the file in messages.</summary>
     public static GameSettings Parse(string text, string source)
+    {
+        try
+        {
+            return ParseJson(text, source);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // The reader's answer to a key or string it cannot turn into text (an escaped unpaired surrogate).
+            Tell($"'{source}' holds a key or string that is not valid text (an unpaired surrogate such as \\ud800); using the default settings");
+            return new GameSettings();
+        }
+    }
+
+    private static GameSettings ParseJson(string text, string source)
     {
         JsonDocument document;
         try
@@ -63,14 +74,14 @@ public static class SettingsFile
         catch (JsonException e)
         {
             var where = e.LineNumber is { } line ? $" at line {line + 1}, column {e.BytePositionInLine + 1}" : "";
-            Log.Warning($"SettingsFile::Parse '{source}' is not valid JSON{where}; using the default settings");
+            Tell($"'{source}' is not valid JSON{where}; using the default settings");
             return new GameSettings();
         }
         using (document)
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Log.Warning($"SettingsFile::Parse '{source}' must hold one JSON object of settings, not {Describe(document.RootElement.ValueKind)}; using the default settings");
+                Tell($"'{source}' must hold one JSON object of settings, not {Describe(document.RootElement.ValueKind)}; using the default settings");
                 return new GameSettings();
             }
             var settings = new GameSettings();
@@ -78,12 +89,12 @@ public static class SettingsFile
             {
                 if (!Keys.TryGetValue(property.Name, out var target))
                 {
-                    Log.Warning($"SettingsFile::Parse '{source}' has an unknown key '{property.Name}'; it is ignored");
+                    Tell($"'{source}' has an unknown key '{property.Name}'; it is ignored");
                     continue;
                 }
                 if (!TryConvert(property.Value, target.PropertyType, out var value))
                 {
-                    Log.Warning($"SettingsFile::Parse '{source}' key '{property.Name}' must be {Expected(target.PropertyType)}, not {Describe(property.Value.ValueKind)}; the default {Format(target.GetValue(settings))} is kept");
+                    Tell($"'{source}' key '{property.Name}' must be {Expected(target.PropertyType)}, not {Describe(property.Value)}; the default {Format(target.GetValue(settings))} is kept");
                     continue;
                 }
                 target.SetValue(settings, value);
@@ -123,6 +134,10 @@ public static class SettingsFile
         type == typeof(bool) ? "true or false" :
         type == typeof(int) ? "a whole number" :
         type == typeof(float) ? "a number" : type.Name;
+
+    // A number is shown as written: "2.5" for a whole-number key says more than "a number".
+    private static string Describe(JsonElement value) =>
+        value.ValueKind == JsonValueKind.Number ? value.GetRawText() : Describe(value.ValueKind);
 
     private static string Describe(JsonValueKind kind) => kind switch
     {

@@ -38,4 +38,81 @@ public sealed class CommandLineTests
         Assert.Equal(1, exitCode);
         Assert.Contains("no display: DISPLAY is not set", errors);
     }
+
+    // What the person at the console must see without opening the log: one line each, before the
+    // window (here: no display, so the run ends right after with exit 1).
+    [Theory]
+    [InlineData("folder", "' is a folder, not a file; using the default settings")]
+    [InlineData("absent.json", "absent.json' does not exist; using the default settings")]
+    [InlineData("{ \"cheatLockPresses\": 2.5 }", "key 'cheatLockPresses' must be a whole number, not 2.5; the default 7 is kept")]
+    [InlineData("{ \"linksHost\": \"\\ud800\" }", "holds a key or string that is not valid text (an unpaired surrogate such as \\ud800); using the default settings")]
+    [InlineData("{ \"linksHost\": ", "is not valid JSON at line 1, column 16; using the default settings")]
+    public void Every_config_problem_is_one_line_on_stderr(string file, string expected)
+    {
+        var folder = Directory.CreateTempSubdirectory("unbroken-e2e-config-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, file.StartsWith('{') ? "settings.json" : file);
+            if (file == "folder")
+            {
+                Directory.CreateDirectory(path);
+            }
+            else if (file.StartsWith('{'))
+            {
+                File.WriteAllText(path, file);
+            }
+
+            var (exitCode, _, errors) = AppCommand.Run("--config", path);
+
+            Assert.Equal(1, exitCode);
+            var line = Assert.Single(errors.Split('\n'), l => l.Contains(expected, StringComparison.Ordinal));
+            Assert.StartsWith($"unbroken: '{path}", line);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_not_UTF8_is_named_on_stderr()
+    {
+        var folder = Directory.CreateTempSubdirectory("unbroken-e2e-config-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "settings.json");
+            File.WriteAllBytes(path, [.. "{ \"linksHost\": \""u8, 0xFF, .. "\" }"u8]);
+
+            var (_, _, errors) = AppCommand.Run("--config", path);
+
+            Assert.Contains($"unbroken: '{path}' is not UTF-8 text (invalid byte at offset 16); using the default settings", errors);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_screenshot_path_that_cannot_be_written_is_named_on_stderr_before_any_window()
+    {
+        var folder = Directory.CreateTempSubdirectory("unbroken-e2e-shot-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, "file");
+            File.WriteAllText(file, "");
+
+            var (exitCode, _, errors) = AppCommand.Run("--screenshot", Path.Combine(file, "shot.png"));
+            Assert.Equal(1, exitCode);
+            Assert.Equal($"unbroken: --screenshot '{Path.Combine(file, "shot.png")}' cannot be written: '{file}' is a file, not a folder", errors.Trim());
+
+            (exitCode, _, errors) = AppCommand.Run("--screenshot", folder);
+            Assert.Equal(1, exitCode);
+            Assert.Equal($"unbroken: --screenshot '{folder}' is a folder; give a file name such as shot.png", errors.Trim());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -4,8 +4,8 @@ namespace Unbroken.EndToEnd.Tests;
 
 public sealed class InputTests
 {
-    private static readonly TimeSpan DrawTimeout = TimeSpan.FromSeconds(5);
-    private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan DrawTimeout = AppUnderTest.DrawTimeout;
+    private static readonly TimeSpan ExitTimeout = AppUnderTest.ExitTimeout;
 
     [SkippableTheory]
     [InlineData("F11")]
@@ -14,6 +14,7 @@ public sealed class InputTests
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Launch("--level", "1");
+        app.WaitForScene("GameScene");
         app.ScreenshotUntil(p => PlayArea.Figure(p).PixelCount > 0, DrawTimeout, "level");
         var windowed = app.WindowGeometry();
 
@@ -31,6 +32,7 @@ public sealed class InputTests
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Launch("--level", "1");
+        app.WaitForScene("GameScene");
         var before = app.ScreenshotUntil(p => PlayArea.Figure(p).PixelCount > 0, DrawTimeout, "untouched");
         var figure = PlayArea.Figure(before);
 
@@ -49,12 +51,12 @@ public sealed class InputTests
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Launch("--level", "1");
+        app.WaitForScene("GameScene");
         var before = app.ScreenshotUntil(p => PlayArea.Figure(p).PixelCount > 0, DrawTimeout, "untouched");
         var stroke = PlayArea.StrokeAcross(PlayArea.Figure(before));
 
         // Press and release in one burst, as a touchpad tap sends them: both land between two frames.
         app.QuickClick(stroke[0]);
-        Thread.Sleep(200);
         app.QuickClick(stroke[^1]);
 
         var after = app.ScreenshotUntil(p => !PlayArea.SamePixels(p, before), DrawTimeout, "tapped");

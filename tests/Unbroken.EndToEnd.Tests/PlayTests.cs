@@ -7,7 +7,7 @@ namespace Unbroken.EndToEnd.Tests;
 
 public sealed class PlayTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(8);
+    private static readonly TimeSpan Timeout = AppUnderTest.DrawTimeout;
 
     [SkippableTheory]
     [InlineData(false)]
@@ -16,8 +16,7 @@ public sealed class PlayTests
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Launch("--level", "1");
-        app.WaitForWindow();
-        Thread.Sleep(800);
+        app.WaitForScene("GameScene");
         var points = SolutionOfLevel(1).Select(p => app.WorldToWindow(p)).ToArray();
         if (drag)
         {
@@ -28,13 +27,12 @@ public sealed class PlayTests
             foreach (var point in points)
             {
                 app.Click(point);
-                Thread.Sleep(120);
             }
         }
         AppUnderTest.WaitUntil(() => Stars(app.ReadPreferences()) == 3, Timeout, "level1stars = 3 in the preference file");
 
         app.Tap("Escape");
-        Assert.Equal(0, app.WaitForExit(Timeout));
+        Assert.Equal(0, app.WaitForExit(AppUnderTest.ExitTimeout));
         Assert.Empty(app.LogErrors());
     }
 

@@ -15,11 +15,12 @@ public sealed class RunLifecycleTests
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Launch("--level", "1");
-        app.ScreenshotUntil(p => p.DistinctColours() > 1, TimeSpan.FromSeconds(5), "running");
+        app.WaitForScene("GameScene");
+        app.ScreenshotUntil(p => p.DistinctColours() > 1, AppUnderTest.DrawTimeout, "running");
 
         app.Signal(signal);
 
-        app.AssertExitCode(0, TimeSpan.FromSeconds(10));
+        app.AssertExitCode(0, AppUnderTest.ExitTimeout);
         Assert.Contains("stopped by a signal", app.ReadLog());
         Assert.NotNull(app.ReadPreferences());
         Assert.Empty(app.LogErrors());
@@ -30,12 +31,14 @@ public sealed class RunLifecycleTests
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Launch("--level", "1");
+        app.WaitForScene("GameScene");
         app.Resize(860, 600);
-        AppUnderTest.WaitUntil(() => app.WindowGeometry() is { Width: 860, Height: 600 }, TimeSpan.FromSeconds(5), "the resize");
+        AppUnderTest.WaitUntil(() => app.WindowGeometry() is { Width: 860, Height: 600 }, AppUnderTest.DrawTimeout, "the resize");
         var left = app.WindowGeometry();
-        Thread.Sleep(500);
+        // The game reads its window's place every 15 frames.
+        app.WaitFrames(20);
         app.Tap("Escape");
-        app.AssertExitCode(0, TimeSpan.FromSeconds(10));
+        app.AssertExitCode(0, AppUnderTest.ExitTimeout);
 
         using (var saved = JsonDocument.Parse(File.ReadAllText(app.WindowStatePath)))
         {
@@ -45,6 +48,7 @@ public sealed class RunLifecycleTests
 
         app.Start("--level", "1");
         app.WaitForWindow();
+        app.WaitForScene("GameScene");
         Assert.Equal(left, app.WindowGeometry());
     }
 

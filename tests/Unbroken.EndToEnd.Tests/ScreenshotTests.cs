@@ -16,7 +16,7 @@ public sealed class ScreenshotTests
 
         app.Start("--screenshot", path, "--frames", "12");
 
-        app.AssertExitCode(0, TimeSpan.FromSeconds(20));
+        app.AssertExitCode(0, AppUnderTest.ExitTimeout);
         var picture = Picture.Load(path);
         Assert.Equal((900, 620), (picture.Width, picture.Height));
         Assert.True(picture.DistinctColours() > 1, "the saved frame is one flat colour");

@@ -12,7 +12,7 @@ namespace Unbroken.EndToEnd.Tests;
 /// </summary>
 public sealed class SoundTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(8);
+    private static readonly TimeSpan Timeout = AppUnderTest.DrawTimeout;
 
     // Silence on a null sink reads exactly 0; the quietest effect is far above this.
     private const double AudibleRms = 0.002;
@@ -24,7 +24,7 @@ public sealed class SoundTests
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var server = SoundServer.TryStart(out var whyNot);
-        Skip.If(server is null, whyNot);
+        Tools.SkipOrFailIf(server is null, whyNot);
 
         using var app = AppUnderTest.Prepare();
         WritePreferences(app, effectsOn);
@@ -39,15 +39,18 @@ public sealed class SoundTests
         {
             Environment.SetEnvironmentVariable("PULSE_SERVER", previousServer);
         }
-        Thread.Sleep(1500);
+        app.WaitForScene("GameScene");
         Assert.DoesNotContain("no audio output", app.ReadLog());
 
         var (first, second) = DotsOfLevelOne();
         app.Click(app.WorldToWindow(first));        // starts the path
         Thread.Sleep(1000);
         var floor = server.LoudestSince(server.Now - 0.5);
+        app.MoveTo(app.WorldToWindow(second));
+        app.WaitForInputTaken();
         var clickAt = server.Now;
-        app.Click(app.WorldToWindow(second));       // draws the line: the accepted move
+        app.PressButton();                          // draws the line: the accepted move
+        app.ReleaseButton();
         Thread.Sleep(1200);
         AppUnderTest.WaitUntil(() => app.ReadLog().Contains("New Line conected", StringComparison.Ordinal), Timeout, "the move to be accepted");
 
@@ -63,7 +66,7 @@ public sealed class SoundTests
         }
 
         app.Tap("Escape");
-        Assert.Equal(0, app.WaitForExit(Timeout));
+        Assert.Equal(0, app.WaitForExit(AppUnderTest.ExitTimeout));
         Assert.Empty(app.LogErrors());
     }
 
@@ -117,10 +120,9 @@ public sealed class SoundTests
 
         public static SoundServer? TryStart(out string whyNot)
         {
-            var missing = new[] { "pulseaudio", "pacat", "parec", "pactl" }.Where(p => !Tools.OnPath(p)).ToArray();
-            if (missing.Length > 0)
+            if (Tools.MissingSoundTools is { } missing)
             {
-                whyNot = $"sound tests need {string.Join(", ", missing)} on PATH (Debian: apt-get install pulseaudio pulseaudio-utils)";
+                whyNot = missing;
                 return null;
             }
             var root = Directory.CreateTempSubdirectory("unbroken-e2e-pulse-").FullName;
@@ -149,7 +151,7 @@ public sealed class SoundTests
             var server = new SoundServer(root, daemon);
             try
             {
-                AppUnderTest.WaitUntil(server.Answers, TimeSpan.FromSeconds(5), "the sound server to answer");
+                AppUnderTest.WaitUntil(server.Answers, TimeSpan.FromSeconds(60), "the sound server to answer");
                 server.StartStreams();
                 whyNot = "";
                 return server;
@@ -175,7 +177,7 @@ public sealed class SoundTests
             }
             try
             {
-                Tools.Run("pactl", new[] { "info" }, TimeSpan.FromSeconds(2), new Dictionary<string, string> { ["PULSE_SERVER"] = Address });
+                Tools.Run("pactl", new[] { "info" }, TimeSpan.FromSeconds(20), new Dictionary<string, string> { ["PULSE_SERVER"] = Address });
                 return true;
             }
             catch (Exception e) when (e is InvalidOperationException or TimeoutException)

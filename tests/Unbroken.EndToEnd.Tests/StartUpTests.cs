@@ -4,8 +4,8 @@ namespace Unbroken.EndToEnd.Tests;
 
 public sealed class StartUpTests
 {
-    private static readonly TimeSpan DrawTimeout = TimeSpan.FromSeconds(5);
-    private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan DrawTimeout = AppUnderTest.DrawTimeout;
+    private static readonly TimeSpan ExitTimeout = AppUnderTest.ExitTimeout;
 
     [SkippableFact]
     public void Starts_draws_a_picture_and_quits_cleanly_on_escape()
@@ -27,6 +27,7 @@ public sealed class StartUpTests
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Launch("--level", "1");
+        app.WaitForScene("GameScene");
         var before = app.ScreenshotUntil(p => PlayArea.Figure(p).PixelCount > 0, DrawTimeout, "before");
         var figureBefore = PlayArea.Figure(before);
         Assert.True(figureBefore.PixelCount > 0, "no figure drawn in the play area");

@@ -28,16 +28,7 @@ internal static class ContentFolder
         return null;
     }
 
-    public static LevelContent Load(string contentFolder)
-    {
-        var listPath = Path.Combine(contentFolder, LevelContent.LevelListFileName);
-        var listText = File.Exists(listPath) ? File.ReadAllText(listPath) : "";
-        return LevelContent.Read(listText, name =>
-        {
-            var path = FigurePath(contentFolder, name);
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        });
-    }
+    public static LevelContent Load(string contentFolder) => LevelContent.Load(contentFolder);
 
     public static string FigurePath(string contentFolder, string figureName) =>
         Path.Combine(contentFolder, LevelContent.FiguresFolderName, LevelContent.FigureFileName(figureName));

@@ -27,10 +27,17 @@ internal static class FrameCapture
             {
                 // Textures are stored bottom row first.
                 Raylib.ImageFlipVertical(ref image);
-                var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (!string.IsNullOrEmpty(directory))
+                try
                 {
-                    Directory.CreateDirectory(directory);
+                    var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+                    if (!string.IsNullOrEmpty(directory))
+                    {
+                        Directory.CreateDirectory(directory);
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return false;
                 }
                 return Raylib.ExportImage(image, path);
             }

@@ -14,6 +14,7 @@ internal static class HookMask
         Update = 1,
         LateUpdate = 2,
         FixedUpdate = 4,
+        Gui = 8,
     }
 
     private static readonly ConcurrentDictionary<Type, Hooks> cache = new();
@@ -24,12 +25,13 @@ internal static class HookMask
         if (Overrides(t, "OnUpdate")) hooks |= Hooks.Update;
         if (Overrides(t, "OnLateUpdate")) hooks |= Hooks.LateUpdate;
         if (Overrides(t, "OnFixedUpdate")) hooks |= Hooks.FixedUpdate;
+        if (Overrides(t, "OnGui", typeof(UI.ImmediateGui))) hooks |= Hooks.Gui;
         return hooks;
     });
 
-    private static bool Overrides(Type t, string name)
+    private static bool Overrides(Type t, string name, params Type[] parameters)
     {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 }

@@ -6,10 +6,9 @@ using Unbroken.Engine.UI;
 namespace Unbroken.Engine.Hosting;
 
 /// <summary>
-/// Turns the primary pointer into hooks. A press goes to the topmost interface element that takes presses,
-/// otherwise to the object whose collider is under the pointer through the main camera (2-D colliders
-/// first, then 3-D boxes). Drag and release go to whatever took the press; a release over the same object
-/// is also a click. Enter/exit follow the object under the pointer.
+/// Turns the primary pointer into hooks. A press goes to the topmost thing under the pointer, in the order
+/// things are drawn (see <see cref="Pick"/>). Drag and release go to whatever took the press; a release over
+/// the same object is also a click. Enter/exit follow the world object under the pointer.
 /// </summary>
 internal sealed class PointerDispatcher
 {
@@ -27,7 +26,8 @@ internal sealed class PointerDispatcher
     {
         var input = world.Input;
         var position = input.MousePosition;
-        var under = ObjectUnder(position);
+        var pick = Pick(position);
+        var under = pick.Graphic is null ? pick.Object : null;
         if (under != hovered)
         {
             if (hovered is { IsDestroyed: false })
@@ -42,7 +42,7 @@ internal sealed class PointerDispatcher
         }
         if (input.GetMouseButtonDown(0))
         {
-            pressedGraphic = GraphicUnder(position);
+            pressedGraphic = pick.Graphic;
             if (pressedGraphic is not null)
             {
                 pressedGraphic.OnUIPointerDown(position);
@@ -76,7 +76,7 @@ internal sealed class PointerDispatcher
             if (pressedObject is { IsDestroyed: false } o)
             {
                 Send(o, static c => c.OnPointerUp());
-                if (ObjectUnder(position) == o)
+                if (Pick(position) is { Graphic: null } release && release.Object == o)
                 {
                     Send(o, static c => c.OnPointerClick());
                 }
@@ -86,10 +86,35 @@ internal sealed class PointerDispatcher
         }
     }
 
-    private SceneObject? ObjectUnder(Vector2 screen)
+    /// <summary>
+    /// The topmost thing under a screen point: interface elements on canvases drawn over the world (highest
+    /// sorting order first, later elements within a canvas), then the world object drawn on top (2-D colliders
+    /// by sorting layer, order and depth, then 3-D boxes), then elements of canvases drawn behind the world.
+    /// A world object that covers the point (a dialog's backdrop) therefore keeps presses from everything
+    /// below it, and a point outside the main camera's viewport reaches no world object.
+    /// </summary>
+    public PointerPick Pick(Vector2 screen)
+    {
+        if (GraphicUnder(screen, behindWorld: false) is { } overlay)
+        {
+            return new PointerPick(overlay, overlay.SceneObject);
+        }
+        if (WorldObjectUnder(screen) is { } worldObject)
+        {
+            return new PointerPick(null, worldObject);
+        }
+        return GraphicUnder(screen, behindWorld: true) is { } backdrop ? new PointerPick(backdrop, backdrop.SceneObject) : default;
+    }
+
+    private SceneObject? WorldObjectUnder(Vector2 screen)
     {
         var camera = world.MainCamera;
         if (camera is null)
+        {
+            return null;
+        }
+        var viewport = camera.PixelRect;
+        if (screen.X < viewport.X || screen.X > viewport.X + viewport.Z || screen.Y < viewport.Y || screen.Y > viewport.Y + viewport.W)
         {
             return null;
         }
@@ -102,13 +127,13 @@ internal sealed class PointerDispatcher
         return world.Physics.Raycast(camera.ScreenPointToRay(new Vector3(screen, 0)), out var hit3) ? hit3.Collider.SceneObject : null;
     }
 
-    private Graphic? GraphicUnder(Vector2 screen)
+    private Graphic? GraphicUnder(Vector2 screen, bool behindWorld)
     {
         Graphic? best = null;
         var bestOrder = int.MinValue;
         foreach (var canvas in world.Canvases)
         {
-            if (!canvas.IsActiveAndEnabled || canvas.SortingOrder < bestOrder)
+            if (!canvas.IsActiveAndEnabled || canvas.DrawBehindWorld != behindWorld || canvas.SortingOrder < bestOrder)
             {
                 continue;
             }

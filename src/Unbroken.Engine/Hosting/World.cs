@@ -27,6 +27,7 @@ namespace Unbroken.Engine.Hosting;
 /// <item>waiting routines whose wait is over;</item>
 /// <item>tweens;</item>
 /// <item>late hooks (OnLateUpdate);</item>
+/// <item>the immediate-mode interface pass (OnGui);</item>
 /// <item>physics steps due (OnFixedUpdate, one per 0.02 s of game time, at most 5 per frame);</item>
 /// <item>destruction asked for during the frame (OnDisable, OnDestroy);</item>
 /// <item>scene switch (a load asked for during the frame, or a background load ready to activate);</item>
@@ -46,6 +47,7 @@ public sealed class World
     private readonly List<Component> updaters = new();
     private readonly List<Component> lateUpdaters = new();
     private readonly List<Component> fixedUpdaters = new();
+    private readonly List<Component> guiUsers = new();
     private readonly List<Component> created = new();
     // Per-frame hook passes reuse these; hooks may change structure, which uses fresh lists instead.
     private readonly List<Component> hookBuffer = new();
@@ -72,6 +74,7 @@ public sealed class World
         Scenes = new SceneManager(this);
         Tweens = new TweenManager(Time);
         Audio = new AudioSystem(platform.Audio);
+        Physics2D = new Physics2D(SortingLayers);
         drawListBuilder = new DrawListBuilder(this);
         pointer = new PointerDispatcher(this);
         current = this;
@@ -93,10 +96,11 @@ public sealed class World
     public TemplateCatalog Templates { get; } = new();
     public TweenManager Tweens { get; }
     public AudioSystem Audio { get; }
-    public Physics2D Physics2D { get; } = new();
+    public Physics2D Physics2D { get; }
     public Physics3D Physics { get; } = new();
     public SortingLayers SortingLayers { get; } = new();
     public DrawList DrawList { get; } = new();
+    public ImmediateGui Gui { get; } = new();
 
     /// <summary>
     /// Window pixels kept free at the top and bottom edges for something drawn outside the scene (an ad
@@ -297,6 +301,9 @@ public sealed class World
         }
     }
 
+    /// <summary>The topmost thing under a screen point (bottom-left origin): what a press there reaches.</summary>
+    public PointerPick PickAt(System.Numerics.Vector2 screenPoint) => pointer.Pick(screenPoint);
+
     /// <summary>The first enabled camera on an active object tagged "MainCamera".</summary>
     public Camera? MainCamera
     {
@@ -387,6 +394,10 @@ public sealed class World
         if (hooks.HasFlag(HookMask.Hooks.FixedUpdate))
         {
             fixedUpdaters.Add(c);
+        }
+        if (hooks.HasFlag(HookMask.Hooks.Gui))
+        {
+            guiUsers.Add(c);
         }
         pendingStart.Add(c);
         Guard(c, nameof(Component.OnCreate), static x => x.OnCreate());
@@ -520,6 +531,7 @@ public sealed class World
             Routines.Update();
             Tweens.Update();
             RunHook(lateUpdaters, nameof(Component.OnLateUpdate), static c => c.OnLateUpdate());
+            RunGui();
             RunFixedSteps();
             ProcessDestruction();
             Scenes.Update();
@@ -529,6 +541,14 @@ public sealed class World
             IsInFrame = false;
         }
         drawListBuilder.Build(DrawList);
+        Gui.AppendTo(DrawList);
+    }
+
+    private void RunGui()
+    {
+        Gui.BeginPass(Input, Platform.Screen.Width, Platform.Screen.Height);
+        RunHook(guiUsers, nameof(Component.OnGui), static c => c.OnGui(c.World.Gui));
+        Gui.EndPass();
     }
 
     private void DeliverApplicationEvents()
@@ -714,6 +734,7 @@ public sealed class World
         updaters.Remove(c);
         lateUpdaters.Remove(c);
         fixedUpdaters.Remove(c);
+        guiUsers.Remove(c);
         pendingStart.Remove(c);
         pendingCreate.Remove(c);
         switch (c)

@@ -15,7 +15,31 @@ public static class Log
     /// <summary>Errors logged since the process started, whether or not any sink was attached.</summary>
     public static int ErrorCount => Volatile.Read(ref errorCount);
 
+    /// <summary>
+    /// Where sentences for the person running the game go besides the log (the app prints them on
+    /// standard error); null: the log only. Called under no lock, from any thread.
+    /// </summary>
+    public static Action<string>? UserChannel { get; set; }
+
     public static void Info(string text) => Write(LogLevel.Info, text);
+
+    /// <summary>
+    /// Something the person running the game must see even without reading the log (a bad option,
+    /// setting or file; progress that cannot be saved): logged as "origin sentence" and handed to
+    /// <see cref="UserChannel"/> as the sentence alone.
+    /// </summary>
+    public static void Tell(LogLevel level, string origin, string sentence)
+    {
+        Write(level, $"{origin} {sentence}");
+        try
+        {
+            UserChannel?.Invoke(sentence);
+        }
+        catch (Exception)
+        {
+            // A closed console must not take the caller down; the log has the line.
+        }
+    }
 
     public static void Warning(string text) => Write(LogLevel.Warning, text);
 

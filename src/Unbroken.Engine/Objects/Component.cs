@@ -66,6 +66,9 @@ public abstract class Component
     protected internal virtual void OnUpdate() { }
     protected internal virtual void OnLateUpdate() { }
     protected internal virtual void OnFixedUpdate() { }
+
+    /// <summary>Each frame after the late hooks: draw immediate-mode controls (drawn over everything else).</summary>
+    protected internal virtual void OnGui(UI.ImmediateGui gui) { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }

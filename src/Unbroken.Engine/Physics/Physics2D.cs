@@ -1,15 +1,28 @@
 using System.Numerics;
+using Unbroken.Engine.Rendering;
 
 namespace Unbroken.Engine.Physics;
 
 /// <summary>
 /// Point and segment queries over the 2-D colliders of active objects. When several colliders contain a
-/// point, the one nearest the camera (smallest world z) wins, then the one created last (drawn on top).
+/// point, the one whose object is drawn on top wins: the higher sorting layer, then the higher sorting
+/// order of its renderer, then the one nearer the camera (smaller world z), then the one created last.
+/// A collider without a renderer of its own (or among its children) ranks as the "Default" layer, order 0.
 /// </summary>
 public sealed class Physics2D
 {
     private readonly List<Collider2D> colliders = new();
     private readonly List<(Collider2D, float)> segmentHits = new();
+    private readonly SortingLayers? sortingLayers;
+
+    public Physics2D()
+    {
+    }
+
+    internal Physics2D(SortingLayers sortingLayers)
+    {
+        this.sortingLayers = sortingLayers;
+    }
 
     internal void Add(Collider2D collider) => colliders.Add(collider);
 
@@ -64,8 +77,19 @@ public sealed class Physics2D
         return segmentHits;
     }
 
-    private static bool IsInFront(Collider2D a, Collider2D b)
+    /// <summary>True when <paramref name="a"/> is drawn above <paramref name="b"/>.</summary>
+    public bool IsInFront(Collider2D a, Collider2D b)
     {
+        var (layerA, orderA) = DrawRank(a);
+        var (layerB, orderB) = DrawRank(b);
+        if (layerA != layerB)
+        {
+            return layerA > layerB;
+        }
+        if (orderA != orderB)
+        {
+            return orderA > orderB;
+        }
         var za = a.Transform.Position.Z;
         var zb = b.Transform.Position.Z;
         if (MathF.Abs(za - zb) > 1e-5f)
@@ -73,5 +97,11 @@ public sealed class Physics2D
             return za < zb;
         }
         return a.SceneObject.CreationIndex > b.SceneObject.CreationIndex;
+    }
+
+    private (int Layer, int Order) DrawRank(Collider2D collider)
+    {
+        var renderer = collider.SceneObject.GetComponent<Renderer>() ?? collider.SceneObject.GetComponentInChildren<Renderer>();
+        return renderer is null ? (0, 0) : (sortingLayers?.ValueOf(renderer.SortingLayerName) ?? 0, renderer.SortingOrder);
     }
 }

@@ -98,6 +98,7 @@ public sealed class SceneManager
         Log.Info($"SceneManager::Switch to '{sceneName}'");
         world.DestroyAllButSurvivors();
         ActiveSceneName = sceneName;
+        world.Time.MarkLevelLoaded();
         builder(world);
         world.CommitCreations();
         SceneLoaded?.Invoke(sceneName);

@@ -28,10 +28,14 @@ public sealed class PreferenceStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    // Far above any real store (a few KiB), low enough that a stray huge file cannot exhaust memory.
+    private const long MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly Func<DateTime> utcNow;
+    private bool failureTold;
 
     /// <param name="filePath">The store's file, normally <c>preferences.json</c> in the config folder.</param>
     /// <param name="utcNow">Names the moved-aside copy of a damaged file; the system clock when null.</param>
@@ -46,6 +50,9 @@ public sealed class PreferenceStore
     {
         utcNow = () => DateTime.UtcNow;
     }
+
+    /// <summary>Why the last save failed, as a sentence for the player; null after a good save.</summary>
+    public string? SaveProblem { get; private set; }
 
     /// <summary>Null for a store that lives only in memory.</summary>
     public string? FilePath { get; }
@@ -128,14 +135,63 @@ public sealed class PreferenceStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(tempPath, FilePath, overwrite: true);
+            SaveProblem = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"PreferenceStore::Save cannot write '{FilePath}': {e.Message}; keeping the values in memory");
-            TryDelete(tempPath);
-            return false;
+            var reason = WhyNotWritten(tempPath, e);
+            if (!Directory.Exists(tempPath))
+            {
+                TryDelete(tempPath);
+            }
+            return Failed(reason);
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // A key or string holding an unpaired surrogate has no UTF-8 form; the file keeps its last save.
+            return Failed($"a key or value is not valid text ({e.Message})");
+        }
+    }
+
+    private bool Failed(string reason)
+    {
+        var first = SaveProblem is null && !failureTold;
+        SaveProblem = $"progress cannot be saved to '{FilePath}': {reason}";
+        if (first)
+        {
+            // Told once per run: a save that fails for good fails at every level.
+            failureTold = true;
+            Log.Tell(LogLevel.Error, "PreferenceStore::Save", SaveProblem + "; keeping the values in memory");
+        }
+        else
+        {
+            Log.Error($"PreferenceStore::Save {SaveProblem}; keeping the values in memory");
+        }
+        return false;
+    }
+
+    /// <summary>The cause in the player's terms; the runtime's own text ("Access to the path is denied") names neither the file nor the fix.</summary>
+    private string WhyNotWritten(string tempPath, Exception e)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath!)) ?? ".";
+        if (Directory.Exists(FilePath))
+        {
+            return $"'{Path.GetFileName(FilePath)}' is a folder, not a file";
+        }
+        if (Directory.Exists(tempPath))
+        {
+            return $"'{Path.GetFileName(tempPath)}', where each save is written first, is a folder; remove it";
+        }
+        if (File.Exists(folder))
+        {
+            return $"'{folder}' is a file, not a folder";
+        }
+        if (e is UnauthorizedAccessException)
+        {
+            return $"the folder '{folder}' is not writable";
+        }
+        return e.Message;
     }
 
     private byte[] Serialize()
@@ -145,13 +201,13 @@ public sealed class PreferenceStore
         {
             writer.WriteStartObject();
             writer.WriteStartObject(IntsSection);
-            foreach (var (key, value) in ints.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var (key, value) in ints.OrderBy(p => p.Key, StringComparer.Ordinal).Where(p => Writable(p.Key, "")))
             {
                 writer.WriteNumber(key, value);
             }
             writer.WriteEndObject();
             writer.WriteStartObject(FloatsSection);
-            foreach (var (key, value) in floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var (key, value) in floats.OrderBy(p => p.Key, StringComparer.Ordinal).Where(p => Writable(p.Key, "")))
             {
                 if (float.IsFinite(value))
                 {
@@ -166,7 +222,7 @@ public sealed class PreferenceStore
             }
             writer.WriteEndObject();
             writer.WriteStartObject(StringsSection);
-            foreach (var (key, value) in strings.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var (key, value) in strings.OrderBy(p => p.Key, StringComparer.Ordinal).Where(p => Writable(p.Key, p.Value)))
             {
                 writer.WriteString(key, value);
             }
@@ -177,23 +233,48 @@ public sealed class PreferenceStore
         return buffer.ToArray();
     }
 
+    /// <summary>
+    /// A key or string with an unpaired surrogate has no UTF-8 form; written escaped it would make the
+    /// whole file unreadable at the next start, so that one entry stays in memory only.
+    /// </summary>
+    private static bool Writable(string key, string value)
+    {
+        if (IsWellFormed(key) && IsWellFormed(value))
+        {
+            return true;
+        }
+        Log.Error($"PreferenceStore::Save the key \"{key.Replace('\uFFFD', '?')}\" or its value is not valid text (an unpaired surrogate); it is kept in memory only");
+        return false;
+    }
+
+    private static bool IsWellFormed(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private void Load()
     {
         // A leftover "<file>.tmp" comes from a save that never reached its rename; the file itself is
         // still the last complete save, so the leftover is never read.
         var path = FilePath!;
-        byte[] bytes;
-        try
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
-            if (!File.Exists(path))
-            {
-                return;
-            }
-            bytes = File.ReadAllBytes(path);
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!BoundedFile.TryReadBytes(path, MaxFileBytes, out var bytes, out var unreadable))
         {
-            MoveAside(path, $"cannot be read: {e.Message}");
+            MoveAside(path, unreadable);
             return;
         }
         var problem = Parse(bytes);
@@ -213,6 +294,26 @@ public sealed class PreferenceStore
             // A byte-order mark from a hand edit on another system is not damage.
             json = json[3..];
         }
+        // The JSON reader passes bad UTF-8 inside strings through and fails only when the text is
+        // taken, so the whole file is checked first for a message that says where.
+        if (!BoundedFile.TryDecode(json.Span, out _, out var notText))
+        {
+            return notText;
+        }
+        try
+        {
+            return ParseJson(json);
+        }
+        catch (InvalidOperationException)
+        {
+            // What the reader throws for a key or string it cannot turn into text: an escaped
+            // unpaired surrogate such as "\ud800".
+            return "has a key or string that is not valid text (an unpaired surrogate such as \\ud800)";
+        }
+    }
+
+    private string? ParseJson(ReadOnlyMemory<byte> json)
+    {
         JsonDocument document;
         try
         {

@@ -16,6 +16,7 @@ public sealed class GameTime
     private double startRealSeconds;
     private double lastRealSeconds;
     private float timeScale = 1f;
+    private double levelLoadTime;
 
     public GameTime(IClock clock)
     {
@@ -53,7 +54,12 @@ public sealed class GameTime
     /// <summary>Frames per second the game asks the host for (0 or less: no limit).</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Game seconds since the scene on screen was loaded (scaled, like <see cref="Time"/>).</summary>
+    public float TimeSinceLevelLoad => (float)(Time - levelLoadTime);
+
     public double Now(Scheduling.ClockKind kind) => kind == Scheduling.ClockKind.Game ? Time : RealTimeSinceStartup;
+
+    internal void MarkLevelLoaded() => levelLoadTime = Time;
 
     internal void BeginFrame()
     {

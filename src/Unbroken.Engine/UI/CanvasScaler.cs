@@ -11,11 +11,18 @@ public sealed class CanvasScaler : Objects.Component
 
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>Scale so the whole reference rectangle fits the screen (the smaller of the two ratios) instead of blending.</summary>
+    public bool Shrink { get; set; }
+
     public float ComputeScaleFactor(Vector4 pixelRect)
     {
         if (!ScaleWithScreenSize || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0)
         {
             return 1f;
+        }
+        if (Shrink)
+        {
+            return MathF.Max(1e-3f, MathF.Min(pixelRect.Z / ReferenceResolution.X, pixelRect.W / ReferenceResolution.Y));
         }
         var logWidth = MathF.Log2(pixelRect.Z / ReferenceResolution.X);
         var logHeight = MathF.Log2(pixelRect.W / ReferenceResolution.Y);

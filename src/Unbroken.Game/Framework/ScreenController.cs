@@ -1,20 +1,74 @@
+using System.Numerics;
+using Unbroken.Engine.Audio;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
+using Unbroken.Game.Audio;
+using Unbroken.Game.Progress;
+using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Framework;
 
-// TEMPORARY stand-in for the screen framework's own file until it lands on main; the merge takes theirs.
+/// <summary>
+/// The base of every screen and dialog controller. On creation it fits the main camera to the 14 : 10 play
+/// area and records the safe area's bottom and top as world points; on its first frame it keeps the time
+/// scale for un-pausing, asks for the frame rate, switches the music to the screen's track and sets up the
+/// ads with the banner at the top. Each frame it notices a resize and lays the screen out again. Buttons
+/// report to it through the click and tabbing hooks; the ad half lives in ScreenController.Ads.cs, the
+/// consent, link and splash calls in ScreenController.Links.cs.
+/// </summary>
 public partial class ScreenController : Component
 {
+    // The play area every screen is laid out in, width : height.
+    public const float AspectWidth = 14f;
+    public const float AspectHeight = 10f;
+
+    public const string DefaultInterstitialWaitMessage = "Please wait";
+
+    /// <summary>Cleared by the first controller created in the run.</summary>
     public static bool isFirstScene = true;
+
+    /// <summary>UTC time at which the first controller of the run was created.</summary>
     public static DateTime startupTime = DateTime.UtcNow;
+
+    /// <summary>The in-app page viewer is showing; while set, no banner is shown.</summary>
     public static bool isInAppBrowserOpen;
+
+    public AudioClip? musicAudioClip;
+    public Vector3 bottomPosition;
+    public Vector3 topPosition;
+    public bool isPaused;
+    public float mOriginalTimeScale = 1f;
+    public ButtonController? buttonController;
+    public GenericButton? activeButton;
+    public string? promoURL;
+    public object? guiSkin;
+    public bool shouldShowSignupPopUp;
+    public bool isSignupPopUpOpen;
+    public float originalGUIWidth = 500f;
+    public float originalGUIHeight = 300f;
+    public Vector3 guiScaleVector = Vector3.Zero;
+    public float signupPopupWindowWidth = 300f;
+    public float signupPopupWindowHeight = 250f;
+    public int lastScreenWidth;
+    public int lastScreenHeight;
     public bool shouldHandlePause;
     public string interstitialWaitOverlayMessage = "";
-    public string interstitialWaitOverlayWaitMessage = "Please wait";
+    public string interstitialWaitOverlayWaitMessage = DefaultInterstitialWaitMessage;
 
     protected override void OnCreate()
     {
+        interstitialWaitOverlayMessage = "";
+        interstitialWaitOverlayWaitMessage = DefaultInterstitialWaitMessage;
+        isInAppBrowserOpen = false;
+        var camera = World.MainCamera;
+        Util.Util.FitAspectRatio(AspectWidth, AspectHeight, camera);
+        if (camera is not null)
+        {
+            // Safe area: x, y (bottom-left origin), width, height in pixels.
+            var safe = World.Platform.Screen.SafeArea;
+            bottomPosition = camera.ScreenToWorldPoint(new Vector3(0, safe.Y, 0));
+            topPosition = camera.ScreenToWorldPoint(new Vector3(safe.X, safe.Y + safe.W, 0));
+        }
         if (isFirstScene)
         {
             isFirstScene = false;
@@ -22,13 +76,117 @@ public partial class ScreenController : Component
         }
     }
 
+    /// <summary>Records the size laid out for; an override must do the same, or it runs again every frame.</summary>
+    public virtual void AdjustPositions()
+    {
+        lastScreenWidth = World.Platform.Screen.Width;
+        lastScreenHeight = World.Platform.Screen.Height;
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+    }
+
     protected override void OnStart()
     {
+        mOriginalTimeScale = World.Time.TimeScale;
+        World.Time.TargetFrameRate = LevelManager.targetFrameRate;
+        if (MusicManager.GetInstance() is { } music)
+        {
+            Log.Info($"ScreenController::Start musicAudioClip={musicAudioClip?.Name ?? "none"}");
+            if (musicAudioClip is { } clip && !ReferenceEquals(clip, music.GetPlayingAudioClip()))
+            {
+                music.SwapMusic(clip);
+                music.TurnOn(MusicManager.mIsOn, false);
+            }
+        }
         SetupAds();
         ShowBannerAd(true);
     }
 
-    public void ShowSplashScreen() => Log.Info($"ScreenController::ShowSplashScreen isFirstScene={isFirstScene}");
+    protected override void OnUpdate()
+    {
+        var screen = World.Platform.Screen;
+        if (screen.Width != lastScreenWidth || screen.Height != lastScreenHeight)
+        {
+            AdjustPositions();
+        }
+    }
 
-    public void HideSplashScreen() => Log.Info("ScreenController::HideSplashScreen");
+    public virtual void HandleButtonPreClick(GenericButton button) => Log.Info("ScreenController::HandleButtonPreClick");
+
+    public virtual void HandleButtonClick(GenericButton button) => Log.Info($"ScreenController::HandleButtonClick {button.Name}");
+
+    /// <summary>True when the screen chose the next active button itself; false lets the neighbour lists decide.</summary>
+    public virtual bool HandleTabbingLeft(GenericButton button) => false;
+
+    public virtual bool HandleTabbingRight(GenericButton button) => false;
+
+    public virtual bool HandleTabbingUp(GenericButton button) => false;
+
+    public virtual bool HandleTabbingDown(GenericButton button) => false;
+
+    protected override void OnApplicationQuit()
+    {
+        World.Prefs.Save();
+        Log.Info($"ScreenController::OnApplicationQuit {Name}: preferences saved");
+    }
+
+    /// <summary>Stops (time scale 0) or restarts the game clock; un-pausing restores the scale seen on the first frame.</summary>
+    public void Pause(bool shouldPause)
+    {
+        Log.Info($"ScreenController::Pause {shouldPause}");
+        isPaused = shouldPause;
+        World.Time.TimeScale = shouldPause ? 0f : mOriginalTimeScale;
+    }
+
+    public bool IsPaused() => isPaused;
+
+    public void GetSoundVolumesFromPreference()
+    {
+        if (MusicManager.GetInstance() is { } music)
+        {
+            music.globalVolume = World.Prefs.GetFloat(MusicManager.MusicVolumeKey, 1f);
+        }
+    }
+
+    /// <summary>Takes the navigation on this object and highlights exactly <see cref="activeButton"/>.</summary>
+    public void ActivateButtonController()
+    {
+        buttonController = GetComponent<ButtonController>();
+        if (buttonController is not null && activeButton is not null)
+        {
+            buttonController.UnhighlightAll();
+            buttonController.SetActiveButton(activeButton);
+        }
+    }
+
+    public void CheckForSpecialKeys()
+    {
+    }
+
+    public static void SetInAppBrowserIsOpen(bool isOpen)
+    {
+        Log.Info($"ScreenController::SetInAppBrowserIsOpen {isOpen}");
+        isInAppBrowserOpen = isOpen;
+        if (Engine.Hosting.World.CurrentOrNull?.FindObjectOfType<ScreenController>() is not { } screen)
+        {
+            return;
+        }
+        Log.Info($"ScreenController::SetInAppBrowserIsOpen screen={screen.Name}");
+        if (isOpen)
+        {
+            screen.HideBannerAd();
+        }
+    }
+
+    /// <summary>Receiver of the page viewer's closed event: the banner comes back 4 s later unless consent is being asked.</summary>
+    public void onBrowserClosed()
+    {
+        SetInAppBrowserIsOpen(false);
+        if (!IsConsentDialogVisible())
+        {
+            InvokeShowBannerAd(4.0f);
+        }
+    }
 }

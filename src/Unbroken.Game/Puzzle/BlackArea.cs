@@ -1,3 +1,4 @@
+using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Objects;
 
 namespace Unbroken.Game.Puzzle;
@@ -9,13 +10,28 @@ public sealed class BlackArea : Component
 
     protected override void OnCreate()
     {
-        if (blackAreaPanel is null || blackAreaPanel.IsDestroyed)
+        if (!IsLive(blackAreaPanel))
         {
             blackAreaPanel = SceneObject.GetComponent<Panel>();
         }
     }
 
-    public static void Show() => blackAreaPanel?.Show();
+    public static void Show()
+    {
+        if (IsLive(blackAreaPanel))
+        {
+            blackAreaPanel!.Show();
+        }
+    }
 
-    public static void Hide() => blackAreaPanel?.Hide();
+    public static void Hide()
+    {
+        if (IsLive(blackAreaPanel))
+        {
+            blackAreaPanel!.Hide();
+        }
+    }
+
+    // A backdrop left behind by an earlier world (tests make many) or already destroyed is not live.
+    private static bool IsLive(Panel? panel) => panel is { IsDestroyed: false } && panel.World == World.CurrentOrNull;
 }

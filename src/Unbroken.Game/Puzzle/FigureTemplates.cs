@@ -23,32 +23,63 @@ public static class FigureTemplates
     public static void AddContentLoader(TemplateCatalog catalog, string figuresDirectory) =>
         catalog.AddLoader(name => Load(figuresDirectory, name));
 
+    private static readonly Dictionary<string, string> problems = new(StringComparer.Ordinal);
+
+    /// <summary>Why the figure of this name could not be loaded, as one sentence naming its file; null if it loaded or was never asked for.</summary>
+    public static string? ProblemOf(string name)
+    {
+        lock (problems)
+        {
+            return problems.GetValueOrDefault(name);
+        }
+    }
+
+    /// <summary>
+    /// The figure's template, or null (logged, and kept for <see cref="ProblemOf"/>) when its file is
+    /// missing, unreadable or fails the level tool's checks: a figure the tool would refuse (a dot far
+    /// off screen, a solution that does not draw every line) cannot be won, so it is never played.
+    /// </summary>
     public static ObjectTemplate? Load(string figuresDirectory, string name)
     {
+        var problem = Check(figuresDirectory, name, out var figure);
+        lock (problems)
+        {
+            if (problem is null)
+            {
+                problems.Remove(name);
+            }
+            else
+            {
+                problems[name] = problem;
+            }
+        }
+        if (problem is not null)
+        {
+            Log.Error("FigureTemplates::Load " + problem);
+            return null;
+        }
+        return FromDefinition(figure!);
+    }
+
+    private static string? Check(string figuresDirectory, string name, out FigureDefinition? figure)
+    {
+        figure = null;
         // Names come from the level list, an outside file: only plain names may become file paths.
         if (!LevelContent.IsPlainName(name))
         {
-            Log.Error($"FigureTemplates::Load '{name}' is not a figure name (letters, digits, '_' and '-' only)");
-            return null;
+            return $"'{name}' is not a figure name (letters, digits, '_' and '-' only)";
         }
-        var fileName = name + ".json";
-        var path = Path.Combine(figuresDirectory, fileName);
-        string text;
-        try
+        if (!FigureFile.TryRead(Path.Combine(figuresDirectory, LevelContent.FigureFileName(name)), out figure, out var error))
         {
-            text = File.ReadAllText(path);
+            return error;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        var faults = FigureValidator.Validate(figure, LevelContent.FigureFileName(name));
+        if (faults.Count > 0)
         {
-            Log.Error($"FigureTemplates::Load {fileName}: cannot be read ({ex.Message})");
-            return null;
+            figure = null;
+            return faults.Count == 1 ? faults[0] : $"{faults[0]} (and {faults.Count - 1} more)";
         }
-        if (!FigureFile.TryParse(text, fileName, out var figure, out var error))
-        {
-            Log.Error("FigureTemplates::Load " + error);
-            return null;
-        }
-        return FromDefinition(figure);
+        return null;
     }
 
     public static ObjectTemplate FromDefinition(FigureDefinition figure) => new(figure.Name, world => Build(world, figure));

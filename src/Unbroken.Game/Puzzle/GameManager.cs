@@ -53,8 +53,23 @@ public sealed class GameManager : Component
 
     /// <summary>Background colours are cosmetic and drawn from their own generator, so replays never depend on them.</summary>
     private readonly Random backgroundRandom = new();
+    private readonly Dictionary<Dot, int> dotIndex = new();
+    private Line[] graphLines = [];
+    private PlayState? playState;
     private Dot? dragInside;
     private bool pressHitDot;
+    // A press on the dot the stroke is on is judged on release: dragging on from it is not a refused move.
+    private bool pendingSameDotPress;
+    private bool pendingPressLeftDot;
+
+    /// <summary>The rules' verdict on the latest move (a press, a drag crossing, the hint or the keyboard).</summary>
+    public MoveCheck LastMoveCheck { get; private set; }
+
+    /// <summary>The attempt as the rules see it; null before the figure is set up.</summary>
+    public PlayState? State => playState;
+
+    /// <summary>Raised after every judged move, with the pressed dot (null for a press that found none).</summary>
+    public event Action<Dot?, MoveCheck>? MoveJudged;
 
     private static int CurrentLevelNumber => LevelsDefinition.instance?.currentLevelNumber ?? -1;
 
@@ -83,6 +98,7 @@ public sealed class GameManager : Component
         enableVibration = World.Prefs.GetInt("enableVibration", 0) == 1;
         dotsComponents = World.FindObjectsOfType<Dot>().ToArray();
         linesComponents = World.FindObjectsOfType<Line>().ToArray();
+        BuildRules();
         isRunning = true;
         var cheatButton = World.Find("CheatButton");
         if (cheatButton is not null && !LevelManager.isCheatMode)
@@ -94,6 +110,34 @@ public sealed class GameManager : Component
         screen?.ShowBannerAd(true);
         ResetGame();
     }
+
+    /// <summary>
+    /// The figure as the rules see it: dots and lines by their index in the scene's lists. A line missing an
+    /// end can never be drawn by a press, so the rules never see it.
+    /// </summary>
+    private void BuildRules()
+    {
+        dotIndex.Clear();
+        for (var i = 0; i < dotsComponents.Length; i++)
+        {
+            dotIndex[dotsComponents[i]] = i;
+        }
+        var dots = dotsComponents.Select(d => new FigureDot(d.Name, d.Transform.Position.X, d.Transform.Position.Y)).ToArray();
+        var lines = new List<FigureLine>();
+        var kept = new List<Line>();
+        foreach (var line in linesComponents)
+        {
+            if (line.firstDot is not null && line.secondDot is not null && dotIndex.TryGetValue(line.firstDot, out var a) && dotIndex.TryGetValue(line.secondDot, out var b))
+            {
+                lines.Add(new FigureLine(a, b));
+                kept.Add(line);
+            }
+        }
+        graphLines = kept.ToArray();
+        playState = new PlayState(new FigureGraph(new FigureDefinition(currentShape?.Name ?? "figure", dots, lines)));
+    }
+
+    private int? IndexOf(Dot? dot) => dot is not null && dotIndex.TryGetValue(dot, out var i) ? i : null;
 
     public void LoadCurrentShape()
     {
@@ -144,6 +188,8 @@ public sealed class GameManager : Component
         {
             Log.Info("GameManager::Update pointer down at " + input.MousePosition);
             pressHitDot = false;
+            pendingSameDotPress = false;
+            pendingPressLeftDot = false;
             lastClickPosition = input.MousePosition;
             OnScreenClick(new Vector3(input.MousePosition, 0));
             if (currentDot is not null && draggingLine is not null)
@@ -160,6 +206,12 @@ public sealed class GameManager : Component
         }
         if (input.GetMouseButtonUp(0))
         {
+            if (pendingSameDotPress && !pendingPressLeftDot && isRunning)
+            {
+                // A tap on the stroke's own dot: refused, as a press on it always was.
+                Judge(previousDot);
+            }
+            pendingSameDotPress = false;
             enableDragging = false;
             dragInside = null;
             draggingLine?.Deactivate();
@@ -171,7 +223,8 @@ public sealed class GameManager : Component
         if (previousDot is not null && draggingLine is not null)
         {
             draggingLine.SetFirstPoint(previousDot.Transform.Position);
-            draggingLine.isLerping = true;
+            // The band springs back only when no drag holds its far end at the pointer.
+            draggingLine.isLerping = !enableDragging;
             draggingLine.LerpToFirstPoint();
         }
     }
@@ -183,12 +236,20 @@ public sealed class GameManager : Component
         {
             return;
         }
-        var worldPoint = camera.ScreenToWorldPoint(clickPosition);
-        var hit = World.Physics2D.Raycast(new Vector2(worldPoint.X, worldPoint.Y), Vector2.Zero);
-        if (hit is not null && hit.SceneObject.Tag == "Dot" && hit.SceneObject.GetComponent<Dot>() is { } dot)
+        // The same pick the engine gives presses to: a dot counts only when nothing is drawn over it there
+        // (a button, a dialog or its backdrop).
+        var hit = World.PickAt(new Vector2(clickPosition.X, clickPosition.Y));
+        if (hit is { Graphic: null, Object: { Tag: "Dot" } hitObject } && hitObject.GetComponent<Dot>() is { } dot)
         {
             currentDot = dot;
             pressHitDot = true;
+            if (dot == previousDot && isRunning)
+            {
+                // Judged on release unless the press goes on as a drag.
+                pendingSameDotPress = true;
+                SwitchOnMarker();
+                return;
+            }
             OnDotClickOrMove();
         }
     }
@@ -223,8 +284,8 @@ public sealed class GameManager : Component
                 {
                     continue;
                 }
-                var line = Line.FindLine(dot, previousDot, linesComponents);
-                if (line is null || line.reachedLimit)
+                // A drag only crosses into dots it can draw to; passing over others is not a press.
+                if (playState is null || MoveRules.Check(playState.Graph, IndexOf(previousDot), IndexOf(dot), playState.Drawn).Result != MoveResult.Accepted)
                 {
                     continue;
                 }
@@ -235,6 +296,7 @@ public sealed class GameManager : Component
             if (dragInside is not null && !dragInside.SceneObject.GetComponent<Engine.Physics.CircleCollider2D>()!.OverlapPoint(to))
             {
                 dragInside = null;
+                pendingPressLeftDot = true;
             }
             from = to;
         }
@@ -256,70 +318,145 @@ public sealed class GameManager : Component
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>A press on a dot from the keyboard or pad: the same move a click on it makes.</summary>
+    public void PressDot(Dot dot)
+    {
+        if (!isRunning)
+        {
+            return;
+        }
+        currentDot = dot;
+        OnDotClickOrMove();
+    }
+
     public void OnDotClickOrMove()
     {
         Log.Info("GameManager::OnDotClickOrMove current=" + currentDot?.Name + " previous=" + previousDot?.Name);
-        if (draggingElement?.SceneObject.GetComponent<SpriteRenderer>() is { } marker)
+        SwitchOnMarker();
+        Judge(currentDot);
+    }
+
+    /// <summary>Applies a move to the pressed dot, asking the rules for every decision.</summary>
+    private void Judge(Dot? pressed)
+    {
+        currentDot = pressed;
+        if (playState is null || (playState.IsComplete && playState.DrawnCount > 0))
         {
-            marker.Enabled = true;
-        }
-        if (previousDot is null)
-        {
-            if (currentDot is null)
-            {
-                return;
-            }
-            ClearTitle(currentDot);
-            FireScale(currentDot);
-            previousDot = currentDot;
-            PlaceHighlight(currentDot);
-            Play(connectedSFX);
+            // A finished attempt takes no more moves.
             return;
         }
-        if (currentDot is null)
+        var check = playState.Apply(IndexOf(pressed));
+        LastMoveCheck = check;
+        switch (check.Result)
         {
-            return;
+            case MoveResult.NoDot:
+                break;
+            case MoveResult.FirstDot:
+                ClearTitle(pressed!);
+                FireScale(pressed!);
+                previousDot = pressed;
+                PlaceHighlight(pressed!);
+                Play(connectedSFX);
+                break;
+            case MoveResult.SameDot:
+                Play(badConnectionSound);
+                ShowRefused(pressed!);
+                break;
+            case MoveResult.NotConnected:
+                if (previousDot!.AdjacentOf(pressed!))
+                {
+                    Play(badConnectionSound);
+                    ShowNotConnectedDotErrorDialog();
+                    Log.Info("GameManager::OnDotClickOrMove Line (" + pressed!.Name + "," + previousDot.Name + ") is not found");
+                }
+                else
+                {
+                    ShowNotConnectedDotErrorDialog();
+                    Play(badConnectionSound);
+                }
+                ShowRefused(pressed!);
+                break;
+            case MoveResult.AlreadyDrawn:
+                ShowAlreadyConnectedDotErrorDialog();
+                Play(badConnectionSound);
+                ShowRefused(pressed!);
+                break;
+            case MoveResult.Accepted:
+                Accept(pressed!, graphLines[check.Line!.Value]);
+                break;
         }
-        if (currentDot == previousDot)
-        {
-            Play(badConnectionSound);
-            return;
-        }
-        if (!previousDot.AdjacentOf(currentDot))
-        {
-            ShowNotConnectedDotErrorDialog();
-            Play(badConnectionSound);
-            return;
-        }
-        var line = Line.FindLine(currentDot, previousDot, linesComponents);
-        if (line is null)
-        {
-            Play(badConnectionSound);
-            ShowNotConnectedDotErrorDialog();
-            Log.Info("GameManager::OnDotClickOrMove Line (" + currentDot.Name + "," + previousDot.Name + ") is not found");
-            return;
-        }
-        if (line.reachedLimit)
-        {
-            ShowAlreadyConnectedDotErrorDialog();
-            Play(badConnectionSound);
-            return;
-        }
-        Log.Info("GameManager::OnDotClickOrMove New Line conected between [Dot " + previousDot.Name + ",Dot " + currentDot.Name + "]");
+        MoveJudged?.Invoke(pressed, check);
+    }
+
+    private void Accept(Dot pressed, Line line)
+    {
+        Log.Info("GameManager::OnDotClickOrMove New Line conected between [Dot " + previousDot!.Name + ",Dot " + pressed.Name + "]");
         var k = line.currentConnection;
         line.currentConnection++;
         line.reachedLimit = true;
         line.SetConnectColor(k);
-        previousDot = currentDot;
+        previousDot = pressed;
         Play(connectedSFX);
         if (CheckLevelComplete())
         {
             OnLevelComplete();
             return;
         }
-        FireScale(currentDot);
-        PlaceHighlight(currentDot);
+        FireScale(pressed);
+        PlaceHighlight(pressed);
         CheckForNoMoreMoves();
+    }
+
+    private void SwitchOnMarker()
+    {
+        if (draggingElement?.SceneObject.GetComponent<SpriteRenderer>() is { } marker)
+        {
+            marker.Enabled = true;
+        }
+    }
+
+    private static void ShowRefused(Dot dot) => (dot.SceneObject.GetComponent<DotShake>() ?? dot.SceneObject.AddComponent<DotShake>()).Shake();
+
+    /// <summary>
+    /// Takes back the last drawn line: the stroke returns to the dot before it; with no line left, the stroke's
+    /// first dot is let go. The clock runs on, nothing stored changes, and a finished attempt is left alone.
+    /// </summary>
+    public void UndoLastMove()
+    {
+        if (!isRunning || playState?.Undo() is not { } step)
+        {
+            return;
+        }
+        Log.Info("GameManager::UndoLastMove line=" + step.Line + " dot=" + step.Dot);
+        badDotDialog?.Hide();
+        noMoreMovesMessage?.SetActive(false);
+        enableDragging = false;
+        pendingSameDotPress = false;
+        dragInside = null;
+        draggingLine?.Deactivate();
+        if (step.Line is { } undone)
+        {
+            var line = graphLines[undone];
+            line.reachedLimit = false;
+            line.currentConnection = Math.Max(0, line.currentConnection - 1);
+            line.SetInitialColor();
+            if (line.lineRenderer is not null)
+            {
+                line.lineRenderer.SortingOrder = -2;
+            }
+            previousDot = currentDot = dotsComponents[step.Dot!.Value];
+            PlaceHighlight(previousDot);
+        }
+        else
+        {
+            previousDot = currentDot = null;
+            brightElement?.SceneObject.SetActive(false);
+            draggingLine?.Reset();
+        }
+        if (currentShape is not null && currentShape.currentCheatDotSequence > currentShape.GetLowestDotSequenceNumber())
+        {
+            currentShape.currentCheatDotSequence--;
+        }
     }
 
     private void PlaceHighlight(Dot dot)
@@ -361,26 +498,13 @@ public sealed class GameManager : Component
         badDotDialog?.Show();
     }
 
-    public bool CheckLevelComplete()
-    {
-        foreach (var line in linesComponents)
-        {
-            if (!line.reachedLimit)
-            {
-                return false;
-            }
-        }
-        return true;
-    }
+    public bool CheckLevelComplete() => playState is not null && linesComponents.Length == graphLines.Length && MoveRules.IsComplete(playState.Drawn);
 
     public void CheckForNoMoreMoves()
     {
-        foreach (var line in linesComponents)
+        if (playState is null || IndexOf(currentDot) is not { } dot || !MoveRules.IsDeadEnd(playState.Graph, dot, playState.Drawn))
         {
-            if (!line.reachedLimit && (line.firstDot == currentDot || line.secondDot == currentDot))
-            {
-                return;
-            }
+            return;
         }
         Play(noMoreMovesSound);
         noMoreMovesMessage?.SetActive(true);
@@ -406,7 +530,7 @@ public sealed class GameManager : Component
         {
             var t = timer?.timeInSeconds ?? 0;
             Log.Info("GameManager::OnLevelComplete time=" + t + " three=" + currentShape.threeStarsTimePeriod + " two=" + currentShape.twoStarsTimePeriod);
-            var stars = t >= 0 && t <= currentShape.threeStarsTimePeriod ? 3 : t <= currentShape.twoStarsTimePeriod ? 2 : 1;
+            var stars = StarRating.Stars(n, t);
             LevelManager.SetNumberOfStars(n, stars);
             // Committed at once: a finished level must survive a crash or a killed process.
             World.Prefs.Save();
@@ -448,6 +572,8 @@ public sealed class GameManager : Component
         currentDot = null;
         previousDot = null;
         dragInside = null;
+        pendingSameDotPress = false;
+        playState?.Reset();
         draggingLine?.Reset();
         foreach (var line in linesComponents)
         {
@@ -461,6 +587,7 @@ public sealed class GameManager : Component
         }
         foreach (var dot in dotsComponents)
         {
+            dot.SceneObject.GetComponent<DotShake>()?.Stop();
             if (dot.SceneObject.GetComponentInChildren<TextMesh>() is { } text && text.SceneObject != dot.SceneObject)
             {
                 text.Text = "";

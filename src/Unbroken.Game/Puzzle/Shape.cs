@@ -1,5 +1,6 @@
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
+using Unbroken.Game.Puzzle.Rules;
 
 namespace Unbroken.Game.Puzzle;
 
@@ -51,10 +52,9 @@ public sealed class Shape : Component
 
     public void CalculateStarsTimeRange()
     {
-        var multiplier = Math.Ceiling(ID / 20.0);
-        Log.Info("Shape::CalculateStarsTimeRange Shape ID=" + ID + " time multiplier=" + multiplier);
-        threeStarsTimePeriod = (int)(10 * multiplier);
-        twoStarsTimePeriod = (int)(20 * multiplier);
+        Log.Info("Shape::CalculateStarsTimeRange Shape ID=" + ID + " time multiplier=" + StarRating.Multiplier(ID));
+        threeStarsTimePeriod = StarRating.ThreeStarLimitSeconds(ID);
+        twoStarsTimePeriod = StarRating.TwoStarLimitSeconds(ID);
     }
 
     public Dot? GetNextDebugDot()

@@ -5,6 +5,7 @@ using Unbroken.Engine.Physics;
 using Unbroken.Engine.Rendering;
 using Unbroken.Engine.Scenes;
 using Unbroken.Engine.UI;
+using Unbroken.Game.Display;
 using Unbroken.Game.Framework;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Puzzle;
@@ -25,6 +26,8 @@ public static class GameSceneBuilder
         Color.FromBytes(26, 50, 48), Color.FromBytes(52, 38, 48), Color.FromBytes(38, 44, 70),
     ];
 
+    private static readonly Vector2 HudReference = new(720, 600);
+
     private static readonly Color Accent = Color.FromBytes(0, 196, 214);
     private static readonly Color Gold = Color.FromBytes(255, 204, 72);
 
@@ -37,6 +40,8 @@ public static class GameSceneBuilder
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
         cameraObject.Add(new Camera { OrthographicSize = 5, BackgroundColor = BackgroundColors[0] });
         cameraObject.AddComponent<ScreenController>();
+        // The 14 : 10 play area stays whole in any window shape; the backdrop fills the rest.
+        cameraObject.AddComponent<FitCameraToArea>();
         var game = new GameManager
         {
             backgroundColors = BackgroundColors,
@@ -91,6 +96,7 @@ public static class GameSceneBuilder
         keys.gameManager = game;
         keys.winDialog = game.winDialog;
         cameraObject.Add(game);
+        cameraObject.AddComponent<DotCursor>().gameManager = game;
     }
 
     private static void BuildHud(World world, GameManager game)
@@ -98,10 +104,11 @@ public static class GameSceneBuilder
         // The bar and buttons sit behind the world so the level-complete backdrop dims them with the figure.
         var canvasObject = world.CreateObject("GameCanvas");
         canvasObject.Add(new Canvas { SortingOrder = 1, DrawBehindWorld = true });
-        canvasObject.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, 600), MatchWidthOrHeight = 1 });
+        // Height-led on landscape windows; on narrow ones the bar shrinks so level, clock and hint never meet.
+        canvasObject.Add(new CanvasScaler { ReferenceResolution = HudReference, Shrink = true });
         var hintCanvas = world.CreateObject("HintCanvas");
         hintCanvas.Add(new Canvas { SortingOrder = 2 });
-        hintCanvas.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, 600), MatchWidthOrHeight = 1 });
+        hintCanvas.Add(new CanvasScaler { ReferenceResolution = HudReference, Shrink = true });
 
         var level = Text(world, canvasObject, "LevelNumber", new Vector2(0, 1), new Vector2(24, -22), new Vector2(260, 44), 30, TextAlign.MiddleLeft, new Vector2(0, 1));
         game.levelNumber = level;
@@ -114,6 +121,11 @@ public static class GameSceneBuilder
 
         var reset = Button(world, canvasObject, "ResetButton", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(180, 48), new Vector2(0.5f, 0));
         reset.Clicked += game.ResetGame;
+
+        // The keys of play, small and out of the way beside the restart button.
+        var help = Text(world, canvasObject, "HelpLine", new Vector2(0, 0), new Vector2(16, 16), new Vector2(270, 44), 15, TextAlign.LowerLeft, new Vector2(0, 0));
+        help.Text = "Arrows, Tab: choose a dot   Enter: draw\nU: undo   R: restart   Esc: quit";
+        help.Color = Color.FromBytes(200, 206, 220);
 
         // Messages sit in the strip between the top bar and the figure, where no dot can be.
         var stuck = Text(world, canvasObject, "NoMoreMovesMessage", new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(640, 42), 24, TextAlign.MiddleCenter, new Vector2(0.5f, 1));
@@ -137,13 +149,16 @@ public static class GameSceneBuilder
     private static void BuildWinDialog(World world, GameManager game, GameContent content)
     {
         var black = world.CreateObject("BlackArea");
-        black.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(60, 40), Color = Color.Black.WithAlpha(0.6f), SortingLayerName = "Dialog", SortingOrder = 0 });
+        black.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(200, 200), Color = Color.Black.WithAlpha(0.6f), SortingLayerName = "Dialog", SortingOrder = 0 });
+        // The backdrop and the dialog body take the presses that land on them, so nothing behind reacts.
+        black.Add(new BoxCollider2D { Size = new Vector2(200, 200) });
         black.AddComponent<Panel>();
         black.AddComponent<BlackArea>();
 
         var dialog = world.CreateObject("WinDialog");
         dialog.Transform.Position = new Vector3(0, 0.2f, 0);
         dialog.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(7.4f, 5.4f), CornerRadius = 0.45f, Color = Color.FromBytes(248, 249, 252), SortingLayerName = "Dialog", SortingOrder = 1 });
+        dialog.Add(new BoxCollider2D { Size = new Vector2(7.4f, 5.4f) });
         var title = world.CreateObject("Title", dialog);
         title.Transform.LocalPosition = new Vector3(0, 1.85f, 0);
         title.Add(new TextMesh { Text = "LEVEL COMPLETE", CharacterSize = 0.55f, Color = Color.FromBytes(40, 46, 64), SortingLayerName = "Dialog", SortingOrder = 2 });

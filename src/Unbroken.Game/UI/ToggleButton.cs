@@ -4,8 +4,13 @@ using Unbroken.Game.Audio;
 namespace Unbroken.Game.UI;
 
 /// <summary>
-/// An on/off button: a click flips <see cref="isOn"/>, shows the matching layer ("On" or "Off" children
-/// unless set) and plays the click after applying the new state, so switching effects off is silent.
+/// An on/off button: a click flips <see cref="isOn"/>, reports to the screen at once (which reads the new
+/// <see cref="IsOn"/>), shows the matching layer ("On" or "Off" children unless set) and plays the click
+/// after applying the new state, so switching effects off is silent.
+/// <para>
+/// A release that is not a click (dragged away, held too long) changes nothing: the player took the
+/// finger off to cancel, and a state that flipped without showing would make the next click look dead.
+/// </para>
 /// </summary>
 public class ToggleButton : GenericButton
 {
@@ -29,23 +34,26 @@ public class ToggleButton : GenericButton
         offState?.SetActive(!isOn);
     }
 
-    /// <summary>An invalid release (a drag, a long hold) flips the state but keeps showing the old one.</summary>
     protected override void OnPointerUp()
     {
         isMouseDown = false;
-        isOn = !isOn;
+        mContainerPlane?.MouseUpFromButton(this);
         mIsClicked = IsValidClick();
         if (mIsClicked)
         {
+            isOn = !isOn;
+            mController?.HandleButtonClick(this);
             SetIsOn(isOn);
+            SoundFxManager.GetInstance()?.PlayClickSound();
         }
-        SoundFxManager.GetInstance()?.PlayClickSound();
         HideDownState();
     }
 
     public override void HandleKeyDownFromNonTouch()
     {
         isOn = !isOn;
+        mContainerPlane?.MouseUpFromButton(this);
+        mController?.HandleButtonClick(this);
         SetIsOn(isOn);
         SoundFxManager.GetInstance()?.PlayClickSound();
     }

@@ -33,11 +33,16 @@ public class Util : Component
     /// <summary>True while the player uses touch or the mouse (no highlights); false while using arrows, a pad or a remote.</summary>
     public static bool isTouchDetected;
 
+    /// <summary>
+    /// Leaves touch mode on any arrow key that went down, and on the axes only when pushed up or left: a pad
+    /// or stick resting slightly off centre down or right (a common drift) must not bring the highlight back
+    /// while the player uses the mouse.
+    /// </summary>
     protected override void OnUpdate()
     {
         var input = World.Input;
         if (input.GetKeyDown(Key.LeftArrow) || input.GetKeyDown(Key.UpArrow) || input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.DownArrow)
-            || input.GetAxis("Vertical") != 0f || input.GetAxis("Horizontal") != 0f)
+            || input.GetAxis("Vertical") > 0f || input.GetAxis("Horizontal") < 0f)
         {
             isTouchDetected = false;
         }

@@ -13,7 +13,19 @@ namespace Unbroken.EndToEnd.Tests.Harness;
 /// </summary>
 public sealed class AppUnderTest : IDisposable
 {
-    private static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(20);
+    /// <summary>
+    /// Ceilings, not delays: every wait ends as soon as its condition holds. They are generous because the
+    /// machines that run the suite are shared and may be loaded many times over.
+    /// </summary>
+    public static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(90);
+
+    /// <summary>Ceiling for something to appear on screen or in a file once the game runs.</summary>
+    public static readonly TimeSpan DrawTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>Ceiling for the game to exit once told to.</summary>
+    public static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(60);
+
+    private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(60);
 
     private readonly StringBuilder standardOutput = new();
     private readonly StringBuilder standardError = new();
@@ -44,6 +56,9 @@ public sealed class AppUnderTest : IDisposable
     public string LogPath => Path.Combine(StateHome, "unbroken", "unbroken.log");
 
     public string WindowStatePath => Path.Combine(StateHome, "unbroken", "window.json");
+
+    /// <summary>The file the game rewrites after every frame it shows (UNBROKEN_FRAME_MARKER).</summary>
+    public string FrameMarkerPath => Path.Combine(Root, "frame-marker");
 
     public string? WindowId { get; private set; }
 
@@ -113,6 +128,8 @@ public sealed class AppUnderTest : IDisposable
             info.ArgumentList.Add(arg);
         }
         info.Environment["DISPLAY"] = Display.Name;
+        info.Environment["UNBROKEN_FRAME_MARKER"] = FrameMarkerPath;
+        File.Delete(FrameMarkerPath);
         info.Environment["XDG_CONFIG_HOME"] = ConfigHome;
         info.Environment["XDG_STATE_HOME"] = StateHome;
         // The sound library keeps its runtime files here; without it each run leaves a folder in /tmp.
@@ -130,14 +147,65 @@ public sealed class AppUnderTest : IDisposable
         WindowId = null;
     }
 
+    /// <summary>Waits until the game has shown its first frame, then finds its window.</summary>
     public string WaitForWindow()
     {
+        WaitForGame(f => f.Frame >= 1, WindowTimeout, "the game's first frame");
         var args = new[] { "search", "--sync", "--onlyvisible", "--name", "^Unbroken$" };
         var output = Tools.Run("xdotool", args, WindowTimeout, displayEnvironment);
         WindowId = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).First().Trim();
         // A freshly mapped window reads 0×0 for a moment; wait until it has its real size.
-        WaitUntil(() => WindowGeometry().Width > 0, TimeSpan.FromSeconds(5), "the window to get a size");
+        WaitUntil(() => WindowGeometry().Width > 0, DrawTimeout, "the window to get a size");
         return WindowId;
+    }
+
+    /// <summary>What the game's frame marker says now; null before its first frame.</summary>
+    public FrameState? Frame() => FrameState.Read(FrameMarkerPath);
+
+    /// <summary>
+    /// Waits until the named scene has been on screen for two frames: built, started, drawn, and polling
+    /// input. Pass the scene loads seen before an action to wait for a load after it (the same scene again).
+    /// </summary>
+    public FrameState WaitForScene(string scene, int afterLoads = 0) =>
+        WaitForGame(f => f.Scene == scene && f.Loads > afterLoads && f.SceneFrames >= 2, DrawTimeout, $"scene '{scene}' on screen");
+
+    /// <summary>Waits until the game has shown <paramref name="count"/> more frames, or has exited.</summary>
+    public void WaitFrames(int count)
+    {
+        var start = Frame()?.Frame ?? 0;
+        WaitForGame(f => f.Frame >= start + count, DrawTimeout, $"{count} more frames after frame {start}", exitedIsDone: true);
+    }
+
+    /// <summary>
+    /// Waits until input sent before this call has reached the game: events are polled at the end of a frame
+    /// and read by the next one, so two frames after the call the game has acted on them.
+    /// </summary>
+    public void WaitForInputTaken() => WaitFrames(2);
+
+    /// <summary>Waits for a frame-marker condition; fails at once, with the game's output, if the game exits.</summary>
+    public FrameState WaitForGame(Func<FrameState, bool> condition, TimeSpan timeout, string what, bool exitedIsDone = false)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            if (Frame() is { } frame && condition(frame))
+            {
+                return frame;
+            }
+            if (HasExited)
+            {
+                if (exitedIsDone)
+                {
+                    return Frame() ?? default;
+                }
+                throw new Xunit.Sdk.XunitException($"the game exited while the test waited for {what}\n--- log ---\n{ReadLog()}\n--- stderr ---\n{ErrorTail()}");
+            }
+            if (watch.Elapsed > timeout)
+            {
+                throw new TimeoutException($"waited {timeout.TotalSeconds:0} s for {what}; the game is at {Frame()?.ToString() ?? "no frame yet"}");
+            }
+            Thread.Sleep(20);
+        }
     }
 
     /// <summary>The window's position on the screen and its size, in pixels.</summary>
@@ -157,45 +225,63 @@ public sealed class AppUnderTest : IDisposable
     public void MoveTo(Vector2 windowPixels) =>
         Xdotool("mousemove", "--window", RequireWindow(), Text((int)MathF.Round(windowPixels.X)), Text((int)MathF.Round(windowPixels.Y)));
 
-    /// <summary>A press long enough for the game to see it in one frame and the release in a later one.</summary>
+    /// <summary>Pointer to the point, press, release: each step taken by the game in a frame of its own.</summary>
     public void Click(Vector2 windowPixels)
     {
         MoveTo(windowPixels);
-        Thread.Sleep(30);
+        WaitForInputTaken();
         Xdotool("mousedown", "1");
-        Thread.Sleep(30);
+        WaitForInputTaken();
         Xdotool("mouseup", "1");
+        WaitForInputTaken();
+    }
+
+    /// <summary>Presses the left button where the pointer is, and waits until the game has taken the press.</summary>
+    public void PressButton()
+    {
+        Xdotool("mousedown", "1");
+        WaitForInputTaken();
+    }
+
+    /// <summary>Releases the left button, and waits until the game has taken the release.</summary>
+    public void ReleaseButton()
+    {
+        Xdotool("mouseup", "1");
+        WaitForInputTaken();
     }
 
     /// <summary>Press and release sent back to back, as a touchpad tap does: they reach the game within one frame.</summary>
     public void QuickClick(Vector2 windowPixels)
     {
         MoveTo(windowPixels);
-        Thread.Sleep(30);
+        WaitForInputTaken();
         Xdotool("click", "1");
+        WaitForInputTaken();
     }
 
-    /// <summary>Press at the first point, move through the others ~20 ms apart, release at the last.</summary>
+    /// <summary>Press at the first point, move through the others, release at the last; the game sees every sample.</summary>
     public void Drag(params Vector2[] windowPixels)
     {
         MoveTo(windowPixels[0]);
-        Thread.Sleep(30);
+        WaitForInputTaken();
         Xdotool("mousedown", "1");
+        WaitForInputTaken();
         foreach (var point in windowPixels.Skip(1))
         {
-            Thread.Sleep(20);
             MoveTo(point);
+            WaitForInputTaken();
         }
-        Thread.Sleep(30);
         Xdotool("mouseup", "1");
+        WaitForInputTaken();
     }
 
-    /// <summary>Key down, a pause the game cannot miss, key up. X keysyms ("Escape", "F11") or chords ("alt+Return").</summary>
+    /// <summary>Key down, held until the game has seen it, key up. X keysyms ("Escape", "F11") or chords ("alt+Return").</summary>
     public void Tap(string key)
     {
         Xdotool("keydown", key);
-        Thread.Sleep(50);
+        WaitForInputTaken();
         Xdotool("keyup", key);
+        WaitForInputTaken();
     }
 
     /// <summary>
@@ -219,7 +305,7 @@ public sealed class AppUnderTest : IDisposable
     {
         var (x, y, width, height) = WindowGeometry();
         var path = Path.Combine(Root, name + ".png");
-        Tools.Run("import", new[] { "-window", "root", "-crop", $"{width}x{height}+{x}+{y}", "+repage", path }, TimeSpan.FromSeconds(20), displayEnvironment);
+        Tools.Run("import", new[] { "-window", "root", "-crop", $"{width}x{height}+{x}+{y}", "+repage", path }, ToolTimeout, displayEnvironment);
         return Picture.Load(path);
     }
 
@@ -271,10 +357,13 @@ public sealed class AppUnderTest : IDisposable
         var code = WaitForExit(timeout);
         if (code != expected)
         {
-            var errors = string.Join('\n', StandardError.Split('\n').Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)).TakeLast(20));
-            throw new Xunit.Sdk.XunitException($"the game exited with {code}, expected {expected}\n--- log ---\n{ReadLog()}\n--- stderr ---\n{errors}");
+            throw new Xunit.Sdk.XunitException($"the game exited with {code}, expected {expected}\n--- log ---\n{ReadLog()}\n--- stderr ---\n{ErrorTail()}");
         }
     }
+
+    /// <summary>The game's last lines on stderr, without the sound library's noise.</summary>
+    private string ErrorTail() =>
+        string.Join('\n', StandardError.Split('\n').Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)).TakeLast(20));
 
     /// <summary>Sends a signal (SIGTERM = 15, SIGINT = 2) to the game.</summary>
     public void Signal(int signalNumber)
@@ -332,7 +421,7 @@ public sealed class AppUnderTest : IDisposable
         }
     }
 
-    private string Xdotool(params string[] args) => Tools.Run("xdotool", args, TimeSpan.FromSeconds(20), displayEnvironment);
+    private string Xdotool(params string[] args) => Tools.Run("xdotool", args, ToolTimeout, displayEnvironment);
 
     private string RequireWindow() => WindowId ?? throw new InvalidOperationException("no window yet: call WaitForWindow first");
 

@@ -5,10 +5,45 @@ namespace Unbroken.EndToEnd.Tests.Harness;
 /// <summary>Runs the outside programs the harness leans on, and says whether they are installed.</summary>
 internal static class Tools
 {
-    private static readonly Lazy<string?> MissingTools = new(FindMissing);
+    /// <summary>Set to 1 where the tools are installed on purpose (CI): a test that would skip for want of them fails.</summary>
+    public const string RequiredVariable = "UNBROKEN_E2E_REQUIRE_DESKTOP";
 
-    /// <summary>Null when every tool is present, else a sentence naming the missing ones (the skip reason).</summary>
-    public static string? Missing => MissingTools.Value;
+    /// <summary>What the window tests need, and the Debian packages that bring it.</summary>
+    public const string WindowPackages = "xvfb xdotool imagemagick";
+
+    /// <summary>What the sound tests need besides, and the Debian packages that bring it.</summary>
+    public const string SoundPackages = "pulseaudio pulseaudio-utils";
+
+    /// <summary>The window tests' programs not on PATH (empty when all are there).</summary>
+    public static readonly IReadOnlyList<string> MissingWindowPrograms = NotOnPath("Xvfb", "xdotool", "import", "convert");
+
+    /// <summary>The sound tests' programs not on PATH (empty when all are there).</summary>
+    public static readonly IReadOnlyList<string> MissingSoundPrograms = NotOnPath("pulseaudio", "pacat", "parec", "pactl");
+
+    public static bool Required => Environment.GetEnvironmentVariable(RequiredVariable) == "1";
+
+    /// <summary>The skip reason of the window tests: null when the tools are present or required (then they run and fail loudly).</summary>
+    public static string? Missing => Required ? null : MissingWindowTools;
+
+    /// <summary>Null when every window tool is present, else a sentence naming the missing ones.</summary>
+    public static string? MissingWindowTools => Sentence(MissingWindowPrograms, WindowPackages, "end-to-end tests");
+
+    /// <summary>Null when the sound tools are present, else a sentence naming the missing ones.</summary>
+    public static string? MissingSoundTools => Sentence(MissingSoundPrograms, SoundPackages, "the sound tests");
+
+    /// <summary>Skips the test for the reason given, or fails it where the tools are required.</summary>
+    public static void SkipOrFailIf([System.Diagnostics.CodeAnalysis.DoesNotReturnIf(true)] bool condition, string? reason)
+    {
+        if (!condition)
+        {
+            return;
+        }
+        if (Required)
+        {
+            throw new Xunit.Sdk.XunitException($"{reason}; {RequiredVariable}=1 makes this a failure instead of a skip");
+        }
+        Skip.If(true, reason);
+    }
 
     public static string Run(string program, params string[] args) => Run(program, args, TimeSpan.FromSeconds(30), environment: null);
 
@@ -46,11 +81,8 @@ internal static class Tools
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
             .Any(folder => File.Exists(Path.Combine(folder, program)));
 
-    private static string? FindMissing()
-    {
-        var missing = new[] { "Xvfb", "xdotool", "import", "convert" }.Where(p => !OnPath(p)).ToArray();
-        return missing.Length == 0
-            ? null
-            : $"end-to-end tests need {string.Join(", ", missing)} on PATH (Debian: apt-get install xvfb xdotool imagemagick)";
-    }
+    private static string[] NotOnPath(params string[] programs) => programs.Where(p => !OnPath(p)).ToArray();
+
+    private static string? Sentence(IReadOnlyList<string> missing, string packages, string who) =>
+        missing.Count == 0 ? null : $"{who} need {string.Join(", ", missing)} on PATH (Debian: apt-get install {packages})";
 }

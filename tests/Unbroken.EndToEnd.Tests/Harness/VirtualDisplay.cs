@@ -23,6 +23,11 @@ public sealed class VirtualDisplay : IDisposable
 
     public static VirtualDisplay Start()
     {
+        if (Tools.MissingWindowTools is { } missing)
+        {
+            // Only reached when a skip was turned into a failure (see Tools.Required).
+            throw new InvalidOperationException($"{missing}; {Tools.RequiredVariable}=1 makes this a failure instead of a skip");
+        }
         for (var attempt = 0; attempt < 50; attempt++)
         {
             var number = Interlocked.Increment(ref nextNumber) % 900 + 100;
@@ -32,7 +37,8 @@ public sealed class VirtualDisplay : IDisposable
             }
             var info = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
             // -noreset: a server whose last client leaves would otherwise reset and refuse the next one for a moment.
-            foreach (var arg in new[] { $":{number}", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-noreset" })
+            // No key repeat: on a loaded machine a key held for two slow frames would otherwise repeat.
+            foreach (var arg in new[] { $":{number}", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-noreset", "-r", "-ardelay", "60000" })
             {
                 info.ArgumentList.Add(arg);
             }
@@ -42,7 +48,7 @@ public sealed class VirtualDisplay : IDisposable
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
             var deadline = Stopwatch.StartNew();
-            while (deadline.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited)
+            while (deadline.Elapsed < TimeSpan.FromSeconds(30) && !process.HasExited)
             {
                 // A stale socket may still lie there: ready means our server's lock and a socket.
                 if (LockOwner(number) == process.Id && File.Exists($"/tmp/.X11-unix/X{number}"))

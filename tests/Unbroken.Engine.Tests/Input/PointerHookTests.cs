@@ -109,6 +109,55 @@ public class PointerHookTests
             journal.Take());
     }
 
+    // A "Cover" object over the dot, drawn with the given layer, order and depth; the dot is drawn on the
+    // "Default" layer at order 0 and z 0 and was created first.
+    [Theory]
+    [InlineData("Default", 0, 0f, "Cover")]      // tie: the one created last is drawn on top
+    [InlineData("Default", -1, -5f, "Dot")]      // a lower order loses even nearer the camera
+    [InlineData("Default", 1, 0f, "Cover")]
+    [InlineData("Default", 0, 1f, "Dot")]        // farther away, drawn first
+    [InlineData("Dialog", -9, 3f, "Cover")]      // a higher layer wins over order and depth
+    [InlineData("Under", 9, -3f, "Dot")]
+    public void A_press_goes_to_the_collider_drawn_on_top(string layer, int order, float z, string expected)
+    {
+        World.SortingLayers.Define("Dialog", 10);
+        World.SortingLayers.Define("Under", -1);
+        dot.SceneObject.AddComponent<CircleCollider2D>();
+        dot.SceneObject.Add(new SpriteRenderer());
+        var cover = Probe.Create(World, "Cover", journal);
+        cover.Transform.Position = new Vector3(DotPosition.X, DotPosition.Y, z);
+        cover.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(3, 3);
+        cover.SceneObject.Add(new SpriteRenderer { SortingLayerName = layer, SortingOrder = order });
+        host.RunFrame();
+        journal.Take();
+
+        host.TapWorld(DotPosition);
+
+        Assert.Equal([expected + ":OnPointerDown", expected + ":OnPointerUp", expected + ":OnPointerClick"], journal.Take());
+    }
+
+    [Theory]
+    [InlineData(true, false)]   // a canvas behind the world: the world backdrop over it takes the press
+    [InlineData(false, true)]   // an overlay canvas stays above every world object
+    public void A_world_backdrop_keeps_presses_from_interface_drawn_behind_the_world(bool behindWorld, bool elementGetsIt)
+    {
+        var backdrop = Probe.Create(World, "Backdrop", journal);
+        backdrop.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(100, 100);
+        var canvas = World.CreateObject("Canvas");
+        canvas.Add(new Canvas { DrawBehindWorld = behindWorld });
+        var panel = World.CreateObject("Panel", canvas);
+        panel.AddComponent<RectTransform>().Stretch();
+        var recorder = panel.AddComponent<PressRecorder>();
+        recorder.Journal = journal;
+        recorder.RaycastTarget = true;
+        host.RunFrame();
+        journal.Take();
+
+        host.TapWorld(DotPosition);
+
+        Assert.Equal(elementGetsIt ? ["Panel:down", "Panel:up inside"] : ["Backdrop:OnPointerDown", "Backdrop:OnPointerUp", "Backdrop:OnPointerClick"], journal.Take());
+    }
+
     [Fact]
     public void Pointer_hooks_run_before_the_updates_of_the_frame()
     {

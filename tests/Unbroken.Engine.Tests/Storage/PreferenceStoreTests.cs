@@ -142,6 +142,81 @@ public class PreferenceStoreTests
         Assert.True(File.Exists(aside));
     }
 
+    // Files no text editor would write: the reader accepts them as JSON and fails only when a key or
+    // string is taken, so each must still be a moved-aside store and never a failed start.
+    [Theory]
+    [InlineData("""{ "strings": { "name": "\ud800" } }""", "unpaired surrogate")]
+    [InlineData("""{ "strings": { "\udc00x": "v" } }""", "unpaired surrogate")]
+    [InlineData("""{ "ints": { "\ud83d": 1 } }""", "unpaired surrogate")]
+    [InlineData("{ \"strings\": { \"name\": \"\xff\xfe\" } }", "is not UTF-8 text (invalid byte at offset 24)")]
+    [InlineData("{ \"ints\": { \"\xc3\": 1 } }", "is not UTF-8 text")]
+    [InlineData("{ \"ints\": { \"a\": 1 }, \"strings\": { \"s\": \"\xe2\x82", "is not UTF-8 text")]
+    public void A_store_with_text_that_is_not_text_is_moved_aside_and_the_game_starts_fresh(string latin1, string expectedReason)
+    {
+        using var capture = new LogCapture();
+        using var temp = new TempFolder();
+        var path = temp.Combine("preferences.json");
+        // Each char of the case is one byte of the file, so invalid UTF-8 can be written down.
+        var bytes = latin1.Select(c => (byte)c).ToArray();
+        File.WriteAllBytes(path, bytes);
+
+        var store = new PreferenceStore(path, () => Now);
+
+        Assert.False(store.HasKey("name"));
+        Assert.Equal(bytes, File.ReadAllBytes(path + ".damaged-20260517T080910Z"));
+        Assert.Contains(expectedReason, Assert.Single(capture.LinesContaining(path)));
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, new PreferenceStore(path).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_store_that_is_not_a_regular_file_or_is_huge_is_set_aside_without_being_read()
+    {
+        using var capture = new LogCapture();
+        using var temp = new TempFolder();
+        var path = temp.Combine("preferences.json");
+        using (var huge = File.Create(path))
+        {
+            huge.SetLength(17L * 1024 * 1024);
+        }
+        Assert.False(new PreferenceStore(path, () => Now).HasKey("a"));
+        Assert.Contains("at most 16 MiB is read", Assert.Single(capture.LinesContaining(path)));
+
+        if (OperatingSystem.IsLinux())
+        {
+            // A pipe would block the open until a writer came; the store must not even open it.
+            var fifo = temp.Combine("fifo.json");
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo]))
+            {
+                Assert.True(mkfifo.WaitForExit(TimeSpan.FromSeconds(30)) && mkfifo.ExitCode == 0);
+            }
+            _ = new PreferenceStore(fifo, () => Now);
+            Assert.Contains("is a named pipe, not a regular file", Assert.Single(capture.LinesContaining(fifo)));
+        }
+    }
+
+    [Fact]
+    public void A_key_or_value_with_no_UTF8_form_is_left_out_of_the_file_and_the_rest_is_saved()
+    {
+        using var capture = new LogCapture();
+        using var temp = new TempFolder();
+        var path = temp.Combine("preferences.json");
+        var store = new PreferenceStore(path);
+        store.SetInt("level", 3);
+        store.SetString("name", "\ud800");
+        store.SetInt("\udc00", 1);
+
+        Assert.True(store.Save());
+
+        var reopened = new PreferenceStore(path);
+        Assert.Equal(3, reopened.GetInt("level"));
+        Assert.False(reopened.HasKey("name"));
+        Assert.Equal("\ud800", store.GetString("name"));
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.damaged-*"));
+        Assert.Equal(2, capture.Sink.Lines.Count(l => l.Contains("ERROR PreferenceStore::Save", StringComparison.Ordinal) && l.Contains("unpaired surrogate", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_second_damaged_file_in_the_same_second_does_not_overwrite_the_first()
     {
@@ -200,13 +275,17 @@ public class PreferenceStoreTests
         // A folder where the temporary file must go makes the write fail like a full or read-only disk.
         Directory.CreateDirectory(path + ".tmp");
         Assert.False(store.Save());
+        Assert.False(store.Save());
 
         Assert.Equal(1, new PreferenceStore(path).GetInt("level"));
         Assert.Equal(2, store.GetInt("level"));
-        Assert.Contains("ERROR PreferenceStore::Save", Assert.Single(capture.LinesContaining(path)));
+        Assert.Equal(2, capture.LinesContaining(path).Count(l => l.Contains("ERROR PreferenceStore::Save", StringComparison.Ordinal)));
+        Assert.Equal($"progress cannot be saved to '{path}': 'preferences.json.tmp', where each save is written first, is a folder; remove it", store.SaveProblem);
+        Assert.True(Directory.Exists(path + ".tmp"));
 
         Directory.Delete(path + ".tmp");
         Assert.True(store.Save());
+        Assert.Null(store.SaveProblem);
         Assert.Equal(2, new PreferenceStore(path).GetInt("level"));
     }
 

@@ -67,7 +67,7 @@ public sealed class AudioTogglesTests
     }
 
     [Fact]
-    public void A_release_long_after_the_press_flips_the_state_but_keeps_showing_the_old_one()
+    public void A_release_long_after_the_press_and_far_away_changes_nothing()
     {
         var (f, toggle) = Scene<SoundToggleButton>();
         f.Host.PressWorld(Vector3.Zero);
@@ -76,8 +76,12 @@ public sealed class AudioTogglesTests
         f.Host.RunSeconds(4f);
         f.Host.Release();
         f.Host.RunFrame();
-        Assert.False(toggle.IsOn());
+        Assert.True(toggle.IsOn());
         Assert.True(toggle.onState!.ActiveSelf);
         Assert.True(f.Sound.IsOn());
+        // The next real click switches at once: no hidden flip is left to undo.
+        f.Host.TapWorld(Vector3.Zero);
+        Assert.False(toggle.IsOn());
+        Assert.False(f.Sound.IsOn());
     }
 }

@@ -121,16 +121,20 @@ public sealed class UtilTests
         Assert.Equal(stillTouch, Util.IsTouchDetected());
     }
 
-    [Fact]
-    public void A_stick_pushed_right_leaves_touch_mode_too()
+    [Theory]
+    [InlineData(0f, 0.9f, false)]
+    [InlineData(-0.9f, 0f, false)]
+    [InlineData(0.9f, 0f, true)]
+    [InlineData(0f, -0.9f, true)]
+    public void Only_a_stick_pushed_up_or_left_leaves_touch_mode(float x, float y, bool stillTouch)
     {
         var host = new HeadlessHost();
         host.World.CreateObject("Util").AddComponent<Util>();
         host.RunFrame();
         Util.SetTouchDetected(true);
-        host.Input.LeftStick = new Vector2(0.9f, 0);
+        host.Input.LeftStick = new Vector2(x, y);
         host.RunFrame();
-        Assert.False(Util.IsTouchDetected());
+        Assert.Equal(stillTouch, Util.IsTouchDetected());
     }
 
     [Fact]

@@ -39,6 +39,32 @@ public static class FigureFile
             error = $"{fileName}: is not valid JSON{where}";
             return false;
         }
+        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException)
+        {
+            // The reader's answer to a name or string it cannot turn into text: an escaped unpaired
+            // surrogate ("\ud800"), or such a character in the text handed in.
+            error = $"{fileName}: holds a name or string that is not valid text (an unpaired surrogate such as \\ud800)";
+            return false;
+        }
+    }
+
+    // Far above any playable figure (a 10,000-line figure is under 1 MiB), low enough that a stray
+    // huge file cannot exhaust memory.
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    // Reads and parses one figure file; every refusal (missing, not a regular file, too large, not
+    // UTF-8, not a figure) is one sentence that starts with the file name.
+    public static bool TryRead(string path, [NotNullWhen(true)] out FigureDefinition? figure, out string error)
+    {
+        var fileName = Path.GetFileName(path);
+        if (!Unbroken.Engine.Storage.BoundedFile.TryReadText(path, MaxFileBytes, out var text, out var problem))
+        {
+            figure = null;
+            error = $"{fileName}: {problem}";
+            return false;
+        }
+
+        return TryParse(text, fileName, out figure, out error);
     }
 
     // Gives the figure, or null and the problem.

@@ -26,11 +26,52 @@ public sealed class LevelContent
 
     public static string FigureFileName(string figureName) => figureName + FigureFileExtension;
 
-    public static LevelContent Read(string levelListText, Func<string, string?> readFigure)
+    // Far above any real list (210 levels are 3 KiB).
+    public const long MaxLevelListBytes = 1024 * 1024;
+
+    public static LevelContent Read(string levelListText, Func<string, string?> readFigure) =>
+        Read(levelListText, name =>
+        {
+            var text = readFigure(name);
+            if (text is null)
+            {
+                return (null, null);
+            }
+
+            return FigureFile.TryParse(text, FigureFileName(name), out var figure, out var error) ? (figure, null) : (null, error);
+        });
+
+    // The level list and figures of a content folder on disk, each file read with the same limits
+    // as the game's (a regular file, size capped, UTF-8).
+    public static LevelContent Load(string contentFolder)
     {
-        var names = LevelList.Parse(levelListText);
+        var listPath = Path.Combine(contentFolder, LevelListFileName);
+        if (!Unbroken.Engine.Storage.BoundedFile.TryReadText(listPath, MaxLevelListBytes, out var listText, out var listProblem))
+        {
+            return new LevelContent([], [], [$"{LevelListFileName}: {listProblem}"]);
+        }
+
+        return Read(listText, name =>
+        {
+            var path = Path.Combine(contentFolder, FiguresFolderName, FigureFileName(name));
+            if (!File.Exists(path) && !Directory.Exists(path))
+            {
+                return (null, null);
+            }
+
+            return FigureFile.TryRead(path, out var figure, out var error) ? (figure, null) : (null, error);
+        });
+    }
+
+    // readFigure gives the figure of a name, or null and null when its file does not exist, or null
+    // and the sentence that says why it cannot be used.
+    public static LevelContent Read(string levelListText, Func<string, (FigureDefinition? Figure, string? Problem)> readFigure)
+    {
+        var entries = LevelList.Entries(levelListText);
+        var names = entries.Select(e => e.Name).ToList();
         var figures = new List<FigureDefinition?>();
         var problems = new List<string>();
+        CheckNumbering(entries, problems);
         for (var i = 0; i < names.Count; i++)
         {
             var fileName = FigureFileName(names[i]);
@@ -41,15 +82,15 @@ public sealed class LevelContent
                 continue;
             }
 
-            var text = readFigure(names[i]);
-            if (text is null)
+            var (figure, error) = readFigure(names[i]);
+            if (figure is null && error is null)
             {
                 problems.Add($"{LevelListFileName}: level {i + 1} names {fileName}, which does not exist");
                 figures.Add(null);
             }
-            else if (!FigureFile.TryParse(text, fileName, out var figure, out var error))
+            else if (figure is null)
             {
-                problems.Add(error);
+                problems.Add(error!);
                 figures.Add(null);
             }
             else
@@ -69,6 +110,40 @@ public sealed class LevelContent
         }
 
         return new LevelContent(names, figures, problems);
+    }
+
+    // Labels are for the author, but a number that is not the entry's place means the author
+    // expects another order than the one played (the game goes by place).
+    public static IReadOnlyList<string> NumberingProblems(string levelListText)
+    {
+        var problems = new List<string>();
+        CheckNumbering(LevelList.Entries(levelListText), problems);
+        return problems;
+    }
+
+    private static void CheckNumbering(IReadOnlyList<(string Label, string Name)> entries, List<string> problems)
+    {
+        var firstEntryOf = new Dictionary<int, int>();
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (!int.TryParse(entries[i].Label, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number))
+            {
+                continue;
+            }
+
+            if (firstEntryOf.TryGetValue(number, out var first))
+            {
+                problems.Add($"{LevelListFileName}: level number {number} is given twice (entries {first + 1} and {i + 1}); entry {i + 1} is played as level {i + 1}");
+            }
+            else
+            {
+                firstEntryOf[number] = i;
+                if (number != i + 1)
+                {
+                    problems.Add($"{LevelListFileName}: entry {i + 1} ({entries[i].Name}) is labelled {number}, but entries are played in list order, so it is level {i + 1}");
+                }
+            }
+        }
     }
 
     // Names become file names, so they must not reach outside the figures folder.

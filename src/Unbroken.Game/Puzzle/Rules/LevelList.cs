@@ -7,9 +7,12 @@ public static class LevelList
     public const char EntrySeparator = '#';
     public const char LabelSeparator = ':';
 
-    public static IReadOnlyList<string> Parse(string text)
+    public static IReadOnlyList<string> Parse(string text) => Entries(text).Select(e => e.Name).ToList();
+
+    // The entries with their labels ("" where an entry has none), in level order.
+    public static IReadOnlyList<(string Label, string Name)> Entries(string text)
     {
-        var names = new List<string>();
+        var entries = new List<(string Label, string Name)>();
         foreach (var piece in text.Split(EntrySeparator))
         {
             var entry = piece.Trim();
@@ -17,11 +20,11 @@ public static class LevelList
             var name = colon < 0 ? entry : entry[(colon + 1)..];
             if (name.Length > 0)
             {
-                names.Add(name);
+                entries.Add((colon < 0 ? "" : entry[..colon].Trim(), name));
             }
         }
 
-        return names;
+        return entries;
     }
 
     // One entry per line, labelled with its level number: "1:House#".

@@ -5,6 +5,8 @@ namespace Unbroken.Game.Puzzle.Rules;
 public sealed class PlayState
 {
     private readonly bool[] drawn;
+    // Accepted moves in order: the line drawn and the dot the stroke was on before it.
+    private readonly Stack<(int Line, int From)> history = new();
 
     public PlayState(FigureGraph graph)
     {
@@ -43,6 +45,7 @@ public sealed class PlayState
             case MoveResult.Accepted:
                 drawn[check.Line!.Value] = true;
                 DrawnCount++;
+                history.Push((check.Line.Value, CurrentDot!.Value));
                 CurrentDot = move;
                 break;
         }
@@ -52,9 +55,35 @@ public sealed class PlayState
 
     public IReadOnlyList<MoveCheck> Replay(IEnumerable<int?> moves) => moves.Select(Apply).ToArray();
 
+    /// <summary>
+    /// Takes back the last drawn line (the stroke returns to the dot before it); with no line drawn, lets go of
+    /// the stroke's first dot. A finished attempt takes nothing back. Returns what was undone, or null.
+    /// </summary>
+    public UndoStep? Undo()
+    {
+        if (IsComplete && DrawnCount > 0)
+        {
+            return null;
+        }
+        if (history.TryPop(out var last))
+        {
+            drawn[last.Line] = false;
+            DrawnCount--;
+            CurrentDot = last.From;
+            return new UndoStep(last.Line, last.From);
+        }
+        if (CurrentDot is null)
+        {
+            return null;
+        }
+        CurrentDot = null;
+        return new UndoStep(null, null);
+    }
+
     public void Reset()
     {
         Array.Clear(drawn);
+        history.Clear();
         DrawnCount = 0;
         CurrentDot = null;
     }

@@ -24,4 +24,15 @@ public class LevelListTests
         Assert.Equal("1:House#\n2:Star#\n", text);
         Assert.Equal(["House", "Star"], LevelList.Parse(text));
     }
+
+    [Theory]
+    [InlineData("1:A#2:B#3:C#", "")]
+    [InlineData("A#B#x:C#", "")]
+    [InlineData("1:A#2:B#2:C#", "levels.txt: level number 2 is given twice (entries 2 and 3); entry 3 is played as level 3")]
+    [InlineData("1:A#3:B#", "levels.txt: entry 2 (B) is labelled 3, but entries are played in list order, so it is level 2")]
+    public void LevelNumbersThatAreNotTheEntrysPlaceAreReported(string text, string expected)
+    {
+        Assert.Equal(expected, string.Join('|', LevelContent.NumberingProblems(text)));
+        Assert.Equal(expected, string.Join('|', LevelContent.Read(text, _ => "{}").Problems.Where(p => p.StartsWith("levels.txt", StringComparison.Ordinal))));
+    }
 }

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Unbroken.Engine.Objects;
+using Unbroken.Engine.Rendering;
+using Unbroken.Engine.UI;
+using Unbroken.Game.UI;
+
+namespace Unbroken.Game.Scenes;
+
+/// <summary>The gallery page of the button family: each member with its click timing, the toggles, the states.</summary>
+public static class ButtonsGallery
+{
+    private static readonly Vector2 ButtonSize = new(2.8f, Theme.ButtonHeight);
+
+    public static void Build(GalleryPage page)
+    {
+        var world = page.World;
+        const float row1 = 2.0f, row2 = -0.4f;
+        float Column(int i) => -5.1f + i * 3.4f;
+
+        page.Heading("Click timing", new Vector3(-6.8f, row1 + 0.95f, 0));
+        var plain = KitWidgets.Button<GenericButton>(world, page.Root, "PlainButton", "Plain", new Vector3(Column(0), row1, 0), ButtonSize);
+        page.Caption("reports 0.01 s after release", new Vector3(Column(0), row1 - 0.72f, 0));
+        var rubber = KitWidgets.Button<RubberButton>(world, page.Root, "RubberButton", "Rubber", new Vector3(Column(1), row1, 0), ButtonSize);
+        page.Caption("pre-click, then a zoom", new Vector3(Column(1), row1 - 0.72f, 0));
+        var info = KitWidgets.Button<InfoButton>(world, page.Root, "InfoButton", "Info", new Vector3(Column(2), row1, 0), ButtonSize);
+        page.Caption("clicks 0.25 s after release", new Vector3(Column(2), row1 - 0.72f, 0));
+        var options = KitWidgets.Button<OptionsButton>(world, page.Root, "OptionsButton", "Options", new Vector3(Column(3), row1, 0), ButtonSize);
+        page.Caption("every release counts", new Vector3(Column(3), row1 - 0.72f, 0));
+        page.AddRow(plain, rubber, info, options);
+
+        page.Heading("Toggles and states", new Vector3(-6.8f, row2 + 0.95f, 0));
+        var toggle = KitWidgets.Toggle<ToggleButton>(world, page.Root, "Toggle", "Toggle", new Vector3(Column(0), row2, 0), isOn: true);
+        page.Caption("Enter or click flips it", new Vector3(Column(0), row2 - 0.72f, 0));
+
+        // A stand-in for the on-screen keypad the keypad toggle shows and hides.
+        var keypad = world.CreateObject(KeypadToggleButton.KeypadObjectName, page.Root);
+        keypad.Transform.LocalPosition = new Vector3(Column(1) + 1.05f, row2 - 1.55f, 0);
+        foreach (var (x, y) in new[] { (0f, 0.28f), (0f, -0.28f), (-0.28f, 0f), (0.28f, 0f) })
+        {
+            var key = world.CreateObject("Key", keypad);
+            key.Transform.LocalPosition = new Vector3(x, y, 0);
+            key.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(0.24f), CornerRadius = 0.05f, Color = Theme.TextSecondary });
+        }
+        var keypadToggle = KitWidgets.Toggle<KeypadToggleButton>(world, page.Root, "KeypadToggle", "Keypad", new Vector3(Column(1), row2, 0), isOn: true);
+        page.Caption("shows the keypad below", new Vector3(Column(1) - 0.35f, row2 - 0.72f, 0));
+
+        var disabled = KitWidgets.Button<GenericButton>(world, page.Root, "DisabledButton", "Disabled", new Vector3(Column(2), row2, 0), ButtonSize, primary: false);
+        disabled.Enable(false);
+        page.Caption("skipped by the arrows", new Vector3(Column(2), row2 - 0.72f, 0));
+
+        var card = world.CreateObject("Card", page.Root);
+        card.Transform.LocalPosition = new Vector3(Column(3), row2 - 0.3f, 0);
+        card.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(3.0f, 1.9f), CornerRadius = 0.25f, Color = Theme.Surface, SortingOrder = -10 });
+        KitWidgets.Label(world, card, "CardText", "A closable card", new Vector3(0, 0.55f, 0), Theme.CaptionSize, Theme.TextPrimary);
+        var close = KitWidgets.Button<CloseDialogButton>(world, card, "CloseButton", "Close", new Vector3(0, -0.25f, 0), new Vector2(2.2f, 0.7f));
+        close.dialog = card;
+        var reopen = KitWidgets.Button<RubberButton>(world, page.Root, "ReopenCardButton", "Show card", new Vector3(Column(3), row2 - 1.75f, 0), new Vector2(2.2f, 0.6f), primary: false);
+        page.AddRow(toggle, keypadToggle, disabled, close);
+        page.AddRow(reopen);
+
+        // Screens act on a rubber button's pre-click or, for subclasses, at the end of the zoom; the reopen
+        // button reports only a pre-click, so it is wired here.
+        page.Screen.OnPreClick(reopen.Name, () => card.SetActive(true));
+
+        var gui = world.CreateObject("ImmediateGuiButton", page.Root);
+        gui.Transform.LocalPosition = new Vector3(Column(0), row2 - 1.75f, 0);
+        var guiButton = gui.AddComponent<GGUIButton>();
+        guiButton.buttonText = "Immediate";
+        gui.AddComponent<GuiAnchor>().size = new Vector2(2.8f, 0.6f);
+        guiButton.OnMouseDownDelegate += () => page.Screen.Report("ImmediateGuiButton: click");
+        page.Caption("immediate-mode button", new Vector3(Column(0), row2 - 2.35f, 0));
+    }
+}

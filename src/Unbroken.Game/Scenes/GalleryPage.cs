@@ -1,0 +1,56 @@
+using System.Numerics;
+using Unbroken.Engine.Hosting;
+using Unbroken.Engine.Objects;
+using Unbroken.Engine.Rendering;
+using Unbroken.Game.UI;
+
+namespace Unbroken.Game.Scenes;
+
+/// <summary>
+/// What a gallery section builds into: <see cref="Root"/> is the page (origin at the centre of the content
+/// area, <see cref="Width"/> × <see cref="Height"/> world units), hidden while another tab is shown.
+/// Buttons placed in rows with <see cref="AddRow"/> are wired for arrow keys: left/right along the row,
+/// up/down between rows, and up from the first row to the page's tab.
+/// </summary>
+public sealed class GalleryPage
+{
+    private readonly List<GenericButton[]> rows = new();
+
+    internal GalleryPage(World world, SceneObject root, GalleryScreen screen, float width, float height)
+    {
+        World = world;
+        Root = root;
+        Screen = screen;
+        Width = width;
+        Height = height;
+    }
+
+    public World World { get; }
+
+    public SceneObject Root { get; }
+
+    public GalleryScreen Screen { get; }
+
+    public float Width { get; }
+
+    public float Height { get; }
+
+    internal IReadOnlyList<GenericButton[]> Rows => rows;
+
+    /// <summary>A caption under (or beside) a widget, in the secondary text colour.</summary>
+    public TextMesh Caption(string text, Vector3 position) =>
+        KitWidgets.Label(World, Root, "Caption", text, position, Theme.CaptionSize, Theme.TextSecondary);
+
+    /// <summary>A heading for a group of widgets on the page.</summary>
+    public TextMesh Heading(string text, Vector3 position) =>
+        KitWidgets.Label(World, Root, "Heading", text, position, Theme.BodySize, Theme.TextPrimary, TextAlign.MiddleLeft);
+
+    /// <summary>Adds a row of buttons, left to right, to the page's keyboard navigation.</summary>
+    public void AddRow(params GenericButton[] buttons)
+    {
+        if (buttons.Length > 0)
+        {
+            rows.Add(buttons);
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Unbroken.Engine.Objects;
+using Unbroken.Engine.UI;
+using Unbroken.Game.UI;
+
+namespace Unbroken.Game.Scenes;
+
+/// <summary>Keeps the immediate-mode button on its object centred at the object's world position, at any window size.</summary>
+public sealed class GuiAnchor : Component
+{
+    /// <summary>World units.</summary>
+    public Vector2 size = Vector2.One;
+
+    protected override void OnLateUpdate()
+    {
+        if (World.MainCamera is not { } camera || GetComponent<GGUIButton>() is not { } button)
+        {
+            return;
+        }
+        var centre = camera.WorldToPlatformPixels(Transform.Position);
+        var pixels = size / camera.WorldUnitsPerPixel;
+        button.position = new GuiRect(centre.X - pixels.X / 2, centre.Y - pixels.Y / 2, pixels.X, pixels.Y);
+    }
+}

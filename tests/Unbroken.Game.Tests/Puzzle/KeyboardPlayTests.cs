@@ -1,0 +1,134 @@
+using Unbroken.Engine.Input;
+using Unbroken.Engine.Storage;
+using Unbroken.Game.Progress;
+using Unbroken.Game.Puzzle;
+using Unbroken.Game.Puzzle.Rules;
+
+namespace Unbroken.Game.Tests.Puzzle;
+
+public sealed class KeyboardPlayTests
+{
+    private static DotCursor Cursor(PlayFixture play) => play.Host.World.FindObjectOfType<DotCursor>()!;
+
+    private static void Pad(PlayFixture play, PadButton button)
+    {
+        play.Host.Input.PadDown(button);
+        play.Host.RunFrame();
+        play.Host.Input.PadUp(button);
+        play.Host.RunFrame();
+    }
+
+    // The test figure: 1_4 (-1.5, -1) joins 2 (1.5, -1), 3 (0, 1.5) and the tail 5 (-3.5, -1); 2 joins 3.
+    [Fact]
+    public void Arrows_pick_the_line_to_draw_from_the_branching_dot_and_Enter_draws_it_as_a_click_would()
+    {
+        var play = new PlayFixture(0);
+        var cursor = Cursor(play);
+        play.Host.TapKey(Key.Return);
+        Assert.Null(cursor.Target);                        // no dot until an arrow or Tab puts the cursor on one
+        Assert.Null(play.Game.previousDot);
+
+        play.Host.TapKey(Key.LeftArrow);                   // from the middle: the nearest dot to the left
+        Assert.Equal("1_4", cursor.Target!.Name);
+        Assert.True(cursor.IsVisible);
+        play.Host.TapKey(Key.Return);
+        Assert.Equal("1_4", play.Game.previousDot!.Name);
+        play.Host.TapKey(Key.RightArrow);                  // of 2, 3 and 5: the one to the right
+        Assert.Equal("2", cursor.Target!.Name);
+        play.Host.TapKey(Key.Space);
+        Assert.Equal("3", cursor.Target!.Name);            // the only undrawn neighbour of 2
+        play.Host.TapKey(Key.Return);
+        play.Host.TapKey(Key.Return);                      // 3 back to 1_4
+        Assert.Equal("5", cursor.Target!.Name);
+        play.Host.TapKey(Key.DownArrow);                   // nothing below: the cursor stays
+        Assert.Equal("5", cursor.Target!.Name);
+        Pad(play, PadButton.Button0);
+        Assert.False(play.Game.isRunning);
+        Assert.False(cursor.IsVisible);
+        play.Detach();
+    }
+
+    [Fact]
+    public void Tab_cycles_in_reading_order_the_mouse_hides_the_cursor_and_the_next_key_brings_it_back()
+    {
+        var play = new PlayFixture(0);
+        var cursor = Cursor(play);
+        var seen = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            play.Host.TapKey(Key.Tab);
+            seen.Add(cursor.Target!.Name);
+        }
+        Assert.Equal(["3", "5", "1_4", "2", "3"], seen);
+        play.Host.Input.KeyDown(Key.LeftShift);
+        play.Host.TapKey(Key.Tab);
+        play.Host.Input.KeyUp(Key.LeftShift);
+        Assert.Equal("2", cursor.Target!.Name);
+
+        play.Host.MoveWorld(new System.Numerics.Vector3(4, 3, 0));
+        play.Host.RunFrame();
+        Assert.False(cursor.IsVisible);
+        play.Host.TapKey(Key.Tab);                         // shows it again, where it was
+        Assert.True(cursor.IsVisible);
+        Assert.Equal("2", cursor.Target!.Name);
+
+        play.Host.TapKey(Key.Return);
+        Pad(play, PadButton.DPadUp);
+        Assert.Equal("3", cursor.Target!.Name);            // after the first press: only undrawn neighbours
+        play.Host.TapKey(Key.Return);
+        play.Host.TapKey(Key.Tab);
+        Assert.Equal("1_4", cursor.Target!.Name);          // 2-3 drawn: 3 now only reaches 1_4
+        play.Detach();
+    }
+
+    public enum UndoKey { U, Backspace, CtrlZ, PadWest }
+
+    [Theory]
+    [InlineData(UndoKey.U)]
+    [InlineData(UndoKey.Backspace)]
+    [InlineData(UndoKey.CtrlZ)]
+    [InlineData(UndoKey.PadWest)]
+    public void Each_undo_key_takes_back_the_last_line(UndoKey key)
+    {
+        var play = new PlayFixture(0);
+        play.Tap("2");
+        play.Tap("3");
+        switch (key)
+        {
+            case UndoKey.U: play.Host.TapKey(Key.U); break;
+            case UndoKey.Backspace: play.Host.TapKey(Key.Backspace); break;
+            case UndoKey.PadWest: Pad(play, PadButton.Button2); break;
+            default:
+                play.Host.Input.KeyDown(Key.LeftControl);
+                play.Host.TapKey(Key.Z);
+                play.Host.Input.KeyUp(Key.LeftControl);
+                break;
+        }
+        Assert.Equal("2", play.Game.previousDot!.Name);
+        Assert.DoesNotContain(play.Game.linesComponents, l => l.reachedLimit);
+        play.Detach();
+    }
+
+    [Fact]
+    public void The_first_levels_are_finished_with_Tab_and_Enter_alone_and_store_their_stars()
+    {
+        var store = PreferenceStore.InMemory();
+        for (var n = 1; n <= 5; n++)
+        {
+            var play = new PlayFixture(n, store: store);
+            var cursor = Cursor(play);
+            foreach (var index in HintWalk.Order(play.Game.State!.Graph))
+            {
+                var dot = play.Game.dotsComponents[index];
+                for (var i = 0; i < 40 && cursor.Target != dot; i++)
+                {
+                    play.Host.TapKey(Key.Tab);
+                }
+                play.Host.TapKey(Key.Return);
+            }
+            Assert.False(play.Game.isRunning, $"level {n} is not finished");
+            Assert.Equal(3, LevelManager.GetNumberOfStars(n));
+            play.Detach();
+        }
+    }
+}
