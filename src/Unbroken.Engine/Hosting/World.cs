@@ -609,6 +609,11 @@ public sealed class World
                     c.Started = true;
                     Guard(c, nameof(Component.OnStart), static x => x.OnStart());
                 }
+                else if (!c.Started && !c.IsDestroyed)
+                {
+                    // Deactivated by an earlier first-frame hook of this pass: it starts when next active.
+                    pendingStart.Add(c);
+                }
             }
         }
         pendingStart.RemoveAll(c => c.IsDestroyed);

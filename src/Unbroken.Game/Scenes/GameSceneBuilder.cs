@@ -39,7 +39,8 @@ public static class GameSceneBuilder
         cameraObject.Tag = "MainCamera";
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
         cameraObject.Add(new Camera { OrthographicSize = 5, BackgroundColor = BackgroundColors[0] });
-        cameraObject.AddComponent<ScreenController>();
+        // The play screen follows the pause rules of the ads: banner hidden while away, spacing restarted on return.
+        cameraObject.AddComponent<ScreenController>().shouldHandlePause = true;
         // The 14 : 10 play area stays whole in any window shape; the backdrop fills the rest.
         cameraObject.AddComponent<FitCameraToArea>();
         var game = new GameManager
@@ -178,6 +179,7 @@ public static class GameSceneBuilder
         replay.Clicked += () => world.Scenes.LoadScene(Screens.Scenes.gameScene);
         dialog.AddComponent<Panel>();
         var win = dialog.AddComponent<WinDialog>();
+        world.CreateObject("InterstitialAdListener").AddComponent<Framework.Ads.InterstitialAdListener>().handler = dialog;
         win.starSoundEffect = content.Audio.Star;
         game.winDialog = win;
     }

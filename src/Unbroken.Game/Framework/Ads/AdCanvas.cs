@@ -264,23 +264,37 @@ public sealed class AdCanvas : Component
         badgeFill!.Color = creative.Foreground;
         badge!.Color = creative.Background;
         badge.Text = AdMobController.TEST_MODE ? "Test advertisement" : "Advertisement";
+        // A vertical stack under the badge: picture, headline, body lines, button; the card fits around it.
         var hasPicture = creative.Image is not null;
+        var lines = Wrap(creative.Body, BodyWidth, Theme.BodyPixels, hasPicture ? MaxBodyLines - 1 : MaxBodyLines);
+        var leads = creative.Url is not null;
+        var contentHeight = (hasPicture ? 96f + 16f : 0f) + 48f + (lines.Count > 0 ? 12f + lines.Count * 28f : 0f) + (leads ? 32f + 56f : 0f);
+        var cardHeight = MathF.Max(260f, 72f + contentHeight + 48f);
+        card!.RectTransform!.SizeDelta = new Vector2(CardWidth, cardHeight);
+        close!.RectTransform!.AnchoredPosition = new Vector2(CardWidth / 2 - 80, cardHeight / 2 + 34);
+        var y = cardHeight / 2 - 72f - (cardHeight - 72f - 48f - contentHeight) / 2;
         picture!.SceneObject.SetActive(hasPicture);
         picture.ImageName = creative.Image;
         picture.Color = Color.White;
-        var shift = hasPicture ? -50f : 0f;
+        if (hasPicture)
+        {
+            picture.RectTransform!.AnchorMin = picture.RectTransform.AnchorMax = picture.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+            picture.RectTransform.AnchoredPosition = new Vector2(0, y - 48f);
+            y -= 96f + 16f;
+        }
         headline!.Color = creative.Foreground;
         headline.Text = creative.Headline;
-        headline.RectTransform!.AnchoredPosition = new Vector2(0, 60 + shift + (hasPicture ? 0 : 24));
-        var lines = Wrap(creative.Body, BodyWidth, Theme.BodyPixels, hasPicture ? MaxBodyLines - 1 : MaxBodyLines);
+        headline.RectTransform!.AnchoredPosition = new Vector2(0, y - 24f);
+        y -= 48f + 12f;
         for (var i = 0; i < bodyLines.Count; i++)
         {
             bodyLines[i].Color = creative.Foreground;
             bodyLines[i].Text = i < lines.Count ? lines[i] : "";
-            bodyLines[i].RectTransform!.AnchoredPosition = new Vector2(0, 14 + shift + (hasPicture ? 0 : 12) - i * 28);
+            bodyLines[i].RectTransform!.AnchoredPosition = new Vector2(0, y - 14f - i * 28f);
         }
-        var leads = creative.Url is not null;
+        y -= lines.Count * 28f + 32f;
         action!.SceneObject.SetActive(leads);
+        action.RectTransform!.AnchoredPosition = new Vector2(0, y - 28f);
         action.Color = creative.Accent;
         action.LabelColor = AdCreativeReader.LabelOn(creative.Accent);
         action.Label = creative.CallToAction;

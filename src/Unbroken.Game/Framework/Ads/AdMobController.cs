@@ -175,6 +175,17 @@ public sealed class AdMobController : Component
         npa = new_consent == "npa" ? "1" : "0";
     }
 
+    /// <summary>
+    /// For the consent dialog, after it stored the new choice under "GDPR_npa" ("pa" or "npa"): the next
+    /// requests carry the new extra, and every object hears "OnGDPRChanged", on which each screen throws
+    /// its ads away and asks again.
+    /// </summary>
+    public static void ConsentChanged(string choice)
+    {
+        SetConsent(choice);
+        World.CurrentOrNull?.Messages.SendToAll("OnGDPRChanged", choice);
+    }
+
     public static void SetChildDirected(bool childDirected) => setChildDirected = childDirected;
 
     public static void SetVolume(float volume)

@@ -8,11 +8,12 @@ public sealed class AdsController : Component
     public static AdsController? _instance;
     public static bool isAdVisible;
 
-    public static AdsController? Instance => _instance is { IsDestroyed: false } live ? live : null;
+    public static AdsController? Instance =>
+        _instance is { IsDestroyed: false, SceneObject.IsDestroyPending: false } live && live.World == Engine.Hosting.World.CurrentOrNull ? live : null;
 
     protected override void OnCreate()
     {
-        if (Instance is { } live && live != this && live.World == World)
+        if (Instance is { } live && live != this)
         {
             Destroy(SceneObject);
             return;
