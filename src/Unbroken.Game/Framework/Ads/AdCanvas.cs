@@ -31,6 +31,9 @@ public sealed class AdCanvas : Component
 
     public static AdCanvas? _instance;
 
+    /// <summary>Where an ad's sound is looked up by name (content/sounds); set with the network.</summary>
+    public static Engine.Audio.AudioClipLibrary? sounds;
+
     private readonly List<UIText> bodyLines = new();
     private Canvas? canvas;
     private SceneObject? bannerRoot;
@@ -315,11 +318,11 @@ public sealed class AdCanvas : Component
 
     private void PlaySound(AdCreative creative, float volume)
     {
-        if (creative.Sound is not { } name || volume <= 0f)
+        if (creative.Sound is not { } name || volume <= 0f || Audio.SoundFxManager.GetInstance() is { mIsOn: false })
         {
             return;
         }
-        if (GameBootstrap.Content?.Clips.GetSound(name) is { } clip)
+        if (sounds?.GetSound(name) is { } clip)
         {
             World.Audio.PlayOneShot(clip, volume);
         }

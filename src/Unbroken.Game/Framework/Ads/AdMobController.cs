@@ -154,6 +154,11 @@ public sealed class AdMobController : Component
             {
                 Log.Info("AdMobController.Initialize() initializing");
                 Network.Initialize();
+                // The hand-off of the effects volume happens on a change; until one, ads play at the current one.
+                if (SoundFxManager.GetInstance() is { } effects)
+                {
+                    Network.ApplicationVolume = effects.IsOn() ? Math.Clamp(effects.globalVolume, 0f, 1f) : 0f;
+                }
                 Log.Info(TEST_MODE || ADD_TEST_DEVICES_IN_NON_TEST_MODE
                     ? $"AdMobController.Initialize() {testDevices.Length} test devices registered"
                     : "AdMobController.Initialize() no test devices");

@@ -37,6 +37,7 @@ public static class AdsSetup
             network = new HouseAdNetwork(events, Path.Combine(contentDirectory, "ads")) { NoFill = settings.AdNoFill };
         }
         AdMobController.Configure(network);
+        AdCanvas.sounds = GameContent.For(contentDirectory).Clips;
         AdMobController.TEST_MODE = settings.AdTestMode;
         AdMobController.TEST_MODE_USE_TEST_AD_IDS = settings.AdTestMode;
         Log.Info($"AdsSetup::Configure {network.Name} network; ads {(settings.AdsEnabled ? "on" : "off")}; banner unit '{OruAdSettings.AdMobAndroidBannerId}', interstitial unit '{OruAdSettings.AdMobAndroidInterstitialId}'");
