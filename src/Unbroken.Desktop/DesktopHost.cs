@@ -58,6 +58,7 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("the window could not be opened (see the raylib lines in the log)");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        X11ConnectionLoss.Install(() => DisplayLost?.Invoke() ?? 1);
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
         PlaceWindow(requested);
         Placement = ReadPlacement();
@@ -79,6 +80,12 @@ public sealed class DesktopHost : IDisposable
     }
 
     public DesktopPlatform Platform { get; }
+
+    /// <summary>
+    /// Runs when the connection to the X server is lost (the window is gone): save and log here, without
+    /// touching the window; the returned code ends the process at once. Unset: exit code 1.
+    /// </summary>
+    public Func<int>? DisplayLost { get; set; }
 
     /// <summary>The window's last place while it was not full screen: what to restore next run.</summary>
     public WindowPlacement Placement { get; private set; }
@@ -203,10 +210,14 @@ public sealed class DesktopHost : IDisposable
         }
         disposed = true;
         frameMarker?.Dispose();
+        // Timed, so that time between the game's last word and the process's end shows in the log.
+        var clock = Stopwatch.StartNew();
         audio.Dispose();
+        var audioMs = clock.ElapsedMilliseconds;
         renderer.Dispose();
         taps?.Dispose();
         Raylib.CloseWindow();
+        Log.Info($"DesktopHost::Dispose closed the audio in {audioMs} ms and the window in {clock.ElapsedMilliseconds - audioMs} ms");
     }
 
     private void ApplyFrameRate(int requested)

@@ -64,6 +64,7 @@ public static class GameBootstrap
     {
         var managers = world.CreateObject("LevelsDefinition");
         managers.Add(new LevelsDefinition { levelNamesFile = content.LevelListText });
+        SaveProblemNotice.Build(world);
         content.Audio.EnsureManagers(world);
         Framework.Ads.AdsSetup.EnsureObjects(world);
     }

@@ -95,6 +95,24 @@ internal static class Program
         });
         var preferences = new PreferenceStore(locations.PreferencesFile);
         var world = new World(host.Platform, preferences);
+        host.DisplayLost = () =>
+        {
+            // Asked to stop (Ctrl+C under xvfb-run stops the X server too): the quit the user wanted.
+            // The server dies at once while the game's signal is still on its way to the handler.
+            var asked = SpinWait.SpinUntil(() => stopSignalled, TimeSpan.FromMilliseconds(200));
+            const string Lost = "the connection to the X server was lost; saving and quitting";
+            if (asked)
+            {
+                Log.Info("Program::Run " + Lost);
+            }
+            else
+            {
+                Log.Tell(LogLevel.Error, "Program::Run", Lost);
+            }
+            world.Shutdown();
+            Log.Info($"Program::Run ended after {host.FramesPresented} frames, without the window");
+            return asked ? ExitOk : ExitFailure;
+        };
         GameStart.Start(world, settings, options.Level, options.Scene);
         if (options.ScreenshotPath is { } screenshotPath)
         {

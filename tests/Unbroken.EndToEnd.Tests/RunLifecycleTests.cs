@@ -5,12 +5,16 @@ namespace Unbroken.EndToEnd.Tests;
 
 public sealed class RunLifecycleTests
 {
+    private const int SigHup = 1;
     private const int SigInt = 2;
+    private const int SigQuit = 3;
     private const int SigTerm = 15;
 
     [SkippableTheory]
     [InlineData(SigTerm)]
     [InlineData(SigInt)]
+    [InlineData(SigHup)]
+    [InlineData(SigQuit)]
     public void A_termination_signal_ends_the_run_gracefully_and_saves_the_preferences(int signal)
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
@@ -24,6 +28,30 @@ public sealed class RunLifecycleTests
         Assert.Contains("stopped by a signal", app.ReadLog());
         Assert.NotNull(app.ReadPreferences());
         Assert.Empty(app.LogErrors());
+    }
+
+    [SkippableFact]
+    public void A_lost_X_server_ends_the_run_like_a_quit_with_progress_saved()
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Prepare();
+        // A screen of the test's own, so it can die under the game while the harness's stays up.
+        var doomed = VirtualDisplay.Start();
+        try
+        {
+            app.Environment["DISPLAY"] = doomed.Name;
+            app.Start("--level", "1");
+            AppUnderTest.WaitUntil(() => app.ReadLog().Contains("Shape::Start", StringComparison.Ordinal), TimeSpan.FromSeconds(30), "the level to start");
+        }
+        finally
+        {
+            doomed.Dispose();
+        }
+
+        app.AssertExitCode(1, TimeSpan.FromSeconds(10));
+        Assert.Contains("unbroken: the connection to the X server was lost; saving and quitting", app.StandardError);
+        Assert.Contains("Program::Run ended after", app.ReadLog());
+        Assert.NotNull(app.ReadPreferences());
     }
 
     [SkippableFact]

@@ -20,6 +20,7 @@ public sealed class ScriptedInput : IInputSource
     private bool held;
     private int presses;
     private int releases;
+    private Vector2 wheel;
 
     public Vector2 LeftStick { get; set; }
 
@@ -45,6 +46,9 @@ public sealed class ScriptedInput : IInputSource
         held = false;
         releases++;
     }
+
+    /// <summary>Wheel notches for the next frame (y &gt; 0 scrolls the view up); calls before one frame add up.</summary>
+    public void Scroll(float notchesUp, float notchesLeft = 0f) => wheel += new Vector2(notchesLeft, notchesUp);
 
     /// <summary>Key goes down in the next frame and stays held until <see cref="KeyUp"/>.</summary>
     public void KeyDown(Key key)
@@ -86,6 +90,8 @@ public sealed class ScriptedInput : IInputSource
         frame.PadReleased.AddRange(padReleased);
         Array.Copy(padHeld, frame.PadHeld, padHeld.Length);
         frame.LeftStick = LeftStick;
+        frame.WheelDelta = wheel;
+        wheel = Vector2.Zero;
         frame.HasFocus = HasFocus;
         frame.CloseRequested = CloseRequested;
         samples.Clear();

@@ -28,7 +28,8 @@ namespace Unbroken.Engine.Hosting;
 /// <item>tweens;</item>
 /// <item>late hooks (OnLateUpdate);</item>
 /// <item>the immediate-mode interface pass (OnGui);</item>
-/// <item>physics steps due (OnFixedUpdate, one per 0.02 s of game time, at most 5 per frame);</item>
+/// <item>physics steps due (OnFixedUpdate, one per 0.02 s of game time, at most 5 per frame), each followed by
+/// the 2-D trigger contacts that began or ended (OnTriggerEnter2D, OnTriggerExit2D);</item>
 /// <item>destruction asked for during the frame (OnDisable, OnDestroy);</item>
 /// <item>scene switch (a load asked for during the frame, or a background load ready to activate);</item>
 /// <item>the draw list is built.</item>
@@ -59,7 +60,14 @@ public sealed class World
     private readonly List<Canvas> canvases = new();
     private readonly DrawListBuilder drawListBuilder;
     private readonly PointerDispatcher pointer;
+    private readonly TriggerContacts2D triggerContacts = new();
+    private readonly Action<Collider2D, Collider2D> DeliverTriggerEnter;
+    private readonly Action<Collider2D, Collider2D> DeliverTriggerExit;
     private long creationCounter;
+    // Destroyed components and objects stay in the lists until the end of the destruction pass, which then
+    // drops them all in one sweep per list: removing them one by one made an unload quadratic.
+    private bool sweepPending;
+    private static readonly Predicate<Component> IsGone = static c => c.IsDestroyed;
     private double fixedAccumulator;
     private bool lastFocus = true;
 
@@ -77,6 +85,8 @@ public sealed class World
         Physics2D = new Physics2D(SortingLayers);
         drawListBuilder = new DrawListBuilder(this);
         pointer = new PointerDispatcher(this);
+        DeliverTriggerEnter = (self, other) => SendToObject(self, other, entered: true);
+        DeliverTriggerExit = (self, other) => SendToObject(self, other, entered: false);
         current = this;
     }
 
@@ -216,9 +226,10 @@ public sealed class World
         {
             c.DestroyPending = true;
         }
-        foreach (var child in o.Transform.Children)
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            MarkPending(child.SceneObject);
+            MarkPending(t.GetChild(i).SceneObject);
         }
     }
 
@@ -490,9 +501,10 @@ public sealed class World
             return;
         }
         into.AddRange(o.Components);
-        foreach (var child in o.Transform.Children)
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            CollectComponents(child.SceneObject, into, onlyActive);
+            CollectComponents(t.GetChild(i).SceneObject, into, onlyActive);
         }
     }
 
@@ -598,10 +610,17 @@ public sealed class World
                 break;
             }
             var starting = startBuffer.ToArray();
-            foreach (var c in starting)
+            // One pass keeps the components that are not starting, in order (removing each was quadratic).
+            var kept = 0;
+            for (var i = 0; i < pendingStart.Count; i++)
             {
-                pendingStart.Remove(c);
+                var c = pendingStart[i];
+                if (!Runnable(c) && !c.IsDestroyed)
+                {
+                    pendingStart[kept++] = c;
+                }
             }
+            pendingStart.RemoveRange(kept, pendingStart.Count - kept);
             foreach (var c in starting)
             {
                 if (Runnable(c) && !c.Started)
@@ -611,12 +630,12 @@ public sealed class World
                 }
                 else if (!c.Started && !c.IsDestroyed)
                 {
-                    // Deactivated by an earlier first-frame hook of this pass: it starts when next active.
+                    // Deactivated by an earlier first-frame hook of this round: it starts when it is active again.
                     pendingStart.Add(c);
                 }
             }
         }
-        pendingStart.RemoveAll(c => c.IsDestroyed);
+        pendingStart.RemoveAll(IsGone);
     }
 
     private void RunHook(List<Component> list, string hook, Action<Component> call)
@@ -643,11 +662,30 @@ public sealed class World
             fixedAccumulator -= GameTime.FixedDeltaTime;
             Time.FixedTime += GameTime.FixedDeltaTime;
             RunHook(fixedUpdaters, nameof(Component.OnFixedUpdate), static c => c.OnFixedUpdate());
+            triggerContacts.Step(Physics2D.Colliders, DeliverTriggerEnter, DeliverTriggerExit);
             steps++;
         }
         if (steps == 5)
         {
             fixedAccumulator = 0;
+        }
+    }
+
+    /// <summary>Every live component on the collider's object hears about the contact, as with pointer hooks.</summary>
+    private static void SendToObject(Collider2D self, Collider2D other, bool entered)
+    {
+        var o = self.SceneObject;
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+        foreach (var c in o.Components.ToArray())
+        {
+            if (c.Created && !c.IsDestroyed && c.Enabled)
+            {
+                Guard(c, entered ? nameof(Component.OnTriggerEnter2D) : nameof(Component.OnTriggerExit2D),
+                    x => { if (entered) x.OnTriggerEnter2D(other); else x.OnTriggerExit2D(other); });
+            }
         }
     }
 
@@ -667,7 +705,36 @@ public sealed class World
             {
                 DestroyComponentNow(c);
             }
+            Sweep();
         }
+        Sweep();
+    }
+
+    /// <summary>Drops everything destroyed since the last sweep from every list, one pass per list.</summary>
+    private void Sweep()
+    {
+        if (!sweepPending)
+        {
+            return;
+        }
+        sweepPending = false;
+        Scheduler.RemoveDestroyedOwners();
+        Routines.StopDestroyedOwners();
+        created.RemoveAll(IsGone);
+        updaters.RemoveAll(IsGone);
+        lateUpdaters.RemoveAll(IsGone);
+        fixedUpdaters.RemoveAll(IsGone);
+        guiUsers.RemoveAll(IsGone);
+        pendingStart.RemoveAll(IsGone);
+        pendingCreate.RemoveAll(IsGone);
+        renderers.RemoveAll(static r => r.IsDestroyed);
+        cameras.RemoveAll(static c => c.IsDestroyed);
+        canvases.RemoveAll(static c => c.IsDestroyed);
+        Physics2D.RemoveDestroyed();
+        Physics.RemoveDestroyed();
+        Audio.RemoveDestroyed();
+        allObjects.RemoveAll(static o => o.IsDestroyed);
+        Tweens.RemoveDestroyedTargets();
     }
 
     private void DestroyNow(SceneObject o)
@@ -706,11 +773,11 @@ public sealed class World
     private void MarkDestroyed(SceneObject o)
     {
         o.IsDestroyed = true;
-        allObjects.Remove(o);
-        Tweens.RemoveOwner(o);
-        foreach (var child in o.Transform.Children)
+        sweepPending = true;
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            MarkDestroyed(child.SceneObject);
+            MarkDestroyed(t.GetChild(i).SceneObject);
         }
     }
 
@@ -729,39 +796,16 @@ public sealed class World
         c.SceneObject.RemoveComponent(c);
     }
 
+    /// <summary>Marks the component destroyed; the lists drop it at the next <see cref="Sweep"/>.</summary>
     private void Unregister(Component c)
     {
         c.IsDestroyed = true;
         c.DestroyPending = true;
-        Scheduler.RemoveOwner(c);
-        Routines.StopAll(c);
-        created.Remove(c);
-        updaters.Remove(c);
-        lateUpdaters.Remove(c);
-        fixedUpdaters.Remove(c);
-        guiUsers.Remove(c);
-        pendingStart.Remove(c);
-        pendingCreate.Remove(c);
-        switch (c)
+        sweepPending = true;
+        // Every hook and query skips destroyed components; only a sound must stop at once.
+        if (c is AudioSource source)
         {
-            case Renderer r:
-                renderers.Remove(r);
-                break;
-            case Camera cam:
-                cameras.Remove(cam);
-                break;
-            case Canvas canvas:
-                canvases.Remove(canvas);
-                break;
-            case Collider2D collider:
-                Physics2D.Remove(collider);
-                break;
-            case BoxCollider box:
-                Physics.Remove(box);
-                break;
-            case AudioSource source:
-                Audio.Remove(source);
-                break;
+            Audio.Release(source);
         }
     }
 

@@ -17,7 +17,11 @@ public sealed class InputFrame
     public int PrimaryPresses;
     public int PrimaryReleases;
     public int TouchCount;
-    public float WheelDelta;
+    /// <summary>
+    /// Wheel and touchpad scrolling since the last poll, in wheel notches (a touchpad reports fractions):
+    /// y &gt; 0 when the wheel rolls away from the user (the view scrolls up), x &gt; 0 for a scroll to the left.
+    /// </summary>
+    public Vector2 WheelDelta;
 
     /// <summary>Keys that went down since the last poll, in order (from the platform's key queue).</summary>
     public readonly List<Key> KeysPressed = new(8);
@@ -39,7 +43,7 @@ public sealed class InputFrame
         PointerSamples.Clear();
         PrimaryPresses = 0;
         PrimaryReleases = 0;
-        WheelDelta = 0;
+        WheelDelta = Vector2.Zero;
         KeysPressed.Clear();
         KeysReleased.Clear();
         PadPressed.Clear();

@@ -30,7 +30,8 @@ public sealed class InputState
 
     public int TouchCount => frame.TouchCount;
 
-    public float WheelDelta => frame.WheelDelta;
+    /// <summary>Wheel notches this frame; y &gt; 0 scrolls the view up (see <see cref="InputFrame.WheelDelta"/>).</summary>
+    public Vector2 WheelDelta => frame.WheelDelta;
 
     public bool HasFocus => frame.HasFocus;
 
@@ -75,6 +76,21 @@ public sealed class InputState
     public bool GetButton(PadButton button) => !keysBlocked && frame.PadHeld[(int)button];
 
     public bool GetButtonUp(PadButton button) => !keysBlocked && padUp[(int)button];
+
+    /// <summary>The named buttons ("BButton", "Submit" …) and what feeds them.</summary>
+    public VirtualButtons Buttons { get; } = new();
+
+    /// <summary>A named button went down this frame (any of its keys or pad buttons).</summary>
+    public bool GetButtonDown(string buttonName) => Buttons.Any(buttonName, keyDownTest ??= GetKeyDown, padDownTest ??= GetButtonDown);
+
+    /// <summary>A named button is held.</summary>
+    public bool GetButton(string buttonName) => Buttons.Any(buttonName, keyHeldTest ??= GetKey, padHeldTest ??= GetButton);
+
+    public bool GetButtonUp(string buttonName) => Buttons.Any(buttonName, keyUpTest ??= GetKeyUp, padUpTest ??= GetButtonUp);
+
+    // Made once, so reading a named button every frame allocates nothing.
+    private Func<Key, bool>? keyDownTest, keyHeldTest, keyUpTest;
+    private Func<PadButton, bool>? padDownTest, padHeldTest, padUpTest;
 
     /// <summary>"Horizontal" or "Vertical": arrows, D-pad and left stick together, clamped to -1..1; 0 for other names.</summary>
     public float GetAxis(string axisName) => keysBlocked ? 0f : axisName switch

@@ -89,6 +89,12 @@ public abstract class Component
 
     protected internal virtual void OnPointerEnter() { }
 
+    /// <summary>A 2-D collider of this object began touching <paramref name="other"/>, one of the two being a trigger (checked each physics step).</summary>
+    protected internal virtual void OnTriggerEnter2D(Physics.Collider2D other) { }
+
+    /// <summary>The contact ended: they no longer overlap, or one was switched off or destroyed.</summary>
+    protected internal virtual void OnTriggerExit2D(Physics.Collider2D other) { }
+
     protected internal virtual void OnPointerExit() { }
 
     // Deferred calls by name.

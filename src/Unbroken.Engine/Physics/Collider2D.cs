@@ -8,6 +8,31 @@ public abstract class Collider2D : Component
 {
     public Vector2 Offset { get; set; }
 
+    /// <summary>A trigger reports contacts (enter / exit) with every other collider it overlaps; it stops nothing.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>Whether the two shapes overlap; rotated boxes count by their axis-aligned bounds.</summary>
+    public bool Overlaps(Collider2D other)
+    {
+        var (aCircle, aCentre, aRadius, aHalf) = Describe(this);
+        var (bCircle, bCentre, bRadius, bHalf) = Describe(other);
+        if (aCircle && bCircle)
+        {
+            var r = aRadius + bRadius;
+            return Vector2.DistanceSquared(aCentre, bCentre) <= r * r;
+        }
+        if (!aCircle && !bCircle)
+        {
+            return MathF.Abs(aCentre.X - bCentre.X) <= aHalf.X + bHalf.X && MathF.Abs(aCentre.Y - bCentre.Y) <= aHalf.Y + bHalf.Y;
+        }
+        var (circleCentre, radius, boxCentre, half) = aCircle ? (aCentre, aRadius, bCentre, bHalf) : (bCentre, bRadius, aCentre, aHalf);
+        var closest = Vector2.Clamp(circleCentre, boxCentre - half, boxCentre + half);
+        return Vector2.DistanceSquared(closest, circleCentre) <= radius * radius;
+    }
+
+    private static (bool Circle, Vector2 Centre, float Radius, Vector2 Half) Describe(Collider2D c) =>
+        c is CircleCollider2D circle ? (true, c.WorldCenter, circle.WorldRadius, Vector2.Zero) : (false, c.WorldCenter, 0f, c.WorldSize / 2);
+
     /// <summary>Takes part in queries: enabled and its object active.</summary>
     public bool IsQueryable => IsActiveAndEnabled;
 

@@ -28,6 +28,10 @@ public sealed class Physics2D
 
     internal void Remove(Collider2D collider) => colliders.Remove(collider);
 
+    internal void RemoveDestroyed() => colliders.RemoveAll(static c => c.IsDestroyed);
+
+    internal List<Collider2D> Colliders => colliders;
+
     public Collider2D? OverlapPoint(Vector2 worldPoint)
     {
         Collider2D? best = null;

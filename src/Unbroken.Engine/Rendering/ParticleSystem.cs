@@ -63,7 +63,10 @@ public sealed class ParticleSystem : Renderer
 
     public void Clear() => ParticleCount = 0;
 
-    public void Emit(int count)
+    public void Emit(int count) => Emit(default, count);
+
+    /// <summary>Emits <paramref name="count"/> particles, each with the given settings where they are set.</summary>
+    public void Emit(EmitParams emitParams, int count)
     {
         for (var i = 0; i < count && ParticleCount < MaxParticles; i++)
         {
@@ -74,13 +77,17 @@ public sealed class ParticleSystem : Renderer
             var angle = (float)(random.NextDouble() * Math.PI * 2);
             var direction = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0);
             var origin = Transform.Position + direction * (float)(random.NextDouble() * ShapeRadius);
+            var speed = Range(MinSpeed, MaxSpeed);
+            var size = Range(MinSize, MaxSize);
+            var color = Color.Lerp(StartColorA, StartColorB, (float)random.NextDouble());
+            var lifetime = Range(MinLifetimeSeconds, MaxLifetimeSeconds);
             particles[ParticleCount++] = new Particle
             {
-                Position = origin,
-                Velocity = direction * Range(MinSpeed, MaxSpeed),
-                Size = Range(MinSize, MaxSize),
-                Color = Color.Lerp(StartColorA, StartColorB, (float)random.NextDouble()),
-                LifetimeSeconds = Range(MinLifetimeSeconds, MaxLifetimeSeconds),
+                Position = emitParams.position ?? origin,
+                Velocity = emitParams.velocity ?? direction * speed,
+                Size = emitParams.startSize ?? size,
+                Color = emitParams.startColor ?? color,
+                LifetimeSeconds = emitParams.startLifetime ?? lifetime,
                 SpinDegreesPerSecond = Range(-180, 180),
             };
         }

@@ -41,6 +41,9 @@ public sealed class Tween
         createdRealSeconds = manager.Time.RealTimeSinceStartup;
     }
 
+    /// <summary>The easing of a tween that sets none.</summary>
+    public const Ease DefaultEase = Ease.OutExpo;
+
     /// <summary>The object whose property changes (for value tweens, the object that owns the tween).</summary>
     public SceneObject Target { get; }
 
@@ -48,7 +51,8 @@ public sealed class Tween
 
     public float DelaySeconds { get; private set; }
 
-    public Ease Ease { get; private set; } = Ease.Linear;
+    /// <summary>Ease-out exponential unless set: a tween starts fast and settles, which is what most motion wants.</summary>
+    public Ease Ease { get; private set; } = DefaultEase;
 
     /// <summary>Passes to run; -1 runs for ever.</summary>
     public int Loops { get; private set; } = 1;

@@ -100,10 +100,15 @@ public class PooledAudioSource : Component
         {
             audioSource.Pause();
         }
-        else
+        else if (audioSource.IsPaused)
+        {
+            audioSource.UnPause();
+        }
+        else if (!audioSource.IsPlaying)
         {
             audioSource.Play();
         }
+        // A source that is playing is left alone: restarting it would be an audible skip.
     }
 
     public bool IsLooping() => audioSource is { Clip: not null, Loop: true };

@@ -17,10 +17,6 @@ public class BurstParticleScript : Component
     public int timeToHide;
 
     private ParticleSystem? particles;
-    private double sceneBuiltSeconds;
-
-    // Components are created when their scene is built, so this is the scene's start.
-    protected override void OnCreate() => sceneBuiltSeconds = World.Time.Time;
 
     protected override void OnStart()
     {
@@ -39,7 +35,7 @@ public class BurstParticleScript : Component
 
     protected override void OnUpdate()
     {
-        if (timeToHide != 0 && World.Time.Time - sceneBuiltSeconds >= timeToHide)
+        if (timeToHide != 0 && World.Time.TimeSinceLevelLoad >= timeToHide)
         {
             timeToHide = 0;
             particles?.Stop();
@@ -54,9 +50,10 @@ public class BurstParticleScript : Component
     }
 
     /// <summary>
-    /// Ten red particles of size 0.5 flying outwards at 5 units per second from within half a unit of
-    /// the point, living one second. The emitter chooses the directions itself, so they are spread at
-    /// random rather than every 36 degrees.
+    /// A ring of ten red particles of size 0.5, one every 36 degrees half a unit from the point, each flying
+    /// outwards at 5 units per second (ten times its offset) and living one second. The velocity is taken
+    /// from the offset alone: measured from the world origin instead, a burst far from the centre would fly
+    /// off sideways as one clump.
     /// </summary>
     public void EmitAt(Vector3 position)
     {
@@ -65,17 +62,12 @@ public class BurstParticleScript : Component
         {
             return;
         }
-        var saved = (system.Transform.Position, system.ShapeRadius, system.MinSpeed, system.MaxSpeed, system.MinSize, system.MaxSize,
-            system.MinLifetimeSeconds, system.MaxLifetimeSeconds, system.StartColorA, system.StartColorB);
-        system.Transform.Position = position;
-        system.ShapeRadius = 0.5f;
-        system.MinSpeed = system.MaxSpeed = 5f;
-        system.MinSize = system.MaxSize = 0.5f;
-        system.MinLifetimeSeconds = system.MaxLifetimeSeconds = 1f;
-        system.StartColorA = system.StartColorB = Color.Red;
-        system.Emit(10);
-        (system.Transform.Position, system.ShapeRadius, system.MinSpeed, system.MaxSpeed, system.MinSize, system.MaxSize,
-            system.MinLifetimeSeconds, system.MaxLifetimeSeconds, system.StartColorA, system.StartColorB) = saved;
+        for (var degrees = 0; degrees < 360; degrees += 36)
+        {
+            var radians = degrees * MathF.PI / 180f;
+            var offset = 0.5f * new Vector3(MathF.Cos(radians), MathF.Sin(radians), 0);
+            system.Emit(new EmitParams { position = position + offset, velocity = 10f * offset, startSize = 0.5f, startLifetime = 1f, startColor = Color.Red }, 1);
+        }
     }
 
     public void Hide() => particles?.Stop();

@@ -52,7 +52,7 @@ public static class Theme
     public static readonly Color FocusRing = Color.FromBytes(255, 214, 92);
     public static readonly Color HoverRing = Color.FromBytes(244, 246, 250, 200);
     public static readonly Color DisabledFill = Color.FromBytes(74, 80, 98);
-    public static readonly Color DisabledLabel = Color.FromBytes(178, 184, 198);
+    public static readonly Color DisabledLabel = Color.FromBytes(206, 210, 220);
     public static readonly Color ToggleOn = Success;
     public static readonly Color ToggleOff = Color.FromBytes(150, 160, 182);
 

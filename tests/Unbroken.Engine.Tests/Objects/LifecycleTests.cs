@@ -117,6 +117,19 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void An_object_hidden_by_another_first_frame_hook_starts_when_shown_again()
+    {
+        var page = World.CreateObject("Page");
+        Probe.Create(World, "A", journal).When("OnStart", _ => page.SetActive(false));
+        Probe.Create(World, "B", journal, page);
+        host.RunFrame();
+        Assert.DoesNotContain("B:OnStart", journal.Take());
+        page.SetActive(true);
+        host.RunFrame();
+        Assert.Contains("B:OnStart", journal.Take());
+    }
+
+    [Fact]
     public void Destroy_takes_effect_at_the_end_of_the_frame_with_disable_then_destroy_for_the_whole_tree()
     {
         var a = Probe.Create(World, "A", journal);

@@ -110,7 +110,7 @@ public class TweenTests
         var host = new HeadlessHost(frameSeconds: Frame);
         host.RunFrame();
         var o = host.World.CreateObject("o");
-        var tween = Tween.Move(o, new Vector3(10f, 0f, 0f), 1f).SetDelay(0.5f);
+        var tween = Tween.Move(o, new Vector3(10f, 0f, 0f), 1f).SetDelay(0.5f).SetEase(Ease.Linear);
 
         host.RunSeconds(0.25f);
         o.Transform.Position = new Vector3(2f, 0f, 0f);
@@ -129,7 +129,7 @@ public class TweenTests
         host.RunFrame();
         var real = host.World.CreateObject("real");
         var game = host.World.CreateObject("game");
-        var realTween = Tween.Move(real, Vector3.UnitY, 1f).SetIgnoreTimeScale();
+        var realTween = Tween.Move(real, Vector3.UnitY, 1f).SetIgnoreTimeScale().SetEase(Ease.Linear);
         Tween.Move(game, Vector3.UnitY, 1f);
         host.World.Time.TimeScale = 0f;
 
@@ -152,9 +152,9 @@ public class TweenTests
         var b = host.World.CreateObject("b");
         var c = host.World.CreateObject("c");
         var completed = new List<string>();
-        var single = Tween.Move(a, Vector3.UnitX, 1f).OnComplete(() => completed.Add("a move"));
-        Tween.Scale(b, 2f, 1f).OnComplete(() => completed.Add("b scale"));
-        Tween.Move(b, Vector3.UnitX, 1f).OnComplete(() => completed.Add("b move"));
+        var single = Tween.Move(a, Vector3.UnitX, 1f).SetEase(Ease.Linear).OnComplete(() => completed.Add("a move"));
+        Tween.Scale(b, 2f, 1f).SetEase(Ease.Linear).OnComplete(() => completed.Add("b scale"));
+        Tween.Move(b, Vector3.UnitX, 1f).SetEase(Ease.Linear).OnComplete(() => completed.Add("b move"));
         Tween.Move(c, Vector3.UnitX, 1f).OnComplete(() => completed.Add("c move"));
         var survivor = host.World.CreateObject("survivor");
         Tween.Move(survivor, Vector3.UnitX, 1f).OnComplete(() => completed.Add("survivor"));
@@ -188,6 +188,20 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_tween_without_an_easing_eases_out_exponentially()
+    {
+        var host = new HeadlessHost(frameSeconds: Frame);
+        host.RunFrame();
+        var o = host.World.CreateObject("o");
+        var tween = Tween.Move(o, new Vector3(10f, 0f, 0f), 1f);
+        host.RunSeconds(0.5f);
+
+        Assert.Equal(Ease.OutExpo, tween.Ease);
+        // Out-expo at half time: 1 - 2^-5 of the way.
+        Assert.Equal(10f * (1f - MathF.Pow(2f, -5f)), o.Transform.Position.X, 1e-3f);
+    }
+
+    [Fact]
     public void Value_colour_fade_rotation_and_punch_tweens()
     {
         var host = new HeadlessHost(frameSeconds: Frame);
@@ -200,7 +214,7 @@ public class TweenTests
         var values = new List<float>();
         var updates = new List<float>();
 
-        Tween.Value(o, 40f, 100f, 0.5f, values.Add).OnUpdate(updates.Add);
+        Tween.Value(o, 40f, 100f, 0.5f, values.Add).SetEase(Ease.Linear).OnUpdate(updates.Add);
         Tween.ColorTo(sprite, new Color(0f, 0f, 1f, 0.5f), 0.5f);
         Tween.Fade(line, 0f, 0.5f);
         Tween.Rotate(o, 90f, 0.5f);

@@ -113,6 +113,25 @@ public sealed class SoundFxManagerTests
         Assert.Equal("false", f.Host.World.Prefs.GetString("soundIsOn"));
     }
 
+    [Fact]
+    public void Switching_effects_on_while_on_leaves_a_playing_loop_alone_and_resuming_continues_it()
+    {
+        var f = new AudioFixture();
+        var loop = f.Sound.Loop(Hum)!;
+        f.Host.RunSeconds(0.5f);
+        var voiceCalls = () => f.Device.Calls.Where(c => c.Operation is AudioOperation.Play or AudioOperation.Stop or AudioOperation.Resume).ToList();
+        f.Device.ClearCalls();
+
+        f.Sound.TurnOn(true);               // a toggle or the options dialog showing: no skip
+        Assert.Empty(voiceCalls());
+        Assert.True(loop.audioSource!.IsPlaying);
+
+        f.Sound.TurnOn(false);
+        f.Sound.TurnOn(true);
+        Assert.Equal([AudioOperation.Resume], voiceCalls().Select(c => c.Operation));
+        Assert.True(loop.audioSource.IsPlaying);
+    }
+
     [Theory]
     [InlineData("clip, volume, pitch", 0.4f)]
     [InlineData("random pitch", 0.4f)]

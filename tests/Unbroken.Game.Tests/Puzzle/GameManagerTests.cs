@@ -134,15 +134,22 @@ public sealed class GameManagerTests
     public void A_malformed_figure_file_is_reported_and_the_screen_shows_no_figure()
     {
         var folder = Directory.CreateTempSubdirectory("unbroken-content-");
-        Directory.CreateDirectory(Path.Combine(folder.FullName, "figures"));
-        File.WriteAllText(Path.Combine(folder.FullName, "levels.txt"), "1:Broken#");
-        File.WriteAllText(Path.Combine(folder.FullName, "figures", "Broken.json"), "{\"name\": \"Broken\", \"dots\": [{\"name\": \"1\", \"x\": 0}], \"lines\": []}");
-        var play = new PlayFixture(1, contentDirectory: folder.FullName);
-        Assert.Null(play.Game.currentShape);
-        Assert.Empty(play.Game.dotsComponents);
-        Assert.Contains(play.LogLines.Lines, l => l.Contains("Broken.json", StringComparison.Ordinal));
-        Assert.Contains(play.LogLines.Lines, l => l.Contains("Make sure you selected a level", StringComparison.Ordinal));
-        play.Host.RunFrames(5);
-        play.Detach();
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder.FullName, "figures"));
+            File.WriteAllText(Path.Combine(folder.FullName, "levels.txt"), "1:Broken#");
+            File.WriteAllText(Path.Combine(folder.FullName, "figures", "Broken.json"), "{\"name\": \"Broken\", \"dots\": [{\"name\": \"1\", \"x\": 0}], \"lines\": []}");
+            var play = new PlayFixture(1, contentDirectory: folder.FullName);
+            Assert.Null(play.Game.currentShape);
+            Assert.Empty(play.Game.dotsComponents);
+            Assert.Contains(play.LogLines.Lines, l => l.Contains("Broken.json", StringComparison.Ordinal));
+            Assert.Contains(play.LogLines.Lines, l => l.Contains("Make sure you selected a level", StringComparison.Ordinal));
+            play.Host.RunFrames(5);
+            play.Detach();
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 }

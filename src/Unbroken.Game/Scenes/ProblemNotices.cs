@@ -1,0 +1,216 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Unbroken.Engine.Hosting;
+using Unbroken.Engine.Input;
+using Unbroken.Engine.Logging;
+using Unbroken.Engine.Objects;
+using Unbroken.Engine.Rendering;
+using Unbroken.Engine.Storage;
+using Unbroken.Engine.UI;
+using Unbroken.Game.Puzzle;
+
+namespace Unbroken.Game.Scenes;
+
+/// <summary>
+/// Tells the player, once per run and for a few seconds, that progress cannot be saved and where
+/// (the same sentence the console got). Every scene carries one; the first to see a failed save
+/// shows it.
+/// </summary>
+public sealed class SaveProblemNotice : Component
+{
+    public const float ShowSeconds = 10f;
+
+    // One notice per store, so each run (and each test world) is told once.
+    private static readonly ConditionalWeakTable<PreferenceStore, object> told = new();
+
+    public UIText? text;
+    private double hideAt = -1;
+
+    public static SaveProblemNotice Build(World world)
+    {
+        var canvas = world.CreateObject("SaveProblemCanvas");
+        canvas.Add(new Canvas { SortingOrder = 50 });
+        canvas.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, 600), MatchWidthOrHeight = 1 });
+        var bar = world.CreateObject("SaveProblemNotice", canvas);
+        var rect = bar.AddComponent<RectTransform>();
+        rect.AnchorMin = new Vector2(0, 0);
+        rect.AnchorMax = new Vector2(1, 0);
+        rect.Pivot = new Vector2(0.5f, 0);
+        rect.SizeDelta = new Vector2(-40, 64);
+        rect.AnchoredPosition = new Vector2(0, 84);
+        bar.Add(new UIImage { Color = Color.FromBytes(120, 24, 24, 235), CornerRadius = 12 });
+        var label = world.CreateObject("Text", bar);
+        label.AddComponent<RectTransform>().Stretch();
+        var notice = bar.AddComponent<SaveProblemNotice>();
+        notice.text = label.Add(new UIText { FontSize = 18, Alignment = TextAlign.MiddleCenter, Color = Color.White });
+        bar.SetActive(true);
+        return notice;
+    }
+
+    protected override void OnStart() => Refresh();
+
+    protected override void OnUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        var now = World.Time.RealTimeSinceStartup;
+        if (hideAt < 0 && World.Prefs.SaveProblem is { } problem && !told.TryGetValue(World.Prefs, out _))
+        {
+            told.Add(World.Prefs, this);
+            if (text is not null)
+            {
+                text.Text = char.ToUpperInvariant(problem[0]) + problem[1..];
+            }
+            hideAt = now + ShowSeconds;
+            Log.Info("SaveProblemNotice::Refresh shown");
+        }
+        var visible = hideAt >= 0 && now < hideAt;
+        if (text is not null)
+        {
+            text.Enabled = visible;
+        }
+        if (SceneObject.GetComponent<UIImage>() is { } backing)
+        {
+            backing.Enabled = visible;
+        }
+    }
+}
+
+/// <summary>
+/// The play screen's answer to a level that cannot be played (no level list, a number past its end,
+/// a figure file that is missing, unreadable or unfair): the clock stops, the reason is shown, and
+/// the way on (the next level, Enter) and out (quit, Escape) are offered, instead of an empty level
+/// with a running clock.
+/// </summary>
+public sealed class LevelProblemPanel : Component
+{
+    public GameManager? gameManager;
+    public UIText? title;
+    public UIText? reason;
+    public HudButton? nextButton;
+    public SceneObject? panel;
+
+    public bool IsShown { get; private set; }
+
+    public static LevelProblemPanel Build(World world, GameManager game)
+    {
+        var canvas = world.CreateObject("LevelProblemCanvas");
+        canvas.Add(new Canvas { SortingOrder = 40 });
+        canvas.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, 600), MatchWidthOrHeight = 1 });
+        var holder = canvas.AddComponent<LevelProblemPanel>();
+        holder.gameManager = game;
+
+        var panel = world.CreateObject("LevelProblem", canvas);
+        var rect = panel.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(760, 300);
+        panel.Add(new UIImage { Color = Color.FromBytes(14, 16, 26, 240), CornerRadius = 18 });
+        holder.title = Label(world, panel, "Title", new Vector2(0, 96), new Vector2(700, 48), 30);
+        holder.reason = Label(world, panel, "Reason", new Vector2(0, 20), new Vector2(700, 96), 18);
+        holder.nextButton = Button(world, panel, "ProblemNextButton", "NEXT LEVEL (Enter)", new Vector2(-150, -96));
+        holder.nextButton.Clicked += holder.NextLevel;
+        var quit = Button(world, panel, "ProblemQuitButton", "QUIT (Esc)", new Vector2(150, -96));
+        quit.Clicked += holder.Quit;
+        holder.panel = panel;
+        panel.SetActive(false);
+        return holder;
+    }
+
+    /// <summary>Why level n cannot be played, or null when it has a figure on screen.</summary>
+    public static string? ProblemOf(GameManager game, int levelNumber)
+    {
+        if (game.currentShape is not null || levelNumber <= 0)
+        {
+            return null;
+        }
+        var names = LevelsDefinition.instance?.levelNames ?? [];
+        if (names.Count == 0)
+        {
+            return GameBootstrap.Content?.LevelListProblem is { } listProblem
+                ? char.ToUpperInvariant(listProblem[0]) + listProblem[1..] + "."
+                : "The level list names no levels.";
+        }
+        if (levelNumber > names.Count)
+        {
+            return $"The level list has {names.Count} levels.";
+        }
+        return (FigureTemplates.ProblemOf(names[levelNumber - 1]) ?? $"The figure {names[levelNumber - 1]} could not be built") + ".";
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!IsShown)
+        {
+            // Checked on the first frame, once the play session has tried to load its figure.
+            var n = LevelsDefinition.instance?.currentLevelNumber ?? -1;
+            if (gameManager is { isRunning: true } game && ProblemOf(game, n) is { } problem)
+            {
+                Show(n, problem);
+            }
+            return;
+        }
+        var input = World.Input;
+        if (nextButton?.SceneObject.ActiveSelf == true
+            && (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(PadButton.Button0)))
+        {
+            NextLevel();
+        }
+    }
+
+    private void Show(int levelNumber, string problem)
+    {
+        IsShown = true;
+        var game = gameManager!;
+        game.isRunning = false;
+        game.timer?.Stop();
+        game.noMoreMovesMessage?.SetActive(false);
+        if (title is not null)
+        {
+            title.Text = $"Level {levelNumber} cannot be played";
+        }
+        if (reason is not null)
+        {
+            reason.Text = problem;
+        }
+        var count = LevelsDefinition.instance?.levelNames.Count ?? 0;
+        nextButton?.SceneObject.SetActive(levelNumber < count);
+        panel?.SetActive(true);
+        Log.Warning($"LevelProblemPanel::Show level {levelNumber}: {problem}");
+    }
+
+    public void NextLevel()
+    {
+        if (LevelsDefinition.instance is { } catalogue && catalogue.currentLevelNumber < catalogue.levelNames.Count)
+        {
+            catalogue.currentLevelNumber++;
+            World.Scenes.LoadScene(Screens.Scenes.gameScene);
+        }
+    }
+
+    public void Quit()
+    {
+        Log.Info("LevelProblemPanel::Quit");
+        World.Prefs.Save();
+        World.Platform.Services.Quit();
+    }
+
+    private static UIText Label(World world, SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize)
+    {
+        var o = world.CreateObject(name, parent);
+        var rect = o.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return o.Add(new UIText { FontSize = fontSize, Alignment = TextAlign.MiddleCenter, Color = Color.White });
+    }
+
+    private static HudButton Button(World world, SceneObject parent, string name, string label, Vector2 position)
+    {
+        var o = world.CreateObject(name, parent);
+        var rect = o.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = new Vector2(260, 52);
+        return o.Add(new HudButton { Label = label, Color = Color.FromBytes(0, 122, 138), LabelColor = Color.White });
+    }
+}

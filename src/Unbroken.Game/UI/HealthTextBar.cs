@@ -1,0 +1,21 @@
+using System.Globalization;
+
+namespace Unbroken.Game.UI;
+
+/// <summary>A <see cref="HealthBar"/> whose label shows the value itself (or any text) instead of the percentage.</summary>
+public class HealthTextBar : HealthBar
+{
+    protected override void OnStart()
+    {
+        base.OnStart();
+        ShowText("0");
+    }
+
+    public override void SetValue(int value)
+    {
+        base.SetValue(value);
+        ShowText(value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void SetValue(string value) => ShowText(value);
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Unbroken.Engine.Input;
+using Unbroken.Game.UI;
+
+namespace Unbroken.Game.Tests.UI;
+
+using Util = Unbroken.Game.Util.Util;
+
+/// <summary>
+/// A row A B C with D under A, wired as a scene author would: right from A tries B then C, down from A is D,
+/// up from D is A; C has nothing upwards and falls back to its left list.
+/// </summary>
+public sealed class ButtonControllerTests
+{
+    private readonly UIFixture f = new(frameSeconds: 0.02f);
+    private readonly ButtonController controller;
+    private readonly GenericButton a, b, c, d;
+
+    public ButtonControllerTests()
+    {
+        controller = f.Screen.SceneObject.AddComponent<ButtonController>();
+        f.Screen.SceneObject.AddComponent<Util>();
+        var row = f.World.CreateObject("Row");
+        a = f.Button<GenericButton>("A", new Vector3(-4, 0, 0), row);
+        b = f.Button<GenericButton>("B", new Vector3(0, 0, 0), row);
+        c = f.Button<GenericButton>("C", new Vector3(4, 0, 0), row);
+        d = f.Button<GenericButton>("D", new Vector3(-4, -2, 0), row);
+        a.tabbingRight = [b, c];
+        a.tabbingDown = [d];
+        b.tabbingLeft = [a];
+        b.tabbingRight = [c];
+        c.tabbingLeft = [b, a];
+        d.tabbingUp = [a];
+        f.Host.RunFrame();
+        controller.AddButtons(row);
+        f.Screen.activeButton = a;
+        f.Screen.ActivateButtonController();
+    }
+
+    private void Tap(Key key) => f.Host.TapKey(key);
+
+    [Fact]
+    public void The_screen_highlights_exactly_its_starting_button()
+    {
+        Assert.Same(a, controller.activeButton);
+        Assert.True(f.Highlighted(a));
+        Assert.False(f.Highlighted(b) || f.Highlighted(c) || f.Highlighted(d));
+    }
+
+    [Theory]
+    [InlineData("shown and enabled", "B")]
+    [InlineData("disabled", "C")]
+    [InlineData("hidden", "C")]
+    public void Moving_right_takes_the_first_neighbour_that_is_shown_and_enabled(string bState, string expected)
+    {
+        if (bState == "disabled")
+        {
+            b.Enable(false);
+        }
+        else if (bState == "hidden")
+        {
+            b.SceneObject.SetActive(false);
+        }
+        Tap(Key.RightArrow);
+        Assert.Equal(expected, controller.activeButton!.Name);
+        Assert.True(f.Highlighted(controller.activeButton));
+        Assert.False(f.Highlighted(a));
+    }
+
+    [Fact]
+    public void A_direction_without_neighbours_falls_back_to_the_perpendicular_list()
+    {
+        controller.SetActiveButton(c);
+        Tap(Key.UpArrow);              // nothing above C: its left list decides
+        Assert.Same(b, controller.activeButton);
+        Tap(Key.LeftArrow);
+        Tap(Key.DownArrow);
+        Assert.Same(d, controller.activeButton);
+        Tap(Key.UpArrow);
+        Assert.Same(a, controller.activeButton);
+    }
+
+    [Fact]
+    public void A_screen_that_handles_the_move_keeps_the_neighbour_lists_out()
+    {
+        var screen = f.World.CreateObject("Other").AddComponent<SteeringScreen>();
+        a.mController = screen;
+        Tap(Key.RightArrow);
+        Assert.Same(a, controller.activeButton);
+        Assert.Equal(1, screen.rightMoves);
+    }
+
+    private sealed class SteeringScreen : Framework.ScreenController
+    {
+        public int rightMoves;
+
+        public override bool HandleTabbingRight(GenericButton button)
+        {
+            rightMoves++;
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_held_stick_moves_at_once_then_every_fifth_of_a_second()
+    {
+        var e = f.Button<GenericButton>("E", new Vector3(6, 0, 0));
+        c.tabbingRight = [e];
+        f.Host.RunFrame();
+        var moves = new List<(string, double)>();
+        f.Host.Input.LeftStick = new Vector2(0.9f, 0);
+        for (var i = 0; i < 25; i++)
+        {
+            var before = controller.activeButton;
+            f.Host.RunFrame();
+            if (controller.activeButton != before)
+            {
+                moves.Add((controller.activeButton!.Name, f.World.Time.Time));
+            }
+        }
+        Assert.Equal(["B", "C", "E"], moves.Select(m => m.Item1));
+        Assert.InRange(moves[1].Item2 - moves[0].Item2, 0.2 - 1e-4, 0.22 + 1e-4);
+    }
+
+    [Theory]
+    [InlineData(-0.8f, 0.9f, "D")]       // vertical dominates: up from D
+    [InlineData(-0.9f, 0.9f, "D")]       // equal: both kept, and up wins over left
+    public void The_stronger_axis_decides_and_up_wins_a_tie(float h, float v, string start)
+    {
+        controller.SetActiveButton(start == "D" ? d : a);
+        f.Host.Input.LeftStick = new Vector2(h, v);
+        f.Host.RunFrame();
+        Assert.Same(a, controller.activeButton);
+    }
+
+    [Fact]
+    public void Select_activates_the_active_button_and_does_nothing_in_touch_mode()
+    {
+        Tap(Key.Return);
+        Assert.Equal(["click A"], f.Screen.Hooks);
+        Util.isTouchDetected = true;
+        Tap(Key.Return);
+        f.Host.Input.PadDown(PadButton.Button0);
+        f.Host.RunFrame();
+        Assert.Single(f.Screen.calls);
+    }
+
+    [Fact]
+    public void Touch_mode_hides_the_highlight_and_an_arrow_brings_navigation_back_from_a_clean_screen()
+    {
+        f.Host.TapWorld(new Vector3(4, 0, 0));             // a touch click on C
+        f.RunUntil(() => f.Screen.calls.Count == 1);
+        Assert.True(Util.isTouchDetected);
+        controller.SetActiveButton(b);                      // ignored in touch mode
+        Assert.Same(a, controller.activeButton);
+
+        a.Highlight();                                      // a stale highlight from before
+        Tap(Key.RightArrow);                                // leaves touch mode: everything unhighlighted first
+        Assert.False(Util.isTouchDetected);
+        Assert.False(f.Highlighted(a));
+        Tap(Key.RightArrow);
+        Assert.Same(b, controller.activeButton);
+        Assert.True(f.Highlighted(b));
+    }
+
+    [Fact]
+    public void While_a_dialog_is_visible_only_the_dialogs_own_buttons_navigate()
+    {
+        var dialog = f.World.CreateObject("Dialog").AddComponent<GenericDialogController>();
+        GenericDialogController.isDialogVisible = true;
+        GenericDialogController.currentlyVisibleDialog = dialog;
+        Tap(Key.RightArrow);
+        Tap(Key.Return);
+        Assert.Same(a, controller.activeButton);
+        Assert.Empty(f.Screen.calls);
+
+        a.mController = dialog;                              // the active button belongs to the dialog
+        b.mController = dialog;
+        Tap(Key.RightArrow);
+        Assert.Same(b, controller.activeButton);
+    }
+}
