@@ -39,10 +39,11 @@ public static class GameSceneBuilder
         cameraObject.Tag = "MainCamera";
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
         cameraObject.Add(new Camera { OrthographicSize = 5, BackgroundColor = BackgroundColors[0] });
+        // The 14 : 10 play area stays whole in any window shape; the backdrop fills the rest. Fitted before the
+        // screen controller is created, so the world points it records come from the fitted camera.
+        cameraObject.AddComponent<FitCameraToArea>();
         // The play screen follows the pause rules of the ads: banner hidden while away, spacing restarted on return.
         cameraObject.AddComponent<ScreenController>().shouldHandlePause = true;
-        // The 14 : 10 play area stays whole in any window shape; the backdrop fills the rest.
-        cameraObject.AddComponent<FitCameraToArea>();
         var game = new GameManager
         {
             backgroundColors = BackgroundColors,
