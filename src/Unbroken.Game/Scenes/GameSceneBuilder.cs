@@ -42,7 +42,8 @@ public static class GameSceneBuilder
         // The 14 : 10 play area stays whole in any window shape; the backdrop fills the rest. Fitted before the
         // screen controller is created, so the world points it records come from the fitted camera.
         cameraObject.AddComponent<FitCameraToArea>();
-        cameraObject.AddComponent<ScreenController>();
+        // The play screen follows the pause rules of the ads: banner hidden while away, spacing restarted on return.
+        cameraObject.AddComponent<ScreenController>().shouldHandlePause = true;
         var game = new GameManager
         {
             backgroundColors = BackgroundColors,
@@ -144,6 +145,7 @@ public static class GameSceneBuilder
         var (win, next, replay) = PlayDialogs.BuildWinDialog(world, content.Audio.Star);
         next.Clicked += game.NextLevel;
         replay.Clicked += () => world.Scenes.LoadScene(Screens.Scenes.gameScene);
+        world.CreateObject("InterstitialAdListener").AddComponent<Framework.Ads.InterstitialAdListener>().handler = win.SceneObject;
         game.winDialog = win;
     }
 
