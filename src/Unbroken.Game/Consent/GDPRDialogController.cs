@@ -73,10 +73,8 @@ public sealed class GDPRDialogController : Component
             return;
         }
         var world = World.Current;
-        if (world.Templates.Find(TemplateName) is null)
-        {
-            world.Templates.Register(ConsentDialogTemplate.Create());
-        }
+        // Registered here rather than looked up first: a lookup of an unknown name asks the content loaders.
+        world.Templates.Register(ConsentDialogTemplate.Create());
         var camera = world.MainCamera;
         var at = camera is null ? Vector3.Zero : new Vector3(camera.Transform.Position.X, camera.Transform.Position.Y, 0);
         var o = world.Instantiate(TemplateName, at);
@@ -148,7 +146,7 @@ public sealed class GDPRDialogController : Component
         {
             if (page?.buttonController is { } navigation)
             {
-                navigation.Enabled = !blocked;
+                navigation.Enabled = !blocked && page.shownOnFrame != World.Time.FrameCount;
             }
         }
     }

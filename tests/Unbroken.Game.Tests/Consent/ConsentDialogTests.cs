@@ -138,6 +138,24 @@ public sealed class ConsentDialogTests : IDisposable
     }
 
     [Fact]
+    public void The_keyboard_alone_answers_and_one_key_acts_on_one_page_only()
+    {
+        var dialog = Open(alwaysShow: true);
+        WaitUntilShown(dialog);
+        host.World.CreateObject("Util").Add(new Unbroken.Game.Util.Util());
+        host.RunFrame();
+        Unbroken.Game.Util.Util.isTouchDetected = false;
+        host.TapKey(Unbroken.Engine.Input.Key.RightArrow);
+        host.TapKey(Unbroken.Engine.Input.Key.Return);
+        host.RunSeconds(0.3f);
+        Assert.True(dialog.gdprDialog2!.pageShown, "Enter on No leads to the second page and stays there");
+        Assert.False(dialog.gdprDialog1!.pageShown);
+        host.TapKey(Unbroken.Engine.Input.Key.LeftArrow);
+        host.TapKey(Unbroken.Engine.Input.Key.Return);
+        Assert.Equal("npa", host.World.Prefs.GetString(GDPRDialogController.PreferenceKey, ""));
+    }
+
+    [Fact]
     public void Opened_from_the_settings_with_a_choice_stored_it_shows_and_a_new_choice_replaces_the_old()
     {
         host.World.Prefs.SetString(GDPRDialogController.PreferenceKey, "npa");

@@ -226,4 +226,26 @@ public sealed class PageViewerTests : IDisposable
         Assert.Equal((1, 2, false), (back, closed, viewer.IsOpen));
         Assert.Empty(Texts());
     }
+
+    [Fact]
+    public void While_open_the_screens_behind_see_a_modal_and_get_their_dialog_back_the_frame_after_closing()
+    {
+        var behind = host.World.CreateObject("Dialog").Add(new Unbroken.Game.UI.GenericDialogController());
+        Unbroken.Game.UI.GenericDialogController.isDialogVisible = true;
+        Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog = behind;
+        viewer.OpenUrl("ads.html");
+        Assert.True(Unbroken.Game.UI.GenericDialogController.isDialogVisible);
+        Assert.Null(Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog);
+        host.Input.KeyDown(Key.Escape);
+        host.RunFrame();
+        Assert.False(viewer.IsOpen);
+        Assert.True(PageViewer.BlocksInput(host.World));
+        Assert.Null(Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog);
+        host.Input.KeyUp(Key.Escape);
+        host.RunFrame();
+        Assert.False(PageViewer.BlocksInput(host.World));
+        Assert.Same(behind, Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog);
+        Unbroken.Game.UI.GenericDialogController.isDialogVisible = false;
+        Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog = null;
+    }
 }
