@@ -236,8 +236,28 @@ public class SwipingPlane : PassThroughPlane
         }
         nextButton?.SetActive(targetItemIndex < ItemCount - 1);
         previousButton?.SetActive(targetItemIndex > 0);
+        ShareFocus(target);
         CancelInvoke(nameof(UnsetTweenFlag));
         Invoke(nameof(UnsetTweenFlag), PagingPauseSeconds);
+    }
+
+    /// <summary>
+    /// In remote mode the item the plane moved to also becomes the active button of the screen's
+    /// navigation that lists it, so a swipe never leaves two highlights on the screen.
+    /// </summary>
+    protected void ShareFocus(SceneObject target)
+    {
+        if (Util.Util.isTouchDetected || target.GetComponent<GenericButton>() is not { } button)
+        {
+            return;
+        }
+        foreach (var controller in World.FindObjectsOfType<ButtonController>())
+        {
+            if (controller.activeButton != button && controller.listOfButtons.Contains(button))
+            {
+                controller.SetActiveButton(button);
+            }
+        }
     }
 
     /// <summary>The plane's local x that puts the item at its parent's origin.</summary>
