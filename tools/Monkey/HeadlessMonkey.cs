@@ -78,7 +78,10 @@ internal static class HeadlessMonkey
         }
         Log.RemoveSink(errors);
 
-        faults.AddRange(errors.Lines.Take(20));
+        // One fault per kind of error line (the text after its time stamp), with its count and first segment.
+        faults.AddRange(errors.Lines
+            .GroupBy(e => e.Line.Length > 13 ? e.Line[13..] : e.Line)
+            .Select(g => $"{g.Count()} x {g.Key} (first in {g.First().Where})"));
         var growth = heap.Count >= 4 ? heap[^1] - heap.Take(heap.Count / 2).Max() : 0;
         const long allowedGrowth = 16L << 20;
         if (growth > allowedGrowth)
@@ -204,15 +207,15 @@ internal static class HeadlessMonkey
     /// <summary>Keeps the log's error lines, each with the segment it came from.</summary>
     private sealed class ErrorSink : ILogSink
     {
-        public List<string> Lines { get; } = new();
+        public List<(string Where, string Line)> Lines { get; } = new();
 
         public string Where { get; set; } = "";
 
         public void Write(LogLevel level, string line)
         {
-            if (level == LogLevel.Error && Lines.Count < 1000)
+            if (level == LogLevel.Error && Lines.Count < 100_000)
             {
-                Lines.Add($"{Where}: {line}");
+                Lines.Add((Where, line));
             }
         }
     }
