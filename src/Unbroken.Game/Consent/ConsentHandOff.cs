@@ -10,8 +10,16 @@ namespace Unbroken.Game.Consent;
 public static class ConsentHandOff
 {
     /// <summary>"npa" makes later ad requests non-personalised, "pa" personalised.</summary>
-    public static void SetConsent(string choice) => Log.Info($"ConsentHandOff::SetConsent {choice}");
+    public static void SetConsent(string choice)
+    {
+        Log.Info($"ConsentHandOff::SetConsent {choice}");
+        Framework.Ads.AdMobController.SetConsent(choice);
+    }
 
     /// <summary>Every loaded ad was requested under the old consent and is thrown away.</summary>
-    public static void DisposeAllAds() => Log.Info("ConsentHandOff::DisposeAllAds");
+    public static void DisposeAllAds()
+    {
+        Log.Info("ConsentHandOff::DisposeAllAds");
+        Framework.Ads.AdMobController.DisposeAllAds();
+    }
 }
