@@ -50,6 +50,9 @@ public class ScrollingPlane : PassThroughPlane
     /// <summary>World units one wheel notch scrolls.</summary>
     public float wheelStep = 1.2f;
 
+    /// <summary>Where the scroll position is stored and restored from; empty for a panel that always starts at its top.</summary>
+    public string scrollPositionKey = ScrollPositionKey;
+
     /// <summary>Page Up, Page Down, Home and End move this panel (turn off where another panel of the screen owns them).</summary>
     public bool pagingKeys = true;
 
@@ -92,7 +95,7 @@ public class ScrollingPlane : PassThroughPlane
     {
         v3TopPos = Transform.Position;
         StartUp();
-        var stored = World.Prefs.GetFloat(ScrollPositionKey, 0f);
+        var stored = scrollPositionKey.Length > 0 ? World.Prefs.GetFloat(scrollPositionKey, 0f) : 0f;
         if (stored != 0f)
         {
             // A list that has become shorter since the position was stored must not rest out of range.
@@ -104,8 +107,14 @@ public class ScrollingPlane : PassThroughPlane
         }
     }
 
-    /// <summary>Writes the panel's current y under <see cref="ScrollPositionKey"/>, for the next visit to restore.</summary>
-    public void SaveScrollPosition() => World.Prefs.SetFloat(ScrollPositionKey, Transform.Position.Y);
+    /// <summary>Writes the panel's current y under <see cref="scrollPositionKey"/>, for the next visit to restore.</summary>
+    public void SaveScrollPosition()
+    {
+        if (scrollPositionKey.Length > 0)
+        {
+            World.Prefs.SetFloat(scrollPositionKey, Transform.Position.Y);
+        }
+    }
 
     public void OnDoneTweening()
     {
