@@ -65,6 +65,7 @@ public class ScrollingPlane : PassThroughPlane
     private float? glideTarget;
     private Tween? restore;
     private List<GenericButton> buttons = [];
+    private int childrenScanned = -1;
     private GenericButton? revealed;
 
     /// <summary>The panel's y at rest at the top.</summary>
@@ -84,7 +85,6 @@ public class ScrollingPlane : PassThroughPlane
 
     protected override void OnStart()
     {
-        buttons = SceneObject.GetComponentsInChildren<GenericButton>(includeInactive: true);
         v3TopPos = Transform.Position;
         StartUp();
         AdjustPositions();
@@ -199,6 +199,12 @@ public class ScrollingPlane : PassThroughPlane
         {
             revealed = null;
             return;
+        }
+        // Screens may fill the panel after its first frame: look again whenever its children change.
+        if (childrenScanned != Transform.Children.Count)
+        {
+            childrenScanned = Transform.Children.Count;
+            buttons = SceneObject.GetComponentsInChildren<GenericButton>(includeInactive: true);
         }
         GenericButton? highlighted = null;
         foreach (var button in buttons)
