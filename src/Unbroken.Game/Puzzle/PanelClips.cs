@@ -102,7 +102,8 @@ public static class PanelClips
     {
         var c = new AnimatorController("Star");
         c.AddState(Hidden, 0, drive: static (o, _) => Pose(o, 0, 1.5f));
-        c.AddState(Showing, 0.3f, drive: static (o, t) => Pose(o, Easing.Evaluate(Ease.OutQuad, Math.Min(1, t * 1.6f)), Mix(1.5f, 1, Easing.Evaluate(Ease.OutBack, t))));
+        c.AddState(Showing, 0.3f, drive: static (o, t) => Pose(o, Easing.Evaluate(Ease.OutQuad, Math.Min(1, t * 1.6f)), Mix(1.5f, 1, Easing.Evaluate(Ease.OutBack, t))))
+            .AddEvent(0.5f, nameof(StarsEffect.CreateStarsEffect));
         c.AddState(Shown, 0, drive: static (o, _) => Pose(o, 1, 1));
         c.AddTransition(Hidden, Showing).WhenTrigger(Running);
         c.AddTransition(Showing, Shown).WhenStateEnds();

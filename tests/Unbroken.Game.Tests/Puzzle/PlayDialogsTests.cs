@@ -247,18 +247,27 @@ public sealed class PlayDialogsTests
     }
 
     [Fact]
-    public void Confirm_show_then_hide_leaves_On_false_and_Off_true_and_the_panel_and_backdrop_go_away()
+    public void Confirm_takes_keys_once_open_and_show_then_hide_leaves_On_false_and_Off_true_and_the_panel_and_backdrop_go_away()
     {
         var scene = new DialogScene();
         var world = scene.Host.World;
-        var (confirm, _, _) = PlayDialogs.BuildConfirmDialog(world, "Quit the game?");
+        var (confirm, yes, no) = PlayDialogs.BuildConfirmDialog(world, "Quit the game?");
+        var answers = new List<string>();
+        yes.Clicked += () => answers.Add("yes");
+        no.Clicked += () => answers.Add("no");
         scene.Host.RunFrame();
         Assert.False(confirm.SceneObject.ActiveSelf);
 
         confirm.Show();
+        scene.Host.TapKey(Key.Return);                  // still opening: keys wait
+        Assert.Empty(answers);
         scene.Host.RunSeconds(0.5f);
         Assert.Equal(PanelClips.Shown, confirm.animator!.CurrentStateName);
         Assert.True(world.Find("BlackArea")?.ActiveSelf);
+        scene.Host.TapKey(Key.RightArrow);
+        scene.Host.TapKey(Key.Return);
+        scene.Host.TapKey(Key.Escape);                  // the back key answers no
+        Assert.Equal(["yes", "no"], answers);
 
         confirm.Hide();
         Assert.False(confirm.animator.GetBool(PanelClips.On));
