@@ -60,6 +60,7 @@ public sealed class AdCanvas : Component
     private CreativeAd? open;
     private double openedAt;
     private bool focusOnAction;
+    private int shownCountdown = -1;
 
     public static AdCanvas? GetInstance() =>
         _instance is { IsDestroyed: false, SceneObject.IsDestroyPending: false } live && live.World == World.CurrentOrNull ? live : null;
@@ -119,10 +120,10 @@ public sealed class AdCanvas : Component
         // The whole strip is the ad's button: a click anywhere on it opens the ad's address.
         bannerBackground = bannerRoot.Add(new AdButton { CornerRadius = 0 });
         bannerBackground.Clicked += BannerClicked;
-        bannerBadgeFill = Image(bannerRoot, "Badge", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(40, 24), new Vector2(0, 0.5f), 12);
+        bannerBadgeFill = Image(bannerRoot, "Badge", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(50, 24), new Vector2(0, 0.5f), 12);
         bannerBadge = Text(bannerBadgeFill.SceneObject, "Label", Vector2.Zero, Vector2.Zero, Theme.CaptionPixels, TextAlign.MiddleCenter, stretch: true);
-        bannerHeadline = Text(bannerRoot, "Headline", new Vector2(66, 10), new Vector2(620, 26), Theme.BodyPixels, TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f));
-        bannerBody = Text(bannerRoot, "Body", new Vector2(66, -13), new Vector2(620, 20), Theme.CaptionPixels, TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f));
+        bannerHeadline = Text(bannerRoot, "Headline", new Vector2(78, 10), new Vector2(620, 26), Theme.BodyPixels, TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f));
+        bannerBody = Text(bannerRoot, "Body", new Vector2(78, -13), new Vector2(620, 20), Theme.CaptionPixels, TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f));
         bannerActionFill = Image(bannerRoot, "Action", new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(170, 36), new Vector2(1, 0.5f), 18);
         bannerAction = Text(bannerActionFill.SceneObject, "Label", Vector2.Zero, Vector2.Zero, Theme.CaptionPixels + 1, TextAlign.MiddleCenter, stretch: true);
         bannerRoot.SetActive(false);
@@ -232,7 +233,7 @@ public sealed class AdCanvas : Component
         bannerBackground!.Color = creative.Background;
         bannerBadgeFill!.Color = creative.Foreground;
         bannerBadge!.Color = creative.Background;
-        bannerBadge.Text = "Ad";
+        bannerBadge.Text = AdMobController.TEST_MODE ? "Test" : "Ad";
         bannerHeadline!.Color = bannerBody!.Color = creative.Foreground;
         bannerHeadline.Text = creative.Headline;
         bannerBody.Text = FirstLine(creative.Body, 620, Theme.CaptionPixels);
@@ -303,6 +304,7 @@ public sealed class AdCanvas : Component
         action.LabelColor = AdCreativeReader.LabelOn(creative.Accent);
         action.Label = creative.CallToAction;
         focusOnAction = false;
+        shownCountdown = -1;
         interstitialRoot!.SetActive(true);
         World.Input.BlockKeys(this);
         UpdateCloseButton();
@@ -386,8 +388,14 @@ public sealed class AdCanvas : Component
     private void UpdateCloseButton()
     {
         var wait = SecondsBeforeClose;
+        var whole = (int)MathF.Ceiling(wait);
         close!.Interactable = wait <= 0f;
-        close.Label = wait > 0f ? string.Create(CultureInfo.InvariantCulture, $"Close in {(int)MathF.Ceiling(wait)}") : "Close (Esc)";
+        if (whole != shownCountdown)
+        {
+            // Rebuilt only when the number changes: the label is read every frame.
+            shownCountdown = whole;
+            close.Label = whole > 0 ? string.Create(CultureInfo.InvariantCulture, $"Close in {whole}") : "Close (Esc)";
+        }
         close.Focused = !focusOnAction;
         action!.Focused = focusOnAction;
     }
