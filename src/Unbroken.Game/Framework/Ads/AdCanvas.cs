@@ -196,12 +196,14 @@ public sealed class AdCanvas : Component
 
     protected override void OnUpdate()
     {
-        UpdateBanner();
         if (open is not null)
         {
             UpdateOpenAd();
         }
     }
+
+    /// <summary>After the frame's deferred calls and routines, which show and hide ads, and before drawing.</summary>
+    protected override void OnLateUpdate() => UpdateBanner();
 
     private void UpdateBanner()
     {
