@@ -24,6 +24,9 @@ public sealed class AdCanvas : Component
     public const int SortingOrder = 1001;
     public const float BannerHeight = 56f;
     public const float ReferenceHeight = 600f;
+
+    // The card and its close button fit this width, so a narrow window shrinks the ad rather than cutting it.
+    public const float ReferenceWidth = 720f;
     private const float CardWidth = 640f;
     private const float CardHeight = 400f;
     private const float BodyWidth = 560f;
@@ -48,6 +51,7 @@ public sealed class AdCanvas : Component
     private UIImage? bannerActionFill;
     private UIText? bannerAction;
     private AdCreative? bannerShown;
+    private float bannerLaidOutWidth;
 
     private SceneObject? interstitialRoot;
     private UIImage? card;
@@ -83,7 +87,7 @@ public sealed class AdCanvas : Component
     {
         var root = world.CreateObject("AdCanvas", parent);
         root.Add(new Canvas { SortingOrder = SortingOrder, CoversReservedStrips = true });
-        root.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, ReferenceHeight), MatchWidthOrHeight = 1 });
+        root.Add(new CanvasScaler { ReferenceResolution = new Vector2(ReferenceWidth, ReferenceHeight), Shrink = true });
         return root.AddComponent<AdCanvas>();
     }
 
@@ -217,7 +221,8 @@ public sealed class AdCanvas : Component
         {
             bannerRoot.SetActive(drawn);
         }
-        if (drawn && (bannerShown != banner!.Creative || bannerRect!.AnchorMin.Y != (banner.Position == BannerPosition.Top ? 1f : 0f)))
+        var width = canvas?.CanvasRect.Z ?? 0f;
+        if (drawn && (bannerShown != banner!.Creative || width != bannerLaidOutWidth || bannerRect!.AnchorMin.Y != (banner.Position == BannerPosition.Top ? 1f : 0f)))
         {
             Fill(banner.Creative!, banner.Position);
         }
@@ -226,6 +231,7 @@ public sealed class AdCanvas : Component
     private void Fill(AdCreative creative, BannerPosition position)
     {
         bannerShown = creative;
+        bannerLaidOutWidth = canvas?.CanvasRect.Z ?? 1024f;
         var top = position == BannerPosition.Top;
         bannerRect!.AnchorMin = new Vector2(0, top ? 1 : 0);
         bannerRect.AnchorMax = new Vector2(1, top ? 1 : 0);
@@ -236,10 +242,14 @@ public sealed class AdCanvas : Component
         bannerBadgeFill!.Color = creative.Foreground;
         bannerBadge!.Color = creative.Background;
         bannerBadge.Text = AdMobController.TEST_MODE ? "Test" : "Ad";
-        bannerHeadline!.Color = bannerBody!.Color = creative.Foreground;
-        bannerHeadline.Text = creative.Headline;
-        bannerBody.Text = FirstLine(creative.Body, 620, Theme.CaptionPixels);
+        // The texts take the width left between the badge and the button.
         var leads = creative.Url is not null;
+        var textWidth = MathF.Max(120f, bannerLaidOutWidth - 78f - (leads ? 200f : 20f));
+        bannerHeadline!.Color = bannerBody!.Color = creative.Foreground;
+        bannerHeadline.RectTransform!.SizeDelta = new Vector2(textWidth, 26);
+        bannerBody.RectTransform!.SizeDelta = new Vector2(textWidth, 20);
+        bannerHeadline.Text = FirstLine(creative.Headline, textWidth, Theme.BodyPixels);
+        bannerBody.Text = FirstLine(creative.Body, textWidth, Theme.CaptionPixels);
         bannerActionFill!.SceneObject.SetActive(leads);
         bannerActionFill.Color = creative.Accent;
         bannerAction!.Color = AdCreativeReader.LabelOn(creative.Accent);
