@@ -8,6 +8,7 @@ using Unbroken.Engine.Net;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Rendering;
 using Unbroken.Engine.Scheduling;
+using Unbroken.Game.Framework.Ads;
 using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Consent;
@@ -269,9 +270,9 @@ public sealed class GDPRDialogController : Component
         Log.Info("GDPRDialogController::BroadcastChoice");
         World.Prefs.SetString(PreferenceKey, gdprChoice);
         World.Prefs.Save();
-        ConsentHandOff.SetConsent(gdprChoice);
+        AdMobController.SetConsent(gdprChoice);
         playerHasMadeChoice = true;
-        ConsentHandOff.DisposeAllAds();
+        AdMobController.DisposeAllAds();
         World.Messages.SendToAll("OnGDPRChanged", gdprChoice);
     }
 

@@ -329,13 +329,15 @@ public sealed partial class PageViewer : Graphic
         {
             Ring(list, back, options.TextColor, bar);
         }
-        var titleLeft = back.X + back.Z + barText;
         var title = ShownTitle();
         if (title.Length > 0)
         {
-            var titleWidth = bar.Z - titleLeft - barText;
-            Text(list, Fit(title, barText, titleWidth), new Vector2(bar.X + bar.Z / 2 + Math.Max(0, titleLeft - (bar.X + bar.Z / 2 - Measure(Fit(title, barText, titleWidth), barText) / 2)), back.Y + back.W / 2),
-                barText, TextAlign.MiddleCenter, FontStyle.Regular, options.TextColor, bar);
+            // Centred in the bar, unless that would run into the back button: then just right of it.
+            var left = back.X + back.Z + barText;
+            var fitted = Fit(title, barText, bar.X + bar.Z - barText - left);
+            var width = Measure(fitted, barText);
+            var x = MathF.Max(bar.X + (bar.Z - width) / 2, left);
+            Text(list, fitted, new Vector2(x, back.Y + back.W / 2), barText, TextAlign.MiddleLeft, FontStyle.Regular, options.TextColor, bar);
         }
         var content = ContentRect();
         if (Status is { } status)

@@ -89,9 +89,11 @@ public sealed class ConsentDialogTests : IDisposable
         Assert.Equal("Yes, personal", dialog.gdprDialog1!.SceneObject.FindChild("YesButton")!.GetComponent<GenericButton>()!.mLabel);
         Assert.Contains("Sure to decline?", TextOf(dialog.gdprDialog2!, "Text"));
 
+        Unbroken.Game.Framework.Ads.AdMobController.npa = "1";
         Press(dialog.gdprDialog1!, "YesButton");
         Assert.Equal("pa", host.World.Prefs.GetString(GDPRDialogController.PreferenceKey, ""));
         Assert.Equal(["pa"], receiver.Choices);
+        Assert.Equal("0", Unbroken.Game.Framework.Ads.AdMobController.npa);
         Assert.False(dialog.SceneObject.IsDestroyed);
         host.RunSeconds(1.1f);
         Assert.True(dialog.SceneObject.IsDestroyed);

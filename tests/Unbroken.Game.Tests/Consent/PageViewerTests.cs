@@ -60,7 +60,7 @@ public sealed class PageViewerTests : IDisposable
         var back = TextCommand("< Back to App");
         var heading = Texts().First(c => c.Text == "Privacy policy" && c.Align == TextAlign.UpperLeft);
         var body = Texts().First(c => c.Text!.StartsWith("Unbroken is a puzzle game", StringComparison.Ordinal));
-        Assert.Contains(Texts(), c => c.Text == "Privacy policy" && c.Align == TextAlign.MiddleCenter);
+        Assert.Contains(Texts(), c => c.Text == "Privacy policy" && c.Align == TextAlign.MiddleLeft && c.Position.Y == back.Position.Y);
         Assert.True(heading.FontSize > body.FontSize);
         Assert.Equal(FontStyle.Bold, heading.FontStyle);
         Assert.True(back.Position.Y < heading.Position.Y && heading.Position.Y < body.Position.Y);
