@@ -61,8 +61,8 @@ public sealed class World
     private readonly DrawListBuilder drawListBuilder;
     private readonly PointerDispatcher pointer;
     private readonly TriggerContacts2D triggerContacts = new();
-    private readonly Action<Collider2D, Collider2D> DeliverTriggerEnter;
-    private readonly Action<Collider2D, Collider2D> DeliverTriggerExit;
+    private readonly Action<Collider2D, Collider2D> deliverTriggerEnter;
+    private readonly Action<Collider2D, Collider2D> deliverTriggerExit;
     private long creationCounter;
     // Destroyed components and objects stay in the lists until the end of the destruction pass, which then
     // drops them all in one sweep per list: removing them one by one made an unload quadratic.
@@ -85,8 +85,8 @@ public sealed class World
         Physics2D = new Physics2D(SortingLayers);
         drawListBuilder = new DrawListBuilder(this);
         pointer = new PointerDispatcher(this);
-        DeliverTriggerEnter = (self, other) => SendToObject(self, other, entered: true);
-        DeliverTriggerExit = (self, other) => SendToObject(self, other, entered: false);
+        deliverTriggerEnter = (self, other) => SendToObject(self, other, entered: true);
+        deliverTriggerExit = (self, other) => SendToObject(self, other, entered: false);
         current = this;
     }
 
@@ -111,6 +111,28 @@ public sealed class World
     public SortingLayers SortingLayers { get; } = new();
     public DrawList DrawList { get; } = new();
     public ImmediateGui Gui { get; } = new();
+
+    /// <summary>
+    /// Window pixels kept free at the top and bottom edges for something drawn outside the scene (an ad
+    /// banner): cameras and overlay canvases lay out inside <see cref="ContentPixelRect"/>, so the scene
+    /// makes room instead of being covered. Zero unless set.
+    /// </summary>
+    public float ReservedTopPixels { get; set; }
+
+    public float ReservedBottomPixels { get; set; }
+
+    /// <summary>The screen (bottom-left origin, pixels) less the reserved strips: what scenes lay out in.</summary>
+    public Vector4 ContentPixelRect
+    {
+        get
+        {
+            var screen = Platform.Screen;
+            float width = Math.Max(1, screen.Width), height = Math.Max(1, screen.Height);
+            var bottom = Math.Clamp(ReservedBottomPixels, 0f, height * 0.5f);
+            var top = Math.Clamp(ReservedTopPixels, 0f, height * 0.5f);
+            return new Vector4(0, bottom, width, Math.Max(1f, height - bottom - top));
+        }
+    }
 
     /// <summary>True between the start and the end of <see cref="RunFrame"/>.</summary>
     public bool IsInFrame { get; private set; }
@@ -640,7 +662,7 @@ public sealed class World
             fixedAccumulator -= GameTime.FixedDeltaTime;
             Time.FixedTime += GameTime.FixedDeltaTime;
             RunHook(fixedUpdaters, nameof(Component.OnFixedUpdate), static c => c.OnFixedUpdate());
-            triggerContacts.Step(Physics2D.Colliders, DeliverTriggerEnter, DeliverTriggerExit);
+            triggerContacts.Step(Physics2D.Colliders, deliverTriggerEnter, deliverTriggerExit);
             steps++;
         }
         if (steps == 5)

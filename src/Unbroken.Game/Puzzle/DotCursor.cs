@@ -28,7 +28,7 @@ public sealed class DotCursor : Component
     private Vector2 lastMouse;
     private bool stickHeld;
     private double stickRepeatAt;
-    private Vector2 lastStep;
+    private bool hadStroke;
 
     /// <summary>The dot under the cursor; null when the cursor sits on no dot.</summary>
     public Dot? Target { get; private set; }
@@ -79,10 +79,14 @@ public sealed class DotCursor : Component
             Target = null;
             return;
         }
-        if (Target is not null && !Candidates().Contains(Target))
+        var strokeStarted = gameManager.previousDot is not null;
+        if ((Target is not null && !Candidates().Contains(Target)) || (hadStroke && !strokeStarted))
         {
+            // A reset (or an undo back to nothing) starts over: no dot until an arrow or Tab picks one.
             Target = null;
+            Hide();
         }
+        hadStroke = strokeStarted;
 
         if (UndoPressed(input))
         {
@@ -115,7 +119,6 @@ public sealed class DotCursor : Component
         else if (press && Target is { } dot)
         {
             Log.Info("DotCursor::Update press " + dot.Name);
-            lastStep = gameManager.previousDot is { } from ? Flat(dot.Transform.Position - from.Transform.Position) : Vector2.Zero;
             gameManager.PressDot(dot);
             PlaceAfterMove();
             return;
@@ -239,21 +242,18 @@ public sealed class DotCursor : Component
         }
     }
 
-    /// <summary>After a press or an undo: the cursor goes on along the line just drawn when it can, else to the first candidate.</summary>
+    /// <summary>After a press or an undo: the cursor goes to the first of the new candidates in reading order.</summary>
     private void PlaceAfterMove()
     {
         Target = null;
         var candidates = Candidates();
-        if (candidates.Count == 0 || gameManager is not { isRunning: true })
+        hadStroke = gameManager?.previousDot is not null;
+        if (candidates.Count == 0 || gameManager is not { isRunning: true } || !hadStroke)
         {
             Hide();
             return;
         }
-        if (lastStep != Vector2.Zero)
-        {
-            Move(Vector2.Normalize(lastStep));
-        }
-        Target ??= candidates[0];
+        Target = candidates[0];
         Show();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Rendering;
+using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Scenes;
 
@@ -15,16 +16,16 @@ public static class StartSceneBuilder
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Tag = "MainCamera";
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        cameraObject.Add(new Camera { OrthographicSize = 5, BackgroundColor = GameSceneBuilder.BackgroundColors[0] });
+        cameraObject.Add(new Camera { OrthographicSize = 5, BackgroundColor = Theme.Background });
         cameraObject.AddComponent<StartScreen>();
 
         var title = world.CreateObject("Title");
         title.Transform.Position = new Vector3(0, 0.6f, 0);
-        title.Add(new TextMesh { Text = "Unbroken", CharacterSize = 1.4f, Color = Color.White });
+        title.Add(new TextMesh { Text = "Unbroken", CharacterSize = 1.4f, Color = Theme.TextPrimary });
 
         var tagline = world.CreateObject("Tagline");
         tagline.Transform.Position = new Vector3(0, -0.55f, 0);
-        tagline.Add(new TextMesh { Text = "one stroke, every line", CharacterSize = 0.38f, Color = Color.FromBytes(170, 180, 200) });
+        tagline.Add(new TextMesh { Text = "one stroke, every line", CharacterSize = 0.38f, Color = Theme.TextSecondary });
 
         var dots = world.CreateObject("LoadingDots");
         dots.Transform.Position = new Vector3(0, -2f, 0);
@@ -32,7 +33,7 @@ public static class StartSceneBuilder
         {
             var dot = world.CreateObject("Dot" + i, dots);
             dot.Transform.LocalPosition = new Vector3((i - 1) * 0.6f, 0, 0);
-            dot.Add(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(0.28f, 0.28f), Color = Color.FromBytes(0, 196, 214) });
+            dot.Add(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(0.28f, 0.28f), Color = Theme.Accent });
         }
         dots.AddComponent<LoadingDots>();
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Unbroken.Engine.Input;
 using Unbroken.Engine.Logging;
@@ -49,6 +50,9 @@ public class ScrollingPlane : PassThroughPlane
     /// <summary>World units one wheel notch scrolls.</summary>
     public float wheelStep = 1.2f;
 
+    /// <summary>Where the scroll position is stored and restored from; empty for a panel that always starts at its top.</summary>
+    public string scrollPositionKey = ScrollPositionKey;
+
     /// <summary>Page Up, Page Down, Home and End move this panel (turn off where another panel of the screen owns them).</summary>
     public bool pagingKeys = true;
 
@@ -61,6 +65,7 @@ public class ScrollingPlane : PassThroughPlane
     private float? glideTarget;
     private Tween? restore;
     private List<GenericButton> buttons = [];
+    private int childrenScanned = -1;
     private GenericButton? revealed;
 
     /// <summary>The panel's y at rest at the top.</summary>
@@ -80,7 +85,6 @@ public class ScrollingPlane : PassThroughPlane
 
     protected override void OnStart()
     {
-        buttons = SceneObject.GetComponentsInChildren<GenericButton>(includeInactive: true);
         v3TopPos = Transform.Position;
         StartUp();
         AdjustPositions();
@@ -91,7 +95,7 @@ public class ScrollingPlane : PassThroughPlane
     {
         v3TopPos = Transform.Position;
         StartUp();
-        var stored = World.Prefs.GetFloat(ScrollPositionKey, 0f);
+        var stored = scrollPositionKey.Length > 0 ? World.Prefs.GetFloat(scrollPositionKey, 0f) : 0f;
         if (stored != 0f)
         {
             // A list that has become shorter since the position was stored must not rest out of range.
@@ -103,8 +107,14 @@ public class ScrollingPlane : PassThroughPlane
         }
     }
 
-    /// <summary>Writes the panel's current y under <see cref="ScrollPositionKey"/>, for the next visit to restore.</summary>
-    public void SaveScrollPosition() => World.Prefs.SetFloat(ScrollPositionKey, Transform.Position.Y);
+    /// <summary>Writes the panel's current y under <see cref="scrollPositionKey"/>, for the next visit to restore.</summary>
+    public void SaveScrollPosition()
+    {
+        if (scrollPositionKey.Length > 0)
+        {
+            World.Prefs.SetFloat(scrollPositionKey, Transform.Position.Y);
+        }
+    }
 
     public void OnDoneTweening()
     {
@@ -140,6 +150,7 @@ public class ScrollingPlane : PassThroughPlane
         mousePosDiff = v3Delta.Y;
         springTarget = null;
         bTranslating = true;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"ScrollingPlane::OnRelease '{Name}' released at y={Transform.Position.Y:0.###} with {mousePosDiff:0.####} a frame"));
     }
 
     protected override void OnUpdate()
@@ -188,6 +199,12 @@ public class ScrollingPlane : PassThroughPlane
         {
             revealed = null;
             return;
+        }
+        // Screens may fill the panel after its first frame: look again whenever its children change.
+        if (childrenScanned != Transform.Children.Count)
+        {
+            childrenScanned = Transform.Children.Count;
+            buttons = SceneObject.GetComponentsInChildren<GenericButton>(includeInactive: true);
         }
         GenericButton? highlighted = null;
         foreach (var button in buttons)
@@ -251,7 +268,56 @@ public class ScrollingPlane : PassThroughPlane
             }
             springTarget = null;
             mousePosDiff = 0f;
+            CameToRest();
         }
+    }
+
+    private void CameToRest()
+    {
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"ScrollingPlane::OnUpdate '{Name}' at rest at y={Transform.Position.Y:0.###}"));
+        KeepHighlightInView();
+    }
+
+    /// <summary>
+    /// After the wheel or a paging key has moved the highlighted button out of the window, the highlight
+    /// moves to the nearest button that is wholly in view, so the focus stays visible.
+    /// </summary>
+    private void KeepHighlightInView()
+    {
+        if (Util.Util.isTouchDetected || revealed is null || bottomBar is null || IsInView(revealed))
+        {
+            return;
+        }
+        var controller = World.FindObjectsOfType<ButtonController>().Find(c => c.activeButton == revealed);
+        if (controller is null)
+        {
+            return;
+        }
+        GenericButton? nearest = null;
+        var best = float.MaxValue;
+        foreach (var button in buttons)
+        {
+            var distance = MathF.Abs(button.Transform.Position.Y - revealed.Transform.Position.Y);
+            if (button.isEnabled && button.SceneObject.ActiveInHierarchy && IsInView(button) && distance < best)
+            {
+                nearest = button;
+                best = distance;
+            }
+        }
+        if (nearest is not null)
+        {
+            revealed = nearest;
+            controller.SetActiveButton(nearest);
+        }
+    }
+
+    private bool IsInView(GenericButton button)
+    {
+        const float tolerance = 0.01f;
+        var half = (button.GetComponent<Collider2D>()?.WorldSize.Y ?? 0f) * 0.5f;
+        var y = button.Transform.Position.Y;
+        var viewBottom = bottomBar?.Transform.Position.Y ?? TopY - PanelHeight * 0.5f;
+        return y + half <= TopY + PanelHeight * 0.5f + tolerance && y - half >= viewBottom - tolerance;
     }
 
     private void CheckRange()
@@ -281,12 +347,13 @@ public class ScrollingPlane : PassThroughPlane
     {
         var y = Transform.Position.Y;
         var next = target + (y - target) * MathF.Exp(-dt / GlideSeconds);
-        if (MathF.Abs(next - target) < 0.0005f)
+        var arrived = MathF.Abs(next - target) < 0.0005f;
+        SetY(arrived ? target : next);
+        if (arrived)
         {
-            next = target;
             glideTarget = null;
+            CameToRest();
         }
-        SetY(next);
     }
 
     private void HandleWheelAndKeys()

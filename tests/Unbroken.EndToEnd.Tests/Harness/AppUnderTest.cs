@@ -132,6 +132,8 @@ public sealed class AppUnderTest : IDisposable
         File.Delete(FrameMarkerPath);
         info.Environment["XDG_CONFIG_HOME"] = ConfigHome;
         info.Environment["XDG_STATE_HOME"] = StateHome;
+        // The local game-services database goes here, not into the real home folder.
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(Root, "data");
         // The sound library keeps its runtime files here; without it each run leaves a folder in /tmp.
         info.Environment["XDG_RUNTIME_DIR"] = Directory.CreateDirectory(Path.Combine(Root, "runtime")).FullName;
         foreach (var (name, value) in Environment)
@@ -272,6 +274,35 @@ public sealed class AppUnderTest : IDisposable
             WaitForInputTaken();
         }
         Xdotool("mouseup", "1");
+        WaitForInputTaken();
+    }
+
+    /// <summary>
+    /// A quick drag: press at the first point, move through the others about 20 ms apart (faster than the
+    /// game's frames, as a hand flings), release at the last at once. The game sees the pointer's speed.
+    /// </summary>
+    public void Fling(params Vector2[] windowPixels)
+    {
+        MoveTo(windowPixels[0]);
+        WaitForInputTaken();
+        Xdotool("mousedown", "1");
+        WaitForInputTaken();
+        foreach (var point in windowPixels.Skip(1))
+        {
+            MoveTo(point);
+            Thread.Sleep(20);
+        }
+        Xdotool("mouseup", "1");
+        WaitForInputTaken();
+    }
+
+    /// <summary>Wheel notches where the pointer is: positive rolls away from the user (button 4), negative towards (button 5).</summary>
+    public void Scroll(int notches)
+    {
+        for (var i = 0; i < Math.Abs(notches); i++)
+        {
+            Xdotool("click", notches > 0 ? "4" : "5");
+        }
         WaitForInputTaken();
     }
 
