@@ -36,7 +36,7 @@ public sealed class GDPRDialogController : Component
     public const float SelfDestructSeconds = 1f;
 
     /// <summary>Body text wider than this many lines is set smaller.</summary>
-    private const int MaxBodyLines = 6;
+    private const int MaxBodyLines = 5;
 
     public static string gdprChoice = NoChoice;
     public static bool playerHasMadeChoice;
