@@ -16,7 +16,7 @@ namespace Unbroken.Bench;
 /// </summary>
 internal static class Program
 {
-    private const int StartupRuns = 7;
+    private const int StartupRuns = 21;
     private const int MeasuredFrames = 600;
     private const int FrameRepeats = 3;
 
@@ -56,14 +56,14 @@ internal static class Program
             var bareRuns = new List<(double Wall, double FirstFrame)>();
             for (var i = 0; i < StartupRuns; i++)
             {
-                appRuns.Add(TimeProcess(app, new[] { "--bench-first-frame" }, screen.Display, state.FullName));
+                appRuns.Add(TimeProcess(app, new[] { "--level", "1", "--bench-first-frame" }, screen.Display, state.FullName));
                 bareRuns.Add(TimeProcess(bare, new[] { "first-frame", font }, screen.Display, state.FullName));
             }
             var appFirst = Median(appRuns.Select(r => r.FirstFrame));
             var bareFirst = Median(bareRuns.Select(r => r.FirstFrame));
             var appWall = Median(appRuns.Select(r => r.Wall));
             var bareWall = Median(bareRuns.Select(r => r.Wall));
-            Console.WriteLine($"start-up over {StartupRuns} runs each (median):");
+            Console.WriteLine($"start-up to the first frame of --level 1, {StartupRuns} interleaved runs each (median):");
             Console.WriteLine(Invariant($"  unbroken     first frame {appFirst * 1000,7:0.0} ms   whole process {appWall * 1000,7:0.0} ms"));
             Console.WriteLine(Invariant($"  bare raylib  first frame {bareFirst * 1000,7:0.0} ms   whole process {bareWall * 1000,7:0.0} ms"));
             Console.WriteLine(Invariant($"  ratio        first frame {appFirst / bareFirst,7:0.00} x    whole process {appWall / bareWall,7:0.00} x"));

@@ -144,6 +144,8 @@ public class SwipingPlane : PassThroughPlane
 
     protected override void OnRelease()
     {
+        // The window may have been resized since the first frame; the swipe's thresholds follow its width.
+        MeasureScreen();
         v3Delta = v3LastPos - v3StartPos;
         mousePosDiff = v3Delta.X;
         // A drag that ended where it began still moved the panel: it must settle on an item again.

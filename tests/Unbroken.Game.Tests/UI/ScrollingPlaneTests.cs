@@ -22,7 +22,9 @@ public sealed class ScrollingPlaneTests
     {
         public Fixture(float frameSeconds = 1f / 30f, float storedY = 0f, float panelHeight = 20f, float topY = Top, int buttons = 0)
         {
+            // Class-wide flags other tests may have left set: mouse mode and a visible dialog both hold keys back.
             Unbroken.Game.Util.Util.isTouchDetected = false;
+            GenericDialogController.isDialogVisible = false;
             var prefs = PreferenceStore.InMemory();
             if (storedY != 0f)
             {

@@ -28,6 +28,8 @@ public sealed class AdCanvas : Component
     private const float CardHeight = 400f;
     private const float BodyWidth = 560f;
     private const int MaxBodyLines = 4;
+    private const float PictureWidth = 224f;
+    private const float PictureHeight = 120f;
 
     public static AdCanvas? _instance;
 
@@ -138,7 +140,7 @@ public sealed class AdCanvas : Component
         card = cardObject.Add(new UIImage { CornerRadius = 28 });
         badgeFill = Image(cardObject, "Badge", new Vector2(0, 1), new Vector2(24, -22), new Vector2(150, 28), new Vector2(0, 1), 14);
         badge = Text(badgeFill.SceneObject, "Label", Vector2.Zero, Vector2.Zero, Theme.CaptionPixels, TextAlign.MiddleCenter, stretch: true);
-        picture = Image(cardObject, "Picture", new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(96, 96), new Vector2(0.5f, 1), 0);
+        picture = Image(cardObject, "Picture", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PictureWidth, PictureHeight), new Vector2(0.5f, 0.5f), 0);
         headline = Text(cardObject, "Headline", new Vector2(0, 60), new Vector2(BodyWidth, 48), 34, TextAlign.MiddleCenter);
         for (var i = 0; i < MaxBodyLines; i++)
         {
@@ -271,7 +273,7 @@ public sealed class AdCanvas : Component
         var hasPicture = creative.Image is not null;
         var lines = Wrap(creative.Body, BodyWidth, Theme.BodyPixels, hasPicture ? MaxBodyLines - 1 : MaxBodyLines);
         var leads = creative.Url is not null;
-        var contentHeight = (hasPicture ? 96f + 16f : 0f) + 48f + (lines.Count > 0 ? 12f + lines.Count * 28f : 0f) + (leads ? 32f + 56f : 0f);
+        var contentHeight = (hasPicture ? PictureHeight + 16f : 0f) + 48f + (lines.Count > 0 ? 12f + lines.Count * 28f : 0f) + (leads ? 32f + 56f : 0f);
         var cardHeight = MathF.Max(260f, 72f + contentHeight + 48f);
         card!.RectTransform!.SizeDelta = new Vector2(CardWidth, cardHeight);
         close!.RectTransform!.AnchoredPosition = new Vector2(CardWidth / 2 - 80, cardHeight / 2 + 34);
@@ -281,9 +283,8 @@ public sealed class AdCanvas : Component
         picture.Color = Color.White;
         if (hasPicture)
         {
-            picture.RectTransform!.AnchorMin = picture.RectTransform.AnchorMax = picture.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-            picture.RectTransform.AnchoredPosition = new Vector2(0, y - 48f);
-            y -= 96f + 16f;
+            picture.RectTransform!.AnchoredPosition = new Vector2(0, y - PictureHeight / 2);
+            y -= PictureHeight + 16f;
         }
         headline!.Color = creative.Foreground;
         headline.Text = creative.Headline;
