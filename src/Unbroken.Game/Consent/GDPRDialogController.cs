@@ -139,19 +139,6 @@ public sealed class GDPRDialogController : Component
         StartRoutine(nameof(GetText));
     }
 
-    protected override void OnUpdate()
-    {
-        // Under the page viewer the dialog's buttons keep still; the viewer has the keys.
-        var blocked = PageViewer.BlocksInput(World);
-        foreach (var page in new[] { gdprDialog1, gdprDialog2 })
-        {
-            if (page?.buttonController is { } navigation)
-            {
-                navigation.Enabled = !blocked && page.shownOnFrame != World.Time.FrameCount;
-            }
-        }
-    }
-
     protected override void OnDestroy()
     {
         Log.Info("GDPRDialogController::OnDestroy1");
