@@ -4,6 +4,7 @@ using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Physics;
 using Unbroken.Engine.Rendering;
+using Unbroken.Engine.Scenes;
 using Unbroken.Engine.UI;
 using Unbroken.Game.Puzzle;
 using Unbroken.Game.UI;
@@ -26,6 +27,34 @@ public static class PlayDialogs
     public static readonly Color StarOutline = Theme.TextSecondary;
 
     public static readonly Vector2 ButtonSize = new(2.6f, 0.9f);
+
+    /// <summary>A short burst of small gold stars where a star of the win dialog lands.</summary>
+    public static readonly ObjectTemplate StarBurst = new("StarBurst", static world =>
+    {
+        var o = world.CreateObject("StarBurst");
+        var burst = o.Add(new ParticleSystem
+        {
+            ParticleShape = SpriteShape.Star,
+            BurstCount = 14,
+            RateOverTime = 0,
+            DurationSeconds = 0.1f,
+            MinLifetimeSeconds = 0.35f,
+            MaxLifetimeSeconds = 0.6f,
+            MinSpeed = 1.5f,
+            MaxSpeed = 3.2f,
+            MinSize = 0.08f,
+            MaxSize = 0.18f,
+            ShapeRadius = 0.3f,
+            Gravity = new Vector3(0, -2f, 0),
+            StartColorA = Theme.Gold,
+            StartColorB = Theme.TextPrimary,
+            SortingLayerName = DialogLayer,
+            SortingOrder = 5,
+        });
+        o.Add(new BurstOnStart { burst = burst });
+        o.Add(new Display.RCGRemoveAfter { removeAfter = 1f });
+        return o;
+    });
 
     /// <summary>The dim backdrop: one per scene, reached through <see cref="BlackArea"/>.</summary>
     public static SceneObject BuildBackdrop(World world)
@@ -60,6 +89,7 @@ public static class PlayDialogs
             var star = world.CreateObject(starNames[i], slot);
             star.Add(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(1.4f, 1.4f), Color = Theme.Gold, SortingLayerName = DialogLayer, SortingOrder = 4 });
             Panel.On(star, PanelClips.Star).StartHidden = false;
+            star.Add(new StarsEffect { starsEffectPrefab = StarBurst });
         }
 
         var row = world.CreateObject("Buttons", dialog);
