@@ -128,6 +128,7 @@ internal static class Program
         }
         world.Shutdown();
         WindowStateFile.Save(windowFile, host.Placement, host.IsFullscreen);
+        host.EndsProcess = true;
         if (options.BenchFirstFrame && host.FirstFrameSeconds is { } seconds)
         {
             Console.WriteLine(FormattableString.Invariant($"first-frame-seconds {seconds:0.0000}"));

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Unbroken.Desktop.Platform;
 using Unbroken.Engine.Logging;
+using Unbroken.Engine.Storage;
 
 namespace Unbroken;
 
@@ -28,7 +29,13 @@ public static class WindowStateFile
         }
         try
         {
-            var saved = Parse(File.ReadAllBytes(path));
+            // A pipe or device in its place would hold up the start; the file is a few dozen bytes.
+            if (!BoundedFile.TryReadBytes(path, 64 * 1024, out var bytes, out var problem))
+            {
+                Log.Warning($"WindowStateFile::Load '{path}' {problem}; the window opens at its default size");
+                return null;
+            }
+            var saved = Parse(bytes);
             if (saved is null || saved.Width <= 0 || saved.Height <= 0 || saved.Width > 100_000 || saved.Height > 100_000)
             {
                 Log.Warning($"WindowStateFile::Load '{path}' holds no usable window size; the window opens at its default size");

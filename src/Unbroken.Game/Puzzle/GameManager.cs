@@ -537,6 +537,7 @@ public sealed class GameManager : Component
             LevelManager.SetNumberOfStars(n, stars);
             // Committed at once: a finished level must survive a crash or a killed process.
             World.Prefs.Save();
+            Services.GameServicesManager.GetInstance()?.ReportLevelFinished(n, t, stars);
             if (winDialog is not null)
             {
                 winDialog.starsNumber = (TableLevel.StarsNumber)stars;

@@ -154,6 +154,14 @@ public static class PlayDialogs
         var text = world.CreateObject("Label", o);
         text.Add(new TextMesh { Text = label, CharacterSize = Theme.LabelSize * 1.2f, Color = primary ? Theme.ButtonLabel : Theme.ButtonSecondaryLabel, SortingLayerName = DialogLayer, SortingOrder = 7 });
 
+        // Hover: a thin light outline; pressed: the button darkens under its label.
+        var hover = world.CreateObject("HoverState", o);
+        hover.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = ButtonSize + new Vector2(2 * Theme.HoverRingWidth), CornerRadius = radius + Theme.HoverRingWidth, Color = Theme.HoverRing, SortingLayerName = DialogLayer, SortingOrder = 5 });
+        hover.SetActive(false);
+        var down = world.CreateObject("DownState", o);
+        down.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = ButtonSize, CornerRadius = radius, Color = Color.Black.WithAlpha(0.28f), SortingLayerName = DialogLayer, SortingOrder = 6 });
+        down.SetActive(false);
+
         // Focus ring: a light band around the button with a gap of the surface colour, so focus is a shape.
         var ring = world.CreateObject("Highlighter", o);
         ring.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = ButtonSize + new Vector2(0.36f, 0.36f), CornerRadius = radius + 0.18f, Color = Theme.FocusRing, SortingLayerName = DialogLayer, SortingOrder = 3 });

@@ -120,8 +120,9 @@ public class OptionsDialogController : GenericDialogController
             case "QuitButton":
                 sounds?.PlayClickSound();
                 Show(false);
-                // Straight to the title: the loading scene's hand-off is not part of this game yet.
-                World.Scenes.LoadScene(Screens.Scenes.mainScene);
+                // Straight to the title (the first screen until the title is built): the loading scene's
+                // hand-off is not part of this game yet.
+                World.Scenes.LoadScene(World.Scenes.Catalog.Contains(Screens.Scenes.mainScene) ? Screens.Scenes.mainScene : Screens.Scenes.StartScene);
                 break;
             case "TurnOffSoundButton":
             case "TurnOnSoundButton":

@@ -324,4 +324,27 @@ public sealed class PlayDialogsTests
         toggle.IsOn = true;
         Assert.Equal(1, host.World.Prefs.GetInt(VibrationToggle.EnableVibrationKey, -1));
     }
+
+    [Fact]
+    public void A_dot_pops_on_Scale_and_settles_exactly_at_its_resting_scale_leaving_it_to_others_afterwards()
+    {
+        var host = new HeadlessHost(frameSeconds: Frame);
+        var dot = host.World.CreateObject("Dot");
+        dot.Transform.LocalScale = new Vector3(0.8f);
+        var pop = dot.AddComponent<DotPop>();
+        host.RunFrame();
+
+        pop.SetTrigger("Scale");
+        var peak = 0f;
+        for (var i = 0; i < 10; i++)
+        {
+            host.RunFrame();
+            peak = MathF.Max(peak, dot.Transform.LocalScale.X);
+        }
+        Assert.True(peak > 0.8f * 1.3f, $"no pop: {peak}");
+        Assert.Equal(new Vector3(0.8f), dot.Transform.LocalScale);
+        dot.Transform.LocalScale = new Vector3(0.5f);      // e.g. another effect on the dot
+        host.RunFrames(3);
+        Assert.Equal(new Vector3(0.5f), dot.Transform.LocalScale);
+    }
 }

@@ -24,6 +24,9 @@ public sealed class AdCanvas : Component
     public const int SortingOrder = 1001;
     public const float BannerHeight = 56f;
     public const float ReferenceHeight = 600f;
+
+    // The card and its close button fit this width, so a narrow window shrinks the ad rather than cutting it.
+    public const float ReferenceWidth = 720f;
     private const float CardWidth = 640f;
     private const float CardHeight = 400f;
     private const float BodyWidth = 560f;
@@ -48,6 +51,7 @@ public sealed class AdCanvas : Component
     private UIImage? bannerActionFill;
     private UIText? bannerAction;
     private AdCreative? bannerShown;
+    private float bannerLaidOutWidth;
 
     private SceneObject? interstitialRoot;
     private UIImage? card;
@@ -60,6 +64,7 @@ public sealed class AdCanvas : Component
     private CreativeAd? open;
     private double openedAt;
     private bool focusOnAction;
+    private int shownCountdown = -1;
 
     public static AdCanvas? GetInstance() =>
         _instance is { IsDestroyed: false, SceneObject.IsDestroyPending: false } live && live.World == World.CurrentOrNull ? live : null;
@@ -82,7 +87,7 @@ public sealed class AdCanvas : Component
     {
         var root = world.CreateObject("AdCanvas", parent);
         root.Add(new Canvas { SortingOrder = SortingOrder, CoversReservedStrips = true });
-        root.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, ReferenceHeight), MatchWidthOrHeight = 1 });
+        root.Add(new CanvasScaler { ReferenceResolution = new Vector2(ReferenceWidth, ReferenceHeight), Shrink = true });
         return root.AddComponent<AdCanvas>();
     }
 
@@ -119,10 +124,10 @@ public sealed class AdCanvas : Component
         // The whole strip is the ad's button: a click anywhere on it opens the ad's address.
         bannerBackground = bannerRoot.Add(new AdButton { CornerRadius = 0 });
         bannerBackground.Clicked += BannerClicked;
-        bannerBadgeFill = Image(bannerRoot, "Badge", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(40, 24), new Vector2(0, 0.5f), 12);
+        bannerBadgeFill = Image(bannerRoot, "Badge", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(50, 24), new Vector2(0, 0.5f), 12);
         bannerBadge = Text(bannerBadgeFill.SceneObject, "Label", Vector2.Zero, Vector2.Zero, Theme.CaptionPixels, TextAlign.MiddleCenter, stretch: true);
-        bannerHeadline = Text(bannerRoot, "Headline", new Vector2(66, 10), new Vector2(620, 26), Theme.BodyPixels, TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f));
-        bannerBody = Text(bannerRoot, "Body", new Vector2(66, -13), new Vector2(620, 20), Theme.CaptionPixels, TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f));
+        bannerHeadline = Text(bannerRoot, "Headline", new Vector2(78, 10), new Vector2(620, 26), Theme.BodyPixels, TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f));
+        bannerBody = Text(bannerRoot, "Body", new Vector2(78, -13), new Vector2(620, 20), Theme.CaptionPixels, TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f));
         bannerActionFill = Image(bannerRoot, "Action", new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(170, 36), new Vector2(1, 0.5f), 18);
         bannerAction = Text(bannerActionFill.SceneObject, "Label", Vector2.Zero, Vector2.Zero, Theme.CaptionPixels + 1, TextAlign.MiddleCenter, stretch: true);
         bannerRoot.SetActive(false);
@@ -195,12 +200,14 @@ public sealed class AdCanvas : Component
 
     protected override void OnUpdate()
     {
-        UpdateBanner();
         if (open is not null)
         {
             UpdateOpenAd();
         }
     }
+
+    /// <summary>After the frame's deferred calls and routines, which show and hide ads, and before drawing.</summary>
+    protected override void OnLateUpdate() => UpdateBanner();
 
     private void UpdateBanner()
     {
@@ -214,7 +221,8 @@ public sealed class AdCanvas : Component
         {
             bannerRoot.SetActive(drawn);
         }
-        if (drawn && (bannerShown != banner!.Creative || bannerRect!.AnchorMin.Y != (banner.Position == BannerPosition.Top ? 1f : 0f)))
+        var width = canvas?.CanvasRect.Z ?? 0f;
+        if (drawn && (bannerShown != banner!.Creative || width != bannerLaidOutWidth || bannerRect!.AnchorMin.Y != (banner.Position == BannerPosition.Top ? 1f : 0f)))
         {
             Fill(banner.Creative!, banner.Position);
         }
@@ -223,6 +231,7 @@ public sealed class AdCanvas : Component
     private void Fill(AdCreative creative, BannerPosition position)
     {
         bannerShown = creative;
+        bannerLaidOutWidth = canvas?.CanvasRect.Z ?? 1024f;
         var top = position == BannerPosition.Top;
         bannerRect!.AnchorMin = new Vector2(0, top ? 1 : 0);
         bannerRect.AnchorMax = new Vector2(1, top ? 1 : 0);
@@ -232,11 +241,15 @@ public sealed class AdCanvas : Component
         bannerBackground!.Color = creative.Background;
         bannerBadgeFill!.Color = creative.Foreground;
         bannerBadge!.Color = creative.Background;
-        bannerBadge.Text = "Ad";
-        bannerHeadline!.Color = bannerBody!.Color = creative.Foreground;
-        bannerHeadline.Text = creative.Headline;
-        bannerBody.Text = FirstLine(creative.Body, 620, Theme.CaptionPixels);
+        bannerBadge.Text = AdMobController.TEST_MODE ? "Test" : "Ad";
+        // The texts take the width left between the badge and the button.
         var leads = creative.Url is not null;
+        var textWidth = MathF.Max(120f, bannerLaidOutWidth - 78f - (leads ? 200f : 20f));
+        bannerHeadline!.Color = bannerBody!.Color = creative.Foreground;
+        bannerHeadline.RectTransform!.SizeDelta = new Vector2(textWidth, 26);
+        bannerBody.RectTransform!.SizeDelta = new Vector2(textWidth, 20);
+        bannerHeadline.Text = FirstLine(creative.Headline, textWidth, Theme.BodyPixels);
+        bannerBody.Text = FirstLine(creative.Body, textWidth, Theme.CaptionPixels);
         bannerActionFill!.SceneObject.SetActive(leads);
         bannerActionFill.Color = creative.Accent;
         bannerAction!.Color = AdCreativeReader.LabelOn(creative.Accent);
@@ -303,6 +316,7 @@ public sealed class AdCanvas : Component
         action.LabelColor = AdCreativeReader.LabelOn(creative.Accent);
         action.Label = creative.CallToAction;
         focusOnAction = false;
+        shownCountdown = -1;
         interstitialRoot!.SetActive(true);
         World.Input.BlockKeys(this);
         UpdateCloseButton();
@@ -386,8 +400,14 @@ public sealed class AdCanvas : Component
     private void UpdateCloseButton()
     {
         var wait = SecondsBeforeClose;
+        var whole = (int)MathF.Ceiling(wait);
         close!.Interactable = wait <= 0f;
-        close.Label = wait > 0f ? string.Create(CultureInfo.InvariantCulture, $"Close in {(int)MathF.Ceiling(wait)}") : "Close (Esc)";
+        if (whole != shownCountdown)
+        {
+            // Rebuilt only when the number changes: the label is read every frame.
+            shownCountdown = whole;
+            close.Label = whole > 0 ? string.Create(CultureInfo.InvariantCulture, $"Close in {whole}") : "Close (Esc)";
+        }
         close.Focused = !focusOnAction;
         action!.Focused = focusOnAction;
     }
