@@ -35,7 +35,7 @@ public sealed class GDPRDialogController : Component
     public const float ShowDelaySeconds = 0.5f;
     public const float SelfDestructSeconds = 1f;
 
-    /// <summary>Body text wider than this many lines is set smaller.</summary>
+    /// <summary>Body text longer than this many lines is set smaller.</summary>
     private const int MaxBodyLines = 5;
 
     public static string gdprChoice = NoChoice;

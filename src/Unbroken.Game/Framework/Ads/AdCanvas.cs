@@ -355,6 +355,9 @@ public sealed class AdCanvas : Component
             return;
         }
         UpdateCloseButton();
+        var pointer = World.Input.MousePosition;
+        close!.Hovered = close.RectTransform!.Contains(pointer);
+        action!.Hovered = action.SceneObject.ActiveSelf && action.RectTransform!.Contains(pointer);
         var frame = World.Input.Frame;
         foreach (var key in frame.KeysPressed)
         {
