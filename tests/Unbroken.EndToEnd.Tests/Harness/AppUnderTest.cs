@@ -119,12 +119,20 @@ public sealed class AppUnderTest : IDisposable
         {
             throw new InvalidOperationException("the game is already running; wait for it to exit first");
         }
-        var info = new ProcessStartInfo(AppBuild.Executable)
+        var info = new ProcessStartInfo(Tools.DefaultSignals is { } env ? env : AppBuild.Executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = Root,
         };
+        if (Tools.DefaultSignals is not null)
+        {
+            // A test run started in the background of a script ignores SIGINT and SIGQUIT, and a child keeps
+            // ignoring them, so the game would never see a signal test's Ctrl+C. env puts them back to their
+            // defaults and then becomes the game (same process id).
+            info.ArgumentList.Add("--default-signal=INT,QUIT");
+            info.ArgumentList.Add(AppBuild.Executable);
+        }
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
