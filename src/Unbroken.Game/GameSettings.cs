@@ -9,6 +9,9 @@ public sealed record GameSettings
     /// <summary>HTTPS address of the consent texts (an XML document); empty: the built-in texts are used.</summary>
     public string ConsentTextUrl { get; init; } = "";
 
+    /// <summary>Ask the consent question at every start, even when an answer is stored.</summary>
+    public bool ConsentAlwaysShow { get; init; }
+
     /// <summary>Scheme and host the policy pages live on, e.g. "https://example.org"; empty: local fallback pages.</summary>
     public string LinksHost { get; init; } = "";
 

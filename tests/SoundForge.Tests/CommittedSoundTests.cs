@@ -74,5 +74,44 @@ public sealed class CommittedSoundTests
         }
     }
 
+    // A laptop speaker barely plays below a few hundred hertz: model it as two one-pole high-passes at
+    // 400 Hz. A refused move must come through it about as loud as a drawn line.
+    [Fact]
+    public void TheRefusedSoundIsHeardOnSmallSpeakersAboutAsLoudAsADrawnLine()
+    {
+        WaveData Wave(string name) => Effects.Single(e => e.Sound.Name == name).Wave;
+        var refused = Wave("refused").Samples;
+        var connect = Wave("connect").Samples;
+
+        double kept = Dsp.Signal.Rms(SmallSpeaker(refused)) / Dsp.Signal.Rms(refused);
+        double difference = Decibels(ActiveRms(SmallSpeaker(refused))) - Decibels(ActiveRms(SmallSpeaker(connect)));
+
+        Assert.True(kept > 0.45, $"only {kept:P0} of the refused sound's level passes a small speaker");
+        Assert.InRange(difference, -6.0, 6.0);
+    }
+
+    private static double[] SmallSpeaker(double[] samples)
+    {
+        var result = (double[])samples.Clone();
+        for (int stage = 0; stage < 2; stage++)
+        {
+            var low = new Dsp.OnePoleLowPass(400.0, 44100);
+            for (int i = 0; i < result.Length; i++)
+            {
+                result[i] -= low.Process(result[i]);
+            }
+        }
+        return result;
+    }
+
+    // The level while the sound is on: from the first to the last sample above 1 % of the peak.
+    private static double ActiveRms(double[] samples)
+    {
+        double threshold = 0.01 * Dsp.Signal.Peak(samples);
+        int first = Array.FindIndex(samples, v => Math.Abs(v) > threshold);
+        int last = Array.FindLastIndex(samples, v => Math.Abs(v) > threshold);
+        return Dsp.Signal.Rms(samples.AsSpan(first, last - first + 1));
+    }
+
     private static double Decibels(double level) => 20.0 * Math.Log10(Math.Max(level, 1e-9));
 }

@@ -68,7 +68,7 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>Draws text so that its block's alignment point (per align) lands on anchor.</summary>
-    public void Draw(string text, Vector2 anchor, float fontSize, TextAlign align, float rotationDegrees, RlColor color)
+    public void Draw(string text, Vector2 anchor, float fontSize, TextAlign align, float rotationDegrees, RlColor color, FontStyle style = FontStyle.Regular)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f || color.A == 0)
         {
@@ -102,7 +102,15 @@ internal sealed unsafe class FontSet : IDisposable
                 if (rotationDegrees == 0f)
                 {
                     // Whole pixels keep glyph edges on texel boundaries: crisper than a half-pixel blur.
-                    Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), fontSize, spacing, color);
+                    var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+                    if (style == FontStyle.Regular)
+                    {
+                        Raylib.DrawTextEx(font, line, at, fontSize, spacing, color);
+                    }
+                    else
+                    {
+                        DrawStyled(font, line, at, fontSize, spacing, color, style);
+                    }
                 }
                 else
                 {
@@ -111,6 +119,37 @@ internal sealed unsafe class FontSet : IDisposable
                 top += fontSize * LineSpacing;
                 lineStart = i + 1;
             }
+        }
+    }
+
+    /// <summary>Width in pixels that the bold form adds: the glyphs are drawn a second time this far to the right.</summary>
+    public static float BoldOffset(float fontSize) => MathF.Max(1f, MathF.Round(fontSize / 24f));
+
+    /// <summary>
+    /// The one font in a bold form (drawn twice, the second copy shifted right) and a slanted form (the
+    /// glyphs sheared about the line's baseline by about 12 degrees).
+    /// </summary>
+    private static void DrawStyled(Font font, sbyte* line, Vector2 at, float fontSize, float spacing, RlColor color, FontStyle style)
+    {
+        var italic = (style & FontStyle.Italic) != 0;
+        if (italic)
+        {
+            var baseline = at.Y + fontSize * 0.8f;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(at.X, baseline, 0f);
+            var shear = Matrix4x4.Identity;
+            shear.M21 = -0.21f;
+            Rlgl.MultMatrixf(shear);
+            Rlgl.Translatef(-at.X, -baseline, 0f);
+        }
+        Raylib.DrawTextEx(font, line, at, fontSize, spacing, color);
+        if ((style & FontStyle.Bold) != 0)
+        {
+            Raylib.DrawTextEx(font, line, at + new Vector2(BoldOffset(fontSize), 0f), fontSize, spacing, color);
+        }
+        if (italic)
+        {
+            Rlgl.PopMatrix();
         }
     }
 

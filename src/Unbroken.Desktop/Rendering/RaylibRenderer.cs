@@ -100,7 +100,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             case DrawKind.Text:
                 if (command.Text is { } text)
                 {
-                    fonts.Draw(text, command.Position, command.FontSize, command.Align, command.Rotation, color);
+                    fonts.Draw(text, command.Position, command.FontSize, command.Align, command.Rotation, color, command.FontStyle);
                 }
                 break;
         }

@@ -4,7 +4,7 @@ namespace Unbroken.Engine.Input;
 
 /// <summary>
 /// Named buttons of the input configuration, each fed by keys and pad buttons:
-/// "AButton" / "Submit" (Return, keypad Enter, Space, pad south), "BButton" / "Cancel" (Escape, Backspace,
+/// "AButton" / "Submit" (Return, keypad Enter, Space, pad south), "BButton" / "Cancel" (Escape,
 /// pad east), "XButton" (pad west), "YButton" (pad north), "Menu" (Menu key, pad Start) and "Back"
 /// (pad Back). A name with no mapping reads as not pressed and is logged once.
 /// </summary>
@@ -17,8 +17,8 @@ public sealed class VirtualButtons
     {
         Map("AButton", [Key.Return, Key.KeypadEnter, Key.Space], [PadButton.Button0]);
         Map("Submit", [Key.Return, Key.KeypadEnter, Key.Space], [PadButton.Button0]);
-        Map("BButton", [Key.Escape, Key.Backspace], [PadButton.Button1]);
-        Map("Cancel", [Key.Escape, Key.Backspace], [PadButton.Button1]);
+        Map("BButton", [Key.Escape], [PadButton.Button1]);
+        Map("Cancel", [Key.Escape], [PadButton.Button1]);
         Map("XButton", [], [PadButton.Button2]);
         Map("YButton", [], [PadButton.Button3]);
         Map("Menu", [Key.Menu], [PadButton.Start]);

@@ -55,6 +55,7 @@ public struct DrawCommand
     public string? Text;
     public float FontSize;
     public TextAlign Align;
+    public FontStyle FontStyle;
     public string? ImageName;
     public Vector2[]? Polygon;
     /// <summary>Pixel rectangle (x, y, width, height) the command is clipped to: its camera's viewport.</summary>

@@ -12,6 +12,16 @@ public sealed class UIText : Graphic
 
     public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
 
+    /// <summary>
+    /// Every digit in a cell of one width (and ':' and '.' in a narrower one), so a changing number such as a
+    /// clock keeps its place instead of jittering with the font's own digit widths. One line only.
+    /// </summary>
+    public bool TabularDigits { get; set; }
+
+    /// <summary>Cell widths in font sizes: digits (and any other character), then ':' and '.'.</summary>
+    public const float DigitCell = 0.56f;
+    public const float PunctuationCell = 0.3f;
+
     public override void EmitUI(DrawList list, Vector4 pixelRect, float scaleFactor)
     {
         if (string.IsNullOrEmpty(Text))
@@ -19,11 +29,43 @@ public sealed class UIText : Graphic
             return;
         }
         var command = Begin(DrawKind.Text, pixelRect);
-        command.Text = Text;
         command.FontSize = FontSize * scaleFactor * Transform.LossyScale.Y;
         command.Align = Alignment;
         command.Position = AnchorPoint(pixelRect, Alignment);
-        list.Add(command);
+        if (!TabularDigits)
+        {
+            command.Text = Text;
+            list.Add(command);
+            return;
+        }
+        var width = 0f;
+        foreach (var c in Text)
+        {
+            width += Cell(c) * command.FontSize;
+        }
+        var column = (int)Alignment % 3;
+        var x = command.Position.X - column * 0.5f * width;
+        var row = (int)Alignment / 3;
+        command.Align = (TextAlign)(row * 3 + 1);
+        for (var i = 0; i < Text.Length; i++)
+        {
+            var cell = Cell(Text[i]) * command.FontSize;
+            var glyph = command;
+            glyph.Text = CharacterStrings.Of(Text[i]);
+            glyph.Position = new Vector2(x + cell / 2, command.Position.Y);
+            list.Add(glyph);
+            x += cell;
+        }
+    }
+
+    private static float Cell(char c) => c is ':' or '.' ? PunctuationCell : DigitCell;
+
+    /// <summary>One cached string per character, so drawing a clock allocates nothing per frame.</summary>
+    private static class CharacterStrings
+    {
+        private static readonly string[] Ascii = Enumerable.Range(0, 128).Select(i => ((char)i).ToString()).ToArray();
+
+        public static string Of(char c) => c < 128 ? Ascii[c] : c.ToString();
     }
 
     internal static Vector2 AnchorPoint(Vector4 r, TextAlign align)

@@ -1,4 +1,5 @@
 using Unbroken.Engine.Logging;
+using Unbroken.Game.Consent;
 
 namespace Unbroken.Game.Framework;
 
@@ -6,14 +7,21 @@ namespace Unbroken.Game.Framework;
 public partial class ScreenController
 {
     /// <summary>Whether the consent dialog is showing (the banner then stays hidden after the page viewer closes).</summary>
-    public static bool IsConsentDialogVisible() => false;
+    public static bool IsConsentDialogVisible() => GDPRDialogController.isVisible;
 
-    public void OpenPrivacyPolicy() => HideBannerAd();
+    /// <summary>The privacy policy in the page viewer, with the banner out of the way.</summary>
+    public void OpenPrivacyPolicy()
+    {
+        HideBannerAd();
+        PolicyLink.OpenLink();
+    }
 
     public void LoadSplashScreen()
     {
     }
 
+    // The pause handling calls these; they only log. A screen that wants the overlay calls
+    // OruSplashScreen.GetInstance() from its own override.
     public void ShowSplashScreen() => Log.Info($"ScreenController::ShowSplashScreen isFirstScene={isFirstScene}");
 
     public void HideSplashScreen() => Log.Info("ScreenController::HideSplashScreen");

@@ -15,8 +15,7 @@ public sealed class DotShake : Component
     private const float Amplitude = 0.11f;
     private const float Cycles = 3.5f;
 
-    /// <summary>Warm red: 5:1 against the darkest and 3.4:1 against the lightest play-screen backdrop.</summary>
-    public static readonly Color RingColor = Color.FromBytes(255, 112, 112);
+    public static readonly Color RingColor = UI.Theme.Danger;
 
     private double startedAt;
     private Vector3 restPosition;

@@ -10,7 +10,7 @@ namespace Unbroken.Game.Puzzle;
 /// </summary>
 public sealed class DraggingLine : Component
 {
-    public Color lineColor = Color.FromBytes(0, 196, 214, 150);
+    public Color lineColor = Color.FromBytes(0, 196, 214, 210);
     public Material? lineMaterial;
     public Vector3 firstPoint;
     public Vector3 secondPoint;
@@ -42,7 +42,7 @@ public sealed class DraggingLine : Component
             lineRenderer.StartWidth = lineWidth;
             lineRenderer.EndWidth = lineWidth * 0.6f;
             lineRenderer.StartColor = lineColor;
-            lineRenderer.EndColor = lineColor.WithAlpha(lineColor.a * 0.4f);
+            lineRenderer.EndColor = lineColor.WithAlpha(lineColor.a * 0.6f);
             lineRenderer.Enabled = false;
         }
     }

@@ -114,6 +114,8 @@ public static class FigureTemplates
             var l = figure.Lines[i];
             var o = world.CreateObject("Line" + (i + 1), root);
             o.AddComponent<LineRenderer>();
+            var core = world.CreateObject("Core", o);
+            core.Add(new LineRenderer { Enabled = false });
             var line = o.AddComponent<Line>();
             line.firstDot = dots[l.First];
             line.secondDot = dots[l.Second];

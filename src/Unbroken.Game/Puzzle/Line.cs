@@ -4,7 +4,11 @@ using Unbroken.Engine.Rendering;
 
 namespace Unbroken.Game.Puzzle;
 
-/// <summary>A line of a figure joining two dots; drawn at most once per attempt.</summary>
+/// <summary>
+/// A line of a figure joining two dots; drawn at most once per attempt. A drawn line differs from an undrawn
+/// one by more than colour: it is twice as wide and carries a light core (the child "Core"), while an
+/// undrawn one is a thin grey rail.
+/// </summary>
 public sealed class Line : Component
 {
     public Dot? firstDot;
@@ -18,6 +22,16 @@ public sealed class Line : Component
     public float firstPointZPosition = 1f;
     public float secondPointZPosition = 1f;
     public bool reachedLimit;
+
+    /// <summary>Width of an undrawn line as a fraction of <see cref="lineWidth"/>.</summary>
+    public const float UndrawnWidthScale = 0.5f;
+
+    /// <summary>Width of the drawn line's core as a fraction of <see cref="lineWidth"/>.</summary>
+    public const float CoreWidthScale = 0.3f;
+
+    public static readonly Color CoreColor = Color.FromBytes(224, 252, 255);
+
+    private LineRenderer? core;
 
     protected override void OnCreate()
     {
@@ -61,8 +75,31 @@ public sealed class Line : Component
         {
             lineRenderer.UseWorldSpace = false;
             lineRenderer.Material = lineMaterial;
-            lineRenderer.StartWidth = lineWidth;
-            lineRenderer.EndWidth = lineWidth;
+        }
+        core ??= SceneObject.FindChild("Core")?.GetComponent<LineRenderer>();
+        if (core is not null && lineRenderer is not null)
+        {
+            core.PositionCount = 2;
+            core.UseWorldSpace = false;
+            core.SetPosition(0, lineRenderer.GetPosition(0));
+            core.SetPosition(1, lineRenderer.GetPosition(1));
+            core.StartWidth = core.EndWidth = lineWidth * CoreWidthScale;
+            core.Color = CoreColor;
+        }
+        ShowDrawn(reachedLimit);
+    }
+
+    /// <summary>Width and core follow the state; the colour is the material's.</summary>
+    private void ShowDrawn(bool drawn)
+    {
+        if (lineRenderer is not null)
+        {
+            lineRenderer.StartWidth = lineRenderer.EndWidth = drawn ? lineWidth : lineWidth * UndrawnWidthScale;
+        }
+        if (core is not null)
+        {
+            core.Enabled = drawn;
+            core.SortingOrder = lineRenderer?.SortingOrder ?? -1;
         }
     }
 
@@ -81,6 +118,7 @@ public sealed class Line : Component
         {
             lineRenderer.SortingOrder = -1;
         }
+        ShowDrawn(true);
     }
 
     public void SetInitialColor()
@@ -88,6 +126,7 @@ public sealed class Line : Component
         if (lineMaterial is not null)
         {
             lineMaterial.Color = initialColor;
+            ShowDrawn(false);
         }
     }
 

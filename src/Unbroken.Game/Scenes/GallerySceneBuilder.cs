@@ -24,7 +24,7 @@ public static partial class GallerySceneBuilder
     // Layout, world units of the size-5 camera (10 units high).
     private const float TitleY = 4.35f;
     private const float TabsY = 3.45f;
-    private const float ContentCentreY = -0.35f;
+    private const float ContentCentreY = -0.55f;
     private const float ContentWidth = 14f;
     private const float ContentHeight = 6.6f;
     private const float StatusY = -4.3f;
@@ -64,7 +64,7 @@ public static partial class GallerySceneBuilder
         screenObject.AddComponent<Util.Util>();
 
         KitWidgets.Label(world, null, "Title", "Gallery", new Vector3(-6.8f, TitleY, 0), Theme.HeadingSize, Theme.TextPrimary, TextAlign.MiddleLeft);
-        KitWidgets.Label(world, null, "Keys", "Arrows move  ·  Enter selects  ·  Ctrl+Page Up / Down: section", new Vector3(6.8f, TitleY, 0), Theme.CaptionSize, Theme.TextSecondary, TextAlign.MiddleRight);
+        KitWidgets.Label(world, null, "Keys", "Arrows move  ·  Enter selects  ·  Ctrl+Page Up / Down: section  ·  Esc: quit", new Vector3(6.8f, TitleY, 0), Theme.CaptionSize, Theme.TextSecondary, TextAlign.MiddleRight);
 
         var sections = Sections();
         var tabsRow = world.CreateObject("Tabs");

@@ -39,14 +39,23 @@ public sealed class GalleryScreen : ScreenController
     /// <summary>Runs the action when the button of that object name reports a click (after the status line).</summary>
     public void OnClick(string buttonName, Action action) => clickActions[buttonName] = action;
 
+    // A dialog closed by Escape in this frame must not let the same key quit the gallery too.
+    private bool dialogWasVisible;
+
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (GenericDialogController.isDialogVisible)
+        if (GenericDialogController.isDialogVisible || dialogWasVisible)
         {
             return;
         }
         var input = World.Input;
+        if (input.GetButtonDown("BButton"))
+        {
+            Log.Info("GalleryScreen::OnUpdate back: leaving the gallery");
+            Util.Util.CustomApplicationQuit();
+            return;
+        }
         // Plain Page Up / Page Down belong to the widgets (a scrolling list pages with them).
         var control = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
         if ((control && input.GetKeyDown(Key.PageDown)) || input.GetButtonDown(PadButton.RightShoulder))
@@ -56,6 +65,19 @@ public sealed class GalleryScreen : ScreenController
         else if ((control && input.GetKeyDown(Key.PageUp)) || input.GetButtonDown(PadButton.LeftShoulder))
         {
             ShowPage((currentPage + pages.Count - 1) % pages.Count, focusTab: true);
+        }
+    }
+
+    protected override void OnLateUpdate() => dialogWasVisible = GenericDialogController.isDialogVisible;
+
+    /// <summary>The pages are laid out 14.4 units wide: a window narrower than that sees more height instead of cut edges.</summary>
+    public override void AdjustPositions()
+    {
+        base.AdjustPositions();
+        if (World.MainCamera is { } camera)
+        {
+            var aspect = (float)Math.Max(1, lastScreenWidth) / Math.Max(1, lastScreenHeight);
+            camera.OrthographicSize = MathF.Max(5f, 14.4f / aspect / 2f);
         }
     }
 

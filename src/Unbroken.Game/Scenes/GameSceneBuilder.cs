@@ -10,6 +10,7 @@ using Unbroken.Game.Framework;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Puzzle;
 using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Scenes;
 
@@ -20,16 +21,15 @@ namespace Unbroken.Game.Scenes;
 /// </summary>
 public static class GameSceneBuilder
 {
-    public static readonly Color[] BackgroundColors =
-    [
-        Color.FromBytes(34, 40, 58), Color.FromBytes(28, 48, 60), Color.FromBytes(46, 36, 62),
-        Color.FromBytes(26, 50, 48), Color.FromBytes(52, 38, 48), Color.FromBytes(38, 44, 70),
-    ];
+    public static readonly Color[] BackgroundColors = Theme.BackgroundColors;
 
     private static readonly Vector2 HudReference = new(720, 600);
 
-    private static readonly Color Accent = Color.FromBytes(0, 196, 214);
-    private static readonly Color Gold = Color.FromBytes(255, 204, 72);
+    public static readonly Color HudButtonColor = Color.FromBytes(176, 186, 206);
+    public static readonly Color HudLabelColor = Color.FromBytes(20, 24, 36);
+
+    private static readonly Color Accent = Theme.Accent;
+    private static readonly Color Gold = Theme.Gold;
 
     public static void Build(World world, GameContent content)
     {
@@ -115,6 +115,7 @@ public static class GameSceneBuilder
         game.levelNumber = level;
 
         var time = Text(world, canvasObject, "Time", new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(200, 44), 32, TextAlign.MiddleCenter, new Vector2(0.5f, 1));
+        time.TabularDigits = true;
         game.timer = time.SceneObject.AddComponent<Puzzle.Timer>();
 
         var cheat = Button(world, canvasObject, "CheatButton", "HINT", new Vector2(1, 1), new Vector2(-24, -22), new Vector2(120, 44), new Vector2(1, 1));
@@ -126,7 +127,7 @@ public static class GameSceneBuilder
         // The keys of play, small and out of the way beside the restart button.
         var help = Text(world, canvasObject, "HelpLine", new Vector2(0, 0), new Vector2(16, 16), new Vector2(270, 44), 15, TextAlign.LowerLeft, new Vector2(0, 0));
         help.Text = "Arrows, Tab: choose a dot   Enter: draw\nU: undo   R: restart   Esc: quit";
-        help.Color = Color.FromBytes(200, 206, 220);
+        help.Color = Theme.TextSecondary;
 
         // Messages sit in the strip between the top bar and the figure, where no dot can be.
         var stuck = Text(world, canvasObject, "NoMoreMovesMessage", new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(640, 42), 24, TextAlign.MiddleCenter, new Vector2(0.5f, 1));
@@ -213,7 +214,8 @@ public static class GameSceneBuilder
         rect.Pivot = pivot;
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
-        return o.Add(new HudButton { Label = label, Color = Color.FromBytes(255, 255, 255, 46), LabelColor = Color.FromBytes(236, 240, 248) });
+        // A light pill with dark text: 7:1 against every backdrop colour, and its label 9:1 against it.
+        return o.Add(new HudButton { Label = label, Color = HudButtonColor, LabelColor = HudLabelColor });
     }
 
     /// <summary>The figure played when no level was chosen: a triangle with a tail.</summary>

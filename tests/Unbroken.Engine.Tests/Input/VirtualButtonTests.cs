@@ -8,7 +8,7 @@ public class VirtualButtonTests
 {
     [Theory]
     [InlineData("BButton", Key.Escape)]
-    [InlineData("BButton", Key.Backspace)]
+    [InlineData("Cancel", Key.Escape)]
     [InlineData("Submit", Key.Return)]
     [InlineData("Submit", Key.KeypadEnter)]
     [InlineData("Menu", Key.Menu)]

@@ -132,4 +132,34 @@ public class CanvasTests
 
         Assert.Equal(["World dot", "Bottom only", "Top parent", "Top child", "Top sibling"], World.DrawList.Commands.Select(c => c.Source!.Name));
     }
+
+    [Fact]
+    public void Tabular_digits_keep_every_character_of_a_clock_in_its_place()
+    {
+        var canvas = MakeCanvas();
+        var o = World.CreateObject("Time", canvas.SceneObject);
+        o.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 40);
+        var text = o.Add(new UIText { FontSize = 30, TabularDigits = true });
+        float[] Xs(string shown)
+        {
+            text.Text = shown;
+            host.RunFrame();
+            return World.DrawList.Commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Position.X).ToArray();
+        }
+        var narrow = Xs("11:11");
+        var wide = Xs("88:08");
+        Assert.Equal(5, narrow.Length);
+        Assert.Equal(narrow, wide);
+        Assert.Equal(700f, (narrow[0] + narrow[^1]) / 2, 1);   // centred as a whole
+        Assert.Equal(UIText.DigitCell * 30, narrow[1] - narrow[0], 3);
+    }
+
+    [Theory]
+    [InlineData(480, 800, 0.6666667f)]     // narrow: the width limits
+    [InlineData(2560, 600, 1f)]            // wide: the height limits
+    public void A_shrinking_scaler_fits_the_whole_reference_rectangle(int width, int height, float factor)
+    {
+        var scaler = new CanvasScaler { ReferenceResolution = new Vector2(720, 600), Shrink = true };
+        Assert.Equal(factor, scaler.ComputeScaleFactor(new Vector4(0, 0, width, height)), 4);
+    }
 }

@@ -34,16 +34,31 @@ public static class EffectSounds
         return Finish(buffer, 0.002, 0.04, -13.0);
     }
 
+    // "Uh-uh": two short, reedy tones falling a minor third (B4 to G#4). The fundamentals sit just above 400 Hz and the
+    // body in the odd harmonics up to about 2.5 kHz, where small laptop speakers still play, and the
+    // level matches the connect sound so a refusal is heard as clearly as a drawn line.
     public static double[] Refused()
     {
-        double[] buffer = Buffer(0.25);
-        // Low but not sub-low: the second and third harmonics keep it audible on laptop speakers.
-        AddGlide(buffer, 240.0, 165.0, 0.06, 1.0, 0.065);
-        AddGlide(buffer, 480.0, 330.0, 0.06, 0.35, 0.035);
-        AddGlide(buffer, 720.0, 495.0, 0.06, 0.12, 0.02);
-        var muffle = new OnePoleLowPass(1200.0, SampleRateHz);
-        Signal.Apply(buffer, muffle);
-        return Finish(buffer, 0.003, 0.05, -14.0);
+        double[] buffer = Buffer(0.26);
+        AddReedTone(buffer, 0.000, 493.88, 0.075);
+        AddReedTone(buffer, 0.100, 415.30, 0.110);
+        Signal.Apply(buffer, new OnePoleLowPass(2600.0, SampleRateHz));
+        AddRoom(buffer, 0.15);
+        return Finish(buffer, 0.002, 0.03, -15.0);
+    }
+
+    // Odd harmonics falling off as 1 / n (a softened square), a touch of the second for warmth,
+    // held for holdSeconds and released quickly.
+    private static void AddReedTone(double[] buffer, double startSeconds, double fundamentalHz, double holdSeconds)
+    {
+        double[] note = Partials.NoteBuffer(holdSeconds, 0.05, SampleRateHz);
+        foreach (int n in new[] { 1, 3, 5, 7, 9 })
+        {
+            Partials.AddDecayingSine(note, fundamentalHz * n, 1.0 / n, 0.25 / (1.0 + 0.15 * n), SampleRateHz);
+        }
+        Partials.AddDecayingSine(note, fundamentalHz * 2.0, 0.18, 0.08, SampleRateHz);
+        Partials.ShapeNote(note, 0.004, holdSeconds, 0.015, SampleRateHz);
+        Signal.MixInto(buffer, note, (int)Math.Round(startSeconds * SampleRateHz), 1.0);
     }
 
     // "Oh well": E5 falling to C5 on the felt piano.

@@ -1,0 +1,408 @@
+using System.Collections;
+using System.Numerics;
+using System.Text;
+using Unbroken.Engine.Animation;
+using Unbroken.Engine.Hosting;
+using Unbroken.Engine.Logging;
+using Unbroken.Engine.Net;
+using Unbroken.Engine.Objects;
+using Unbroken.Engine.Rendering;
+using Unbroken.Engine.Scheduling;
+using Unbroken.Game.UI;
+
+namespace Unbroken.Game.Consent;
+
+/// <summary>
+/// The consent dialog: asks whether ads may be personalised. Made on demand from its template
+/// (<see cref="CreateInstance"/>), it downloads its texts, decides whether to show, and after a choice
+/// stores it under "GDPR_npa", hands it to the ad network, tells every object ("OnGDPRChanged") and removes
+/// itself. At most one lives at a time.
+/// <para>
+/// When the downloaded texts switch the dialog off (enableCheck other than "yes") the dialog removes
+/// itself after telling every object the consent in force ("OnGDPRChanged" with the stored choice, or
+/// "npa" when there is none, nothing stored), so a screen waiting for an answer goes on.
+/// </para>
+/// </summary>
+public sealed class GDPRDialogController : Component
+{
+    public const string TemplateName = "GDPRDialogController";
+    public const string PreferenceKey = "GDPR_npa";
+    public const string NoChoice = "-1";
+    public const string Personalised = "pa";
+    public const string NonPersonalised = "npa";
+
+    public const float ShowDelaySeconds = 0.5f;
+    public const float SelfDestructSeconds = 1f;
+
+    /// <summary>Body text wider than this many lines is set smaller.</summary>
+    private const int MaxBodyLines = 6;
+
+    public static string gdprChoice = NoChoice;
+    public static bool playerHasMadeChoice;
+    public static bool isVisible;
+    public static string? titleText;
+    public static string? text1;
+    public static string? text2;
+    public static string? yesText;
+    public static string? noText;
+    public static string? learnMoreURL;
+    public static GDPRDialogController? instance;
+
+    /// <summary>The network the texts are fetched through; tests may replace it.</summary>
+    public static WebClient webClient = new();
+
+    public GDPRDialog? gdprDialog1;
+    public GDPRDialog? gdprDialog2;
+    public Animator? blackAreaAnimator;
+    public bool alwaysShow;
+
+    /// <summary>The consent-text address, from the settings file.</summary>
+    public string url = GameBootstrap.Settings.ConsentTextUrl;
+
+    private bool selfDestructing;
+
+    /// <summary>The dialog of the running world, or null.</summary>
+    public static GDPRDialogController? Live =>
+        instance is { IsDestroyed: false, SceneObject.IsDestroyPending: false } live && live.World == World.CurrentOrNull ? live : null;
+
+    public static void CreateInstance(bool alwaysShow)
+    {
+        Log.Info($"GDPRDialogController::CreateInstance alwaysShow={alwaysShow}");
+        if (Live is not null)
+        {
+            return;
+        }
+        var world = World.Current;
+        if (world.Templates.Find(TemplateName) is null)
+        {
+            world.Templates.Register(ConsentDialogTemplate.Create());
+        }
+        var camera = world.MainCamera;
+        var at = camera is null ? Vector3.Zero : new Vector3(camera.Transform.Position.X, camera.Transform.Position.Y, 0);
+        var o = world.Instantiate(TemplateName, at);
+        if (o?.GetComponent<GDPRDialogController>() is not { } controller)
+        {
+            Log.Error("GDPRDialogController::CreateInstance the template has no controller");
+            return;
+        }
+        if (camera is not null && camera.OrthographicSize > 0)
+        {
+            // The template is laid out for a camera that shows 10 units of height.
+            o.Transform.LocalScale = new Vector3(camera.OrthographicSize / 5f);
+        }
+        instance = controller;
+        controller.alwaysShow = alwaysShow;
+    }
+
+    /// <summary>
+    /// The start-up's one call: opens the dialog when no choice is stored (or the settings ask for the
+    /// question at every start); true when it opened, and the screen should wait for "OnGDPRChanged".
+    /// </summary>
+    public static bool OpenAtStartUp()
+    {
+        var open = !CheckIfPlayerHasMadeChoice() || GameBootstrap.Settings.ConsentAlwaysShow;
+        if (open)
+        {
+            CreateInstance(true);
+        }
+        return open;
+    }
+
+    public static bool CheckIfPlayerHasMadeChoice()
+    {
+        gdprChoice = World.Current.Prefs.GetString(PreferenceKey, NoChoice);
+        playerHasMadeChoice = gdprChoice != NoChoice;
+        Log.Info($"GDPRDialogController::CheckIfPlayerHasMadeChoice choice={gdprChoice} made={playerHasMadeChoice}");
+        return playerHasMadeChoice;
+    }
+
+    public static void StaticInitiateSelfDestruct() => Live?.InitiateSelfDestruct();
+
+    protected override void OnCreate()
+    {
+        Log.Info("GDPRDialogController::OnCreate");
+        CheckIfPlayerHasMadeChoice();
+        gdprDialog1 ??= SceneObject.FindInDescendants("GDPRDialog1")?.GetComponent<GDPRDialog>();
+        gdprDialog2 ??= SceneObject.FindInDescendants("GDPRDialog2")?.GetComponent<GDPRDialog>();
+        gdprDialog1?.Hide();
+        gdprDialog2?.Hide();
+        blackAreaAnimator ??= World.Find("BlackArea")?.GetComponent<Animator>();
+        if (blackAreaAnimator is not null)
+        {
+            GDPRBlackArea.blackAreaAnimator = blackAreaAnimator;
+        }
+        Log.Info($"GDPRDialogController::OnCreate playerHasMadeChoice={playerHasMadeChoice}");
+    }
+
+    protected override void OnStart()
+    {
+        FitTexts();
+        StartRoutine(nameof(GetText));
+    }
+
+    protected override void OnUpdate()
+    {
+        // Under the page viewer the dialog's buttons keep still; the viewer has the keys.
+        var blocked = PageViewer.BlocksInput(World);
+        foreach (var page in new[] { gdprDialog1, gdprDialog2 })
+        {
+            if (page?.buttonController is { } navigation)
+            {
+                navigation.Enabled = !blocked;
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        Log.Info("GDPRDialogController::OnDestroy1");
+        if (instance == this)
+        {
+            isVisible = false;
+            instance = null;
+        }
+    }
+
+    public IEnumerator GetText()
+    {
+        Log.Info("GDPRDialogController::GetText " + url);
+        var request = ConsentTextDownload.Start(webClient, url, ConsentTextDownload.UserAgentFor(World.Platform.Services.Version), out var refused);
+        ConsentDocument document;
+        if (request is null)
+        {
+            document = ConsentDocument.Failed(refused);
+        }
+        else
+        {
+            yield return Wait.For(request);
+            document = ConsentTextDownload.Read(request);
+        }
+        if (document.Texts is not { } texts)
+        {
+            ConsentTextDownload.LogOutcome(document);
+            CheckIfShouldAutoShowDialog();
+            yield break;
+        }
+        ApplyTexts(texts);
+        if (document.AllowsShowing)
+        {
+            CheckIfShouldAutoShowDialog();
+            yield break;
+        }
+        Log.Info($"GDPRDialogController::GetText enableCheck is '{document.EnableCheck}': the dialog is not shown");
+        // Nothing will ask the player: whoever waits for an answer goes on with the consent in force, the
+        // stored choice or, without one, non-personalised ads (nothing is stored).
+        World.Messages.SendToAll("OnGDPRChanged", playerHasMadeChoice ? gdprChoice : NonPersonalised);
+        SelfDestruct();
+    }
+
+    public void CheckIfShouldAutoShowDialog()
+    {
+        Log.Info("GDPRDialogController::CheckIfShouldAutoShowDialog");
+        var awaiting = !playerHasMadeChoice;
+        Log.Info($"GDPRDialogController::CheckIfShouldAutoShowDialog awaiting={awaiting} alwaysShow={alwaysShow}");
+        if (awaiting || alwaysShow)
+        {
+            // Real time: a paused game clock must not keep the question from appearing.
+            InvokeRealtime(nameof(ShowDialog), ShowDelaySeconds);
+        }
+        else
+        {
+            SelfDestruct();
+        }
+    }
+
+    public void ShowDialog()
+    {
+        if (selfDestructing)
+        {
+            return;
+        }
+        Log.Info("GDPRDialogController::ShowDialog");
+        GDPRBlackArea.Show();
+        gdprDialog1?.Show();
+        Log.Info("GDPRDialogController::ShowDialog shown");
+        isVisible = true;
+        // No banner covers the question.
+        World.FindObjectOfType<Framework.ScreenController>()?.HideBannerAd();
+    }
+
+    public void OnGDPRYes()
+    {
+        gdprChoice = Personalised;
+        gdprDialog1?.Hide();
+        BroadcastChoice();
+        InitiateSelfDestruct();
+    }
+
+    public void OnGDPRNo()
+    {
+        gdprChoice = NonPersonalised;
+        gdprDialog1?.Hide();
+        gdprDialog2?.Show();
+    }
+
+    public void OnGDPR2Agree()
+    {
+        gdprDialog2?.Hide();
+        BroadcastChoice();
+        InitiateSelfDestruct();
+    }
+
+    public void OnGDPR2Back()
+    {
+        gdprDialog1?.Show();
+        gdprDialog2?.Hide();
+    }
+
+    public void OnLearnMoreButtonClicked() => World.Messages.SendToAll("OnGDPRLearnMoreClicked");
+
+    /// <summary>The back key on a page: on the second page it goes back; the first page waits for an answer.</summary>
+    public void OnPageBackKey(GDPRDialog page)
+    {
+        if (page == gdprDialog2 && !selfDestructing)
+        {
+            OnGDPR2Back();
+        }
+    }
+
+    public void BroadcastChoice()
+    {
+        Log.Info("GDPRDialogController::BroadcastChoice");
+        World.Prefs.SetString(PreferenceKey, gdprChoice);
+        World.Prefs.Save();
+        ConsentHandOff.SetConsent(gdprChoice);
+        playerHasMadeChoice = true;
+        ConsentHandOff.DisposeAllAds();
+        World.Messages.SendToAll("OnGDPRChanged", gdprChoice);
+    }
+
+    public void InitiateSelfDestruct()
+    {
+        Log.Info("GDPRDialogController::InitiateSelfDestruct");
+        selfDestructing = true;
+        CancelInvoke(nameof(ShowDialog));
+        GDPRBlackArea.Hide();
+        InvokeRealtime(nameof(SelfDestruct), SelfDestructSeconds);
+    }
+
+    public void SelfDestruct()
+    {
+        if (SceneObject.IsDestroyPending)
+        {
+            return;
+        }
+        isVisible = false;
+        if (instance == this)
+        {
+            instance = null;
+        }
+        Log.Info("GDPRDialogController::SelfDestruct");
+        gdprDialog1?.Hide();
+        gdprDialog2?.Hide();
+        Destroy(SceneObject);
+    }
+
+    private void ApplyTexts(ConsentTexts texts)
+    {
+        titleText = texts.TitleText;
+        text1 = texts.Text1;
+        text2 = texts.Text2;
+        yesText = texts.YesText;
+        noText = texts.NoText;
+        Log.Info($"GDPRDialogController::GetText title='{titleText}' text1='{text1}' text2='{text2}'");
+        SetText(gdprDialog1, "TitleText", titleText);
+        SetText(gdprDialog1, "Text", text1);
+        SetButtonText(gdprDialog1, "YesButton", yesText);
+        SetButtonText(gdprDialog1, "NoButton", noText);
+        SetText(gdprDialog2, "Text", text2);
+        FitTexts();
+    }
+
+    private static void SetText(GDPRDialog? page, string child, string text)
+    {
+        if (page?.SceneObject.FindChild(child)?.GetComponent<TextMesh>() is { } mesh)
+        {
+            mesh.Text = text;
+        }
+    }
+
+    private static void SetButtonText(GDPRDialog? page, string buttonName, string text)
+    {
+        if (page?.SceneObject.FindChild(buttonName)?.GetComponent<GenericButton>() is { } button)
+        {
+            button.SetText(text);
+            // The disabled layer repeats the label.
+            if (button.SceneObject.FindInDescendants("Label")?.GetComponent<TextMesh>() is { } disabled)
+            {
+                disabled.Text = text;
+            }
+        }
+    }
+
+    /// <summary>Wraps the bodies to the panel and shrinks labels and long texts until they fit.</summary>
+    private void FitTexts()
+    {
+        var renderer = World.Platform.Renderer;
+        float Width(string text, float characterSize) => renderer.MeasureText(text, 100f).X / 100f * characterSize;
+        foreach (var page in new[] { gdprDialog1, gdprDialog2 })
+        {
+            if (page is null)
+            {
+                continue;
+            }
+            if (page.SceneObject.FindChild("Text")?.GetComponent<TextMesh>() is { } body)
+            {
+                var plain = body.Text.Replace('\n', ' ');
+                var size = Theme.BodySize;
+                var wrapped = Wrap(plain, ConsentDialogTemplate.TextWidth, size, Width);
+                while (wrapped.Count(c => c == '\n') + 1 > MaxBodyLines && size > Theme.BodySize * 0.6f)
+                {
+                    size *= 0.88f;
+                    wrapped = Wrap(plain, ConsentDialogTemplate.TextWidth, size, Width);
+                }
+                body.CharacterSize = size;
+                body.Text = wrapped;
+            }
+            if (page.SceneObject.FindChild("TitleText")?.GetComponent<TextMesh>() is { } title)
+            {
+                title.CharacterSize = Shrunk(title.Text, Theme.HeadingSize, ConsentDialogTemplate.TextWidth, Width);
+            }
+            foreach (var button in page.SceneObject.GetComponentsInChildren<GenericButton>(includeInactive: true))
+            {
+                if (button.SceneObject.FindChild("Text")?.GetComponent<TextMesh>() is { } label
+                    && button.GetComponent<Engine.Physics.BoxCollider2D>() is { } box)
+                {
+                    label.CharacterSize = Shrunk(label.Text, Theme.LabelSize, box.Size.X * 0.88f, Width);
+                }
+            }
+        }
+    }
+
+    private static float Shrunk(string text, float size, float width, Func<string, float, float> measure)
+    {
+        var w = measure(text, size);
+        return w <= width || w <= 0 ? size : size * width / w;
+    }
+
+    /// <summary>Breaks at spaces so no line is wider than the width; a longer word stands alone on its line.</summary>
+    public static string Wrap(string text, float width, float characterSize, Func<string, float, float> measure)
+    {
+        var result = new StringBuilder();
+        var line = new StringBuilder();
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && measure(candidate, characterSize) > width)
+            {
+                result.Append(line).Append('\n');
+                line.Clear().Append(word);
+            }
+            else
+            {
+                line.Clear().Append(candidate);
+            }
+        }
+        return result.Append(line).ToString();
+    }
+}

@@ -1,0 +1,763 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Unbroken.Engine.Hosting;
+using Unbroken.Engine.Input;
+using Unbroken.Engine.Logging;
+using Unbroken.Engine.Net;
+using Unbroken.Engine.Objects;
+using Unbroken.Engine.Rendering;
+using Unbroken.Engine.UI;
+
+namespace Unbroken.Game.Consent;
+
+/// <summary>
+/// The in-window page viewer: a full-window overlay with a top bar ("&lt; Back to App" and the page title)
+/// over a scrollable page. Remote pages are fetched (https, or http to loopback; time-out and size cap) and
+/// parsed off the main thread; pages named by a bare file name come from content/pages. Links to pages of the
+/// same site open here, other web links in the system browser, anything else is refused. Wheel, drag, arrows,
+/// Page Up/Down, Home/End and the pad scroll; Tab or the pad shoulders move the focus through the back
+/// button and the links, Enter or the pad's south button follows it; Escape or the pad's east button is
+/// the back key. Events: <see cref="LoadError"/>, <see cref="Closed"/> and <see cref="BackButtonPressed"/>.
+/// </summary>
+public sealed partial class PageViewer : Graphic
+{
+    public const string ObjectName = "PageViewer";
+    public const int CanvasSortingOrder = 30_000;
+    public static readonly TimeSpan FetchTimeout = TimeSpan.FromSeconds(8);
+    public const long MaxPageBytes = 2 * 1024 * 1024;
+
+    /// <summary>Body text in pixels at the reference canvas size (1024 × 600).</summary>
+    public const float BodyPixels = 22f;
+
+    /// <summary>Link text on the page background: dark blue, above 7 : 1 on white, and underlined.</summary>
+    public static readonly Color LinkColor = Color.FromBytes(0, 84, 166);
+
+    /// <summary>Where local pages are read from; set by the game at start-up.</summary>
+    public static string? pagesDirectory;
+
+    /// <summary>The network the viewer fetches through; tests may replace it.</summary>
+    public static WebClient webClient = new();
+
+    private const float DragThresholdPixels = 8f;
+    private const float ScrollLinesPerWheelStep = 3f;
+
+    private static PageViewer? openViewer;
+    private static int closedOnFrame = -1;
+    private static World? closedInWorld;
+
+    private readonly Dictionary<string, HtmlPage> cache = new(StringComparer.Ordinal);
+    private WebRequest? request;
+    private Task<HtmlPage>? parsing;
+    private string? pendingUrl;
+    private PageLayout? layout;
+    private float layoutWidth;
+    private float layoutBody;
+    private Vector2? pressPoint;
+    private float pressScroll;
+    private bool dragging;
+
+    public event Action<string, string>? LoadError;
+    public event Action? Closed;
+    public event Action? BackButtonPressed;
+
+    public bool IsOpen { get; private set; }
+
+    public bool IsLoading => request is not null || parsing is not null;
+
+    /// <summary>The address shown or being loaded (a bare file name for local pages).</summary>
+    public string? Url { get; private set; }
+
+    public PageViewerOptions Options { get; private set; } = PageViewerOptions.Default;
+
+    public HtmlPage? Page { get; private set; }
+
+    /// <summary>The sentence shown instead of a page while it loads or after it failed.</summary>
+    public string? Status { get; private set; }
+
+    public float ScrollY { get; private set; }
+
+    /// <summary>0 is the back button, 1… the links in page order, -1 nothing focused.</summary>
+    public int Focus { get; private set; } = -1;
+
+    public PageLayout? Layout => layout;
+
+    /// <summary>
+    /// While a viewer is open, and in the frame it closed, keys and presses belong to it: what lies under it
+    /// (a dialog, a screen's navigation) must not act on them.
+    /// </summary>
+    public static bool BlocksInput(World world) =>
+        (openViewer is { IsOpen: true, IsDestroyed: false } v && v.World == world) || (closedInWorld == world && closedOnFrame == world.Time.FrameCount);
+
+    /// <summary>The viewer of the running world, made on first use (hidden until something opens).</summary>
+    public static PageViewer Get(World world)
+    {
+        if (world.FindObjectOfType<PageViewer>(includeInactive: true) is { IsDestroyed: false } live)
+        {
+            return live;
+        }
+        var o = world.CreateObject(ObjectName);
+        o.Add(new Canvas { SortingOrder = CanvasSortingOrder });
+        o.Add(new CanvasScaler());
+        o.Add(new RectTransform()).Stretch();
+        var viewer = o.Add(new PageViewer { RaycastTarget = true });
+        o.SetActive(false);
+        world.CommitCreations();
+        return viewer;
+    }
+
+    public static bool IsLocalPageName(string address) => LocalPageName().IsMatch(address);
+
+    /// <summary>Opens an address: a web page, or a bare file name of content/pages.</summary>
+    public void OpenUrl(string address, PageViewerOptions? options = null)
+    {
+        Options = options ?? PageViewerOptions.Default;
+        Show();
+        Navigate(address);
+    }
+
+    /// <summary>Shows a page made by the game itself (the local boards); its links behave as on any page.</summary>
+    public void ShowHtml(string title, string html, PageViewerOptions? options = null)
+    {
+        Options = (options ?? PageViewerOptions.Default) with { PageTitle = title };
+        Show();
+        CancelLoad();
+        Url = null;
+        SetPage(HtmlPage.Parse(html));
+    }
+
+    public void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        Log.Info($"PageViewer::Close {Url}");
+        CancelLoad();
+        IsOpen = false;
+        MarkClosed();
+        SceneObject.SetActive(false);
+        Closed?.Invoke();
+    }
+
+    public void ClearCache() => cache.Clear();
+
+    /// <summary>The Escape key or the pad's back button: listeners decide; without any the viewer closes.</summary>
+    public void PressBack()
+    {
+        if (BackButtonPressed is null)
+        {
+            Close();
+        }
+        else
+        {
+            BackButtonPressed();
+        }
+    }
+
+    /// <summary>Follows a link of the shown page, by its index in <see cref="PageLayout.Links"/>.</summary>
+    public void FollowLink(int index)
+    {
+        if (layout is null || index < 0 || index >= layout.Links.Count)
+        {
+            return;
+        }
+        var href = layout.Links[index].Href.Trim();
+        if (href.StartsWith('#'))
+        {
+            if (layout.Anchors.TryGetValue(Uri.UnescapeDataString(href[1..]), out var y))
+            {
+                ScrollTo(y);
+            }
+            return;
+        }
+        switch (Classify(href, out var target))
+        {
+            case LinkTarget.Viewer:
+                Navigate(target);
+                break;
+            case LinkTarget.Browser:
+                Log.Info($"PageViewer::FollowLink opens '{target}' in the system browser");
+                World.Platform.Services.OpenUrl(target);
+                break;
+            default:
+                Log.Warning($"PageViewer::FollowLink refused '{href}': only web pages are followed");
+                break;
+        }
+    }
+
+    public void ScrollTo(float y) => ScrollY = Math.Clamp(y, 0f, MaxScroll());
+
+    /// <summary>Where a link leads from the page shown now, with the address to open.</summary>
+    public LinkTarget Classify(string href, out string target)
+    {
+        target = href;
+        if (IsLocalPageName(href) && (Url is null || IsLocalPageName(Url)))
+        {
+            return LinkTarget.Viewer;
+        }
+        var current = Url is not null && Uri.TryCreate(Url, UriKind.Absolute, out var u) ? u : null;
+        Uri? resolved;
+        if (current is not null)
+        {
+            Uri.TryCreate(current, href, out resolved);
+        }
+        else
+        {
+            Uri.TryCreate(href, UriKind.Absolute, out resolved);
+        }
+        if (resolved is null || (resolved.Scheme != Uri.UriSchemeHttp && resolved.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(resolved.Host))
+        {
+            return LinkTarget.Refused;
+        }
+        target = resolved.AbsoluteUri;
+        if (current is not null && WebAddress.SameOrigin(current, resolved) && WebAddress.TryFetchable(target, out _, out _))
+        {
+            return LinkTarget.Viewer;
+        }
+        return LinkTarget.Browser;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        PollLoad();
+        HandleKeys();
+        HandleWheelAndDrag();
+    }
+
+    protected override void OnDestroy()
+    {
+        CancelLoad();
+        if (IsOpen)
+        {
+            IsOpen = false;
+            MarkClosed();
+            Closed?.Invoke();
+        }
+    }
+
+    public override void OnUIPointerDown(Vector2 screenPoint)
+    {
+        pressPoint = Flip(screenPoint);
+        pressScroll = ScrollY;
+        dragging = false;
+    }
+
+    public override void OnUIPointerDrag(Vector2 screenPoint)
+    {
+        if (pressPoint is not { } start)
+        {
+            return;
+        }
+        var point = Flip(screenPoint);
+        if (!dragging && Vector2.Distance(point, start) > DragThresholdPixels && start.Y > BarRect().W)
+        {
+            dragging = true;
+        }
+        if (dragging)
+        {
+            ScrollTo(pressScroll - (point.Y - start.Y));
+        }
+    }
+
+    public override void OnUIPointerUp(Vector2 screenPoint, bool inside)
+    {
+        var wasDragging = dragging;
+        pressPoint = null;
+        dragging = false;
+        if (wasDragging || !IsOpen)
+        {
+            return;
+        }
+        var point = Flip(screenPoint);
+        if (BackButtonRect() is var back && Inside(back, point))
+        {
+            Close();
+            return;
+        }
+        if (layout is not null && PageOrigin() is var origin)
+        {
+            var onPage = point - origin;
+            for (var i = 0; i < layout.Links.Count; i++)
+            {
+                if (layout.Links[i].Contains(onPage) && point.Y > BarRect().W)
+                {
+                    Focus = i + 1;
+                    FollowLink(i);
+                    return;
+                }
+            }
+        }
+    }
+
+    public override void EmitUI(DrawList list, Vector4 pixelRect, float scaleFactor)
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        var screen = ScreenRect();
+        var options = Options;
+        Rect(list, screen, options.BackgroundColor, screen);
+        var bar = BarRect();
+        Rect(list, bar, options.BarColor, screen);
+        var barText = BarTextSize();
+        var back = BackButtonRect();
+        Text(list, options.BackButtonText, new Vector2(back.X + barText * 0.5f, back.Y + back.W / 2), barText, TextAlign.MiddleLeft, FontStyle.Bold, options.TextColor, bar);
+        if (Focus == 0)
+        {
+            Ring(list, back, options.TextColor, bar);
+        }
+        var titleLeft = back.X + back.Z + barText;
+        var title = ShownTitle();
+        if (title.Length > 0)
+        {
+            var titleWidth = bar.Z - titleLeft - barText;
+            Text(list, Fit(title, barText, titleWidth), new Vector2(bar.X + bar.Z / 2 + Math.Max(0, titleLeft - (bar.X + bar.Z / 2 - Measure(Fit(title, barText, titleWidth), barText) / 2)), back.Y + back.W / 2),
+                barText, TextAlign.MiddleCenter, FontStyle.Regular, options.TextColor, bar);
+        }
+        var content = ContentRect();
+        if (Status is { } status)
+        {
+            Text(list, status, new Vector2(content.X + content.Z / 2, content.Y + BodySize() * 3), BodySize(), TextAlign.UpperCenter, FontStyle.Regular, options.TextColor, content);
+            return;
+        }
+        EnsureLayout();
+        if (layout is null)
+        {
+            return;
+        }
+        var origin = PageOrigin();
+        foreach (var span in layout.Spans)
+        {
+            var top = origin.Y + span.Y;
+            if (top + span.FontSize * PageLayout.LineHeightRatio < content.Y || top > content.Y + content.W)
+            {
+                continue;
+            }
+            var color = span.Link >= 0 ? LinkColor : options.TextColor;
+            Text(list, span.Text, new Vector2(origin.X + span.X, top), span.FontSize, TextAlign.UpperLeft, span.Style, color, content);
+            if (span.Link >= 0)
+            {
+                var thickness = MathF.Max(1f, MathF.Round(span.FontSize / 14f));
+                Rect(list, new Vector4(origin.X + span.X, top + span.FontSize * 1.08f, span.Width, thickness), color, content);
+            }
+        }
+        foreach (var (y, width) in layout.Rules)
+        {
+            Rect(list, new Vector4(origin.X, origin.Y + y, width, MathF.Max(1f, BodySize() / 12f)), options.TextColor.WithAlpha(0.45f), content);
+        }
+        if (Focus > 0 && Focus - 1 < layout.Links.Count)
+        {
+            foreach (var area in layout.Links[Focus - 1].Areas)
+            {
+                Ring(list, new Vector4(origin.X + area.X - 3, origin.Y + area.Y - 2, area.Z + 6, area.W + 2), options.TextColor, content);
+            }
+        }
+        DrawScrollBar(list, content);
+    }
+
+    private void Show()
+    {
+        if (!SceneObject.ActiveSelf)
+        {
+            SceneObject.SetActive(true);
+        }
+        IsOpen = true;
+        openViewer = this;
+        ScrollY = 0;
+        Focus = -1;
+    }
+
+    private void MarkClosed()
+    {
+        if (openViewer == this)
+        {
+            openViewer = null;
+        }
+        closedInWorld = World;
+        closedOnFrame = World.Time.FrameCount;
+    }
+
+    private void Navigate(string address)
+    {
+        CancelLoad();
+        Url = address;
+        ScrollY = 0;
+        Focus = -1;
+        Page = null;
+        layout = null;
+        Log.Info($"PageViewer::Navigate {address}");
+        if (cache.TryGetValue(address, out var cached))
+        {
+            SetPage(cached);
+            return;
+        }
+        if (IsLocalPageName(address))
+        {
+            LoadLocal(address);
+            return;
+        }
+        if (!WebAddress.TryFetchable(address, out var uri, out var reason))
+        {
+            Fail(address, reason);
+            return;
+        }
+        Status = "Loading…";
+        pendingUrl = address;
+        var headers = new Dictionary<string, string>
+        {
+            ["Accept"] = "text/html,application/xhtml+xml;q=0.9,*/*;q=0.5",
+            ["User-Agent"] = ConsentTextDownload.UserAgentFor(World.Platform.Services.Version),
+        };
+        request = webClient.Get(uri.AbsoluteUri, headers, FetchTimeout, MaxPageBytes);
+        PollLoad();
+    }
+
+    private void LoadLocal(string name)
+    {
+        var folder = pagesDirectory ?? Path.Combine(GameBootstrap.Content?.ContentDirectory ?? "content", "pages");
+        string html;
+        try
+        {
+            var info = new FileInfo(Path.Combine(folder, name));
+            if (!info.Exists)
+            {
+                Fail(name, $"no page '{name}' in '{folder}'");
+                return;
+            }
+            if (info.Length > MaxPageBytes)
+            {
+                Fail(name, $"the page '{name}' is larger than {MaxPageBytes} bytes");
+                return;
+            }
+            html = File.ReadAllText(info.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(name, e.Message);
+            return;
+        }
+        var page = HtmlPage.Parse(html);
+        cache[name] = page;
+        SetPage(page);
+    }
+
+    private void PollLoad()
+    {
+        if (request is { IsDone: true } done)
+        {
+            request = null;
+            var url = pendingUrl!;
+            if (!done.Succeeded)
+            {
+                Fail(url, done.Error ?? "the page could not be loaded");
+                return;
+            }
+            var text = done.Text;
+            parsing = Task.Run(() => HtmlPage.Parse(text));
+        }
+        if (parsing is { IsCompleted: true } finished)
+        {
+            parsing = null;
+            var url = pendingUrl!;
+            pendingUrl = null;
+            if (finished.IsFaulted)
+            {
+                Fail(url, finished.Exception?.InnerException?.Message ?? "the page could not be read");
+                return;
+            }
+            cache[url] = finished.Result;
+            SetPage(finished.Result);
+        }
+    }
+
+    private void SetPage(HtmlPage page)
+    {
+        Page = page;
+        Status = null;
+        layout = null;
+        ScrollY = 0;
+        Focus = -1;
+        if (page.Truncated)
+        {
+            Log.Warning($"PageViewer::SetPage '{Url}' is longer than the viewer shows; its end is left out");
+        }
+    }
+
+    private void Fail(string url, string error)
+    {
+        Log.Warning($"PageViewer::Load '{url}' failed: {error}");
+        Page = null;
+        layout = null;
+        Status = "This page could not be loaded.";
+        LoadError?.Invoke(url, error);
+    }
+
+    private void CancelLoad()
+    {
+        // A request in flight finishes in the background; its result is dropped.
+        request = null;
+        parsing = null;
+        pendingUrl = null;
+    }
+
+    private void HandleKeys()
+    {
+        var input = World.Input;
+        var line = BodySize() * PageLayout.LineHeightRatio;
+        var page = MathF.Max(line, ContentRect().W - line * 2);
+        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(PadButton.Button1))
+        {
+            PressBack();
+            return;
+        }
+        if (input.GetKeyDown(Key.UpArrow) || input.GetButtonDown(PadButton.DPadUp))
+        {
+            ScrollTo(ScrollY - line * 2);
+        }
+        if (input.GetKeyDown(Key.DownArrow) || input.GetButtonDown(PadButton.DPadDown))
+        {
+            ScrollTo(ScrollY + line * 2);
+        }
+        if (input.GetKeyDown(Key.PageUp) || (input.GetKeyDown(Key.Space) && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift))))
+        {
+            ScrollTo(ScrollY - page);
+        }
+        else if (input.GetKeyDown(Key.PageDown) || input.GetKeyDown(Key.Space))
+        {
+            ScrollTo(ScrollY + page);
+        }
+        if (input.GetKeyDown(Key.Home))
+        {
+            ScrollTo(0);
+        }
+        if (input.GetKeyDown(Key.End))
+        {
+            ScrollTo(MaxScroll());
+        }
+        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        if ((input.GetKeyDown(Key.Tab) && !shift) || input.GetButtonDown(PadButton.RightShoulder) || input.GetButtonDown(PadButton.DPadRight))
+        {
+            MoveFocus(+1);
+        }
+        if ((input.GetKeyDown(Key.Tab) && shift) || input.GetButtonDown(PadButton.LeftShoulder) || input.GetButtonDown(PadButton.DPadLeft))
+        {
+            MoveFocus(-1);
+        }
+        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetButtonDown(PadButton.Button0))
+        {
+            if (Focus == 0)
+            {
+                Close();
+            }
+            else if (Focus > 0)
+            {
+                FollowLink(Focus - 1);
+            }
+        }
+        // The left stick scrolls smoothly, a screen height per second at full tilt.
+        var stick = input.Frame.LeftStick.Y;
+        if (MathF.Abs(stick) > 0.25f)
+        {
+            ScrollTo(ScrollY - stick * ContentRect().W * World.Time.UnscaledDeltaTime);
+        }
+    }
+
+    private void HandleWheelAndDrag()
+    {
+        var wheel = World.Input.WheelDelta.Y;
+        if (wheel != 0)
+        {
+            ScrollTo(ScrollY - wheel * ScrollLinesPerWheelStep * BodySize() * PageLayout.LineHeightRatio);
+        }
+    }
+
+    private void MoveFocus(int step)
+    {
+        var count = 1 + (layout?.Links.Count ?? 0);
+        Focus = Focus < 0 ? (step > 0 ? 0 : count - 1) : ((Focus + step) % count + count) % count;
+        if (Focus > 0 && layout is not null)
+        {
+            var link = layout.Links[Focus - 1];
+            var content = ContentRect();
+            if (link.Top < ScrollY)
+            {
+                ScrollTo(link.Top - BodySize());
+            }
+            else if (link.Bottom > ScrollY + content.W)
+            {
+                ScrollTo(link.Bottom - content.W + BodySize());
+            }
+        }
+    }
+
+    private void EnsureLayout()
+    {
+        if (Page is null)
+        {
+            return;
+        }
+        var width = PageWidth();
+        var body = BodySize();
+        if (layout is null || layoutWidth != width || layoutBody != body)
+        {
+            var renderer = World.Platform.Renderer;
+            layout = PageLayout.Build(Page.Content, width, body, (text, size) => renderer.MeasureText(text, size).X);
+            layoutWidth = width;
+            layoutBody = body;
+            ScrollTo(ScrollY);
+        }
+    }
+
+    private float MaxScroll()
+    {
+        EnsureLayout();
+        return layout is null ? 0f : MathF.Max(0f, layout.Height + BodySize() * 2 - ContentRect().W);
+    }
+
+    private void DrawScrollBar(DrawList list, Vector4 content)
+    {
+        var max = MaxScroll();
+        if (max <= 0 || layout is null)
+        {
+            return;
+        }
+        var trackWidth = MathF.Max(6f, BodySize() * 0.35f);
+        var track = new Vector4(content.X + content.Z - trackWidth - 4, content.Y + 4, trackWidth, content.W - 8);
+        Rect(list, track, Options.TextColor.WithAlpha(0.12f), content);
+        var visible = content.W / (content.W + max);
+        var thumbHeight = MathF.Max(trackWidth * 2, track.W * visible);
+        var thumbTop = track.Y + (track.W - thumbHeight) * (ScrollY / max);
+        Rect(list, new Vector4(track.X, thumbTop, trackWidth, thumbHeight), Options.TextColor.WithAlpha(0.55f), content);
+    }
+
+    private string ShownTitle()
+    {
+        if (Options.PageTitle.Length > 0)
+        {
+            return Options.PageTitle;
+        }
+        if (Options.UrlAsTitle && Url is not null && !IsLocalPageName(Url))
+        {
+            return Url;
+        }
+        return Page?.Title ?? "";
+    }
+
+    private string Fit(string text, float size, float width)
+    {
+        if (Measure(text, size) <= width || text.Length < 2)
+        {
+            return text;
+        }
+        var length = text.Length;
+        while (length > 1 && Measure(text[..length] + "…", size) > width)
+        {
+            length--;
+        }
+        return text[..length] + "…";
+    }
+
+    private float Measure(string text, float size) => World.Platform.Renderer.MeasureText(text, size).X;
+
+    // Geometry, in window pixels (top-left origin).
+
+    private Vector4 ScreenRect()
+    {
+        var screen = World.Platform.Screen;
+        var insets = Options.Insets;
+        return new Vector4(insets.Left, insets.Top, Math.Max(1, screen.Width - insets.Left - insets.Right), Math.Max(1, screen.Height - insets.Top - insets.Bottom));
+    }
+
+    private float Scale()
+    {
+        var canvas = SceneObject.GetComponent<Canvas>();
+        return canvas?.ScaleFactor ?? 1f;
+    }
+
+    private float BodySize() => MathF.Round(BodyPixels * Scale());
+
+    private float BarTextSize() => MathF.Round(BodyPixels * 0.95f * Scale());
+
+    private Vector4 BarRect()
+    {
+        var screen = ScreenRect();
+        return new Vector4(screen.X, screen.Y, screen.Z, MathF.Round(BarTextSize() * 2.4f));
+    }
+
+    private Vector4 BackButtonRect()
+    {
+        var bar = BarRect();
+        var size = BarTextSize();
+        var width = Measure(Options.BackButtonText, size) + FontBoldAllowance(size) + size;
+        var height = bar.W - size * 0.6f;
+        return new Vector4(bar.X + size * 0.4f, bar.Y + (bar.W - height) / 2, width, height);
+    }
+
+    private Vector4 ContentRect()
+    {
+        var screen = ScreenRect();
+        var bar = BarRect();
+        return new Vector4(screen.X, bar.Y + bar.W, screen.Z, screen.W - bar.W);
+    }
+
+    /// <summary>Lines of about 75 characters read best; wider windows centre the page.</summary>
+    private float PageWidth()
+    {
+        var content = ContentRect();
+        var margin = BodySize() * 1.5f;
+        return MathF.Max(BodySize() * 6, MathF.Min(content.Z - margin * 2, BodySize() * 34));
+    }
+
+    private Vector2 PageOrigin()
+    {
+        var content = ContentRect();
+        var width = PageWidth();
+        return new Vector2(MathF.Round(content.X + (content.Z - width) / 2), MathF.Round(content.Y + BodySize() - ScrollY));
+    }
+
+    private Vector2 Flip(Vector2 screenPoint) => new(screenPoint.X, World.Platform.Screen.Height - screenPoint.Y);
+
+    private static float FontBoldAllowance(float size) => MathF.Max(1f, MathF.Round(size / 24f));
+
+    private static bool Inside(Vector4 r, Vector2 p) => p.X >= r.X && p.X <= r.X + r.Z && p.Y >= r.Y && p.Y <= r.Y + r.W;
+
+    private void Rect(DrawList list, Vector4 r, Color color, Vector4 clip)
+    {
+        var command = Begin(DrawKind.RoundedRect, r);
+        command.Color = color;
+        command.Color2 = color;
+        command.Clip = clip;
+        list.Add(command);
+    }
+
+    private void Ring(DrawList list, Vector4 r, Color color, Vector4 clip)
+    {
+        const float w = 3f;
+        Rect(list, new Vector4(r.X, r.Y, r.Z, w), color, clip);
+        Rect(list, new Vector4(r.X, r.Y + r.W - w, r.Z, w), color, clip);
+        Rect(list, new Vector4(r.X, r.Y, w, r.W), color, clip);
+        Rect(list, new Vector4(r.X + r.Z - w, r.Y, w, r.W), color, clip);
+    }
+
+    private void Text(DrawList list, string text, Vector2 at, float size, TextAlign align, FontStyle style, Color color, Vector4 clip)
+    {
+        var command = Begin(DrawKind.Text, new Vector4(at.X, at.Y, 0, 0));
+        command.Text = text;
+        command.Position = at;
+        command.FontSize = size;
+        command.Align = align;
+        command.FontStyle = style;
+        command.Color = color;
+        command.Color2 = color;
+        command.Clip = clip;
+        list.Add(command);
+    }
+
+    [GeneratedRegex(@"^[A-Za-z0-9_-]+\.html$")]
+    private static partial Regex LocalPageName();
+}

@@ -1,0 +1,62 @@
+namespace Unbroken.Game.Services;
+
+/// <summary>An achievement the local service knows by name, with the sentence that tells how to earn it.</summary>
+public sealed record LocalAchievement(string Id, string Title, string Description)
+{
+    public const string FirstLevel = "first-level";
+    public const string FirstPackThreeStars = "first-pack-three-stars";
+    public const string Levels50 = "levels-50";
+    public const string Levels100 = "levels-100";
+    public const string Levels210 = "levels-210";
+    public const string QuickFinish = "quick-finish";
+    public const string AllStarsTwenty = "three-stars-20";
+
+    /// <summary>A finish under this many seconds earns <see cref="QuickFinish"/>.</summary>
+    public const double QuickFinishSeconds = 5;
+
+    public static IReadOnlyList<LocalAchievement> All { get; } =
+    [
+        new(FirstLevel, "First stroke", "Finish any level."),
+        new(QuickFinish, "Quick hand", "Finish a level in under 5 seconds."),
+        new(FirstPackThreeStars, "Perfect ten", "Earn three stars on each of levels 1 to 10."),
+        new(AllStarsTwenty, "Star collector", "Earn three stars on 20 levels."),
+        new(Levels50, "Fifty figures", "Finish 50 levels."),
+        new(Levels100, "A hundred figures", "Finish 100 levels."),
+        new(Levels210, "Every figure", "Finish 210 levels."),
+    ];
+
+    /// <summary>The achievements the results earn; checked again after every finish, so none is missed.</summary>
+    public static IEnumerable<string> EarnedBy(IReadOnlyList<LevelResult> results, double? latestSeconds)
+    {
+        var finished = results.Count(r => r.Stars > 0);
+        if (finished >= 1)
+        {
+            yield return FirstLevel;
+        }
+        if (latestSeconds is < QuickFinishSeconds || results.Any(r => r.BestSeconds is < QuickFinishSeconds))
+        {
+            yield return QuickFinish;
+        }
+        var threeStars = results.Where(r => r.Stars >= 3).Select(r => r.Level).ToHashSet();
+        if (Enumerable.Range(1, 10).All(threeStars.Contains))
+        {
+            yield return FirstPackThreeStars;
+        }
+        if (threeStars.Count >= 20)
+        {
+            yield return AllStarsTwenty;
+        }
+        if (finished >= 50)
+        {
+            yield return Levels50;
+        }
+        if (finished >= 100)
+        {
+            yield return Levels100;
+        }
+        if (finished >= 210)
+        {
+            yield return Levels210;
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Unbroken.EndToEnd.Tests.Harness;
+
+namespace Unbroken.EndToEnd.Tests;
+
+/// <summary>The kit's gallery in the real window: opened by name, driven by keys and the mouse.</summary>
+public sealed class GalleryTests
+{
+    private static readonly TimeSpan DrawTimeout = AppUnderTest.DrawTimeout;
+    private static readonly TimeSpan ExitTimeout = AppUnderTest.ExitTimeout;
+
+    // Where the gallery puts its widgets (world units; the page's origin is 0.55 below the centre).
+    private static readonly Vector2 PlainButton = new(-5.1f, 1.45f);
+
+    [SkippableFact]
+    public void The_gallery_opens_by_name_a_toggle_flips_with_Enter_and_a_button_clicks_with_the_mouse()
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Launch("--scene", "Gallery");
+        RunWithShotOnFailure(app, nameof(The_gallery_opens_by_name_a_toggle_flips_with_Enter_and_a_button_clicks_with_the_mouse), () =>
+        {
+            app.WaitForScene("Gallery");
+            var opened = app.ScreenshotUntil(p => p.DistinctColours() > 8, DrawTimeout, "gallery");
+            Assert.True(opened.DistinctColours() > 8, "the gallery drew nothing");
+
+            // The tab has the focus: down to the first row, down to the toggle, Enter flips it.
+            app.Tap("Down");
+            app.WaitForInputTaken();
+            app.Tap("Down");
+            app.WaitForInputTaken();
+            app.Tap("Return");
+            WaitForLog(app, "GalleryScreen::Report Toggle: off", "the toggle to report off");
+            var flipped = app.ScreenshotUntil(p => !PlayArea.SamePixels(p, opened), DrawTimeout, "toggle-flipped");
+            Assert.False(PlayArea.SamePixels(flipped, opened), "flipping the toggle changed nothing on the screen");
+
+            app.Click(app.WorldToWindow(PlainButton));
+            WaitForLog(app, "GalleryScreen::Report PlainButton: click", "the plain button's click");
+
+            app.Tap("Escape");
+            app.AssertExitCode(0, ExitTimeout);
+            Assert.Empty(app.LogErrors());
+        });
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_one_line_naming_the_scenes_and_exit_code_2()
+    {
+        var (exitCode, _, errors) = AppCommand.Run("--scene", "Nowhere");
+        Assert.Equal(2, exitCode);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => !l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.Contains("unknown scene 'Nowhere'", line);
+        Assert.Contains("Gallery", line);
+        Assert.Contains("GameScene", line);
+    }
+
+    [Fact]
+    public void Help_lists_the_scene_option_and_the_scene_names()
+    {
+        var (exitCode, output, _) = AppCommand.Run("--help");
+        Assert.Equal(0, exitCode);
+        Assert.Contains("--scene NAME", output);
+        Assert.Contains("Scenes for --scene: ", output);
+        Assert.Contains("Gallery", output);
+    }
+
+    private static void WaitForLog(AppUnderTest app, string text, string what) =>
+        AppUnderTest.WaitUntil(() => app.ReadLog().Contains(text, StringComparison.Ordinal), DrawTimeout, what);
+
+    /// <summary>On failure the window is saved next to the test binaries (e2e-failures/), and the path is named in the failure.</summary>
+    private static void RunWithShotOnFailure(AppUnderTest app, string testName, Action body)
+    {
+        try
+        {
+            body();
+        }
+        catch (Exception e) when (!app.HasExited)
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "e2e-failures")).FullName;
+            var path = Path.Combine(folder, testName + ".png");
+            try
+            {
+                app.Screenshot("failure");
+                File.Copy(Path.Combine(app.Root, "failure.png"), path, overwrite: true);
+            }
+            catch (Exception shot) when (shot is IOException or InvalidOperationException or TimeoutException)
+            {
+                throw new Xunit.Sdk.XunitException($"{e.Message}\n(no screenshot: {shot.Message})");
+            }
+            throw new Xunit.Sdk.XunitException($"{e.Message}\nscreenshot: {path}");
+        }
+    }
+}

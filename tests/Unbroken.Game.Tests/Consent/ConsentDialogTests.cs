@@ -1,0 +1,208 @@
+using System.Numerics;
+using Unbroken.Engine.Hosting;
+using Unbroken.Engine.Objects;
+using Unbroken.Engine.Rendering;
+using Unbroken.Game.Consent;
+using Unbroken.Game.UI;
+
+namespace Unbroken.Game.Tests.Consent;
+
+public sealed class ConsentDialogTests : IDisposable
+{
+    private const string Path = "/gdpr/cst.xml";
+
+    private readonly LocalHttpServer server = new();
+    private readonly HeadlessHost host = new(1280, 800);
+    private readonly Receiver receiver;
+
+    /// <summary>Records the consent broadcast as every screen would receive it.</summary>
+    private sealed class Receiver : Component
+    {
+        public readonly List<string> Choices = [];
+
+        public void OnGDPRChanged(string choice) => Choices.Add(choice);
+    }
+
+    public ConsentDialogTests()
+    {
+        var camera = host.World.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.Add(new Camera { OrthographicSize = 5 });
+        receiver = host.World.CreateObject("Screen").Add(new Receiver());
+        host.RunFrame();
+        Unbroken.Game.Util.Util.isTouchDetected = true;
+    }
+
+    public void Dispose()
+    {
+        server.Dispose();
+        GDPRDialogController.isVisible = false;
+        GenericDialogController.isDialogVisible = false;
+        GenericDialogController.currentlyVisibleDialog = null;
+    }
+
+    private GDPRDialogController Open(bool alwaysShow, int status = 200, string? body = null)
+    {
+        server.Serve(Path, status, body ?? ConsentDownloadTests.GoodTexts);
+        GDPRDialogController.CreateInstance(alwaysShow);
+        var dialog = GDPRDialogController.Live!;
+        dialog.url = server.Url(Path);
+        return dialog;
+    }
+
+    private void RunUntil(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            host.RunFrame();
+            Thread.Sleep(1);
+        }
+        Assert.True(condition(), what);
+    }
+
+    private void WaitUntilShown(GDPRDialogController dialog) =>
+        RunUntil(() => GDPRDialogController.isVisible && dialog.gdprDialog1!.pageShown, "the dialog never showed");
+
+    private static string TextOf(GDPRDialog page, string child) => page.SceneObject.FindChild(child)!.GetComponent<TextMesh>()!.Text;
+
+    private void Press(GDPRDialog page, string buttonName)
+    {
+        var button = page.SceneObject.FindChild(buttonName)!;
+        Assert.True(button.ActiveInHierarchy, $"{buttonName} is not shown");
+        // Let the page's pop-in finish so the button sits where it is drawn.
+        host.RunSeconds(0.4f);
+        host.TapWorld(button.Transform.Position);
+        host.RunFrames(2);
+    }
+
+    [Fact]
+    public void First_start_shows_the_downloaded_texts_half_a_second_after_they_arrive_and_accepting_stores_pa()
+    {
+        var dialog = Open(alwaysShow: true, body: ConsentDownloadTests.GoodTexts.Replace("Your privacy", "\n\n  Your privacy\r\n"));
+        RunUntil(() => TextOf(dialog.gdprDialog1!, "TitleText") == "Your privacy", "the texts never arrived");
+        Assert.False(GDPRDialogController.isVisible);
+        var arrived = host.World.Time.RealTimeSinceStartup;
+        WaitUntilShown(dialog);
+        Assert.InRange(host.World.Time.RealTimeSinceStartup - arrived, 0.45, 0.6);
+        Assert.Equal("Yes, personal", dialog.gdprDialog1!.SceneObject.FindChild("YesButton")!.GetComponent<GenericButton>()!.mLabel);
+        Assert.Contains("Sure to decline?", TextOf(dialog.gdprDialog2!, "Text"));
+
+        Press(dialog.gdprDialog1!, "YesButton");
+        Assert.Equal("pa", host.World.Prefs.GetString(GDPRDialogController.PreferenceKey, ""));
+        Assert.Equal(["pa"], receiver.Choices);
+        Assert.False(dialog.SceneObject.IsDestroyed);
+        host.RunSeconds(1.1f);
+        Assert.True(dialog.SceneObject.IsDestroyed);
+        Assert.Null(GDPRDialogController.Live);
+        Assert.False(GDPRDialogController.isVisible);
+        Assert.False(GenericDialogController.isDialogVisible);
+    }
+
+    [Theory]
+    [InlineData(404, null)]
+    [InlineData(200, "<gdpr><titleText>no end")]
+    public void A_failed_download_shows_the_built_in_texts(int status, string? body)
+    {
+        var dialog = Open(alwaysShow: true, status, body);
+        WaitUntilShown(dialog);
+        Assert.Equal(ConsentDialogTemplate.BuiltInTitle, TextOf(dialog.gdprDialog1!, "TitleText"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "NoButton", "AgreeButton" }, "npa")]
+    [InlineData(new[] { "NoButton", "BackButton", "YesButton" }, "pa")]
+    public void Declining_leads_to_the_second_page_which_confirms_or_goes_back(string[] presses, string stored)
+    {
+        var dialog = Open(alwaysShow: true);
+        WaitUntilShown(dialog);
+        var pages = new Dictionary<string, GDPRDialog>
+        {
+            ["YesButton"] = dialog.gdprDialog1!, ["NoButton"] = dialog.gdprDialog1!,
+            ["AgreeButton"] = dialog.gdprDialog2!, ["BackButton"] = dialog.gdprDialog2!,
+        };
+        foreach (var press in presses)
+        {
+            Press(pages[press], press);
+            if (press == "NoButton")
+            {
+                host.RunSeconds(0.3f);
+                Assert.True(dialog.gdprDialog2!.pageShown && !dialog.gdprDialog1!.pageShown);
+                Assert.False(dialog.gdprDialog1.SceneObject.ActiveSelf);
+                Assert.Empty(receiver.Choices);
+            }
+        }
+        Assert.Equal(stored, host.World.Prefs.GetString(GDPRDialogController.PreferenceKey, ""));
+        Assert.Equal([stored], receiver.Choices);
+    }
+
+    [Fact]
+    public void Opened_from_the_settings_with_a_choice_stored_it_shows_and_a_new_choice_replaces_the_old()
+    {
+        host.World.Prefs.SetString(GDPRDialogController.PreferenceKey, "npa");
+        var dialog = Open(alwaysShow: true);
+        WaitUntilShown(dialog);
+        Press(dialog.gdprDialog1!, "YesButton");
+        Assert.Equal("pa", host.World.Prefs.GetString(GDPRDialogController.PreferenceKey, ""));
+    }
+
+    [Fact]
+    public void With_a_choice_stored_and_no_always_show_it_removes_itself_unseen()
+    {
+        host.World.Prefs.SetString(GDPRDialogController.PreferenceKey, "pa");
+        var dialog = Open(alwaysShow: false);
+        RunUntil(() => dialog.SceneObject.IsDestroyed, "the dialog stayed");
+        Assert.False(GDPRDialogController.isVisible);
+        Assert.Empty(receiver.Choices);
+    }
+
+    [Theory]
+    [InlineData(null, "npa")]
+    [InlineData("pa", "pa")]
+    public void Texts_that_switch_the_dialog_off_release_whoever_waits_with_the_consent_in_force(string? stored, string broadcast)
+    {
+        if (stored is not null)
+        {
+            host.World.Prefs.SetString(GDPRDialogController.PreferenceKey, stored);
+        }
+        var dialog = Open(alwaysShow: true, body: ConsentDownloadTests.GoodTexts.Replace(">yes<", ">no<"));
+        RunUntil(() => dialog.SceneObject.IsDestroyed, "the dialog stayed");
+        Assert.False(GDPRDialogController.isVisible);
+        Assert.Equal([broadcast], receiver.Choices);
+        Assert.Equal(stored ?? "absent", host.World.Prefs.GetString(GDPRDialogController.PreferenceKey, "absent"));
+    }
+
+    [Fact]
+    public void Only_one_dialog_lives_and_the_class_wide_self_destruct_removes_it_without_a_choice()
+    {
+        var dialog = Open(alwaysShow: true);
+        GDPRDialogController.CreateInstance(true);
+        host.RunFrame();
+        Assert.Single(host.World.FindObjectsOfType<GDPRDialogController>(includeInactive: true));
+        WaitUntilShown(dialog);
+        GDPRDialogController.StaticInitiateSelfDestruct();
+        host.RunSeconds(1.1f);
+        Assert.True(dialog.SceneObject.IsDestroyed);
+        Assert.Empty(receiver.Choices);
+        Assert.False(host.World.Prefs.HasKey(GDPRDialogController.PreferenceKey));
+        Assert.False(GenericDialogController.isDialogVisible);
+    }
+
+    [Fact]
+    public void Learn_more_opens_the_ads_page_over_the_dialog_and_the_dialog_ignores_keys_meanwhile()
+    {
+        var dialog = Open(alwaysShow: true);
+        WaitUntilShown(dialog);
+        Press(dialog.gdprDialog1!, "LearnMoreButton");
+        var viewer = host.World.FindObjectOfType<PageViewer>()!;
+        Assert.True(viewer.IsOpen);
+        Assert.Equal(PolicyLink.LocalAdsPage, viewer.Url);
+        Unbroken.Game.Util.Util.isTouchDetected = false;
+        host.TapKey(Unbroken.Engine.Input.Key.Return);
+        host.TapKey(Unbroken.Engine.Input.Key.Escape);
+        Assert.False(viewer.IsOpen);
+        Assert.True(dialog.gdprDialog1!.pageShown);
+        Assert.False(host.World.Prefs.HasKey(GDPRDialogController.PreferenceKey));
+    }
+}

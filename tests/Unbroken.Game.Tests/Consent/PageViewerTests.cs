@@ -1,0 +1,229 @@
+using System.Numerics;
+using Unbroken.Engine.Hosting;
+using Unbroken.Engine.Input;
+using Unbroken.Engine.Rendering;
+using Unbroken.Game.Consent;
+
+namespace Unbroken.Game.Tests.Consent;
+
+public sealed class PageViewerTests : IDisposable
+{
+    private static readonly string ContentPages = Path.Combine(Unbroken.Engine.Platform.FileLocations.FromEnvironment().ContentDirectory, "pages");
+
+    private readonly LocalHttpServer server = new();
+    private readonly HeadlessHost host = new(1280, 800);
+    private readonly PageViewer viewer;
+
+    public PageViewerTests()
+    {
+        PageViewer.pagesDirectory = ContentPages;
+        viewer = PageViewer.Get(host.World);
+        host.RunFrame();
+    }
+
+    public void Dispose() => server.Dispose();
+
+    private List<DrawCommand> Texts() =>
+        host.World.DrawList.Commands.Where(c => c.Kind == DrawKind.Text && c.Source == viewer.SceneObject).ToList();
+
+    private DrawCommand TextCommand(string text) => Assert.Single(Texts(), c => c.Text == text);
+
+    private void RunUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            host.RunFrame();
+            Thread.Sleep(2);
+        }
+        Assert.True(condition(), "the condition was not met in time");
+        host.RunFrame();
+    }
+
+    private void Click(Vector2 pixels)
+    {
+        host.Input.MoveTo(pixels);
+        host.Input.Press(pixels);
+        host.RunFrame();
+        host.Input.Release();
+        host.RunFrame();
+    }
+
+    private Vector2 CentreOf(DrawCommand text) => text.Position + new Vector2(text.Text!.Length * text.FontSize * 0.55f / 2, text.FontSize / 2);
+
+    [Fact]
+    public void A_local_page_shows_its_bar_title_and_headings_larger_and_bold_than_the_text()
+    {
+        viewer.OpenUrl("policy.html");
+        host.RunFrame();
+        Assert.True(viewer.IsOpen);
+        var back = TextCommand("< Back to App");
+        var heading = Texts().First(c => c.Text == "Privacy policy" && c.Align == TextAlign.UpperLeft);
+        var body = Texts().First(c => c.Text!.StartsWith("Unbroken is a puzzle game", StringComparison.Ordinal));
+        Assert.Contains(Texts(), c => c.Text == "Privacy policy" && c.Align == TextAlign.MiddleCenter);
+        Assert.True(heading.FontSize > body.FontSize);
+        Assert.Equal(FontStyle.Bold, heading.FontStyle);
+        Assert.True(back.Position.Y < heading.Position.Y && heading.Position.Y < body.Position.Y);
+        Assert.Contains(Texts(), c => c.Text == "Progress and settings" && c.FontStyle == FontStyle.Bold);
+        Assert.Contains(Texts(), c => c.Text == "preferences.json" && c.FontStyle == FontStyle.Italic);
+    }
+
+    [Fact]
+    public void Lists_are_indented_behind_their_bullets_or_numbers()
+    {
+        viewer.ShowHtml("Lists", "<p>Intro</p><ul><li>Apple<ul><li>Seed</li></ul></li></ul><ol start=3><li>Third</li><li>Fourth</li></ol>");
+        host.RunFrame();
+        var intro = TextCommand("Intro");
+        var apple = TextCommand("Apple");
+        var seed = TextCommand("Seed");
+        Assert.True(apple.Position.X > intro.Position.X && seed.Position.X > apple.Position.X);
+        var bullet = TextCommand("\u2022");
+        var dash = TextCommand("-");
+        Assert.True(bullet.Position.X < apple.Position.X && apple.Position.X < dash.Position.X && dash.Position.X < seed.Position.X);
+        Assert.Equal((bullet.Position.Y, dash.Position.Y), (apple.Position.Y, seed.Position.Y));
+        Assert.Equal(TextCommand("3.").Position.Y, TextCommand("Third").Position.Y);
+        Assert.True(TextCommand("4.").Position.Y > TextCommand("3.").Position.Y);
+    }
+
+    [Fact]
+    public void Broken_markup_is_repaired_and_scripts_styles_forms_and_frames_show_nothing()
+    {
+        server.Serve("/frame", 200, "<p>framed secret</p>", contentType: "text/html");
+        viewer.ShowHtml("Bad", "<p>one<b>two<p>three</i></div><script>alert('x')</script><style>p{color:red}</style>" +
+            $"<form><input value=secret><button>Send</button></form><iframe src='{server.Url("/frame")}'></iframe><img src='{server.Url("/img.png")}' alt='a picture'><p>end");
+        host.RunFrame();
+        var shown = string.Join("|", Texts().Select(c => c.Text));
+        Assert.Contains("one", shown);
+        Assert.Contains(Texts(), c => c.Text!.Contains("two") && c.FontStyle.HasFlag(FontStyle.Bold));
+        Assert.Contains("a picture", shown);
+        Assert.Contains("end", shown);
+        foreach (var hidden in new[] { "alert", "color", "secret", "Send", "framed" })
+        {
+            Assert.DoesNotContain(hidden, shown);
+        }
+        Assert.Empty(server.Requests);
+    }
+
+    [Fact]
+    public void An_overlong_page_draws_only_what_is_in_view_and_scrolls_by_keys_and_drag()
+    {
+        var html = string.Concat(Enumerable.Range(1, 3000).Select(i => $"<p>Paragraph number {i} of the long page.</p>"));
+        viewer.ShowHtml("Long", html);
+        host.RunFrame();
+        Assert.True(Texts().Count < 100);
+        Assert.Contains(Texts(), c => c.Text!.StartsWith("Paragraph number 1 ", StringComparison.Ordinal));
+        host.TapKey(Key.End);
+        Assert.Contains(Texts(), c => c.Text!.StartsWith("Paragraph number 3000 ", StringComparison.Ordinal));
+        host.TapKey(Key.Home);
+        Assert.Equal(0, viewer.ScrollY);
+        host.TapKey(Key.PageDown);
+        var afterPage = viewer.ScrollY;
+        Assert.True(afterPage > 300);
+        host.Input.PadDown(PadButton.DPadUp);
+        host.RunFrame();
+        host.Input.PadUp(PadButton.DPadUp);
+        host.RunFrame();
+        Assert.True(viewer.ScrollY < afterPage);
+
+        var before = viewer.ScrollY;
+        host.Input.Press(new Vector2(640, 500));
+        host.RunFrame();
+        host.Input.MoveTo(new Vector2(640, 420));
+        host.RunFrame();
+        host.Input.MoveTo(new Vector2(640, 300));
+        host.RunFrame();
+        host.Input.Release();
+        host.RunFrame();
+        Assert.Equal(before + 200, viewer.ScrollY, 1f);
+
+        before = viewer.ScrollY;
+        host.Input.Scroll(-2);
+        host.RunFrame();
+        Assert.True(viewer.ScrollY > before + 100);
+    }
+
+    [Fact]
+    public void Links_of_the_same_site_open_in_the_viewer_others_in_the_browser_and_other_schemes_nowhere()
+    {
+        server.Serve("/links/policy.html", 200,
+            "<title>Policy</title><h1>Policy</h1><p><a href='/links/more.html'>More here</a> <a href='https://example.org/x'>Elsewhere</a> " +
+            "<a href='javascript:alert(1)'>Script</a> <a href='mailto:someone@example.org'>Mail</a></p>", contentType: "text/html");
+        server.Serve("/links/more.html", 200, "<h1>More</h1><p>The second page.</p>", contentType: "text/html");
+        viewer.OpenUrl(server.Url("/links/policy.html"));
+        RunUntil(() => viewer.Page is not null);
+
+        Click(CentreOf(TextCommand("Elsewhere")));
+        Click(CentreOf(TextCommand("Script")));
+        Click(CentreOf(TextCommand("Mail")));
+        Assert.Equal(["https://example.org/x"], host.Platform.HeadlessServices.OpenedUrls);
+        Assert.Equal(server.Url("/links/policy.html"), viewer.Url);
+
+        Click(CentreOf(TextCommand("More here")));
+        RunUntil(() => viewer.Page?.Title == "More");
+        Assert.Equal(server.Url("/links/more.html"), viewer.Url);
+        Assert.Contains(Texts(), c => c.Text == "The second page.");
+    }
+
+    [Fact]
+    public void The_keyboard_moves_a_visible_focus_through_the_back_button_and_the_links()
+    {
+        viewer.ShowHtml("Keys", "<p><a href='https://example.org/a'>First</a> and <a href='https://example.org/b'>Second</a></p>");
+        host.RunFrame();
+        var rings = () => host.World.DrawList.Commands.Count(c => c.Kind == DrawKind.RoundedRect && c.Source == viewer.SceneObject);
+        var plain = rings();
+        host.TapKey(Key.Tab);
+        Assert.Equal(0, viewer.Focus);
+        Assert.Equal(plain + 4, rings());
+        host.TapKey(Key.Tab);
+        host.TapKey(Key.Tab);
+        host.TapKey(Key.Return);
+        Assert.Equal(["https://example.org/b"], host.Platform.HeadlessServices.OpenedUrls);
+    }
+
+    [Theory]
+    [InlineData(404)]
+    [InlineData(500)]
+    public void A_page_that_fails_raises_the_load_error_with_its_address(int status)
+    {
+        server.Serve("/links/policy.html", status, "<h1>Error page</h1>", contentType: "text/html");
+        var errors = new List<(string Url, string Error)>();
+        viewer.LoadError += (url, error) => errors.Add((url, error));
+        viewer.OpenUrl(server.Url("/links/policy.html"));
+        RunUntil(() => errors.Count > 0);
+        Assert.Equal(server.Url("/links/policy.html"), errors.Single().Url);
+        Assert.Contains(status.ToString(System.Globalization.CultureInfo.InvariantCulture), errors.Single().Error);
+        Assert.Contains(Texts(), c => c.Text == "This page could not be loaded.");
+        Assert.DoesNotContain(Texts(), c => c.Text == "Error page");
+    }
+
+    [Fact]
+    public void Plain_http_to_another_machine_and_missing_local_pages_fail_without_a_connection()
+    {
+        var errors = new List<string>();
+        viewer.LoadError += (url, _) => errors.Add(url);
+        viewer.OpenUrl("http://example.org/links/policy.html");
+        viewer.OpenUrl("nothere.html");
+        viewer.OpenUrl("../secrets.html");
+        Assert.Equal(["http://example.org/links/policy.html", "nothere.html", "../secrets.html"], errors);
+    }
+
+    [Fact]
+    public void Back_to_app_and_escape_close_the_viewer_and_raise_their_events()
+    {
+        var closed = 0;
+        var back = 0;
+        viewer.Closed += () => closed++;
+        viewer.OpenUrl("ads.html");
+        host.RunFrame();
+        Click(CentreOf(TextCommand("< Back to App")));
+        Assert.False(viewer.IsOpen);
+        Assert.Equal(1, closed);
+
+        viewer.OpenUrl("ads.html");
+        host.RunFrame();
+        viewer.BackButtonPressed += () => { back++; viewer.Close(); };
+        host.TapKey(Key.Escape);
+        Assert.Equal((1, 2, false), (back, closed, viewer.IsOpen));
+        Assert.Empty(Texts());
+    }
+}

@@ -1,0 +1,127 @@
+using Unbroken.Engine.Hosting;
+using Unbroken.Game.Services;
+
+namespace Unbroken.Game.Tests.Services;
+
+public sealed class LocalGameServicesTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("unbroken-services-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string DatabasePath => Path.Combine(folder, "data", LocalGameServicesStore.FileName);
+
+    private (HeadlessHost Host, GameServicesManager Manager, LocalGameServices Adapter) SignedIn()
+    {
+        var host = new HeadlessHost();
+        var o = host.World.CreateObject("GameServicesManager");
+        var adapter = o.Add(new LocalGameServices { databasePath = DatabasePath, levelCount = 20 });
+        var manager = o.Add(new GameServicesManager { gameServiceProxy = adapter });
+        host.RunFrame();
+        adapter.SignIn();
+        Assert.True(manager.IsSignedIn());
+        return (host, manager, adapter);
+    }
+
+    [Fact]
+    public void Finishes_are_recorded_ranked_and_kept_across_runs()
+    {
+        var (host, manager, adapter) = SignedIn();
+        manager.ReportLevelFinished(3, 12.5f, 2);
+        manager.ReportLevelFinished(3, 4.25f, 3);
+        manager.ReportLevelFinished(3, 20f, 1);
+        manager.ReportLevelFinished(1, 8f, 3);
+        var times = adapter.Store!.TopScores(LocalGameServices.LevelTimeBoard(3), 10, lowerIsBetter: true);
+        Assert.Equal([(1, 4.25), (2, 12.5), (3, 20.0)], times.Select(e => (e.Rank, e.Value)));
+        host.World.Destroy(adapter.SceneObject);
+        host.RunFrame();
+
+        using var reopened = new LocalGameServicesStore(DatabasePath);
+        Assert.True(reopened.Open());
+        Assert.Equal([new LevelResult(1, 8, 3), new LevelResult(3, 4.25, 3)], reopened.LevelResults());
+        Assert.Equal(6, reopened.TopScores(LocalGameServices.TotalStarsBoard, 1, lowerIsBetter: false).Single().Value);
+        var unlocked = reopened.UnlockedAchievements().Keys.Order().ToArray();
+        Assert.Equal([LocalAchievement.FirstLevel, LocalAchievement.QuickFinish], unlocked);
+        Assert.Equal(Environment.UserName, reopened.GetProfileName());
+    }
+
+    [Fact]
+    public void The_boards_page_shows_totals_and_times_and_escapes_stored_text()
+    {
+        var (_, manager, adapter) = SignedIn();
+        manager.ReportLevelFinished(2, 7.5f, 3);
+        adapter.Store!.Unlock("<script>x</script>");
+        string? shown = null;
+        adapter.showPage = (title, html) => shown = title + "|" + html;
+        manager.OnLeaderboardButtonClicked();
+        Assert.Contains("Stars earned: <b>3</b> of 60", shown);
+        Assert.Contains("Level 2: <b>7.5 s</b>, 3 stars", shown);
+        manager.OnAchievementButtonClicked();
+        Assert.StartsWith("Achievements|", shown);
+        Assert.Contains("&lt;script&gt;", shown);
+        Assert.DoesNotContain("<script>", shown);
+    }
+
+    [Theory]
+    [InlineData("not a database at all, just text")]
+    [InlineData("SQLite format 3\0 followed by garbage where the pages should be .................................")]
+    public void A_damaged_database_is_set_aside_and_a_fresh_one_takes_its_place(string damage)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+        File.WriteAllText(DatabasePath, damage + new string('x', 5000));
+        var (_, manager, adapter) = SignedIn();
+        manager.ReportLevelFinished(1, 3f, 3);
+        Assert.Single(adapter.Store!.LevelResults());
+        Assert.NotNull(adapter.Store.SetAsidePath);
+        Assert.StartsWith(damage[..10], File.ReadAllText(adapter.Store.SetAsidePath!));
+    }
+
+    [Fact]
+    public void A_database_from_a_newer_schema_is_kept_aside_not_overwritten()
+    {
+        using (var newer = new LocalGameServicesStore(DatabasePath))
+        {
+            Assert.True(newer.Open());
+        }
+        using (var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DatabasePath};Pooling=False"))
+        {
+            raw.Open();
+            using var command = raw.CreateCommand();
+            command.CommandText = "PRAGMA user_version = 99";
+            command.ExecuteNonQuery();
+        }
+        using var store = new LocalGameServicesStore(DatabasePath);
+        Assert.True(store.Open());
+        Assert.NotNull(store.SetAsidePath);
+        Assert.True(File.Exists(store.SetAsidePath));
+    }
+
+    [Fact]
+    public void Hostile_board_names_and_ids_are_stored_as_text()
+    {
+        using var store = new LocalGameServicesStore(DatabasePath);
+        Assert.True(store.Open());
+        const string hostile = "x'); DROP TABLE score; --";
+        Assert.Equal(1, store.SubmitScore(hostile, 5, lowerIsBetter: false));
+        Assert.True(store.Unlock(hostile));
+        Assert.False(store.Unlock(hostile));
+        Assert.Single(store.TopScores(hostile, 5, lowerIsBetter: false));
+    }
+
+    [Fact]
+    public void Stars_from_the_progress_store_count_at_sign_in()
+    {
+        var host = new HeadlessHost();
+        for (var level = 1; level <= 10; level++)
+        {
+            Unbroken.Game.Progress.LevelManager.SetNumberOfStars(level, 3);
+        }
+        var o = host.World.CreateObject("GameServicesManager");
+        var adapter = o.Add(new LocalGameServices { databasePath = DatabasePath, levelCount = 20 });
+        o.Add(new GameServicesManager { gameServiceProxy = adapter });
+        host.RunFrame();
+        adapter.SignIn();
+        Assert.Equal(10, adapter.Store!.LevelResults().Count);
+        Assert.Contains(LocalAchievement.FirstPackThreeStars, adapter.Store.UnlockedAchievements().Keys);
+    }
+}
