@@ -1,7 +1,7 @@
 using System.Collections;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Scheduling;
-using Unbroken.Game.Framework;
+using Unbroken.Game.Consent;
 using Unbroken.Game.Puzzle;
 using Unbroken.Game.UI;
 
@@ -47,7 +47,7 @@ public class EscapeEvent : Component
     {
         if (leaveTheApplication)
         {
-            Log.Info("EscapeEvent::OnClick asking before leaving the game");
+            Log.Info(exitConfirmDialog is null ? "EscapeEvent::OnClick back key: leaving the game" : "EscapeEvent::OnClick asking before leaving the game");
             if (exitConfirmDialog is { } confirm)
             {
                 confirm.Show();
@@ -63,7 +63,7 @@ public class EscapeEvent : Component
             return;
         }
         Log.Info($"EscapeEvent::OnClick back to {sceneName}");
-        ScreenController.CloseConsentDialog();
+        GDPRDialogController.StaticInitiateSelfDestruct();
         StartRoutine(nameof(LoadSceneAsync));
     }
 

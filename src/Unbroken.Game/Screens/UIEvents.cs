@@ -3,6 +3,7 @@ using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.UI;
 using Unbroken.Game.Audio;
+using Unbroken.Game.Consent;
 using Unbroken.Game.Framework;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Puzzle;
@@ -204,7 +205,7 @@ public class UIEvents : Component
     {
         World.FindObjectOfType<ScreenController>()?.HideBannerAd();
         ClickSound();
-        ScreenController.OpenConsentDialog();
+        GDPRDialogController.CreateInstance(true);
     }
 
     public void OnMoreGamesButtonClicked()
