@@ -40,7 +40,8 @@ internal sealed class PointerDispatcher
                 Send(under, static c => c.OnPointerEnter());
             }
         }
-        if (input.GetMouseButtonDown(0))
+        // A press on an immediate-mode control is the control's alone.
+        if (input.GetMouseButtonDown(0) && !world.Gui.Covers(input.Frame.PointerPosition))
         {
             pressedGraphic = pick.Graphic;
             if (pressedGraphic is not null)

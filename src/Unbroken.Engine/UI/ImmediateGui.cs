@@ -14,6 +14,8 @@ public sealed class ImmediateGui
 {
     private readonly List<DrawCommand> commands = new();
     private readonly List<string> controlNames = new();
+    private readonly List<GuiRect> rects = new();
+    private readonly List<GuiRect> lastRects = new();
     private int nextId;
     private int pressedId = -1;
     private string? nextName;
@@ -37,6 +39,7 @@ public sealed class ImmediateGui
     {
         commands.Clear();
         controlNames.Clear();
+        rects.Clear();
         nextId = 0;
         nextName = null;
         IsPointerOverControl = false;
@@ -48,6 +51,8 @@ public sealed class ImmediateGui
 
     internal void EndPass()
     {
+        lastRects.Clear();
+        lastRects.AddRange(rects);
         if (releasedThisFrame || pressedId >= nextId)
         {
             // Released elsewhere, or the pressed control was not drawn this pass.
@@ -61,6 +66,22 @@ public sealed class ImmediateGui
         {
             list.Add(c);
         }
+    }
+
+    /// <summary>
+    /// Whether a control drawn in the last pass covers the point (window pixels, top-left origin). A press
+    /// there belongs to the control, so the scene's colliders under it do not see it.
+    /// </summary>
+    public bool Covers(Vector2 platformPixels)
+    {
+        foreach (var r in lastRects)
+        {
+            if (r.Contains(platformPixels))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public void SetNextControlName(string name) => nextName = name;
@@ -96,6 +117,7 @@ public sealed class ImmediateGui
         var id = nextId++;
         controlNames.Add(nextName ?? "");
         nextName = null;
+        rects.Add(rect);
         var hovered = rect.Contains(pointer);
         IsPointerOverControl |= hovered;
         if (pressedThisFrame && hovered)

@@ -41,7 +41,7 @@ public partial class ScreenController : Component
     public ButtonController? buttonController;
     public GenericButton? activeButton;
     public string? promoURL;
-    public object? guiSkin;
+    public Engine.UI.GuiSkin? guiSkin;
     public bool shouldShowSignupPopUp;
     public bool isSignupPopUpOpen;
     public float originalGUIWidth = 500f;

@@ -84,4 +84,37 @@ public class ImmediateGuiTests
         Assert.True(host.World.DrawList.Commands.Count > plain, "the hover outline adds shapes");
         Assert.True(host.World.Gui.IsPointerOverControl);
     }
+
+    private sealed class PressCounter : Component
+    {
+        public int presses;
+
+        protected override void OnPointerDown() => presses++;
+    }
+
+    [Fact]
+    public void A_press_on_a_control_does_not_reach_the_collider_under_it()
+    {
+        var (host, probe) = Scene();
+        var camera = host.World.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.AddComponent<Camera>();
+        var target = host.World.CreateObject("Under");
+        target.Add(new Engine.Physics.BoxCollider2D { Size = new Vector2(20, 20) });
+        var counter = target.AddComponent<PressCounter>();
+        host.RunFrame();
+
+        host.Input.Press(Inside);
+        host.RunFrame();
+        host.Input.Release();
+        host.RunFrame();
+        host.Input.Press(Outside);
+        host.RunFrame();
+        host.Input.Release();
+        host.RunFrame();
+
+        Assert.Equal(1, probe.clicks);
+        Assert.Equal(1, counter.presses);
+    }
 }
