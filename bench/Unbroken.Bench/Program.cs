@@ -11,6 +11,7 @@ namespace Unbroken.Bench;
 /// Whole-process measurements of the desktop layer against bare raylib (bench/BareRaylib), under Xvfb.
 ///   startup  launch to first presented frame, the game vs the bare program, several runs each
 ///   frame    main-thread CPU and allocations per frame of the same primitives, DesktopHost vs bare
+///   figure [N [RUNS]]  the game screen headless with an N-dot figure: load, unload, frame and drag costs
 ///   gallery FILE   every kind of draw command in one frame, saved as a PNG to look at
 /// </summary>
 internal static class Program
@@ -29,12 +30,14 @@ internal static class Program
                 return Frame();
             case "frame-child":
                 return FrameChild(args[1] == "msaa");
+            case "figure":
+                return FigureBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5);
             case "gallery" when args.Length == 2:
                 return Gallery(Path.GetFullPath(args[1]));
             case "gallery-child":
                 return GalleryChild(args[1]);
             default:
-                Console.Error.WriteLine("usage: dotnet run --project bench/Unbroken.Bench -c Release -- startup | frame | gallery FILE");
+                Console.Error.WriteLine("usage: dotnet run --project bench/Unbroken.Bench -c Release -- startup | frame | figure [N] | gallery FILE");
                 return 2;
         }
     }

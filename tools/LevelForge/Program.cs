@@ -8,6 +8,9 @@ internal static class Program
     private const ulong DefaultSeed = 7;
     private const int DefaultLevelCount = 210;
 
+    // Per figure and kind of problem; the rest of a kind are counted in one line.
+    private const int MaxProblemsPerKind = 10;
+
     private const string Usage = """
         LevelForge: the level tool.
           validate [content dir]          check every figure of the level list; exit code 1 on any problem
@@ -58,7 +61,7 @@ internal static class Program
         var problems = content.Problems.ToList();
         foreach (var figure in figures)
         {
-            problems.AddRange(FigureValidator.Validate(figure, LevelContent.FigureFileName(figure.Name)));
+            problems.AddRange(FigureValidator.Validate(figure, LevelContent.FigureFileName(figure.Name), MaxProblemsPerKind));
         }
 
         foreach (var problem in problems)

@@ -26,6 +26,11 @@ public sealed class AudioSystem
         source.Release();
     }
 
+    /// <summary>Releases a destroyed source's voice now; its slot is dropped by <see cref="RemoveDestroyed"/>.</summary>
+    internal void Release(AudioSource source) => source.Release();
+
+    internal void RemoveDestroyed() => sources.RemoveAll(static s => s.IsDestroyed);
+
     /// <summary>Plays the clip once; the position is accepted for compatibility, sound is not positional.</summary>
     public void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f) => PlayOneShot(clip, volume);
 

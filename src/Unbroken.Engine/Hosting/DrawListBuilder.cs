@@ -8,32 +8,24 @@ namespace Unbroken.Engine.Hosting;
 /// Builds the frame's draw list: cameras in depth order, each drawing the renderers of its layers sorted
 /// by sorting layer, sorting order, depth (farther first) and creation order; then the canvases in
 /// sorting order, each in hierarchy order. Reuses its buffers, so a steady frame allocates nothing.
+/// Each renderer's sort key is computed once per frame (its world depth walks the parent chain); when the
+/// visible renderers and their keys are those of the camera's previous frame, last frame's order is reused,
+/// so a steady frame costs time linear in the renderers.
 /// </summary>
 internal sealed class DrawListBuilder
 {
     private readonly World world;
     private readonly DrawContext context;
     private readonly List<Camera> cameraOrder = new();
-    private readonly List<Renderer> visible = new();
+    private readonly Dictionary<Camera, CameraOrder> orders = new();
     private readonly List<Canvas> canvasOrder = new();
     private readonly List<Graphic> graphics = new();
-    private readonly Comparison<Renderer> rendererOrder;
     private DrawList? list;
 
     public DrawListBuilder(World world)
     {
         this.world = world;
         context = new DrawContext(world.DrawList);
-        rendererOrder = static (a, b) =>
-        {
-            var c = a.SortingLayerValue.CompareTo(b.SortingLayerValue);
-            if (c != 0) return c;
-            c = a.SortingOrder.CompareTo(b.SortingOrder);
-            if (c != 0) return c;
-            c = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
-            if (c != 0) return c;
-            return a.SceneObject.CreationIndex.CompareTo(b.SceneObject.CreationIndex);
-        };
     }
 
     public void Build(DrawList target)
@@ -106,19 +98,145 @@ internal sealed class DrawListBuilder
                 SortingLayer = int.MinValue,
             });
         }
-        visible.Clear();
-        foreach (var r in world.Renderers)
+        if (!orders.TryGetValue(camera, out var order))
         {
+            order = new CameraOrder();
+            orders[camera] = order;
+            ForgetDestroyedCameras();
+        }
+        var renderers = world.Renderers;
+        order.Begin(renderers.Count);
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
             if (r.IsActiveAndEnabled && !r.DestroyPending && camera.DrawsLayer(r.SceneObject.Layer))
             {
                 r.SortingLayerValue = world.SortingLayers.ValueOf(r.SortingLayerName);
-                visible.Add(r);
+                order.Add(r);
             }
         }
-        visible.Sort(rendererOrder);
-        foreach (var r in visible)
+        var sorted = order.Sorted();
+        for (var i = 0; i < order.Count; i++)
         {
-            r.Emit(context);
+            sorted[i].Renderer.Emit(context);
+        }
+    }
+
+    private void ForgetDestroyedCameras()
+    {
+        List<Camera>? gone = null;
+        foreach (var camera in orders.Keys)
+        {
+            if (camera.IsDestroyed)
+            {
+                (gone ??= new List<Camera>()).Add(camera);
+            }
+        }
+        foreach (var camera in gone ?? Enumerable.Empty<Camera>())
+        {
+            orders.Remove(camera);
+        }
+    }
+
+    /// <summary>What one renderer sorts by, taken once per frame.</summary>
+    private struct SortEntry
+    {
+        public Renderer Renderer;
+        public int Layer;
+        public int Order;
+        public float Depth;
+        public long Creation;
+        // Position in the frame's input, so renderers on one object keep their list order.
+        public int Input;
+
+        public readonly bool SameAs(in SortEntry other) =>
+            ReferenceEquals(Renderer, other.Renderer) && Layer == other.Layer && Order == other.Order
+            && Depth.Equals(other.Depth) && Creation == other.Creation;
+    }
+
+    private readonly struct EntryOrder : IComparer<SortEntry>
+    {
+        public int Compare(SortEntry a, SortEntry b)
+        {
+            var c = a.Layer.CompareTo(b.Layer);
+            if (c != 0) return c;
+            c = a.Order.CompareTo(b.Order);
+            if (c != 0) return c;
+            // Farther (larger z) first.
+            c = b.Depth.CompareTo(a.Depth);
+            if (c != 0) return c;
+            c = a.Creation.CompareTo(b.Creation);
+            return c != 0 ? c : a.Input.CompareTo(b.Input);
+        }
+    }
+
+    /// <summary>One camera's visible renderers: this frame's in list order, and the sorted order last built.</summary>
+    private sealed class CameraOrder
+    {
+        private SortEntry[] input = Array.Empty<SortEntry>();
+        private SortEntry[] previousInput = Array.Empty<SortEntry>();
+        private SortEntry[] sorted = Array.Empty<SortEntry>();
+        private int previousCount = -1;
+
+        public int Count { get; private set; }
+
+        public void Begin(int capacity)
+        {
+            (input, previousInput) = (previousInput, input);
+            if (input.Length < capacity)
+            {
+                input = new SortEntry[Math.Max(capacity, input.Length * 2)];
+            }
+            Count = 0;
+        }
+
+        public void Add(Renderer r)
+        {
+            input[Count] = new SortEntry
+            {
+                Renderer = r,
+                Layer = r.SortingLayerValue,
+                Order = r.SortingOrder,
+                Depth = r.Transform.Position.Z,
+                Creation = r.SceneObject.CreationIndex,
+                Input = Count,
+            };
+            Count++;
+        }
+
+        /// <summary>This frame's renderers in drawing order; last frame's order when nothing it sorts by changed.</summary>
+        public SortEntry[] Sorted()
+        {
+            if (!SameAsPrevious())
+            {
+                if (sorted.Length < Count)
+                {
+                    sorted = new SortEntry[input.Length];
+                }
+                Array.Copy(input, sorted, Count);
+                sorted.AsSpan(0, Count).Sort(new EntryOrder());
+                Array.Clear(sorted, Count, sorted.Length - Count);
+            }
+            previousCount = Count;
+            // Released slots must not keep destroyed renderers alive.
+            Array.Clear(previousInput);
+            return sorted;
+        }
+
+        private bool SameAsPrevious()
+        {
+            if (Count != previousCount)
+            {
+                return false;
+            }
+            for (var i = 0; i < Count; i++)
+            {
+                if (!input[i].SameAs(previousInput[i]))
+                {
+                    return false;
+                }
+            }
+            return true;
         }
     }
 

@@ -16,6 +16,10 @@ internal sealed class PointerDispatcher
     private Graphic? pressedGraphic;
     private SceneObject? pressedObject;
     private SceneObject? hovered;
+    // Reused every frame, so picking and sending hooks allocate nothing.
+    private readonly List<Graphic> graphics = new();
+    private readonly List<Component> sendBuffer = new();
+    private bool sending;
 
     public PointerDispatcher(World world)
     {
@@ -140,7 +144,8 @@ internal sealed class PointerDispatcher
             }
             // Later elements in hierarchy order draw on top, so the last hit wins within a canvas.
             Graphic? top = null;
-            foreach (var g in canvas.SceneObject.GetComponentsInChildren<Graphic>())
+            canvas.SceneObject.GetComponentsInChildren(graphics);
+            foreach (var g in graphics)
             {
                 if (g.RaycastTarget && g.Enabled && g.RectTransform is { } r && r.Contains(screen))
                 {
@@ -156,9 +161,34 @@ internal sealed class PointerDispatcher
         return best;
     }
 
-    private static void Send(SceneObject target, Action<Component> hook)
+    private void Send(SceneObject target, Action<Component> hook)
     {
-        foreach (var c in target.Components.ToArray())
+        // A copy, since a hook may add or remove components; a hook that sends again gets a copy of its own.
+        var nested = sending;
+        var components = nested ? new List<Component>(target.Components) : sendBuffer;
+        if (!nested)
+        {
+            sendBuffer.Clear();
+            sendBuffer.AddRange(target.Components);
+            sending = true;
+        }
+        try
+        {
+            SendTo(components, target, hook);
+        }
+        finally
+        {
+            if (!nested)
+            {
+                sending = false;
+                sendBuffer.Clear();
+            }
+        }
+    }
+
+    private static void SendTo(List<Component> components, SceneObject target, Action<Component> hook)
+    {
+        foreach (var c in components)
         {
             if (c.IsActiveAndEnabled && !c.DestroyPending)
             {

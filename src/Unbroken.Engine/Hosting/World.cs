@@ -64,6 +64,10 @@ public sealed class World
     private readonly Action<Collider2D, Collider2D> DeliverTriggerEnter;
     private readonly Action<Collider2D, Collider2D> DeliverTriggerExit;
     private long creationCounter;
+    // Destroyed components and objects stay in the lists until the end of the destruction pass, which then
+    // drops them all in one sweep per list: removing them one by one made an unload quadratic.
+    private bool sweepPending;
+    private static readonly Predicate<Component> IsGone = static c => c.IsDestroyed;
     private double fixedAccumulator;
     private bool lastFocus = true;
 
@@ -200,9 +204,10 @@ public sealed class World
         {
             c.DestroyPending = true;
         }
-        foreach (var child in o.Transform.Children)
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            MarkPending(child.SceneObject);
+            MarkPending(t.GetChild(i).SceneObject);
         }
     }
 
@@ -474,9 +479,10 @@ public sealed class World
             return;
         }
         into.AddRange(o.Components);
-        foreach (var child in o.Transform.Children)
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            CollectComponents(child.SceneObject, into, onlyActive);
+            CollectComponents(t.GetChild(i).SceneObject, into, onlyActive);
         }
     }
 
@@ -582,10 +588,17 @@ public sealed class World
                 break;
             }
             var starting = startBuffer.ToArray();
-            foreach (var c in starting)
+            // One pass keeps the components that are not starting, in order (removing each was quadratic).
+            var kept = 0;
+            for (var i = 0; i < pendingStart.Count; i++)
             {
-                pendingStart.Remove(c);
+                var c = pendingStart[i];
+                if (!Runnable(c) && !c.IsDestroyed)
+                {
+                    pendingStart[kept++] = c;
+                }
             }
+            pendingStart.RemoveRange(kept, pendingStart.Count - kept);
             foreach (var c in starting)
             {
                 if (Runnable(c) && !c.Started)
@@ -600,7 +613,7 @@ public sealed class World
                 }
             }
         }
-        pendingStart.RemoveAll(c => c.IsDestroyed);
+        pendingStart.RemoveAll(IsGone);
     }
 
     private void RunHook(List<Component> list, string hook, Action<Component> call)
@@ -670,7 +683,36 @@ public sealed class World
             {
                 DestroyComponentNow(c);
             }
+            Sweep();
         }
+        Sweep();
+    }
+
+    /// <summary>Drops everything destroyed since the last sweep from every list, one pass per list.</summary>
+    private void Sweep()
+    {
+        if (!sweepPending)
+        {
+            return;
+        }
+        sweepPending = false;
+        Scheduler.RemoveDestroyedOwners();
+        Routines.StopDestroyedOwners();
+        created.RemoveAll(IsGone);
+        updaters.RemoveAll(IsGone);
+        lateUpdaters.RemoveAll(IsGone);
+        fixedUpdaters.RemoveAll(IsGone);
+        guiUsers.RemoveAll(IsGone);
+        pendingStart.RemoveAll(IsGone);
+        pendingCreate.RemoveAll(IsGone);
+        renderers.RemoveAll(static r => r.IsDestroyed);
+        cameras.RemoveAll(static c => c.IsDestroyed);
+        canvases.RemoveAll(static c => c.IsDestroyed);
+        Physics2D.RemoveDestroyed();
+        Physics.RemoveDestroyed();
+        Audio.RemoveDestroyed();
+        allObjects.RemoveAll(static o => o.IsDestroyed);
+        Tweens.RemoveDestroyedTargets();
     }
 
     private void DestroyNow(SceneObject o)
@@ -709,11 +751,11 @@ public sealed class World
     private void MarkDestroyed(SceneObject o)
     {
         o.IsDestroyed = true;
-        allObjects.Remove(o);
-        Tweens.RemoveOwner(o);
-        foreach (var child in o.Transform.Children)
+        sweepPending = true;
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            MarkDestroyed(child.SceneObject);
+            MarkDestroyed(t.GetChild(i).SceneObject);
         }
     }
 
@@ -732,39 +774,16 @@ public sealed class World
         c.SceneObject.RemoveComponent(c);
     }
 
+    /// <summary>Marks the component destroyed; the lists drop it at the next <see cref="Sweep"/>.</summary>
     private void Unregister(Component c)
     {
         c.IsDestroyed = true;
         c.DestroyPending = true;
-        Scheduler.RemoveOwner(c);
-        Routines.StopAll(c);
-        created.Remove(c);
-        updaters.Remove(c);
-        lateUpdaters.Remove(c);
-        fixedUpdaters.Remove(c);
-        guiUsers.Remove(c);
-        pendingStart.Remove(c);
-        pendingCreate.Remove(c);
-        switch (c)
+        sweepPending = true;
+        // Every hook and query skips destroyed components; only a sound must stop at once.
+        if (c is AudioSource source)
         {
-            case Renderer r:
-                renderers.Remove(r);
-                break;
-            case Camera cam:
-                cameras.Remove(cam);
-                break;
-            case Canvas canvas:
-                canvases.Remove(canvas);
-                break;
-            case Collider2D collider:
-                Physics2D.Remove(collider);
-                break;
-            case BoxCollider box:
-                Physics.Remove(box);
-                break;
-            case AudioSource source:
-                Audio.Remove(source);
-                break;
+            Audio.Release(source);
         }
     }
 

@@ -178,6 +178,13 @@ public sealed class SceneObject
         return result;
     }
 
+    /// <summary>Clears <paramref name="results"/> and fills it as <see cref="GetComponentsInChildren{T}(bool)"/> would, allocating nothing once it is large enough.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
@@ -191,9 +198,11 @@ public sealed class SceneObject
                 result.Add(match);
             }
         }
-        foreach (var child in Transform.Children)
+        // Indexed: enumerating the children through their read-only interface would allocate per object.
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            child.SceneObject.CollectInChildren(result, includeInactive);
+            t.GetChild(i).SceneObject.CollectInChildren(result, includeInactive);
         }
     }
 

@@ -28,6 +28,8 @@ public sealed class Physics2D
 
     internal void Remove(Collider2D collider) => colliders.Remove(collider);
 
+    internal void RemoveDestroyed() => colliders.RemoveAll(static c => c.IsDestroyed);
+
     internal List<Collider2D> Colliders => colliders;
 
     public Collider2D? OverlapPoint(Vector2 worldPoint)

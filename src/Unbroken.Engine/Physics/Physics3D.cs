@@ -9,6 +9,8 @@ public sealed class Physics3D
 
     internal void Remove(BoxCollider box) => boxes.Remove(box);
 
+    internal void RemoveDestroyed() => boxes.RemoveAll(static b => b.IsDestroyed);
+
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = 1e4f)
     {
         hit = default;

@@ -35,7 +35,7 @@ public sealed class MessageBus
         broadcastSnapshot.AddRange(liveObjects());
         foreach (var o in broadcastSnapshot)
         {
-            if (o.ActiveInHierarchy)
+            if (o.ActiveInHierarchy && !o.IsDestroyed)
             {
                 Deliver(o, methodName, argument);
             }

@@ -82,6 +82,24 @@ public sealed class RoutineRunner
         routines.RemoveAll(r => !r.Handle.IsRunning);
     }
 
+    /// <summary>Stops every routine whose owner has been destroyed: one pass, however many owners went.</summary>
+    internal void StopDestroyedOwners()
+    {
+        var any = false;
+        foreach (var r in routines)
+        {
+            if (r.Handle.Owner.IsDestroyed)
+            {
+                r.Handle.IsRunning = false;
+                any = true;
+            }
+        }
+        if (any)
+        {
+            routines.RemoveAll(static r => !r.Handle.IsRunning);
+        }
+    }
+
     internal void StopAllOn(SceneObject sceneObject)
     {
         foreach (var r in routines)

@@ -58,6 +58,9 @@ public sealed class Scheduler
 
     internal void RemoveOwner(Component owner) => entries.RemoveAll(e => e.Owner == owner);
 
+    /// <summary>Drops the calls of every destroyed owner in one pass.</summary>
+    internal void RemoveDestroyedOwners() => entries.RemoveAll(static e => e.Owner.IsDestroyed);
+
     internal void RunDue()
     {
         due.Clear();

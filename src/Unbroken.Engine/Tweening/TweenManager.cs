@@ -68,6 +68,29 @@ public sealed class TweenManager
     }
 
     /// <summary>Called when an object is destroyed: its tweens end without completing.</summary>
+    /// <summary>Cancels and drops the tweens of every destroyed object in one pass.</summary>
+    internal void RemoveDestroyedTargets()
+    {
+        foreach (var t in tweens)
+        {
+            if (t.Target.IsDestroyed)
+            {
+                t.Cancel();
+            }
+        }
+        foreach (var t in added)
+        {
+            if (t.Target.IsDestroyed)
+            {
+                t.Cancel();
+            }
+        }
+        if (!stepping)
+        {
+            tweens.RemoveAll(static t => !t.IsAlive);
+        }
+    }
+
     internal void RemoveOwner(SceneObject owner)
     {
         Cancel(owner);

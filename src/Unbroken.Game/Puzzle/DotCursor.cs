@@ -29,6 +29,7 @@ public sealed class DotCursor : Component
     private bool stickHeld;
     private double stickRepeatAt;
     private Vector2 lastStep;
+    private bool hadStroke;
 
     /// <summary>The dot under the cursor; null when the cursor sits on no dot.</summary>
     public Dot? Target { get; private set; }
@@ -79,10 +80,14 @@ public sealed class DotCursor : Component
             Target = null;
             return;
         }
-        if (Target is not null && !Candidates().Contains(Target))
+        var strokeStarted = gameManager.previousDot is not null;
+        if ((Target is not null && !Candidates().Contains(Target)) || (hadStroke && !strokeStarted))
         {
+            // A reset (or an undo back to nothing) starts over: no dot until an arrow or Tab picks one.
             Target = null;
+            Hide();
         }
+        hadStroke = strokeStarted;
 
         if (UndoPressed(input))
         {
@@ -244,7 +249,8 @@ public sealed class DotCursor : Component
     {
         Target = null;
         var candidates = Candidates();
-        if (candidates.Count == 0 || gameManager is not { isRunning: true })
+        hadStroke = gameManager?.previousDot is not null;
+        if (candidates.Count == 0 || gameManager is not { isRunning: true } || !hadStroke)
         {
             Hide();
             return;

@@ -73,11 +73,19 @@ public static class FigureTemplates
         {
             return error;
         }
-        var faults = FigureValidator.Validate(figure, LevelContent.FigureFileName(name));
+        if (figure.Name != name)
+        {
+            // The same sentence as the level tool's: a renamed copy is not the figure the list asked for.
+            var problem = $"{LevelContent.FigureFileName(name)}: calls itself \"{figure.Name}\", but the level list names it \"{name}\"";
+            figure = null;
+            return problem;
+        }
+        // The first problem is what the player is told; the rest are only counted.
+        var faults = FigureValidator.Validate(figure, LevelContent.FigureFileName(name), maxPerKind: 1);
         if (faults.Count > 0)
         {
             figure = null;
-            return faults.Count == 1 ? faults[0] : $"{faults[0]} (and {faults.Count - 1} more)";
+            return faults.Count == 1 ? faults[0] : $"{faults[0]} (and more)";
         }
         return null;
     }

@@ -268,9 +268,10 @@ public sealed class GameManager : Component
         }
         var samples = World.Input.PointerSamples;
         var from = ToWorld(camera, lastClickPosition);
-        foreach (var sample in samples)
+        // Indexed: a foreach over the read-only list would allocate an enumerator every frame of a drag.
+        for (var s = 0; s < samples.Count; s++)
         {
-            var to = ToWorld(camera, sample);
+            var to = ToWorld(camera, samples[s]);
             // The hit list is reused by the next query; nothing below queries again before the loop ends.
             var hits = World.Physics2D.LinecastAll(from, to);
             for (var i = 0; i < hits.Count; i++)

@@ -18,23 +18,33 @@ public sealed class Shape : Component
         Log.Info("Shape::Start " + Name);
         var dots = SceneObject.GetComponentsInChildren<Dot>();
         var lines = SceneObject.GetComponentsInChildren<Line>();
+        // One pass over the lines fills every dot's list (each in line order), then the dots hand them over in
+        // dot order: the same lists as asking each dot about every line, without the dots x lines cost.
+        var neighbours = new Dictionary<Dot, List<Dot>>(dots.Count);
+        foreach (var dot in dots)
+        {
+            neighbours.TryAdd(dot, new List<Dot>());
+        }
+        foreach (var line in lines)
+        {
+            if (line.firstDot is not { } first || line.secondDot is not { } second)
+            {
+                continue;
+            }
+            if (neighbours.TryGetValue(first, out var ofFirst))
+            {
+                ofFirst.Add(second);
+            }
+            if (second != first && neighbours.TryGetValue(second, out var ofSecond))
+            {
+                ofSecond.Add(first);
+            }
+        }
         connectedDots = new List<Dot>();
         foreach (var dot in dots)
         {
-            var own = new List<Dot>();
-            foreach (var line in lines)
-            {
-                if (line.firstDot == dot && line.secondDot is not null)
-                {
-                    connectedDots.Add(line.secondDot);
-                    own.Add(line.secondDot);
-                }
-                else if (line.secondDot == dot && line.firstDot is not null)
-                {
-                    connectedDots.Add(line.firstDot);
-                    own.Add(line.firstDot);
-                }
-            }
+            var own = neighbours[dot];
+            connectedDots.AddRange(own);
             dot.SetConnectedDots(own);
         }
         currentCheatDotSequence = GetLowestDotSequenceNumber();

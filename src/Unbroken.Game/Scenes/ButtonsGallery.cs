@@ -60,7 +60,13 @@ public static class ButtonsGallery
 
         // Screens act on a rubber button's pre-click or, for subclasses, at the end of the zoom; the reopen
         // button reports only a pre-click, so it is wired here.
-        page.Screen.OnPreClick(reopen.Name, () => card.SetActive(true));
+        // Focus follows the card: to "Show card" when it closes, back to "Close" when it opens again.
+        page.Screen.OnPreClick(close.Name, () => page.Screen.MoveFocus(close, reopen));
+        page.Screen.OnPreClick(reopen.Name, () =>
+        {
+            card.SetActive(true);
+            page.Screen.MoveFocus(reopen, close);
+        });
 
         var gui = world.CreateObject("ImmediateGuiButton", page.Root);
         gui.Transform.LocalPosition = new Vector3(Column(0), row2 - 1.75f, 0);

@@ -101,6 +101,15 @@ public sealed class GalleryScreen : ScreenController
         Log.Info($"GalleryScreen::ShowPage {index} '{tabs[index].mLabel}'");
     }
 
+    /// <summary>Moves the keyboard focus from one button to another when the first one has it.</summary>
+    public void MoveFocus(GenericButton from, GenericButton to)
+    {
+        if (buttonController is { } controller && controller.activeButton == from)
+        {
+            controller.SetActiveButton(to);
+        }
+    }
+
     public void Report(string text)
     {
         LastReport = text;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Unbroken.Engine.Logging;
+using Unbroken.Engine.Objects;
 using Unbroken.Engine.Scheduling;
 using Unbroken.Game.Consent;
 using Unbroken.Game.Puzzle;

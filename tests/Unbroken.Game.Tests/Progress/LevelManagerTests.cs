@@ -57,4 +57,45 @@ public sealed class LevelManagerTests
     [InlineData(10, 9)]
     [InlineData(11, 0)]
     public void Level_index_in_the_game_scene(int level, int index) => Assert.Equal(index, LevelManager.GetLevelIndexInGameScene(level));
+
+    // Flags are true only for the exact value 1; anything else a damaged or foreign store holds is false.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    [InlineData(0, false)]
+    public void Beaten_and_unlocked_flags_hold_only_for_exactly_1(int stored, bool expected)
+    {
+        var store = new HeadlessHost().World.Prefs;
+        store.SetInt("level6isBeaten", stored);
+        store.SetInt("level6isUnlocked", stored);
+        store.SetInt("level7isBeaten", stored);
+        Assert.Equal(expected, LevelManager.IsBeaten(6));
+        Assert.Equal(expected, LevelManager.IsUnlocked(6));
+        Assert.Equal(expected, LevelManager.IsPreviousLevelBeaten(8));
+    }
+
+    [Fact]
+    public void Totals_ratios_and_defaults_of_the_player_record()
+    {
+        var store = new HeadlessHost().World.Prefs;
+        store.SetInt("level1", 4);
+        store.SetInt("level98", 5);
+        store.SetInt("level99", 7);
+        store.SetInt("level100", 1000);                  // beyond the summed range
+        store.SetInt("level50", -9);                     // reads as 0
+        Assert.Equal(16, LevelManager.GetTotalScore());
+
+        LevelManager.AddWinningGame(3);
+        LevelManager.AddWinningGame(3);
+        LevelManager.AddWinningGame(3);
+        LevelManager.AddLosingGame(3);
+        Assert.Equal(0.75f, LevelManager.GetWinningLosingRatio(3));
+        Assert.Equal(2, LevelManager.GetNumberOfGamesPlayed(3));
+
+        Assert.Equal(3, LevelManager.GetNumberOfLives(9));
+        Assert.Equal(100f, LevelManager.GetCurrentHealth(9));
+        LevelManager.SaveNumberOfLives(9, 1);
+        Assert.Equal(1, LevelManager.GetNumberOfLives(9));
+    }
 }

@@ -131,4 +131,34 @@ public sealed class KeyboardPlayTests
             play.Detach();
         }
     }
+
+    [Fact]
+    public void The_stick_steps_once_per_push_and_a_reset_leaves_the_cursor_on_no_dot()
+    {
+        var play = new PlayFixture(0);
+        var cursor = Cursor(play);
+        play.Host.Input.LeftStick = new System.Numerics.Vector2(0, -1);      // down from the middle
+        play.Host.RunFrame();
+        var first = cursor.Target;
+        Assert.NotNull(first);
+        Assert.True(first!.Transform.Position.Y < 0);
+        play.Host.RunFrames(3);                                             // held: no second step yet
+        Assert.Same(first, cursor.Target);
+        play.Host.Input.LeftStick = System.Numerics.Vector2.Zero;
+        play.Host.RunFrame();
+        play.Host.Input.LeftStick = new System.Numerics.Vector2(0, 1);      // up: the top dot
+        play.Host.RunFrame();
+        Assert.Equal("3", cursor.Target!.Name);
+        play.Host.Input.LeftStick = System.Numerics.Vector2.Zero;
+
+        play.Host.TapKey(Key.Return);
+        play.Host.TapKey(Key.Return);                                       // 3 then the cursor's next pick
+        play.Host.TapKey(Key.R);
+        Assert.Null(play.Game.previousDot);
+        play.Host.TapKey(Key.Return);                                       // no dot under the cursor: nothing
+        Assert.Null(play.Game.previousDot);
+        play.Host.TapKey(Key.DownArrow);
+        Assert.True(cursor.Target!.Transform.Position.Y < 0);
+        play.Detach();
+    }
 }

@@ -52,4 +52,69 @@ public class FigureValidatorTests
 
         Assert.Equal(4, problems.Count); // too close, outside, the name "x", and the walk that stops at step 2
     }
+
+    // The grid must find exactly the pairs that checking every pair finds, including dots on cell
+    // edges and far outside the play area.
+    [Theory]
+    [InlineData(1, 40, 60)]
+    [InlineData(2, 200, 400)]
+    [InlineData(3, 12, 30)]
+    public void SpacingAndClearanceFindWhatCheckingEveryPairFinds(int seed, int dotCount, int lineCount)
+    {
+        var random = new Random(seed);
+        var dots = Enumerable.Range(0, dotCount).Select(i => new FigureDot(
+            "1",
+            i % 10 == 0 ? random.NextDouble() * 1e39 : Math.Round(random.NextDouble() * 12 - 6, 1),
+            Math.Round(random.NextDouble() * 7 - 3.5, random.Next(3)))).ToList();
+        // Far dots end no line: a segment 1e39 long has no meaningful distance to anything.
+        var lines = Enumerable.Range(0, lineCount).Select(_ => (random.Next(dotCount), random.Next(dotCount)))
+            .Where(l => l.Item1 != l.Item2 && l.Item1 % 10 != 0 && l.Item2 % 10 != 0).Select(l => new FigureLine(l.Item1, l.Item2)).ToList();
+        var figure = new FigureDefinition("F", dots, lines);
+
+        var expected = new List<string>();
+        for (var d = 0; d < dots.Count; d++)
+        {
+            for (var other = d + 1; other < dots.Count; other++)
+            {
+                if (FigureGeometry.Distance(dots[d], dots[other]) < FigureGeometry.MinDotSpacing)
+                {
+                    expected.Add($"dots {d} and {other} ");
+                }
+            }
+        }
+
+        for (var i = 0; i < lines.Count; i++)
+        {
+            for (var d = 0; d < dots.Count; d++)
+            {
+                if (!lines[i].Touches(d) && FigureGeometry.DistanceToSegment(dots[d], dots[lines[i].First], dots[lines[i].Second]) < FigureGeometry.TouchRadius)
+                {
+                    expected.Add($"line {i} (dot {lines[i].First} to dot {lines[i].Second}) passes ");
+                }
+            }
+        }
+
+        var found = FigureValidator.Validate(figure, "F.json")
+            .Where(p => p.Contains(" apart; ", StringComparison.Ordinal) || p.Contains(" clear of dots ", StringComparison.Ordinal))
+            .ToList();
+        Assert.True(expected.Count > 0);
+        var missing = expected.Where(e => !found.Any(f => f.StartsWith("F.json: " + e, StringComparison.Ordinal))).Take(5);
+        Assert.Equal("", string.Join("|", missing));
+        Assert.Equal(expected.Count, found.Count);
+        Assert.All(expected.Zip(found), pair => Assert.StartsWith("F.json: " + pair.First, pair.Second));
+    }
+
+    [Fact]
+    public void AfterTheCapEachKindIsCountedInOneLine()
+    {
+        // Six dots on one spot: 15 pairs too close, and one line passing three dots.
+        var figure = Figures.At("1:0,0 2:0,0 3:0,0 4:0,0 5:0,0 6:0,0 7:-3,0 8:3,0", "6-7");
+
+        var problems = FigureValidator.Validate(figure, "F.json", maxPerKind: 2);
+
+        Assert.Equal(2, problems.Count(p => p.Contains(" apart; ", StringComparison.Ordinal)));
+        Assert.Contains("F.json: 13 more problems like the above: two dots are too close", problems);
+        Assert.Contains("F.json: 4 more problems like the above: a line passes too near a dot", problems);
+        Assert.Contains("F.json: 4 more problems like the above: a dot touches no line", problems);
+    }
 }

@@ -62,6 +62,49 @@ public class MoveRulesTests
         Assert.Throws<InvalidOperationException>(() => state.Apply(3));
     }
 
+    // Undo steps back along the stroke, then lets go of the first dot; after that, and on a finished
+    // figure, it takes nothing back.
+    [Theory]
+    [InlineData("0 1 2", 1, "1", 1)]
+    [InlineData("0 1 2", 3, "1 0 -", 0)]
+    [InlineData("0 1 2", 4, "1 0 - x", 0)]
+    [InlineData("0", 2, "- x", 0)]
+    [InlineData("-", 1, "x", 0)]
+    public void UndoTakesBackLinesThenTheFirstDot(string moves, int undos, string dotsAfterEach, int drawnAfter)
+    {
+        var state = new PlayState(Graph);
+        state.Replay(Moves(moves));
+        var seen = new List<string>();
+        for (var i = 0; i < undos; i++)
+        {
+            var step = state.Undo();
+            seen.Add(step is null ? "x" : step.Value.Dot?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-");
+        }
+        Assert.Equal(dotsAfterEach, string.Join(' ', seen));
+        Assert.Equal(drawnAfter, state.DrawnCount);
+        Assert.Equal(drawnAfter, state.Drawn.Count(d => d));
+        // Play goes on from where undo left it.
+        if (state.CurrentDot is { } at)
+        {
+            Assert.Equal(MoveResult.Accepted, state.Apply(state.Graph.Neighbours(at).First(n => state.Graph.FindLine(at, n) is { } l && !state.Drawn[l])).Result);
+        }
+    }
+
+    [Fact]
+    public void AFinishedFigureTakesNoUndoAndAResetForgetsEveryLineAndStep()
+    {
+        var state = new PlayState(Graph);
+        state.Replay(Moves("3 2 0 1 2"));
+        Assert.True(state.IsComplete);
+        Assert.Null(state.Undo());
+        Assert.Equal(4, state.DrawnCount);
+
+        state.Reset();
+        Assert.All(state.Drawn, d => Assert.False(d));
+        Assert.Null(state.Undo());                       // no history left behind
+        Assert.Equal("FirstDot Accepted Accepted", string.Join(' ', state.Replay(Moves("3 2 0")).Select(c => c.Result)));
+    }
+
     private static IEnumerable<int?> Moves(string moves) =>
         moves.Split(' ').Select(move => move == "-" ? (int?)null : int.Parse(move, System.Globalization.CultureInfo.InvariantCulture));
 }

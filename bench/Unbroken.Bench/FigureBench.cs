@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Unbroken.Engine.Hosting;
+using Unbroken.Game;
+using Unbroken.Game.Puzzle;
+using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Game.Screens;
+
+namespace Unbroken.Bench;
+
+/// <summary>
+/// The game screen on the headless host with a generated figure of N dots (a serpentine path through a
+/// square grid, N - 1 lines), against the same screen with a two-dot figure: scene load, steady frames,
+/// a held drag (steady), a stroke along the figure's path (a move accepted in most frames, each logged),
+/// and the unload, each as wall time and bytes allocated on this thread. Load and unload should grow
+/// linearly with N, and a steady frame, held drag included, should allocate nothing.
+/// </summary>
+internal static class FigureBench
+{
+    private const int SteadyFrames = 120;
+    private const int DragFrames = 120;
+
+    public static int Run(int dots, int repeats)
+    {
+        var content = GameContent.For(Path.Combine(RepositoryRoot(), "content"));
+        Console.WriteLine(Invariant($"game screen, headless, median of {repeats} runs each (load = scene switch and first 2 frames; unload = switch to the start screen):"));
+        foreach (var n in new[] { 2, dots / 10, dots })
+        {
+            var runs = Enumerable.Range(0, repeats).Select(_ => Measure(content, n)).ToList();
+            double Median(Func<Result, double> pick)
+            {
+                var sorted = runs.Select(pick).Order().ToList();
+                return sorted[sorted.Count / 2];
+            }
+            Console.WriteLine(Invariant(
+                $"  {n,6} dots  load {Median(r => r.LoadMs),8:0.0} ms  unload {Median(r => r.UnloadMs),8:0.0} ms  frame {Median(r => r.FrameMs),7:0.000} ms  {Median(r => r.FrameBytes),6:0} B/frame  drag {Median(r => r.DragMs),7:0.000} ms  {Median(r => r.DragBytes),6:0} B/frame  stroke {Median(r => r.StrokeMs),7:0.000} ms  {Median(r => r.StrokeBytes),6:0} B/frame"));
+        }
+        Console.WriteLine(Invariant($"  goal: load and unload of {dots} dots under {dots / 1000.0 * 1000 / 30:0} ms (one 30 fps frame per 1,000 dots); 0 B per frame"));
+        return 0;
+    }
+
+    private readonly record struct Result(double LoadMs, double UnloadMs, double FrameMs, double FrameBytes, double DragMs, double DragBytes, double StrokeMs, double StrokeBytes);
+
+    private static Result Measure(GameContent content, int dots)
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        GameBootstrap.Register(world, content);
+        var figure = Serpentine(dots);
+        // Registered templates come before the content loader: level 1 now plays the generated figure.
+        var firstName = LevelList.Parse(content.LevelListText)[0];
+        world.Templates.Register(FigureTemplates.FromDefinition(new FigureDefinition(firstName, figure.Dots, figure.Lines)));
+        // Warm up: the code paths of a load and unload run once before timing.
+        world.Scenes.LoadScene(Scenes.StartScene);
+        host.RunFrames(3);
+
+        var watch = Stopwatch.StartNew();
+        world.Scenes.LoadScene(Scenes.gameScene);
+        LevelsDefinition.instance!.currentLevelNumber = 1;
+        host.RunFrames(2);
+        var load = watch.Elapsed.TotalMilliseconds;
+        host.RunFrames(60);
+
+        var (frameMs, frameBytes) = Frames(host, SteadyFrames, null);
+
+        var positions = figure.Dots.Select(d => new Vector3((float)d.X, (float)d.Y, 0)).ToArray();
+        host.PressWorld(positions[0]);
+        host.RunFrames(10);
+        // A held drag that stays on the dot it started from: the steady state of a drag.
+        var wiggle = 0;
+        var (dragMs, dragBytes) = Frames(host, DragFrames, () =>
+        {
+            var angle = wiggle++ * 0.7f;
+            host.MoveWorld(positions[0] + new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * 0.05f);
+        });
+        // The same drag going on along the figure's path: a move accepted in most frames.
+        var step = Math.Max(1, positions.Length / (DragFrames + 20));
+        var at = 0;
+        var (strokeMs, strokeBytes) = Frames(host, DragFrames, () =>
+        {
+            at = Math.Min(at + step, positions.Length - 1);
+            host.MoveWorld(positions[at]);
+        });
+        host.Release();
+        host.RunFrame();
+
+        watch.Restart();
+        world.Scenes.LoadScene(Scenes.StartScene);
+        var unload = watch.Elapsed.TotalMilliseconds;
+        return new Result(load, unload, frameMs, frameBytes, dragMs, dragBytes, strokeMs, strokeBytes);
+    }
+
+    private static (double Ms, double Bytes) Frames(HeadlessHost host, int count, Action? beforeEach)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < count; i++)
+        {
+            beforeEach?.Invoke();
+            host.RunFrame();
+        }
+        return (watch.Elapsed.TotalMilliseconds / count, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)count);
+    }
+
+    /// <summary>A square grid walked row by row, alternating direction; dot k is step k + 1 of the solution.</summary>
+    private static (List<FigureDot> Dots, List<FigureLine> Lines) Serpentine(int count)
+    {
+        var side = Math.Max(2, (int)Math.Ceiling(Math.Sqrt(count)));
+        var spacing = 9.0 / side;
+        var dots = new List<FigureDot>(count);
+        for (var k = 0; k < count; k++)
+        {
+            var row = k / side;
+            var column = row % 2 == 0 ? k % side : side - 1 - k % side;
+            dots.Add(new FigureDot((k + 1).ToString(CultureInfo.InvariantCulture), -4.5 + column * spacing, -4.5 + row * spacing));
+        }
+        var lines = Enumerable.Range(0, count - 1).Select(k => new FigureLine(k, k + 1)).ToList();
+        return (dots, lines);
+    }
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Unbroken.sln")))
+            {
+                return folder.FullName;
+            }
+        }
+        throw new InvalidOperationException("Unbroken.sln not found above " + AppContext.BaseDirectory);
+    }
+}
