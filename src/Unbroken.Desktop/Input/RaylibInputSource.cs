@@ -38,6 +38,7 @@ public sealed class RaylibInputSource : IInputSource
     private readonly X11TapCounter? taps;
     private int rawPresses;
     private int rawReleases;
+    private Vector2 rawWheel;
     private bool closeReported;
 
     internal RaylibInputSource(X11TapCounter? taps)
@@ -56,9 +57,10 @@ public sealed class RaylibInputSource : IInputSource
     {
         if (taps is not null)
         {
-            var (presses, releases) = taps.Drain();
+            var (presses, releases, wheel) = taps.Drain();
             rawPresses += presses;
             rawReleases += releases;
+            rawWheel += wheel;
         }
     }
 
@@ -74,6 +76,14 @@ public sealed class RaylibInputSource : IInputSource
         var missedClicks = Math.Min(rawPresses - presses, rawReleases - releases);
         return missedClicks > 0 ? (presses + missedClicks, releases + missedClicks) : (presses, releases);
     }
+
+    /// <summary>
+    /// Wheel notches for one poll. raylib keeps only the last notch of a frame, so where the raw stream saw
+    /// notches on an axis they are the count; elsewhere (no raw stream, or a touchpad's fractional scroll
+    /// that the raw stream does not carry) raylib's value stands.
+    /// </summary>
+    public static Vector2 MergeWheel(Vector2 raylibWheel, Vector2 rawNotches) =>
+        new(rawNotches.X != 0 ? rawNotches.X : raylibWheel.X, rawNotches.Y != 0 ? rawNotches.Y : raylibWheel.Y);
 
     public void Poll(InputFrame frame)
     {
@@ -118,7 +128,8 @@ public sealed class RaylibInputSource : IInputSource
         frame.PrimaryPresses += presses;
         frame.PrimaryReleases += releases;
         frame.TouchCount = 0;
-        frame.WheelDelta += Raylib.GetMouseWheelMoveV();
+        frame.WheelDelta += MergeWheel(Raylib.GetMouseWheelMoveV(), ours ? rawWheel : Vector2.Zero);
+        rawWheel = Vector2.Zero;
     }
 
     private void PollKeys(InputFrame frame)

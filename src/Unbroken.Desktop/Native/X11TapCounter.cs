@@ -4,10 +4,11 @@ using Unbroken.Engine.Logging;
 namespace Unbroken.Desktop.Native;
 
 /// <summary>
-/// Counts primary-button presses and releases from the X server's raw input events on a connection of
-/// our own. raylib keeps only the button's state at each poll, so a press and release that arrive
-/// together (a touchpad tap, a quick click during a slow frame) leave no trace there; the raw event
-/// stream keeps every one. Without XInput 2.1 the counter is simply absent.
+/// Counts primary-button presses and releases, and wheel notches, from the X server's raw input events on
+/// a connection of our own. raylib keeps only the button's state at each poll, so a press and release that
+/// arrive together (a touchpad tap, a quick click during a slow frame) leave no trace there, and it keeps
+/// only the last wheel notch of a frame; the raw event stream keeps every one. Without XInput 2.1 the
+/// counter is simply absent.
 /// </summary>
 internal sealed unsafe partial class X11TapCounter : IDisposable
 {
@@ -26,13 +27,16 @@ internal sealed unsafe partial class X11TapCounter : IDisposable
     private readonly IntPtr display;
     private readonly int opcode;
     private readonly byte primaryPhysicalButton;
+    // Logical button of each physical one (index = physical number), from the pointer mapping.
+    private readonly byte[] logicalButtons;
     private readonly byte* eventBuffer = (byte*)NativeMemory.AllocZeroed(XEventBytes);
 
-    private X11TapCounter(IntPtr display, int opcode, byte primaryPhysicalButton)
+    private X11TapCounter(IntPtr display, int opcode, byte[] logicalButtons)
     {
         this.display = display;
         this.opcode = opcode;
-        this.primaryPhysicalButton = primaryPhysicalButton;
+        this.logicalButtons = logicalButtons;
+        primaryPhysicalButton = (byte)Math.Max(1, Array.IndexOf(logicalButtons, (byte)1));
     }
 
     /// <summary>The counter, or null where there is no X server with XInput 2.1 (then raylib's edges are all there is).</summary>
@@ -65,7 +69,7 @@ internal sealed unsafe partial class X11TapCounter : IDisposable
             var selection = new EventMask { DeviceId = XiAllMasterDevices, MaskLength = 4, Mask = mask };
             XISelectEvents(display, XDefaultRootWindow(display), &selection, 1);
             XFlush(display);
-            return new X11TapCounter(display, opcode, PhysicalButtonOfPrimary(display));
+            return new X11TapCounter(display, opcode, LogicalButtons(display));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -74,10 +78,14 @@ internal sealed unsafe partial class X11TapCounter : IDisposable
         }
     }
 
-    /// <summary>Presses and releases of the primary button that reached the server since the last call.</summary>
-    public (int Presses, int Releases) Drain()
+    /// <summary>
+    /// Presses and releases of the primary button, and wheel notches (x &gt; 0 left, y &gt; 0 up, as raylib
+    /// reports them), that reached the server since the last call.
+    /// </summary>
+    public (int Presses, int Releases, System.Numerics.Vector2 Wheel) Drain()
     {
         int presses = 0, releases = 0;
+        var wheel = System.Numerics.Vector2.Zero;
         while (XPending(display) > 0)
         {
             XNextEvent(display, eventBuffer);
@@ -91,7 +99,8 @@ internal sealed unsafe partial class X11TapCounter : IDisposable
                 continue;
             }
             var raw = *(byte**)(eventBuffer + CookieDataOffset);
-            if (raw != null && *(int*)(raw + RawDetailOffset) == primaryPhysicalButton)
+            var detail = raw != null ? *(int*)(raw + RawDetailOffset) : 0;
+            if (detail == primaryPhysicalButton)
             {
                 if (eventType == XiRawButtonPress)
                 {
@@ -102,9 +111,21 @@ internal sealed unsafe partial class X11TapCounter : IDisposable
                     releases++;
                 }
             }
+            else if (eventType == XiRawButtonPress && detail > 0 && detail < logicalButtons.Length)
+            {
+                // Logical buttons 4 to 7 are the wheel: up, down, left, right; one press per notch.
+                wheel += logicalButtons[detail] switch
+                {
+                    4 => new System.Numerics.Vector2(0, 1),
+                    5 => new System.Numerics.Vector2(0, -1),
+                    6 => new System.Numerics.Vector2(1, 0),
+                    7 => new System.Numerics.Vector2(-1, 0),
+                    _ => System.Numerics.Vector2.Zero,
+                };
+            }
             XFreeEventData(display, eventBuffer);
         }
-        return (presses, releases);
+        return (presses, releases, wheel);
     }
 
     public void Dispose()
@@ -114,20 +135,23 @@ internal sealed unsafe partial class X11TapCounter : IDisposable
     }
 
     /// <summary>
-    /// Raw events carry the physical button; a left-handed mapping makes another one the primary.
+    /// Raw events carry the physical button; a left-handed mapping makes another one the primary. Index i
+    /// holds the logical button of physical button i (0 unused).
     /// </summary>
-    private static byte PhysicalButtonOfPrimary(IntPtr display)
+    private static byte[] LogicalButtons(IntPtr display)
     {
         var map = stackalloc byte[32];
         var count = XGetPointerMapping(display, map, 32);
-        for (var physical = 0; physical < count; physical++)
+        var logical = new byte[Math.Max(count, 0) + 1];
+        for (var physical = 1; physical <= count; physical++)
         {
-            if (map[physical] == 1)
-            {
-                return (byte)(physical + 1);
-            }
+            logical[physical] = map[physical - 1];
         }
-        return 1;
+        if (count <= 0)
+        {
+            logical = [0, 1, 2, 3, 4, 5, 6, 7];
+        }
+        return logical;
     }
 
     [StructLayout(LayoutKind.Sequential)]

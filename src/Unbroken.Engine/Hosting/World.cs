@@ -61,8 +61,8 @@ public sealed class World
     private readonly DrawListBuilder drawListBuilder;
     private readonly PointerDispatcher pointer;
     private readonly TriggerContacts2D triggerContacts = new();
-    private readonly Action<Collider2D, Collider2D> DeliverTriggerEnter;
-    private readonly Action<Collider2D, Collider2D> DeliverTriggerExit;
+    private readonly Action<Collider2D, Collider2D> deliverTriggerEnter;
+    private readonly Action<Collider2D, Collider2D> deliverTriggerExit;
     private long creationCounter;
     // Destroyed components and objects stay in the lists until the end of the destruction pass, which then
     // drops them all in one sweep per list: removing them one by one made an unload quadratic.
@@ -85,8 +85,8 @@ public sealed class World
         Physics2D = new Physics2D(SortingLayers);
         drawListBuilder = new DrawListBuilder(this);
         pointer = new PointerDispatcher(this);
-        DeliverTriggerEnter = (self, other) => SendToObject(self, other, entered: true);
-        DeliverTriggerExit = (self, other) => SendToObject(self, other, entered: false);
+        deliverTriggerEnter = (self, other) => SendToObject(self, other, entered: true);
+        deliverTriggerExit = (self, other) => SendToObject(self, other, entered: false);
         current = this;
     }
 
@@ -640,7 +640,7 @@ public sealed class World
             fixedAccumulator -= GameTime.FixedDeltaTime;
             Time.FixedTime += GameTime.FixedDeltaTime;
             RunHook(fixedUpdaters, nameof(Component.OnFixedUpdate), static c => c.OnFixedUpdate());
-            triggerContacts.Step(Physics2D.Colliders, DeliverTriggerEnter, DeliverTriggerExit);
+            triggerContacts.Step(Physics2D.Colliders, deliverTriggerEnter, deliverTriggerExit);
             steps++;
         }
         if (steps == 5)

@@ -65,7 +65,13 @@ internal sealed class TriggerContacts2D
             }
         }
         // Keep the contacts that continue in the order they began, then the new ones.
-        touching.RemoveAll(p => !Contains(now, p.A, p.B));
+        for (var i = touching.Count - 1; i >= 0; i--)
+        {
+            if (!Contains(now, touching[i].A, touching[i].B))
+            {
+                touching.RemoveAt(i);
+            }
+        }
         foreach (var pair in now)
         {
             if (!Contains(touching, pair.A, pair.B))

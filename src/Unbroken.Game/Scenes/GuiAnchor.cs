@@ -20,5 +20,8 @@ public sealed class GuiAnchor : Component
         var centre = camera.WorldToPlatformPixels(Transform.Position);
         var pixels = size / camera.WorldUnitsPerPixel;
         button.position = new GuiRect(centre.X - pixels.X / 2, centre.Y - pixels.Y / 2, pixels.X, pixels.Y);
+        // The interface's text follows the world's type size, so the button reads like its neighbours.
+        World.Gui.Skin.FontSize = Theme.LabelSize / camera.WorldUnitsPerPixel;
+        World.Gui.Skin.CornerRadius = 0.12f / camera.WorldUnitsPerPixel;
     }
 }

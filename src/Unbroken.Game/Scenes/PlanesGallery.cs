@@ -142,7 +142,7 @@ public static class PlanesGallery
         fill.Add(new SpriteRenderer { Shape = SpriteShape.Polygon, PolygonPoints = [new(0, -0.1f), new(1, -0.1f), new(1, 0.1f), new(0, 0.1f)], SortingOrder = -5 });
         var thumb = KitWidgets.Button<SliderThumb>(world, slider, "Thumb", "", Vector3.Zero, new Vector2(0.56f, 0.56f));
         var readout = KitWidgets.Label(world, page.Root, "SliderValue", "", new Vector3(left + width + 0.5f, y, 0), Theme.BodySize, Theme.TextPrimary, Engine.Rendering.TextAlign.MiddleLeft);
-        slider.Add(new SliderBar { maxValue = 100, value = 40 });
+        slider.Add(new SliderBar { maxValue = 100, value = 40, startColor = Theme.Success, midColor = Theme.Gold, endColor = Theme.Danger });
         readout.SceneObject.Add(new SliderReadout { label = readout, slider = slider.GetComponent<SliderBar>(), screen = page.Screen });
         return thumb;
     }

@@ -42,6 +42,7 @@ public class HealthBar : Component
 
     public virtual void SetValue(int value)
     {
+        FindLabel();
         if (value != this.value)
         {
             this.value = value;

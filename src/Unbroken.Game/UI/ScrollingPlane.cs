@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Unbroken.Engine.Input;
 using Unbroken.Engine.Logging;
@@ -140,6 +141,7 @@ public class ScrollingPlane : PassThroughPlane
         mousePosDiff = v3Delta.Y;
         springTarget = null;
         bTranslating = true;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"ScrollingPlane::OnRelease '{Name}' released at y={Transform.Position.Y:0.###} with {mousePosDiff:0.####} a frame"));
     }
 
     protected override void OnUpdate()
@@ -251,8 +253,11 @@ public class ScrollingPlane : PassThroughPlane
             }
             springTarget = null;
             mousePosDiff = 0f;
+            LogRest();
         }
     }
+
+    private void LogRest() => Log.Info(string.Create(CultureInfo.InvariantCulture, $"ScrollingPlane::OnUpdate '{Name}' at rest at y={Transform.Position.Y:0.###}"));
 
     private void CheckRange()
     {
@@ -281,12 +286,13 @@ public class ScrollingPlane : PassThroughPlane
     {
         var y = Transform.Position.Y;
         var next = target + (y - target) * MathF.Exp(-dt / GlideSeconds);
-        if (MathF.Abs(next - target) < 0.0005f)
+        var arrived = MathF.Abs(next - target) < 0.0005f;
+        SetY(arrived ? target : next);
+        if (arrived)
         {
-            next = target;
             glideTarget = null;
+            LogRest();
         }
-        SetY(next);
     }
 
     private void HandleWheelAndKeys()

@@ -61,8 +61,8 @@ public class SwipingPlane : PassThroughPlane
 
     protected override void OnCreate()
     {
-        previousButton = World.Find("PrevButton");
-        nextButton = World.Find("NextButton");
+        previousButton ??= World.Find("PrevButton");
+        nextButton ??= World.Find("NextButton");
         gameObjectsArrayList.Clear();
         foreach (var child in Transform.Children)
         {

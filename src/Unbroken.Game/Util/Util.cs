@@ -34,14 +34,15 @@ public class Util : Component
     public static bool isTouchDetected;
 
     /// <summary>
-    /// Leaves touch mode on any arrow key that went down, and on the axes only when pushed up or left: a pad
-    /// or stick resting slightly off centre down or right (a common drift) must not bring the highlight back
-    /// while the player uses the mouse.
+    /// Leaves touch mode on any arrow that went down (the keyboard's, or the pad's D-pad, which is a
+    /// remote's arrow keys), and on the stick only when pushed up or left: a stick resting slightly off
+    /// centre down or right must not bring the highlight back while the player uses the mouse.
     /// </summary>
     protected override void OnUpdate()
     {
         var input = World.Input;
         if (input.GetKeyDown(Key.LeftArrow) || input.GetKeyDown(Key.UpArrow) || input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.DownArrow)
+            || input.GetButtonDown(PadButton.DPadLeft) || input.GetButtonDown(PadButton.DPadUp) || input.GetButtonDown(PadButton.DPadRight) || input.GetButtonDown(PadButton.DPadDown)
             || input.GetAxis("Vertical") > 0f || input.GetAxis("Horizontal") < 0f)
         {
             isTouchDetected = false;

@@ -275,6 +275,35 @@ public sealed class AppUnderTest : IDisposable
         WaitForInputTaken();
     }
 
+    /// <summary>
+    /// A quick drag: press at the first point, move through the others about 20 ms apart (faster than the
+    /// game's frames, as a hand flings), release at the last at once. The game sees the pointer's speed.
+    /// </summary>
+    public void Fling(params Vector2[] windowPixels)
+    {
+        MoveTo(windowPixels[0]);
+        WaitForInputTaken();
+        Xdotool("mousedown", "1");
+        WaitForInputTaken();
+        foreach (var point in windowPixels.Skip(1))
+        {
+            MoveTo(point);
+            Thread.Sleep(20);
+        }
+        Xdotool("mouseup", "1");
+        WaitForInputTaken();
+    }
+
+    /// <summary>Wheel notches where the pointer is: positive rolls away from the user (button 4), negative towards (button 5).</summary>
+    public void Scroll(int notches)
+    {
+        for (var i = 0; i < Math.Abs(notches); i++)
+        {
+            Xdotool("click", notches > 0 ? "4" : "5");
+        }
+        WaitForInputTaken();
+    }
+
     /// <summary>Key down, held until the game has seen it, key up. X keysyms ("Escape", "F11") or chords ("alt+Return").</summary>
     public void Tap(string key)
     {

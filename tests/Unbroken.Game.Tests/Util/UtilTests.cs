@@ -122,6 +122,21 @@ public sealed class UtilTests
     }
 
     [Theory]
+    [InlineData(PadButton.DPadRight, false)]
+    [InlineData(PadButton.DPadDown, false)]
+    [InlineData(PadButton.Button0, true)]
+    public void A_d_pad_arrow_leaves_touch_mode_in_every_direction(PadButton button, bool stillTouch)
+    {
+        var host = new HeadlessHost();
+        host.World.CreateObject("Util").AddComponent<Util>();
+        host.RunFrame();
+        Util.SetTouchDetected(true);
+        host.Input.PadDown(button);
+        host.RunFrame();
+        Assert.Equal(stillTouch, Util.IsTouchDetected());
+    }
+
+    [Theory]
     [InlineData(0f, 0.9f, false)]
     [InlineData(-0.9f, 0f, false)]
     [InlineData(0.9f, 0f, true)]
