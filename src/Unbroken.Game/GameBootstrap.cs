@@ -56,6 +56,20 @@ public static class GameBootstrap
                 build(w, content);
             });
         }
+        // "Level" + n: the game scene on level n, for the framework's screens that open levels by scene name.
+        for (var n = 1; n <= content.LevelCount; n++)
+        {
+            var level = n;
+            world.Scenes.Catalog.Register(Screens.Scenes.LevelScenePrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture), w =>
+            {
+                AddManagers(w, content);
+                if (LevelsDefinition.instance is { } catalogue)
+                {
+                    catalogue.currentLevelNumber = level;
+                }
+                GameSceneBuilder.Build(w, content);
+            });
+        }
     }
 
     /// <summary>Every scene carries the survivors; a copy made when a scene is shown again removes itself.</summary>

@@ -54,7 +54,7 @@ public static class LevelListBuilder
         KitWidgets.Label(world, topBar, "TotalStars", totalStars.ToString(CultureInfo.InvariantCulture) + " / " + (3 * levelCount).ToString(CultureInfo.InvariantCulture),
             new Vector3(6.7f, -TopBarHeight / 2, 0), Theme.BodySize, Theme.Gold, TextAlign.MiddleRight, order: 22);
         StarIcon(world, topBar, new Vector3(4.2f, -TopBarHeight / 2, 0), 0.5f, earned: true, order: 22);
-        var back = KitWidgets.Button<RubberButton>(world, topBar, backButtonName, "BACK", new Vector3(-5.6f, -TopBarHeight / 2, 0), new Vector2(2.2f, 0.8f), primary: false, order: 23);
+        var back = KitWidgets.Button<GenericButton>(world, topBar, backButtonName, "BACK", new Vector3(-5.6f, -TopBarHeight / 2, 0), new Vector2(2.2f, 0.8f), primary: false, order: 23);
 
         var bottomBar = ScreenScaffold.Bar(world, WorldSelectScreenController.BottomBarName, BottomBarHeight, Theme.Background, 20);
         bottomBar.Transform.Parent = parent?.Transform;

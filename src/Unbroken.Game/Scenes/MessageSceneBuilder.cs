@@ -53,9 +53,9 @@ public static class MessageSceneBuilder
             KitWidgets.Label(world, null, "Line" + (i + 1).ToString(CultureInfo.InvariantCulture), lines[i], new Vector3(0, 0.9f - i * 0.7f, 0), Theme.BodySize, i == 0 ? Theme.TextPrimary : Theme.TextSecondary);
         }
         var bar = world.CreateObject(WinGameScreenController.BottomBarName);
-        bar.Add(new BoxCollider2D { Size = new Vector2(14f, 2f) });
-        var list = KitWidgets.Button<RubberButton>(world, bar, Screens.Scenes.LevelSelectScene, "LEVEL LIST", new Vector3(-1.8f, 0, 0), new Vector2(3.2f, Theme.ButtonHeight));
-        var titleButton = KitWidgets.Button<RubberButton>(world, bar, Screens.Scenes.TitleScene, "TITLE", new Vector3(1.8f, 0, 0), new Vector2(3.2f, Theme.ButtonHeight), primary: false);
+        bar.Add(new BoxCollider2D { Size = new Vector2(14f, 2f), Enabled = false });
+        var list = KitWidgets.Button<GenericButton>(world, bar, Screens.Scenes.LevelSelectScene, "LEVEL LIST", new Vector3(-1.8f, 0, 0), new Vector2(3.2f, Theme.ButtonHeight));
+        var titleButton = KitWidgets.Button<GenericButton>(world, bar, Screens.Scenes.TitleScene, "TITLE", new Vector3(1.8f, 0, 0), new Vector2(3.2f, Theme.ButtonHeight), primary: false);
         ScreenScaffold.Grid([[list, titleButton]]);
         var screen = ScreenScaffold.Screen<WinGameScreenController>(world);
         screen.activeButton = list;

@@ -321,6 +321,7 @@ public class GameScreenController : ScreenController
 
     public override void HandleButtonClick(GenericButton button)
     {
+        ClickAction.Run(button);
         switch (button.Name)
         {
             case "BackButton":

@@ -28,6 +28,7 @@ public class HelpBoardController : SlidingBoard
     public override void HandleButtonClick(GenericButton button)
     {
         base.HandleButtonClick(button);
+        ClickAction.Run(button);
         if (button.Name == "HomeButton")
         {
             SoundFxManager.GetInstance()?.PlayClickSound();

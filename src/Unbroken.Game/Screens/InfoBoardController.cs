@@ -18,6 +18,7 @@ public class InfoBoardController : SlidingBoard
     public override void HandleButtonClick(GenericButton button)
     {
         base.HandleButtonClick(button);
+        ClickAction.Run(button);
         if (button.Name == "HomeButton")
         {
             SoundFxManager.GetInstance()?.PlayClickSound();

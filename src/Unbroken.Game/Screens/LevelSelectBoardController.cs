@@ -104,6 +104,7 @@ public class LevelSelectBoardController : ScreenController
     public override void HandleButtonClick(GenericButton button)
     {
         base.HandleButtonClick(button);
+        ClickAction.Run(button);
         if (button.Name is "HomeButton" or "BackButton")
         {
             SoundFxManager.GetInstance()?.PlayClickSound();

@@ -163,6 +163,7 @@ public class TitleBoardController : ScreenController
             return;
         }
         base.HandleButtonClick(button);
+        ClickAction.Run(button);
         switch (button.Name)
         {
             case "QuitIcon":

@@ -291,6 +291,7 @@ public class TitleScreenController : ScreenController
     public override void HandleButtonClick(GenericButton button)
     {
         base.HandleButtonClick(button);
+        ClickAction.Run(button);
         LevelManager.doQuickGame = false;
         var sound = SoundFxManager.GetInstance();
         switch (button.Name)

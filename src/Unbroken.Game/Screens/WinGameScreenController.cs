@@ -50,6 +50,7 @@ public class WinGameScreenController : ScreenController
     public override void HandleButtonClick(GenericButton button)
     {
         base.HandleButtonClick(button);
+        ClickAction.Run(button);
         switch (button.Name)
         {
             case "BackButton":

@@ -204,6 +204,7 @@ public class WorldSelectScreenController : ScreenController
     public override void HandleButtonClick(GenericButton button)
     {
         base.HandleButtonClick(button);
+        ClickAction.Run(button);
         if (button.Name == "ClosePictureInfoDialogButton")
         {
             World.Find(PanelName)?.SetActive(true);
