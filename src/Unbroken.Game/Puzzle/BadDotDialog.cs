@@ -1,16 +1,17 @@
+using Unbroken.Engine.Animation;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.UI;
 
 namespace Unbroken.Game.Puzzle;
 
-/// <summary>The short hint after a refused move; it fades away by itself after a moment.</summary>
+/// <summary>The short hint after a refused move; its animation fades it in, keeps it up a moment and fades it out.</summary>
 public sealed class BadDotDialog : Component
 {
-    private const float VisibleSeconds = 1.8f;
+    public Animator? dialogAnimator;
 
-    public Panel? panel;
+    protected override void OnCreate() => dialogAnimator ??= GetComponent<Animator>();
 
-    protected override void OnCreate() => panel ??= SceneObject.GetComponent<Panel>();
+    protected override void OnEnable() => Hide();
 
     public void SetText(string message)
     {
@@ -22,14 +23,17 @@ public sealed class BadDotDialog : Component
 
     public void Show()
     {
-        panel?.Show();
-        CancelInvoke(nameof(Hide));
-        Invoke(nameof(Hide), VisibleSeconds);
+        if (dialogAnimator is null)
+        {
+            return;
+        }
+        SceneObject.SetActive(true);
+        PanelClips.Fire(dialogAnimator, PanelClips.Running);
     }
 
     public void Hide()
     {
         StopAllRoutines();
-        panel?.Hide();
+        dialogAnimator?.SetBool(PanelClips.Running, false);
     }
 }

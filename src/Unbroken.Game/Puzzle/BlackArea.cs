@@ -1,4 +1,4 @@
-using Unbroken.Engine.Hosting;
+using Unbroken.Engine.Animation;
 using Unbroken.Engine.Objects;
 
 namespace Unbroken.Game.Puzzle;
@@ -6,32 +6,33 @@ namespace Unbroken.Game.Puzzle;
 /// <summary>The dim backdrop behind the win dialog; one per scene, reached class-wide.</summary>
 public sealed class BlackArea : Component
 {
-    private static Panel? blackAreaPanel;
+    public static Animator? blackAreaAnimator;
 
     protected override void OnCreate()
     {
-        if (!IsLive(blackAreaPanel))
+        if (Live() is null)
         {
-            blackAreaPanel = SceneObject.GetComponent<Panel>();
+            blackAreaAnimator = GetComponent<Animator>();
         }
     }
+
+    protected override void OnEnable() => Hide();
 
     public static void Show()
     {
-        if (IsLive(blackAreaPanel))
+        if (Live() is { } animator)
         {
-            blackAreaPanel!.Show();
+            animator.SceneObject.SetActive(true);
+            PanelClips.Fire(animator, PanelClips.Running);
         }
     }
 
-    public static void Hide()
-    {
-        if (IsLive(blackAreaPanel))
-        {
-            blackAreaPanel!.Hide();
-        }
-    }
+    /// <summary>The scene's backdrop animator, or null.</summary>
+    public static Animator? Current => Live();
 
-    // A backdrop left behind by an earlier world (tests make many) or already destroyed is not live.
-    private static bool IsLive(Panel? panel) => panel is { IsDestroyed: false } && panel.World == World.CurrentOrNull;
+    public static void Hide() => Live()?.SetBool(PanelClips.Running, false);
+
+    // An animator left behind by an earlier scene or world is not live.
+    private static Animator? Live() =>
+        blackAreaAnimator is { IsDestroyed: false, SceneObject.IsDestroyPending: false } a && a.World == Engine.Hosting.World.CurrentOrNull ? a : null;
 }

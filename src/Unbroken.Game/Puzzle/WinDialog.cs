@@ -1,95 +1,182 @@
 using System.Collections;
+using System.Numerics;
+using Unbroken.Engine.Animation;
 using Unbroken.Engine.Audio;
+using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
-using Unbroken.Engine.Rendering;
 using Unbroken.Engine.Scheduling;
 using Unbroken.Game.Audio;
+using Unbroken.Game.Framework;
 
 namespace Unbroken.Game.Puzzle;
 
 /// <summary>
-/// The level-complete dialog: fades in, then the earned stars one after another 0.4 s apart with a sound,
-/// then its buttons. Stars are the children "FirstStarFading", "SecondStarFading", "ThirdStarFading";
-/// the buttons sit under "Buttons".
+/// The level-complete dialog: it enters, the earned stars appear one after another 0.4 s apart with a
+/// sound, then its buttons (the child "Buttons") come in, either at once or around an interstitial.
+/// Keys act on the buttons only once they are in: left / right move the focus between them, Enter, Space
+/// or the pad's south button clicks the focused one (a message "Click" to its object).
 /// </summary>
 public sealed class WinDialog : Component
 {
-    public TableLevel.StarsNumber starsNumber = TableLevel.StarsNumber.THREE;
-    public AudioClip? starSoundEffect;
-    public Panel? panel;
-    public float buttonSpeed = 1f;
+    public const float StarDelaySeconds = 0.4f;
+    public const float OverlayDelaySeconds = 1.25f;
+    public const float InterstitialDelaySeconds = 2f;
+    public const float FastButtonsDelaySeconds = 1f;
+    public const float ButtonsDelaySeconds = 0.1f;
+    public const float BannerDelaySeconds = 4f;
+    public const float NormalButtonSpeed = 1f;
+    public const float FastButtonSpeed = 5f;
 
-    private readonly SpriteRenderer?[] stars = new SpriteRenderer?[3];
-    private SceneObject? buttons;
+    public TableLevel.StarsNumber starsNumber;
+    public AudioClip? starSoundEffect;
+    public Animator? winDialogAnimator;
+    public Animator? firstStarFading;
+    public Animator? secondStarFading;
+    public Animator? thirdStarFading;
+
+    private ButtonRowFocus? focus;
+
+    /// <summary>Shown or on its way in (until <see cref="Hide"/>).</summary>
+    public bool IsShown => SceneObject.ActiveSelf && winDialogAnimator is { } a && a.GetBool(PanelClips.Running);
+
+    /// <summary>The buttons have finished entering: from now on keys act on the dialog.</summary>
+    public bool AreButtonsIn => winDialogAnimator is { } a && a.IsActiveAndEnabled && a.IsInState(PanelClips.ButtonsIn);
+
+    public SceneObject? FocusedButton => focus?.FocusedButton;
 
     protected override void OnCreate()
     {
-        panel ??= SceneObject.GetComponent<Panel>();
-        stars[0] = SceneObject.FindInDescendants("FirstStarFading")?.GetComponent<SpriteRenderer>();
-        stars[1] = SceneObject.FindInDescendants("SecondStarFading")?.GetComponent<SpriteRenderer>();
-        stars[2] = SceneObject.FindInDescendants("ThirdStarFading")?.GetComponent<SpriteRenderer>();
-        buttons = SceneObject.FindChild("Buttons");
-        foreach (var star in stars)
-        {
-            if (star is not null)
-            {
-                panel?.Exclude(star);
-            }
-        }
+        // The interstitial relay finds this dialog by its type and makes its object the relay's handler,
+        // so "OnInterstitialClosedSignalFromListener" reaches it.
+        winDialogAnimator ??= GetComponent<Animator>();
+        firstStarFading ??= World.Find("FirstStarFading")?.GetComponent<Animator>();
+        secondStarFading ??= World.Find("SecondStarFading")?.GetComponent<Animator>();
+        thirdStarFading ??= World.Find("ThirdStarFading")?.GetComponent<Animator>();
+        focus = new ButtonRowFocus(SceneObject.FindChild("Buttons"), "NextButton");
     }
 
-    public bool IsShown => panel?.IsShown ?? false;
+    protected override void OnEnable() => Hide();
 
     public void Show()
     {
-        panel?.Show();
-        foreach (var star in stars)
+        if (winDialogAnimator is null)
         {
-            if (star is not null)
-            {
-                star.Color = star.Color.WithAlpha(0);
-            }
+            return;
         }
-        buttons?.SetActive(false);
+        SceneObject.SetActive(true);
+        PanelClips.Fire(winDialogAnimator, PanelClips.Running);
         StartRoutine(nameof(FadeStars));
     }
 
     public void Hide()
     {
         StopAllRoutines();
-        panel?.Hide();
+        CancelInvoke(nameof(ShowButtonsFast));
+        if (winDialogAnimator is not null)
+        {
+            winDialogAnimator.SetBool(PanelClips.Running, false);
+            winDialogAnimator.SetBool(PanelClips.StartButtonEntry, false);
+        }
+        foreach (var star in Stars())
+        {
+            star?.SetBool(PanelClips.Running, false);
+        }
+        SceneObject.FindChild("Buttons")?.SetActive(false);
     }
 
     public void ShowButtons(float speed)
     {
-        buttonSpeed = speed;
-        buttons?.SetActive(true);
+        if (winDialogAnimator is null)
+        {
+            return;
+        }
+        winDialogAnimator.Speed = speed;
+        winDialogAnimator.SetBool(PanelClips.StartButtonEntry, true);
     }
 
-    public void ShowButtonsFast() => ShowButtons(5);
+    public void ShowButtonsFast() => ShowButtons(FastButtonSpeed);
+
+    /// <summary>Animation event: the button row starts to enter.</summary>
+    public void OnButtonsEntering()
+    {
+        SceneObject.FindChild("Buttons")?.SetActive(true);
+        focus?.ShowFocus();
+    }
+
+    /// <summary>The interstitial relay's signal that an interstitial has closed.</summary>
+    public void OnInterstitialClosedSignalFromListener()
+    {
+        Log.Info("WinDialog::OnInterstitialClosedSignalFromListener");
+        ShowButtons(FastButtonSpeed);
+        if (World.FindObjectOfType<ScreenController>() is { } screen)
+        {
+            screen.SetBannerAdWasVisibleFlag(true);
+            screen.InvokeShowBannerAd(BannerDelaySeconds);
+        }
+    }
 
     public IEnumerator FadeStars()
     {
-        yield return Wait.RealSeconds(0.4f);
-        for (var i = 0; i < (int)starsNumber && i < stars.Length; i++)
+        switch (starsNumber)
         {
-            var star = stars[i];
-            if (star is not null)
-            {
-                var start = World.Time.RealTimeSinceStartup;
-                SoundFxManager.GetInstance()?.Play(starSoundEffect);
-                while (World.Time.RealTimeSinceStartup - start < 0.4)
+            case TableLevel.StarsNumber.THREE:
+                ShowStar(firstStarFading);
+                yield return Wait.Seconds(StarDelaySeconds);
+                ShowStar(secondStarFading);
+                yield return Wait.Seconds(StarDelaySeconds);
+                ShowStar(thirdStarFading);
+                yield return Wait.Seconds(StarDelaySeconds);
+                break;
+            case TableLevel.StarsNumber.TWO:
+                ShowStar(firstStarFading);
+                yield return Wait.Seconds(StarDelaySeconds);
+                ShowStar(secondStarFading);
+                yield return Wait.Seconds(StarDelaySeconds);
+                break;
+            case TableLevel.StarsNumber.ONE:
+                // One star rings twice at once: through the effects player and as a one-shot at the origin.
+                if (starSoundEffect is not null && SoundFxManager.GetInstance() is { } sounds && sounds.IsOn())
                 {
-                    var t = (float)((World.Time.RealTimeSinceStartup - start) / 0.4);
-                    star.Color = star.Color.WithAlpha(t);
-                    star.Transform.LocalScale = System.Numerics.Vector3.One * (1.4f - 0.4f * t);
-                    yield return null;
+                    World.Audio.PlayClipAtPoint(starSoundEffect, Vector3.Zero);
                 }
-                star.Color = star.Color.WithAlpha(1);
-                star.Transform.LocalScale = System.Numerics.Vector3.One;
-            }
+                ShowStar(firstStarFading);
+                yield return Wait.Seconds(StarDelaySeconds);
+                break;
+            default:
+                yield return Wait.Seconds(StarDelaySeconds);
+                break;
         }
-        yield return Wait.RealSeconds(0.1f);
-        ShowButtons(1);
+        var screen = World.FindObjectOfType<ScreenController>();
+        if (screen is not null && screen.CanShowInterstitial(false) && screen.HasInterstitialWaitOverlay())
+        {
+            yield return Wait.Seconds(OverlayDelaySeconds);
+            screen.SetInterstitialWaitMesssage("LEVEL COMPLETE", "Please wait...");
+            screen.ShowInterstitialWaitOverlayThenShowInterstitialUsingInvoke(InterstitialDelaySeconds);
+            Invoke(nameof(ShowButtonsFast), FastButtonsDelaySeconds);
+            yield return Wait.NextFrame;
+            yield break;
+        }
+        yield return Wait.Seconds(ButtonsDelaySeconds);
+        ShowButtons(NormalButtonSpeed);
+        yield return Wait.NextFrame;
     }
+
+    protected override void OnUpdate()
+    {
+        if (AreButtonsIn)
+        {
+            focus?.Update(World.Input, nameof(WinDialog));
+        }
+    }
+
+    private void ShowStar(Animator? star)
+    {
+        SoundFxManager.GetInstance()?.Play(starSoundEffect);
+        if (star is not null)
+        {
+            PanelClips.Fire(star, PanelClips.Running);
+        }
+    }
+
+    private IEnumerable<Animator?> Stars() => [firstStarFading, secondStarFading, thirdStarFading];
 }

@@ -94,7 +94,6 @@ public static class GameSceneBuilder
 
         var keys = cameraObject.AddComponent<GameSceneKeys>();
         keys.gameManager = game;
-        keys.winDialog = game.winDialog;
         cameraObject.Add(game);
         cameraObject.AddComponent<DotCursor>().gameManager = game;
         LevelProblemPanel.Build(world, game);
@@ -135,64 +134,16 @@ public static class GameSceneBuilder
         stuck.Color = Gold;
         game.noMoreMovesMessage = stuck.SceneObject;
 
-        var hint = world.CreateObject("BadDotDialog", hintCanvas);
-        var hintRect = hint.AddComponent<RectTransform>();
-        hintRect.AnchorMin = hintRect.AnchorMax = new Vector2(0.5f, 1);
-        hintRect.Pivot = new Vector2(0.5f, 1);
-        hintRect.AnchoredPosition = new Vector2(0, -64);
-        hintRect.SizeDelta = new Vector2(560, 42);
-        hint.Add(new UIImage { Color = Color.FromBytes(12, 14, 22, 220), CornerRadius = 21 });
-        var hintText = Text(world, hint, "Text", Vector2.Zero, Vector2.Zero, Vector2.Zero, 22, TextAlign.MiddleCenter, new Vector2(0.5f, 0.5f));
-        hintText.RectTransform!.Stretch();
-        hint.AddComponent<Panel>();
-        game.badDotDialog = hint.AddComponent<BadDotDialog>();
+        game.badDotDialog = PlayDialogs.BuildHint(world, hintCanvas, new Vector2(0, -64), new Vector2(560, 42), 22);
     }
 
     private static void BuildWinDialog(World world, GameManager game, GameContent content)
     {
-        var black = world.CreateObject("BlackArea");
-        black.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(200, 200), Color = Color.Black.WithAlpha(0.6f), SortingLayerName = "Dialog", SortingOrder = 0 });
-        // The backdrop and the dialog body take the presses that land on them, so nothing behind reacts.
-        black.Add(new BoxCollider2D { Size = new Vector2(200, 200) });
-        black.AddComponent<Panel>();
-        black.AddComponent<BlackArea>();
-
-        var dialog = world.CreateObject("WinDialog");
-        dialog.Transform.Position = new Vector3(0, 0.2f, 0);
-        dialog.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(7.4f, 5.4f), CornerRadius = 0.45f, Color = Color.FromBytes(248, 249, 252), SortingLayerName = "Dialog", SortingOrder = 1 });
-        dialog.Add(new BoxCollider2D { Size = new Vector2(7.4f, 5.4f) });
-        var title = world.CreateObject("Title", dialog);
-        title.Transform.LocalPosition = new Vector3(0, 1.85f, 0);
-        title.Add(new TextMesh { Text = "LEVEL COMPLETE", CharacterSize = 0.55f, Color = Color.FromBytes(40, 46, 64), SortingLayerName = "Dialog", SortingOrder = 2 });
-        string[] starNames = ["FirstStarFading", "SecondStarFading", "ThirdStarFading"];
-        for (var i = 0; i < 3; i++)
-        {
-            var slot = world.CreateObject("StarSlot" + (i + 1), dialog);
-            slot.Transform.LocalPosition = new Vector3((i - 1) * 1.7f, 0.45f + (i == 1 ? 0.25f : 0), 0);
-            slot.Add(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(1.4f, 1.4f), Color = Color.FromBytes(220, 224, 232), SortingLayerName = "Dialog", SortingOrder = 2 });
-            var star = world.CreateObject(starNames[i], slot);
-            star.Add(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(1.4f, 1.4f), Color = Gold, SortingLayerName = "Dialog", SortingOrder = 3 });
-        }
-        var buttons = world.CreateObject("Buttons", dialog);
-        var next = DialogButton(world, buttons, "NextButton", "NEXT", new Vector3(1.5f, -1.6f, 0), Accent);
+        PlayDialogs.BuildBackdrop(world);
+        var (win, next, replay) = PlayDialogs.BuildWinDialog(world, content.Audio.Star);
         next.Clicked += game.NextLevel;
-        var replay = DialogButton(world, buttons, "ReplayButton", "REPLAY", new Vector3(-1.5f, -1.6f, 0), Color.FromBytes(120, 128, 148));
         replay.Clicked += () => world.Scenes.LoadScene(Screens.Scenes.gameScene);
-        dialog.AddComponent<Panel>();
-        var win = dialog.AddComponent<WinDialog>();
-        win.starSoundEffect = content.Audio.Star;
         game.winDialog = win;
-    }
-
-    private static WorldButton DialogButton(World world, SceneObject parent, string name, string label, Vector3 position, Color color)
-    {
-        var o = world.CreateObject(name, parent);
-        o.Transform.LocalPosition = position;
-        o.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(2.6f, 0.9f), CornerRadius = 0.45f, Color = color, SortingLayerName = "Dialog", SortingOrder = 4 });
-        o.Add(new BoxCollider2D { Size = new Vector2(2.6f, 0.9f) });
-        var text = world.CreateObject("Label", o);
-        text.Add(new TextMesh { Text = label, CharacterSize = 0.42f, Color = Color.White, SortingLayerName = "Dialog", SortingOrder = 5 });
-        return o.AddComponent<WorldButton>();
     }
 
     private static UIText Text(World world, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAlign align, Vector2 pivot)

@@ -8,12 +8,11 @@ namespace Unbroken.Game.Scenes;
 
 /// <summary>
 /// Keyboard and game-pad shortcuts of the play screen: R or pad button 3 restarts, H plays a hint in cheat
-/// mode, Enter / Space / pad confirm go on from the win dialog, Escape / pad back leave the game.
+/// mode, Escape / pad back leave the game.
 /// </summary>
 public sealed class GameSceneKeys : Component
 {
     public GameManager? gameManager;
-    public WinDialog? winDialog;
 
     /// <summary>No music while the player thinks; the effects carry the play.</summary>
     protected override void OnStart() => Audio.MusicManager.GetInstance()?.StopMusic();
@@ -32,10 +31,6 @@ public sealed class GameSceneKeys : Component
         if (input.GetKeyDown(Key.H) && LevelManager.isCheatMode)
         {
             gameManager.OnCheatButtonClicked();
-        }
-        if (winDialog is { IsShown: true } && (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(PadButton.Button0)))
-        {
-            gameManager.NextLevel();
         }
         if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(PadButton.Button1))
         {

@@ -62,6 +62,20 @@ public class LifecycleTests
         Assert.Equal(["A:OnStart", "A:OnUpdate", "A:OnLateUpdate"], journal.Take());
     }
 
+    [Fact]
+    public void A_component_whose_object_an_earlier_first_frame_hook_deactivates_starts_when_it_is_active_again()
+    {
+        var first = Probe.Create(World, "A", journal).When("OnStart", p => p.SceneObject.SetActive(false));
+        var second = first.SceneObject.AddComponent<Probe>();
+        second.Journal = journal;
+        host.RunFrame();
+        journal.Take();
+
+        first.SceneObject.SetActive(true);
+        host.RunFrame();
+        Assert.Equal(["A:OnEnable", "A:OnEnable", "A:OnStart", "A:OnUpdate", "A:OnUpdate", "A:OnLateUpdate", "A:OnLateUpdate"], journal.Take());
+    }
+
     public enum Switch { Component, Self, Parent, EmptyParent }
 
     [Theory]
