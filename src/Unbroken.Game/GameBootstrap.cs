@@ -25,6 +25,11 @@ public static class GameBootstrap
         Content = content;
         Register(world, content);
         world.Time.TargetFrameRate = LevelManager.targetFrameRate;
+        if (startScene is not null && startLevel is null && SceneRegistry.LevelSceneNumber(startScene) is { } sceneLevel)
+        {
+            startLevel = sceneLevel;
+            startScene = null;
+        }
         if (startScene is not null && startLevel is null && SceneRegistry.Contains(startScene))
         {
             world.Scenes.LoadScene(startScene);

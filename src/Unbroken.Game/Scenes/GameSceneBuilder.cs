@@ -39,7 +39,7 @@ public static class GameSceneBuilder
         cameraObject.Tag = "MainCamera";
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
         cameraObject.Add(new Camera { OrthographicSize = 5, BackgroundColor = BackgroundColors[0] });
-        cameraObject.AddComponent<ScreenController>();
+        cameraObject.AddComponent<Screens.GameScreenController>();
         // The 14 : 10 play area stays whole in any window shape; the backdrop fills the rest.
         cameraObject.AddComponent<FitCameraToArea>();
         var game = new GameManager
@@ -97,6 +97,9 @@ public static class GameSceneBuilder
         cameraObject.Add(game);
         cameraObject.AddComponent<DotCursor>().gameManager = game;
         LevelProblemPanel.Build(world, game);
+        world.CreateObject("UIEvents").AddComponent<Screens.UIEvents>();
+        // The back key's pause dialog: resume, restart, or back to the level list.
+        DialogKit.Options(world).SceneObject.FindChild("QuitButton")?.GetComponent<GenericButton>()?.SetText("LEVELS");
     }
 
     private static void BuildHud(World world, GameManager game)

@@ -52,7 +52,7 @@ public static class HowToPlaySceneBuilder
         }
 
         var bar = world.CreateObject("ScrollingPlaneBottomBar");
-        bar.Add(new BoxCollider2D { Size = new Vector2(14f, 1.2f), Enabled = false });
+        bar.Add(new BoxCollider2D { Size = new Vector2(14f, 2.0f), Enabled = false });
         var back = KitWidgets.Button<GenericButton>(world, bar, "HomeButton", "BACK", new Vector3(0, 0, 0), new Vector2(2.6f, Theme.ButtonHeight));
         var previous = KitWidgets.Button<GenericButton>(world, bar, "PrevButton", "<", new Vector3(-4.5f, 0, 0), new Vector2(1.2f, Theme.ButtonHeight), primary: false);
         var next = KitWidgets.Button<GenericButton>(world, bar, "NextButton", ">", new Vector3(4.5f, 0, 0), new Vector2(1.2f, Theme.ButtonHeight), primary: false);

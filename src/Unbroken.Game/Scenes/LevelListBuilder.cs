@@ -30,12 +30,11 @@ public static class LevelListBuilder
 
     public static float PackHeight => HeadingHeight + 2 * RowSpacing + PackGap;
 
-    public sealed record Built(SceneObject Panel, SceneObject TopBar, SceneObject BottomBar, List<WorldButton> Buttons, GenericButton Back);
+    public sealed record Built(SceneObject Panel, SceneObject TopBar, SceneObject BottomBar, List<Screens.WorldButton> Buttons, GenericButton Back);
 
     public static Built Build(World world, int levelCount, string backButtonName = "BackButton", SceneObject? parent = null)
     {
-        var topBar = ScreenScaffold.Bar(world, WorldSelectScreenController.TopBarName, TopBarHeight * 2, Theme.Background, 20);
-        topBar.Transform.Parent = parent?.Transform;
+        var topBar = ScreenScaffold.Bar(world, WorldSelectScreenController.TopBarName, TopBarHeight * 2, Theme.Background, 20, parent);
         // The bar's collider reaches from the safe top down by its height; its drawn strip runs above it too.
         topBar.GetComponent<BoxCollider2D>()!.Size = new Vector2(40f, TopBarHeight);
         topBar.GetComponent<BoxCollider2D>()!.Offset = new Vector2(0, -TopBarHeight / 2);
@@ -53,11 +52,10 @@ public static class LevelListBuilder
         }
         KitWidgets.Label(world, topBar, "TotalStars", totalStars.ToString(CultureInfo.InvariantCulture) + " / " + (3 * levelCount).ToString(CultureInfo.InvariantCulture),
             new Vector3(6.7f, -TopBarHeight / 2, 0), Theme.BodySize, Theme.Gold, TextAlign.MiddleRight, order: 22);
-        StarIcon(world, topBar, new Vector3(4.2f, -TopBarHeight / 2, 0), 0.5f, earned: true, order: 22);
+        StarIcon(world, topBar, new Vector3(4.9f, -TopBarHeight / 2, 0), 0.5f, earned: true, order: 22);
         var back = KitWidgets.Button<GenericButton>(world, topBar, backButtonName, "BACK", new Vector3(-5.6f, -TopBarHeight / 2, 0), new Vector2(2.2f, 0.8f), primary: false, order: 23);
 
-        var bottomBar = ScreenScaffold.Bar(world, WorldSelectScreenController.BottomBarName, BottomBarHeight, Theme.Background, 20);
-        bottomBar.Transform.Parent = parent?.Transform;
+        var bottomBar = ScreenScaffold.Bar(world, WorldSelectScreenController.BottomBarName, BottomBarHeight, Theme.Background, 20, parent);
         var tv = world.CreateObject("TV", bottomBar);
         KitWidgets.Label(world, tv, "Hint", "Arrows choose a level  ·  Enter plays  ·  Page Up / Down  ·  Esc back", Vector3.Zero, Theme.CaptionSize, Theme.TextSecondary, order: 22);
         var touch = world.CreateObject("NonTV", bottomBar);
@@ -70,7 +68,7 @@ public static class LevelListBuilder
         var plane = panel.AddComponent<ScrollingPlane>();
         plane.bottomBar = bottomBar;
 
-        var buttons = new List<WorldButton>(levelCount);
+        var buttons = new List<Screens.WorldButton>(levelCount);
         var rows = new List<GenericButton[]>();
         var top = panelHeight / 2 - PackGap;
         for (var pack = 0; pack < packs; pack++)
@@ -124,10 +122,10 @@ public static class LevelListBuilder
         return new Built(panel, topBar, bottomBar, buttons, back);
     }
 
-    private static WorldButton LevelButton(World world, SceneObject panel, int level, Vector3 position)
+    private static Screens.WorldButton LevelButton(World world, SceneObject panel, int level, Vector3 position)
     {
         var number = level.ToString(CultureInfo.InvariantCulture);
-        var button = KitWidgets.Button<WorldButton>(world, panel, number, number, position, ButtonSize, primary: false);
+        var button = KitWidgets.Button<Screens.WorldButton>(world, panel, number, number, position, ButtonSize, primary: false);
         button.SceneObject.Tag = "LevelButton";
         button.SceneObject.FindChild("Text")!.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
         button.SceneObject.FindChild("Text")!.GetComponent<TextMesh>()!.CharacterSize = Theme.HeadingSize;

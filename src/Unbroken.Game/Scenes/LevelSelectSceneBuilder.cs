@@ -19,6 +19,6 @@ public static class LevelSelectSceneBuilder
         var current = GameBootstrap.FirstUnfinishedLevel(content.LevelCount);
         screen.activeButton = list.Buttons.Count >= current ? list.Buttons[current - 1] : list.Back;
         list.Panel.AddComponent<OpenAtLevel>().level = current;
-        WorldButton.cheatUnlockClicks = GameBootstrap.Settings.CheatLevelUnlockClicks;
+        Screens.WorldButton.cheatUnlockClicks = GameBootstrap.Settings.CheatLevelUnlockClicks;
     }
 }

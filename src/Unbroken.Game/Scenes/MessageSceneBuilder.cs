@@ -37,7 +37,7 @@ public static class MessageSceneBuilder
         burst.Add(new ParticleSystem
         {
             ParticleShape = SpriteShape.Star, BurstCount = 120, RateOverTime = 12, DurationSeconds = 6f, Loop = true,
-            MinSpeed = 1.5f, MaxSpeed = 5, MinSize = 0.16f, MaxSize = 0.4f, StartColorA = Theme.Gold, StartColorB = Theme.Accent, SortingOrder = -1,
+            MinSpeed = 1.5f, MaxSpeed = 5, MinSize = 0.16f, MaxSize = 0.4f, StartColorA = Theme.Gold, StartColorB = Theme.Accent, SortingOrder = -10,
         });
     }
 

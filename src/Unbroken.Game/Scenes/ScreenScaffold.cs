@@ -34,9 +34,9 @@ public static class ScreenScaffold
     }
 
     /// <summary>A bar: an opaque strip with a collider, so presses on it never reach what scrolls behind it.</summary>
-    public static SceneObject Bar(World world, string name, float height, Color color, int order)
+    public static SceneObject Bar(World world, string name, float height, Color color, int order, SceneObject? parent = null)
     {
-        var bar = world.CreateObject(name);
+        var bar = world.CreateObject(name, parent);
         bar.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(40f, height), Color = color, SortingOrder = order });
         bar.Add(new BoxCollider2D { Size = new Vector2(40f, height) });
         return bar;

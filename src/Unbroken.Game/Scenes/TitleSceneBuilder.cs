@@ -51,8 +51,9 @@ public static class TitleSceneBuilder
         var help = Icon(world, board, "HelpIcon", "HELP", 1.5f);
         var options = Icon(world, board, "OptionsButton", "OPTIONS", 2.1f);
         var info = Icon(world, board, "InfoIcon", "ABOUT", 1.8f);
-        info.Transform.Position = new Vector3(6.0f, 4.3f, 0);
         info.mController = boardController;
+        // The corner's close icon leaves at once, like the window's own close button; QUIT in the menu asks first.
+        var close = Icon(world, board, "QuitIcon", "X", 0.8f);
         var social = Icon(world, board, "TwitterIcon", "NEWS", 1.1f);
         var social2 = Icon(world, board, "FacebookIcon", "CLUB", 1.1f);
         // The sound switch lives in the options dialog; the board's own is kept out of sight.
@@ -65,7 +66,9 @@ public static class TitleSceneBuilder
         options.tabbingLeft = [help];
         options.tabbingRight = [info];
         info.tabbingLeft = [options];
-        help.tabbingDown = options.tabbingDown = info.tabbingDown = [play];
+        info.tabbingRight = [close];
+        close.tabbingLeft = [info];
+        help.tabbingDown = options.tabbingDown = info.tabbingDown = close.tabbingDown = [play];
         quit.tabbingDown = [social];
         social.tabbingRight = [social2];
         social2.tabbingLeft = [social];

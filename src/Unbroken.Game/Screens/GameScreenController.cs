@@ -211,9 +211,9 @@ public class GameScreenController : ScreenController
         Unpause();
     }
 
-    public void OnMonoStartedEvent(SceneObject o) => Log.Info("onMonoStartedEvent " + o.Name);
+    public void OnMonoStartedEvent(SceneObject? o) => Log.Info("onMonoStartedEvent " + o?.Name);
 
-    public void OnMonoAllObjectWaitingHadBeenStarted(SceneObject o) => GameEventManager.TriggerGameStart();
+    public void OnMonoAllObjectWaitingHadBeenStarted(SceneObject? o) => GameEventManager.TriggerGameStart();
 
     public void Pause()
     {

@@ -106,6 +106,11 @@ public class TitleBoardController : ScreenController
         if (quit is not null)
         {
             Place(quit, rightColumn - qW, iconsTop - qH - gap);
+            if (Find("InfoIcon") is { } info)
+            {
+                var (iW, _) = Half(info);
+                Place(info, quit.Transform.Position.X - qW - 0.3f - iW, quit.Transform.Position.Y);
+            }
         }
         if (help is not null)
         {

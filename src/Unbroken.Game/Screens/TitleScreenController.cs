@@ -3,7 +3,6 @@ using Unbroken.Engine.Logging;
 using Unbroken.Game.Audio;
 using Unbroken.Game.Display;
 using Unbroken.Game.Framework;
-using Unbroken.Game.Framework.Ads;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Services;
 using Unbroken.Game.UI;
@@ -256,7 +255,7 @@ public class TitleScreenController : ScreenController
     public override void OnGDPRChanged(string choice)
     {
         HideBannerAd();
-        AdMobController.DisposeAllAds();
+        // ADS-PENDING: AdMobController.DisposeAllAds();
         SetupAds();
         ShowBannerAd(true);
     }
