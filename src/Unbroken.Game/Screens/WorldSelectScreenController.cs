@@ -43,15 +43,23 @@ public class WorldSelectScreenController : ScreenController
         worldScrollingPanel = World.Find(PanelName)?.GetComponent<ScrollingPlane>();
         worldScrollingPanelTopBar = World.Find(TopBarName);
         LayOut();
+        // Laid out for this size: the first frame's resize check must not lay out (and scroll back) again.
+        base.AdjustPositions();
     }
 
+    /// <summary>A new window size: the bars and the list move with the safe area, and the list keeps its scroll.</summary>
     public override void AdjustPositions()
     {
         base.AdjustPositions();
         Util.Util.FitAspectRatio(AspectWidth, AspectHeight, World.MainCamera);
         RecordSafeArea();
+        var scrolled = worldScrollingPanel is { } before ? before.Transform.Position.Y - before.TopY : 0f;
         LayOut();
-        worldScrollingPanel?.AdjustPositions();
+        if (worldScrollingPanel is { } panel)
+        {
+            panel.v3TopPos = panel.Transform.Position;
+            panel.Transform.Position = panel.Transform.Position with { Y = Math.Clamp(panel.TopY + scrolled, panel.TopY, panel.BottomLimitY) };
+        }
     }
 
     private void RecordSafeArea()
