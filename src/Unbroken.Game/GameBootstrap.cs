@@ -23,6 +23,7 @@ public static class GameBootstrap
         Settings = settings;
         var content = GameContent.For(contentDirectory ?? Unbroken.Engine.Platform.FileLocations.FromEnvironment().ContentDirectory);
         Content = content;
+        Framework.Ads.AdsSetup.Configure(world, settings, content.ContentDirectory);
         Register(world, content);
         world.Time.TargetFrameRate = LevelManager.targetFrameRate;
         if (startScene is not null && startLevel is null && SceneRegistry.LevelSceneNumber(startScene) is { } sceneLevel)
@@ -84,6 +85,7 @@ public static class GameBootstrap
         managers.Add(new LevelsDefinition { levelNamesFile = content.LevelListText });
         SaveProblemNotice.Build(world);
         content.Audio.EnsureManagers(world);
+        Framework.Ads.AdsSetup.EnsureObjects(world);
     }
 
     /// <summary>The first level without three stars, for the player coming back; 1 on a new profile.</summary>

@@ -27,14 +27,30 @@ public sealed record GameSettings
     /// <summary>The store page used by the rating link.</summary>
     public string StorePageUrl { get; init; } = "";
 
-    public string BannerAdId { get; init; } = "house-banner";
-    public string InterstitialAdId { get; init; } = "house-interstitial";
+    // Ad units; empty: the format is never requested. None is built in: an installation that shows ads names them.
+    public string BannerAdId { get; init; } = "";
+    public string InterstitialAdId { get; init; } = "";
     public string RewardedAdId { get; init; } = "";
     public string RewardedInterstitialAdId { get; init; } = "";
     public string AppOpenAdId { get; init; } = "";
 
-    /// <summary>Ads are marked as test ads (the house network labels them).</summary>
+    /// <summary>Ads are marked as test ads, and the networks' test units stand in for the configured ones.</summary>
     public bool AdTestMode { get; init; }
+
+    /// <summary>False switches every ad format off.</summary>
+    public bool AdsEnabled { get; init; } = true;
+
+    /// <summary>Address of an ad feed (JSON over https; http only to the loopback address); empty: the house ads of content/ads.</summary>
+    public string AdFeedUrl { get; init; } = "";
+
+    /// <summary>The house network fills no request (to see the game without ads arriving, and for tests).</summary>
+    public bool AdNoFill { get; init; }
+
+    /// <summary>For testing: no interstitial in the first this many seconds of the run.</summary>
+    public float DurationBeforeCanShowInterstitialInSeconds { get; init; } = 120f;
+
+    /// <summary>For testing: at least this many seconds of play between interstitials.</summary>
+    public float DelayPerInterstitialInSeconds { get; init; } = 120f;
 
     /// <summary>Repeated clicks on one level button that unlock every level below it.</summary>
     public int CheatLevelUnlockClicks { get; init; } = 10;

@@ -37,7 +37,7 @@ public sealed class PlayTests
     }
 
     /// <summary>The dot positions of a level in the order its dot names give: step k is the dot whose name holds k.</summary>
-    private static List<Vector2> SolutionOfLevel(int level)
+    internal static List<Vector2> SolutionOfLevel(int level)
     {
         var content = Path.Combine(AppBuild.RepositoryRoot, "content");
         var entry = File.ReadAllText(Path.Combine(content, "levels.txt")).Split('#', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)[level - 1];

@@ -138,7 +138,7 @@ internal sealed unsafe class FontSet : IDisposable
             Rlgl.PushMatrix();
             Rlgl.Translatef(at.X, baseline, 0f);
             var shear = Matrix4x4.Identity;
-            shear.M21 = -0.21f;
+            shear.M12 = -0.21f;
             Rlgl.MultMatrixf(shear);
             Rlgl.Translatef(-at.X, -baseline, 0f);
         }

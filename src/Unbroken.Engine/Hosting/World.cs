@@ -112,6 +112,28 @@ public sealed class World
     public DrawList DrawList { get; } = new();
     public ImmediateGui Gui { get; } = new();
 
+    /// <summary>
+    /// Window pixels kept free at the top and bottom edges for something drawn outside the scene (an ad
+    /// banner): cameras and overlay canvases lay out inside <see cref="ContentPixelRect"/>, so the scene
+    /// makes room instead of being covered. Zero unless set.
+    /// </summary>
+    public float ReservedTopPixels { get; set; }
+
+    public float ReservedBottomPixels { get; set; }
+
+    /// <summary>The screen (bottom-left origin, pixels) less the reserved strips: what scenes lay out in.</summary>
+    public Vector4 ContentPixelRect
+    {
+        get
+        {
+            var screen = Platform.Screen;
+            float width = Math.Max(1, screen.Width), height = Math.Max(1, screen.Height);
+            var bottom = Math.Clamp(ReservedBottomPixels, 0f, height * 0.5f);
+            var top = Math.Clamp(ReservedTopPixels, 0f, height * 0.5f);
+            return new Vector4(0, bottom, width, Math.Max(1f, height - bottom - top));
+        }
+    }
+
     /// <summary>True between the start and the end of <see cref="RunFrame"/>.</summary>
     public bool IsInFrame { get; private set; }
 

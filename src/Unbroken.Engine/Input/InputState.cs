@@ -16,7 +16,9 @@ public sealed class InputState
     private readonly bool[] keysUp = new bool[(int)Key.Count];
     private readonly bool[] padDown = new bool[(int)PadButton.Count];
     private readonly bool[] padUp = new bool[(int)PadButton.Count];
+    private readonly HashSet<object> keyBlockers = new();
     private int screenHeight;
+    private bool keysBlocked;
 
     /// <summary>The raw frame as the platform filled it (top-left origin).</summary>
     public InputFrame Frame => frame;
@@ -34,7 +36,26 @@ public sealed class InputState
     public bool HasFocus => frame.HasFocus;
 
     /// <summary>Keys that went down this frame, in the order they were typed.</summary>
-    public IReadOnlyList<Key> KeysPressed => frame.KeysPressed;
+    public IReadOnlyList<Key> KeysPressed => keysBlocked ? [] : frame.KeysPressed;
+
+    /// <summary>
+    /// True while something that covers the screen (a full-window ad, its wait overlay) takes the keys:
+    /// keys, pad buttons and axes then read as idle for every reader; the blocker reads <see cref="Frame"/>.
+    /// </summary>
+    public bool KeysBlocked => keysBlocked;
+
+    /// <summary>Starts blocking at once, for the rest of this frame too.</summary>
+    public void BlockKeys(object owner)
+    {
+        keyBlockers.Add(owner);
+        keysBlocked = true;
+    }
+
+    /// <summary>
+    /// Takes effect at the next poll, so the key press that ended the block (Escape closing an ad) is not
+    /// seen by anyone else in the same frame.
+    /// </summary>
+    public void UnblockKeys(object owner) => keyBlockers.Remove(owner);
 
     public bool GetMouseButtonDown(int button) => button == 0 && frame.PrimaryPresses > 0;
 
@@ -42,19 +63,19 @@ public sealed class InputState
 
     public bool GetMouseButtonUp(int button) => button == 0 && frame.PrimaryReleases > 0;
 
-    public bool GetKeyDown(Key key) => keysDown[(int)key];
+    public bool GetKeyDown(Key key) => !keysBlocked && keysDown[(int)key];
 
-    public bool GetKey(Key key) => frame.KeysHeld[(int)key];
+    public bool GetKey(Key key) => !keysBlocked && frame.KeysHeld[(int)key];
 
-    public bool GetKeyUp(Key key) => keysUp[(int)key];
+    public bool GetKeyUp(Key key) => !keysBlocked && keysUp[(int)key];
 
-    public bool AnyKeyDown => frame.KeysPressed.Count > 0 || frame.PadPressed.Count > 0 || frame.PrimaryPresses > 0;
+    public bool AnyKeyDown => (!keysBlocked && (frame.KeysPressed.Count > 0 || frame.PadPressed.Count > 0)) || frame.PrimaryPresses > 0;
 
-    public bool GetButtonDown(PadButton button) => padDown[(int)button];
+    public bool GetButtonDown(PadButton button) => !keysBlocked && padDown[(int)button];
 
-    public bool GetButton(PadButton button) => frame.PadHeld[(int)button];
+    public bool GetButton(PadButton button) => !keysBlocked && frame.PadHeld[(int)button];
 
-    public bool GetButtonUp(PadButton button) => padUp[(int)button];
+    public bool GetButtonUp(PadButton button) => !keysBlocked && padUp[(int)button];
 
     /// <summary>The named buttons ("BButton", "Submit" …) and what feeds them.</summary>
     public VirtualButtons Buttons { get; } = new();
@@ -72,7 +93,7 @@ public sealed class InputState
     private Func<PadButton, bool>? padDownTest, padHeldTest, padUpTest;
 
     /// <summary>"Horizontal" or "Vertical": arrows, D-pad and left stick together, clamped to -1..1; 0 for other names.</summary>
-    public float GetAxis(string axisName) => axisName switch
+    public float GetAxis(string axisName) => keysBlocked ? 0f : axisName switch
     {
         "Horizontal" => Axis(Key.RightArrow, Key.LeftArrow, PadButton.DPadRight, PadButton.DPadLeft, frame.LeftStick.X),
         "Vertical" => Axis(Key.UpArrow, Key.DownArrow, PadButton.DPadUp, PadButton.DPadDown, frame.LeftStick.Y),
@@ -101,6 +122,7 @@ public sealed class InputState
     internal void Poll(IInputSource source, int currentScreenHeight)
     {
         screenHeight = currentScreenHeight;
+        keysBlocked = keyBlockers.Count > 0;
         frame.BeginPoll();
         source.Poll(frame);
         Array.Clear(keysDown);

@@ -37,17 +37,20 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>The viewport in screen pixels (bottom-left origin), clipped to the screen.</summary>
+    /// <summary>
+    /// The viewport in screen pixels (bottom-left origin), clipped to the screen. <see cref="Rect"/> is a
+    /// share of the world's content area, which is the whole screen unless strips are reserved.
+    /// </summary>
     public Vector4 PixelRect
     {
         get
         {
-            var size = ScreenSize;
+            var area = World.ContentPixelRect;
             var x0 = Math.Clamp(Rect.X, 0f, 1f);
             var y0 = Math.Clamp(Rect.Y, 0f, 1f);
             var x1 = Math.Clamp(Rect.X + Rect.Z, 0f, 1f);
             var y1 = Math.Clamp(Rect.Y + Rect.W, 0f, 1f);
-            return new Vector4(x0 * size.X, y0 * size.Y, Math.Max(1e-3f, (x1 - x0) * size.X), Math.Max(1e-3f, (y1 - y0) * size.Y));
+            return new Vector4(area.X + x0 * area.Z, area.Y + y0 * area.W, Math.Max(1e-3f, (x1 - x0) * area.Z), Math.Max(1e-3f, (y1 - y0) * area.W));
         }
     }
 

@@ -23,6 +23,8 @@ public sealed class GameTime
         this.clock = clock;
         startRealSeconds = clock.RealSeconds;
         lastRealSeconds = startRealSeconds;
+        // Scenes are built before the first frame; what they stamp with UTC must be the real date.
+        UtcNow = clock.UtcNow;
     }
 
     /// <summary>Game seconds since start-up (scaled).</summary>

@@ -20,6 +20,9 @@ public sealed class Canvas : Component
     /// <summary>Drawn right after the screen is cleared, before any camera: a backdrop for the world.</summary>
     public bool DrawBehindWorld { get; set; }
 
+    /// <summary>Covers the whole window, reserved strips included (what draws in those strips); otherwise the world's content area.</summary>
+    public bool CoversReservedStrips { get; set; }
+
     public float ScaleFactor
     {
         get
@@ -37,6 +40,10 @@ public sealed class Canvas : Component
             if (RenderMode == CanvasRenderMode.ScreenSpaceCamera && WorldCamera is { IsDestroyed: false } camera)
             {
                 return camera.PixelRect;
+            }
+            if (!CoversReservedStrips)
+            {
+                return World.ContentPixelRect;
             }
             var screen = World.Platform.Screen;
             return new Vector4(0, 0, screen.Width, screen.Height);

@@ -15,6 +15,9 @@ public sealed class GDPRDialog : GenericDialogController
     /// <summary>This page is showing.</summary>
     public bool pageShown;
 
+    /// <summary>The frame the page last appeared in: the key that made it appear is not this page's.</summary>
+    public int shownOnFrame = -1;
+
     /// <summary>The controller of the whole dialog; found on the parent when not set.</summary>
     public GDPRDialogController? owner;
 
@@ -38,7 +41,7 @@ public sealed class GDPRDialog : GenericDialogController
 
     protected override void OnUpdate()
     {
-        if (!pageShown || PageViewer.BlocksInput(World))
+        if (!pageShown || shownOnFrame == World.Time.FrameCount || PageViewer.BlocksInput(World))
         {
             return;
         }
@@ -65,9 +68,17 @@ public sealed class GDPRDialog : GenericDialogController
             animator.SetTrigger("On");
         }
         SetVisible(true);
+        shownOnFrame = World.Time.FrameCount;
+        if (buttonController is not null)
+        {
+            // The select key that opened this page may still be unread by this page's navigation.
+            buttonController.Enabled = false;
+        }
         if (buttonController is not null && activeButton is not null)
         {
             ActivateButtonController();
+            // In touch mode nothing is highlighted, but the first arrow or Enter starts from this button.
+            buttonController.activeButton ??= activeButton;
         }
     }
 

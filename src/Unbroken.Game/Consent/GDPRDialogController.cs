@@ -8,6 +8,7 @@ using Unbroken.Engine.Net;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Rendering;
 using Unbroken.Engine.Scheduling;
+using Unbroken.Game.Framework.Ads;
 using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Consent;
@@ -73,10 +74,8 @@ public sealed class GDPRDialogController : Component
             return;
         }
         var world = World.Current;
-        if (world.Templates.Find(TemplateName) is null)
-        {
-            world.Templates.Register(ConsentDialogTemplate.Create());
-        }
+        // Registered here rather than looked up first: a lookup of an unknown name asks the content loaders.
+        world.Templates.Register(ConsentDialogTemplate.Create());
         var camera = world.MainCamera;
         var at = camera is null ? Vector3.Zero : new Vector3(camera.Transform.Position.X, camera.Transform.Position.Y, 0);
         var o = world.Instantiate(TemplateName, at);
@@ -148,7 +147,7 @@ public sealed class GDPRDialogController : Component
         {
             if (page?.buttonController is { } navigation)
             {
-                navigation.Enabled = !blocked;
+                navigation.Enabled = !blocked && page.shownOnFrame != World.Time.FrameCount;
             }
         }
     }
@@ -271,9 +270,9 @@ public sealed class GDPRDialogController : Component
         Log.Info("GDPRDialogController::BroadcastChoice");
         World.Prefs.SetString(PreferenceKey, gdprChoice);
         World.Prefs.Save();
-        ConsentHandOff.SetConsent(gdprChoice);
+        AdMobController.SetConsent(gdprChoice);
         playerHasMadeChoice = true;
-        ConsentHandOff.DisposeAllAds();
+        AdMobController.DisposeAllAds();
         World.Messages.SendToAll("OnGDPRChanged", gdprChoice);
     }
 

@@ -7,6 +7,7 @@ using Unbroken.Engine.Net;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Rendering;
 using Unbroken.Engine.UI;
+using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Consent;
 
@@ -50,6 +51,7 @@ public sealed partial class PageViewer : Graphic
     private Task<HtmlPage>? parsing;
     private string? pendingUrl;
     private PageLayout? layout;
+    private (bool Visible, GenericDialogController? Dialog)? heldDialogFlags;
     private float layoutWidth;
     private float layoutBody;
     private Vector2? pressPoint;
@@ -99,8 +101,7 @@ public sealed partial class PageViewer : Graphic
         o.Add(new Canvas { SortingOrder = CanvasSortingOrder });
         o.Add(new CanvasScaler());
         o.Add(new RectTransform()).Stretch();
-        var viewer = o.Add(new PageViewer { RaycastTarget = true });
-        o.SetActive(false);
+        var viewer = o.Add(new PageViewer { RaycastTarget = false });
         world.CommitCreations();
         return viewer;
     }
@@ -135,7 +136,6 @@ public sealed partial class PageViewer : Graphic
         CancelLoad();
         IsOpen = false;
         MarkClosed();
-        SceneObject.SetActive(false);
         Closed?.Invoke();
     }
 
@@ -221,6 +221,11 @@ public sealed partial class PageViewer : Graphic
     {
         if (!IsOpen)
         {
+            // The frame after closing: the keys of the closing frame have been read by everyone.
+            if (World.Time.FrameCount > closedOnFrame)
+            {
+                RestoreDialogFlags();
+            }
             return;
         }
         PollLoad();
@@ -237,6 +242,19 @@ public sealed partial class PageViewer : Graphic
             MarkClosed();
             Closed?.Invoke();
         }
+        RestoreDialogFlags();
+    }
+
+    /// <summary>Gives the visible-dialog record back to the dialog that was up when the viewer opened, if it still is.</summary>
+    private void RestoreDialogFlags()
+    {
+        if (heldDialogFlags is not { } held)
+        {
+            return;
+        }
+        heldDialogFlags = null;
+        GenericDialogController.isDialogVisible = held.Visible && held.Dialog is { IsDestroyed: false };
+        GenericDialogController.currentlyVisibleDialog = GenericDialogController.isDialogVisible ? held.Dialog : null;
     }
 
     public override void OnUIPointerDown(Vector2 screenPoint)
@@ -311,13 +329,15 @@ public sealed partial class PageViewer : Graphic
         {
             Ring(list, back, options.TextColor, bar);
         }
-        var titleLeft = back.X + back.Z + barText;
         var title = ShownTitle();
         if (title.Length > 0)
         {
-            var titleWidth = bar.Z - titleLeft - barText;
-            Text(list, Fit(title, barText, titleWidth), new Vector2(bar.X + bar.Z / 2 + Math.Max(0, titleLeft - (bar.X + bar.Z / 2 - Measure(Fit(title, barText, titleWidth), barText) / 2)), back.Y + back.W / 2),
-                barText, TextAlign.MiddleCenter, FontStyle.Regular, options.TextColor, bar);
+            // Centred in the bar, unless that would run into the back button: then just right of it.
+            var left = back.X + back.Z + barText;
+            var fitted = Fit(title, barText, bar.X + bar.Z - barText - left);
+            var width = Measure(fitted, barText);
+            var x = MathF.Max(bar.X + (bar.Z - width) / 2, left);
+            Text(list, fitted, new Vector2(x, back.Y + back.W / 2), barText, TextAlign.MiddleLeft, FontStyle.Regular, options.TextColor, bar);
         }
         var content = ContentRect();
         if (Status is { } status)
@@ -366,6 +386,14 @@ public sealed partial class PageViewer : Graphic
         {
             SceneObject.SetActive(true);
         }
+        if (!IsOpen)
+        {
+            // Modal while open: screens and dialogs behind pause their navigation, as under any dialog.
+            heldDialogFlags ??= (GenericDialogController.isDialogVisible, GenericDialogController.currentlyVisibleDialog);
+            GenericDialogController.isDialogVisible = true;
+            GenericDialogController.currentlyVisibleDialog = null;
+        }
+        RaycastTarget = true;
         IsOpen = true;
         openViewer = this;
         ScrollY = 0;
@@ -374,6 +402,7 @@ public sealed partial class PageViewer : Graphic
 
     private void MarkClosed()
     {
+        RaycastTarget = false;
         if (openViewer == this)
         {
             openViewer = null;
@@ -477,6 +506,7 @@ public sealed partial class PageViewer : Graphic
 
     private void SetPage(HtmlPage page)
     {
+        Log.Info($"PageViewer::SetPage '{page.Title}' from {Url ?? "the game"}");
         Page = page;
         Status = null;
         layout = null;

@@ -64,6 +64,14 @@ public class PolicyLink : IButtonHandler
         Viewer().OpenUrl(urlToOpen, LinkOptions);
     }
 
+    /// <summary>A page the game made itself (the local boards), in the same viewer with the same events.</summary>
+    public static void ShowPage(string title, string html)
+    {
+        Log.Info("PolicyLink :ShowPage " + title);
+        ScreenController.SetInAppBrowserIsOpen(true);
+        Viewer().ShowHtml(title, html, LinkOptions);
+    }
+
     public static void CloseBrowser()
     {
         ScreenController.SetInAppBrowserIsOpen(false);

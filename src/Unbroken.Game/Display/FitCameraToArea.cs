@@ -30,8 +30,9 @@ public sealed class FitCameraToArea : Component
 
     protected override void OnUpdate()
     {
-        var screen = World.Platform.Screen;
-        if (screen.Width != lastScreenWidth || screen.Height != lastScreenHeight)
+        // The content area, not the window: a reserved ad strip coming or going changes its shape too.
+        var area = World.ContentPixelRect;
+        if (area.Z != lastScreenWidth || area.W != lastScreenHeight)
         {
             AdjustCamera();
         }
@@ -40,8 +41,9 @@ public sealed class FitCameraToArea : Component
     public void AdjustCamera()
     {
         var screen = World.Platform.Screen;
-        lastScreenWidth = screen.Width;
-        lastScreenHeight = screen.Height;
+        var area = World.ContentPixelRect;
+        lastScreenWidth = area.Z;
+        lastScreenHeight = area.W;
         if (theCamera is null || areaWidth <= 0 || areaHeight <= 0)
         {
             return;

@@ -1,22 +1,34 @@
+using System.Globalization;
 using Unbroken.Engine.Logging;
+using Unbroken.Game.Audio;
+using Unbroken.Game.Framework.Ads;
 
 namespace Unbroken.Game.Framework;
 
 /// <summary>
-/// The ad half of the screen base: banner, interstitial, rewarded and app-open calls and what the pause
-/// hook does with them. Until the ad network is wired in, every operation does the least: availability
-/// answers false, show requests show nothing.
+/// The advertising half of every screen: when an interstitial may show, the banner shown, hidden and
+/// brought back around full-screen ads, the page viewer and trips away from the game, the wait overlay
+/// before an interstitial, and every ad thrown away when the consent choice changes. Three clocks,
+/// and each rule names its own: the game clock (stands still while paused), the real clock since
+/// start-up and UTC. The pacing fields are class-wide, so they carry over scene changes.
 /// </summary>
 public partial class ScreenController
 {
+    public const string ShowBannerAfterLostFocusCall = nameof(ShowBannertAdAfterLostFocusDelay);
+    public const string ShowBannerAfterAppOpenCall = nameof(ShowBannertAdAfterAppOpenAdDelay);
+    public const string ShowInterstitialAfterOverlayCall = nameof(ShowInterstitialAfterWaitOverlay);
+    public const string HideWaitOverlayCall = nameof(HideInterstitialWaitOverlay);
+    public const string ShowAppOpenCall = nameof(ShowAppOpenAd);
+    public const string HideSplashCall = "HideSplashScreen";
+
     public static double MIN_SECONDS_BEFORE_APP_OPEN_AD_IS_SHOWN = 20;
     public static double MIN_SECONDS_BETWEEN_APP_OPEN_ADS = 20;
     public static int afterPauseCountdownBeforeShowingAppOpenAd;
     public static bool showBannertAdAfterLostFocusDelayInvoked;
     public static float pauseStartTimeInSeconds;
     public static bool wasShowingInterstitialBeforeLostFocus;
-    public static float durationBeforeCanShowInterstitialInSeconds = 120f;
-    public static float delayPerInterstitialInSeconds = 120f;
+    public static float durationBeforeCanShowInterstitialInSeconds = 120;
+    public static float delayPerInterstitialInSeconds = 120;
     public static int iosBannerAdNetwork;
     public static float lastInterstitialDisplayTimeInSeconds;
     public static float lastBannerAdDisplayTimeInSeconds;
@@ -25,66 +37,186 @@ public partial class ScreenController
     public static bool wasShowingAppOpen;
     public static float lastInterstitialLoadRequestTimeInSeconds;
 
-    /// <summary>The application goes to (true) or comes back from (false) the background.</summary>
-    protected override void OnApplicationPause(bool paused)
+    /// <summary>Draws the secondary network's share of the turns; cosmetic to the player, seeded in tests.</summary>
+    public static Random adRandom = new();
+
+    /// <summary>The pacing state of a fresh run, with the two interstitial waits (seconds) from the settings.</summary>
+    public static void ResetAdPacing(float beforeFirstInterstitialSeconds = 120, float betweenInterstitialsSeconds = 120)
     {
-        if (!shouldHandlePause)
+        MIN_SECONDS_BEFORE_APP_OPEN_AD_IS_SHOWN = 20;
+        MIN_SECONDS_BETWEEN_APP_OPEN_ADS = 20;
+        afterPauseCountdownBeforeShowingAppOpenAd = 0;
+        showBannertAdAfterLostFocusDelayInvoked = false;
+        pauseStartTimeInSeconds = 0;
+        wasShowingInterstitialBeforeLostFocus = false;
+        durationBeforeCanShowInterstitialInSeconds = Math.Max(0, beforeFirstInterstitialSeconds);
+        delayPerInterstitialInSeconds = Math.Max(0, betweenInterstitialsSeconds);
+        iosBannerAdNetwork = 0;
+        lastInterstitialDisplayTimeInSeconds = 0;
+        lastBannerAdDisplayTimeInSeconds = 0;
+        bannerAdWasOnBeforeAppOpen = false;
+        bannerAdWasOn = false;
+        wasShowingAppOpen = false;
+        lastInterstitialLoadRequestTimeInSeconds = 0;
+    }
+
+    private float GameClock => (float)World.Time.Time;
+
+    private float RealClock => (float)World.Time.RealTimeSinceStartup;
+
+    // Interstitial.
+
+    public bool CanShowInterstitial(bool shouldIgnoreLastDisplayTime)
+    {
+        var delta = GameClock - lastInterstitialDisplayTimeInSeconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"ScreenController::CanShowInterstitial game={GameClock:0.0} real={RealClock:0.0} sinceLast={delta:0.0} ignoreTime={shouldIgnoreLastDisplayTime}"));
+        if (!shouldIgnoreLastDisplayTime)
         {
-            return;
+            if (RealClock < durationBeforeCanShowInterstitialInSeconds)
+            {
+                Log.Info("ScreenController::CanShowInterstitial false: too soon after start-up");
+                return false;
+            }
+            if (delta < delayPerInterstitialInSeconds && lastInterstitialDisplayTimeInSeconds != 0)
+            {
+                Log.Info("ScreenController::CanShowInterstitial false: too soon after the last one");
+                return false;
+            }
         }
-        Log.Info($"ScreenController::OnApplicationPause {paused}");
-    }
-
-    public virtual void ShowInterstitialAfterWaitOverlay()
-    {
-        CancelInvoke(nameof(ShowInterstitialAfterWaitOverlay));
-        if (!ShowInterstitial(false))
+        try
         {
-            SendInterstitialClosedMessage();
+            if (AdMobController.IsFullscreenLoaded())
+            {
+                return true;
+            }
+            if (adRandom.Next(0, 100) < 80 && SecondaryAdsController.IsFullscreenLoaded())
+            {
+                SecondaryAdsController.ShowFullscreen();
+                return false;
+            }
+            return AdMobController.IsFullscreenLoaded();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("ScreenController::CanShowInterstitial " + e.Message);
+            return false;
         }
     }
-
-    /// <summary>Receiver of the consent broadcast: every ad is thrown away and requested again.</summary>
-    public virtual void OnGDPRChanged(string choice)
-    {
-        Log.Info("OnGDPRChanged");
-        HideBannerAd();
-        DisposeAllAds();
-        SetupAds();
-        ShowBannerAd(true);
-    }
-
-    public bool CanShowInterstitial(bool shouldIgnoreLastDisplayTime) => false;
-
-    public bool ShowInterstitial(bool shouldIgnoreLastDisplayTime) => CanShowInterstitial(shouldIgnoreLastDisplayTime);
 
     public bool ShowInterstitial() => ShowInterstitial(false);
 
-    public bool IsInterstitialOpen() => false;
-
-    public bool IsInterstitialAvailable() => false;
-
-    public void HideInterstitial()
+    public bool ShowInterstitial(bool shouldIgnoreLastDisplayTime)
     {
+        Log.Info($"ScreenController::ShowInterstitial ignoreTime={shouldIgnoreLastDisplayTime}");
+        if (!CanShowInterstitial(shouldIgnoreLastDisplayTime))
+        {
+            return false;
+        }
+        try
+        {
+            var shownAt = GameClock;
+            if (!AdMobController.IsFullscreenLoaded())
+            {
+                // Dropped between the check and now (too old): start the next one; the spacing is untouched.
+                AdMobController.CreateFullscreen();
+                return false;
+            }
+            CancelInvoke(ShowAppOpenCall);
+            CancelInvoke(HideSplashCall);
+            CancelInvoke(ShowBannerAfterLostFocusCall);
+            var bannerWasUp = AdMobController.isBannerSetToVisibleByApp;
+            HideBannerAd();
+            bannerAdWasOn = bannerWasUp;
+            MusicManager.GetInstance()?.StopMusic();
+            SoundFxManager.GetInstance()?.StopAllSounds();
+            wasShowingInterstitialBeforeLostFocus = true;
+            AdMobController.ShowFullscreen();
+            lastInterstitialDisplayTimeInSeconds = shownAt;
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warning("ScreenController::ShowInterstitial " + e.Message);
+            return false;
+        }
     }
 
-    public void CreateFullscreenAd()
+    public bool IsInterstitialOpen() => AdMobController.IsInterstitialOpen();
+
+    public bool IsInterstitialAvailable()
     {
+        try
+        {
+            return AdMobController.IsFullscreenLoaded();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("ScreenController::IsInterstitialAvailable " + e.Message);
+            return false;
+        }
     }
 
+    public void HideInterstitial() => AdMobController.HideInterstitial();
+
+    public void CreateFullscreenAd() => AdMobController.CreateFullscreen();
+
+    /// <summary>Starts loading an interstitial so one is ready when needed; screens call it on their first frame.</summary>
     public void SetupAds()
     {
+        try
+        {
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"ScreenController::SetupAds {RealClock - lastInterstitialLoadRequestTimeInSeconds:0.0} s since the last call"));
+            lastInterstitialLoadRequestTimeInSeconds = RealClock;
+            CreateFullscreenAd();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("ScreenController::SetupAds " + e.Message);
+        }
     }
+
+    // Banner.
 
     public void ShowBannerAd(bool shouldBeOnTop)
     {
-        CancelInvoke(nameof(ShowBannertAdAfterLostFocusDelay));
+        CancelInvoke(ShowBannerAfterLostFocusCall);
+        if (isInAppBrowserOpen)
+        {
+            return;
+        }
+        Log.Info($"ScreenController::ShowBannerAd top={shouldBeOnTop} returnPending={showBannertAdAfterLostFocusDelayInvoked} afterFullscreenAd={wasShowingInterstitialBeforeLostFocus}");
+        if (showBannertAdAfterLostFocusDelayInvoked || wasShowingInterstitialBeforeLostFocus)
+        {
+            // Just back from a full-screen ad: the banner follows a little later.
+            wasShowingInterstitialBeforeLostFocus = false;
+            bannerAdWasOn = true;
+            Invoke(ShowBannerAfterLostFocusCall, 2.1f);
+            return;
+        }
+        try
+        {
+            lastBannerAdDisplayTimeInSeconds = GameClock;
+            if (shouldBeOnTop)
+            {
+                AdMobController.ShowTopBannerAd();
+            }
+            else
+            {
+                AdMobController.ShowBannerAd();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warning("ScreenController::ShowBannerAd " + e.Message);
+        }
     }
 
     public void HideBannerAd()
     {
-        CancelInvoke(nameof(ShowBannertAdAfterLostFocusDelay));
+        CancelInvoke(ShowBannerAfterLostFocusCall);
         bannerAdWasOn = false;
+        AdMobController.HideBannerAd();
+        Log.Info("ScreenController::HideBannerAd");
         lastBannerAdDisplayTimeInSeconds = 0;
     }
 
@@ -92,9 +224,9 @@ public partial class ScreenController
 
     public void InvokeShowBannerAd(float delayInSeconds)
     {
-        Log.Info($"ScreenController::InvokeShowBannerAd {delayInSeconds}");
-        CancelInvoke(nameof(ShowBannertAdAfterLostFocusDelay));
-        Invoke(nameof(ShowBannertAdAfterLostFocusDelay), delayInSeconds);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"ScreenController::InvokeShowBannerAd in {delayInSeconds} s"));
+        CancelInvoke(ShowBannerAfterLostFocusCall);
+        Invoke(ShowBannerAfterLostFocusCall, delayInSeconds);
     }
 
     public void ShowBannertAdAfterLostFocusDelay()
@@ -106,29 +238,67 @@ public partial class ScreenController
         }
     }
 
+    /// <summary>Marks the banner as meant to be on, whatever the argument (a deferred return may then show it).</summary>
     public void SetBannerAdWasVisibleFlag(bool isVisible) => bannerAdWasOn = true;
 
-    public void DisposeBannerAd() => HideBannerAd();
-
-    public void DisposeAllAds() => HideBannerAd();
-
-    public bool IsRewardAdAvailable() => false;
-
-    public bool IsRewardInterstitialAdAvailable() => false;
-
-    public void CreateRewardBasedVideo()
+    public void DisposeBannerAd()
     {
+        HideBannerAd();
+        AdMobController.DisposeBannerAd();
     }
+
+    public void DisposeAllAds()
+    {
+        HideBannerAd();
+        AdMobController.DisposeAllAds();
+    }
+
+    // Rewarded formats.
+
+    public bool IsRewardAdAvailable() => AdMobController.IsRewardVideoReady();
+
+    public bool IsRewardInterstitialAdAvailable()
+    {
+        try
+        {
+            return AdMobController.IsRewardInterstitialReady();
+        }
+        catch (Exception e)
+        {
+            Log.Error("ScreenController::IsRewardInterstitialAdAvailable EXCEPTION " + e.Message);
+            return false;
+        }
+    }
+
+    public void CreateRewardBasedVideo() => AdMobController.CreateRewardBasedVideo();
 
     public void ShowRewardAd()
     {
+        BeforeRewardedAd();
+        AdMobController.ShowRewardVideo();
     }
 
     public void ShowRewardInterstitialAd()
     {
+        BeforeRewardedAd();
+        AdMobController.ShowRewardInterstitialAd();
     }
 
-    public bool HasInterstitialWaitOverlay() => false;
+    /// <summary>No time gate for rewarded ads, but one resets the interstitial spacing.</summary>
+    private void BeforeRewardedAd()
+    {
+        var bannerWasUp = AdMobController.isBannerSetToVisibleByApp;
+        HideBannerAd();
+        bannerAdWasOn = bannerWasUp;
+        wasShowingInterstitialBeforeLostFocus = true;
+        lastInterstitialDisplayTimeInSeconds = GameClock;
+        MusicManager.GetInstance()?.StopMusic();
+        SoundFxManager.GetInstance()?.StopAllSounds();
+    }
+
+    // Wait overlay.
+
+    public bool HasInterstitialWaitOverlay() => AdMobController.HasWaitOverlay();
 
     public void SetInterstitialWaitMesssage(string message, string waitMessage)
     {
@@ -136,38 +306,184 @@ public partial class ScreenController
         interstitialWaitOverlayWaitMessage = waitMessage;
     }
 
-    public void ShowInterstitialWaitOverlay() => HideBannerAd();
-
-    public void HideInterstitialWaitOverlay()
+    public void ShowInterstitialWaitOverlay()
     {
+        HideBannerAd();
+        AdMobController.SetWaitMessage(interstitialWaitOverlayMessage, interstitialWaitOverlayWaitMessage);
+        AdMobController.ShowWaitOverlay();
     }
+
+    public void HideInterstitialWaitOverlay() => AdMobController.HideWaitOverlay();
 
     public void CancelShowInterstitialWaitOverlay()
     {
-        CancelInvoke(nameof(ShowInterstitialAfterWaitOverlay));
+        CancelInvoke(ShowInterstitialAfterOverlayCall);
         HideInterstitialWaitOverlay();
     }
 
     public void ShowInterstitialWaitOverlayThenShowInterstitialUsingInvoke(float overlayDurationInSeconds)
     {
-        CancelInvoke(nameof(ShowInterstitialAfterWaitOverlay));
+        CancelInvoke(ShowInterstitialAfterOverlayCall);
         ShowInterstitialWaitOverlay();
-        Invoke(nameof(ShowInterstitialAfterWaitOverlay), overlayDurationInSeconds);
+        Invoke(ShowInterstitialAfterOverlayCall, overlayDurationInSeconds);
     }
 
-    /// <summary>Tells every listener waiting for an interstitial that it has closed (none opened yet).</summary>
-    public void SendInterstitialClosedMessage() =>
-        World.Messages.SendToAll("OnInterstitialClosedSignalFromListener");
+    public virtual void ShowInterstitialAfterWaitOverlay()
+    {
+        CancelInvoke(ShowInterstitialAfterOverlayCall);
+        CancelInvoke(HideWaitOverlayCall);
+        Invoke(HideWaitOverlayCall, 3f);
+        if (!ShowInterstitial(false))
+        {
+            // Nothing to show: whoever waits for the ad to close goes on at once.
+            SendInterstitialClosedMessage();
+        }
+    }
 
-    public bool CanShowAppOpenAd() => false;
+    public void SendInterstitialClosedMessage()
+    {
+        foreach (var listener in World.FindObjectsOfType<InterstitialAdListener>())
+        {
+            listener.OnInterstitialClosed();
+        }
+    }
+
+    // Trips away from the game.
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!shouldHandlePause)
+        {
+            return;
+        }
+        Log.Info($"ScreenController::OnApplicationPause {GetType().Name} paused={paused} afterFullscreenAd={wasShowingInterstitialBeforeLostFocus} bannerAdWasOn={bannerAdWasOn}");
+        if (paused)
+        {
+            GoingAway();
+        }
+        else
+        {
+            ComingBack();
+        }
+    }
+
+    /// <summary>A full-screen ad drawn in the window opened (true) or closed (false): the screens treat it as the phone's trip away.</summary>
+    public void OnFullscreenAdTrip(bool away) => OnApplicationPause(away);
+
+    private void GoingAway()
+    {
+        pauseStartTimeInSeconds = RealClock;
+        CancelInvoke(ShowAppOpenCall);
+        CancelInvoke(ShowInterstitialAfterOverlayCall);
+        if (wasShowingInterstitialBeforeLostFocus)
+        {
+            // The trip is the full-screen ad itself.
+            var keep = bannerAdWasOn;
+            HideBannerAd();
+            bannerAdWasOn = keep;
+            return;
+        }
+        Log.Info($"ScreenController::OnApplicationPause before: bannerSetVisible={AdMobController.isBannerSetToVisibleByApp}");
+        ShowSplashScreen();
+        var bannerWasUp = AdMobController.isBannerSetToVisibleByApp;
+        HideBannerAd();
+        bannerAdWasOn = bannerWasUp;
+        Log.Info($"ScreenController::OnApplicationPause after: bannerAdWasOn={bannerAdWasOn}");
+    }
+
+    private void ComingBack()
+    {
+        lastInterstitialDisplayTimeInSeconds = GameClock;
+        if (RealClock - pauseStartTimeInSeconds > 7200)
+        {
+            DisposeAllAds();
+        }
+        HideInterstitialWaitOverlay();
+        CancelInvoke(ShowInterstitialAfterOverlayCall);
+        CancelInvoke(HideWaitOverlayCall);
+        CancelInvoke(ShowAppOpenCall);
+        CancelInvoke(HideSplashCall);
+        var appOpen = CanShowAppOpenAd();
+        if (appOpen)
+        {
+            ShowSplashScreen();
+            Invoke(HideSplashCall, 2f);
+        }
+        else
+        {
+            if (!wasShowingInterstitialBeforeLostFocus)
+            {
+                AdMobAppOpenAdManager.shouldLoadAppOpenAdSignalReceived = true;
+            }
+            HideSplashScreen();
+        }
+        if (bannerAdWasOn)
+        {
+            CancelInvoke(ShowBannerAfterLostFocusCall);
+            showBannertAdAfterLostFocusDelayInvoked = false;
+            if (wasShowingInterstitialBeforeLostFocus)
+            {
+                wasShowingInterstitialBeforeLostFocus = false;
+                Invoke(ShowBannerAfterLostFocusCall, 3.1f);
+                showBannertAdAfterLostFocusDelayInvoked = true;
+            }
+            else if (appOpen && !wasShowingAppOpen)
+            {
+                bannerAdWasOnBeforeAppOpen = true;
+                afterPauseCountdownBeforeShowingAppOpenAd = 2;
+                Invoke(ShowAppOpenCall, 1.0f);
+            }
+            else
+            {
+                Invoke(ShowBannerAfterLostFocusCall, 2.1f);
+            }
+        }
+        else if (appOpen && !wasShowingInterstitialBeforeLostFocus && !wasShowingAppOpen)
+        {
+            bannerAdWasOnBeforeAppOpen = false;
+            Invoke(ShowAppOpenCall, 0.5f);
+        }
+    }
+
+    // App-open.
+
+    public bool CanShowAppOpenAd()
+    {
+        if ((World.Time.UtcNow - startupTime).TotalMinutes < MIN_SECONDS_BEFORE_APP_OPEN_AD_IS_SHOWN / 60)
+        {
+            Log.Info("ScreenController::CanShowAppOpenAd false: too soon after start-up");
+            return false;
+        }
+        var delta = GameClock - lastInterstitialDisplayTimeInSeconds;
+        if (MIN_SECONDS_BETWEEN_APP_OPEN_ADS > delta && lastInterstitialDisplayTimeInSeconds != 0)
+        {
+            Log.Info("ScreenController::CanShowAppOpenAd false: too soon after the last full-screen ad");
+            return false;
+        }
+        try
+        {
+            return AdMobAppOpenAdManager.Instance.CanShowAppOpenAd();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("ScreenController::CanShowAppOpenAd " + e.Message);
+            return false;
+        }
+    }
 
     public void ShowAppOpenAd() => Log.Info("ScreenController::ShowAppOpenAd");
 
     public void OnAppOpenAdClosed()
     {
         wasShowingAppOpen = false;
-        CancelInvoke(nameof(HideSplashScreen));
+        CancelInvoke(HideSplashCall);
         HideSplashScreen();
+        if (bannerAdWasOnBeforeAppOpen)
+        {
+            CancelInvoke(ShowBannerAfterAppOpenCall);
+            showBannertAdAfterLostFocusDelayInvoked = true;
+            Invoke(ShowBannerAfterAppOpenCall, 3.1f);
+        }
     }
 
     public void ShowBannertAdAfterAppOpenAdDelay()
@@ -177,5 +493,17 @@ public partial class ScreenController
             bannerAdWasOnBeforeAppOpen = false;
             ShowBannerAd(true);
         }
+    }
+
+    // Consent.
+
+    /// <summary>The consent broadcast: every ad is thrown away and requested again with the new consent extras.</summary>
+    public virtual void OnGDPRChanged(string choice)
+    {
+        Log.Info("OnGDPRChanged");
+        HideBannerAd();
+        DisposeAllAds();
+        SetupAds();
+        ShowBannerAd(true);
     }
 }

@@ -28,7 +28,6 @@ public sealed class DotCursor : Component
     private Vector2 lastMouse;
     private bool stickHeld;
     private double stickRepeatAt;
-    private Vector2 lastStep;
     private bool hadStroke;
 
     /// <summary>The dot under the cursor; null when the cursor sits on no dot.</summary>
@@ -120,7 +119,6 @@ public sealed class DotCursor : Component
         else if (press && Target is { } dot)
         {
             Log.Info("DotCursor::Update press " + dot.Name);
-            lastStep = gameManager.previousDot is { } from ? Flat(dot.Transform.Position - from.Transform.Position) : Vector2.Zero;
             gameManager.PressDot(dot);
             PlaceAfterMove();
             return;
@@ -244,7 +242,7 @@ public sealed class DotCursor : Component
         }
     }
 
-    /// <summary>After a press or an undo: the cursor goes on along the line just drawn when it can, else to the first candidate.</summary>
+    /// <summary>After a press or an undo: the cursor goes to the first of the new candidates in reading order.</summary>
     private void PlaceAfterMove()
     {
         Target = null;
@@ -255,11 +253,7 @@ public sealed class DotCursor : Component
             Hide();
             return;
         }
-        if (lastStep != Vector2.Zero)
-        {
-            Move(Vector2.Normalize(lastStep));
-        }
-        Target ??= candidates[0];
+        Target = candidates[0];
         Show();
     }
 

@@ -292,6 +292,8 @@ public sealed class GameManager : Component
                 }
                 dragInside = dot;
                 currentDot = dot;
+                // The press went on as a drag that drew a line: it was no tap on the stroke's dot.
+                pendingSameDotPress = false;
                 OnDotClickOrMove();
             }
             if (dragInside is not null && !dragInside.SceneObject.GetComponent<Engine.Physics.CircleCollider2D>()!.OverlapPoint(to))

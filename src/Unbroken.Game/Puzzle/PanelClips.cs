@@ -2,6 +2,7 @@ using System.Numerics;
 using Unbroken.Engine.Animation;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Tweening;
+using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Puzzle;
 
@@ -30,8 +31,8 @@ public static class PanelClips
     public const string ButtonsEntering = "ButtonsEntering";
     public const string ButtonsIn = "ButtonsIn";
 
-    private const float ShowSeconds = 0.25f;
-    private const float HideSeconds = 0.2f;
+    private const float ShowSeconds = Theme.SlowSeconds;
+    private const float HideSeconds = Theme.NormalSeconds;
 
     /// <summary>How long the hint stays up after it has faded in.</summary>
     public const float HintHoldSeconds = 1.8f;
@@ -78,9 +79,9 @@ public static class PanelClips
     {
         var c = new AnimatorController(name);
         c.AddState(Hidden, 0, drive: static (o, _) => Pose(o, 0, 1));
-        c.AddState(Showing, showSeconds, drive: (o, t) => Pose(o, Easing.Evaluate(Ease.OutCubic, t), Mix(scaleFrom, 1, Easing.Evaluate(Ease.OutBack, t))));
+        c.AddState(Showing, showSeconds, drive: (o, t) => Pose(o, Easing.Evaluate(Theme.EnterEase, t), Mix(scaleFrom, 1, Easing.Evaluate(Ease.OutBack, t))));
         c.AddState(Shown, holdSeconds, drive: static (o, _) => Pose(o, 1, 1));
-        c.AddState(Hiding, hideSeconds, drive: static (o, t) => Pose(o, (o.GetComponent<Panel>()?.HideFrom ?? 1) * (1 - Easing.Evaluate(Ease.InQuad, t)), 1))
+        c.AddState(Hiding, hideSeconds, drive: static (o, t) => Pose(o, (o.GetComponent<Panel>()?.HideFrom ?? 1) * (1 - Easing.Evaluate(Theme.ExitEase, t)), 1))
             .AddEvent(0, nameof(Panel.OnPanelHiding))
             .AddEvent(1, nameof(Panel.OnPanelHidden));
         c.AddTransition(Hidden, Showing).WhenTrigger(Running);
@@ -113,14 +114,14 @@ public static class PanelClips
     {
         var c = new AnimatorController("WinDialog");
         c.AddState(Hidden, 0, drive: static (o, _) => Pose(o, 0, 1));
-        c.AddState(Showing, 0.3f, drive: static (o, t) => Pose(o, Easing.Evaluate(Ease.OutCubic, t), Mix(0.9f, 1, Easing.Evaluate(Ease.OutBack, t))));
+        c.AddState(Showing, 0.3f, drive: static (o, t) => Pose(o, Easing.Evaluate(Theme.EnterEase, t), Mix(0.9f, 1, Easing.Evaluate(Ease.OutBack, t))));
         c.AddState(Shown, 0, drive: static (o, _) => Pose(o, 1, 1));
         c.AddState(ButtonsEntering, 0.25f, drive: static (o, t) =>
         {
             Pose(o, 1, 1);
             if (o.FindChild("Buttons")?.GetComponent<Panel>() is { } row)
             {
-                var e = Easing.Evaluate(Ease.OutCubic, t);
+                var e = Easing.Evaluate(Theme.EnterEase, t);
                 row.SetAmount(e);
                 row.SetOffset(new Vector3(0, -0.4f * (1 - e), 0));
             }
@@ -134,7 +135,7 @@ public static class PanelClips
                 row.SetOffset(Vector3.Zero);
             }
         });
-        c.AddState(Hiding, HideSeconds, drive: static (o, t) => Pose(o, (o.GetComponent<Panel>()?.HideFrom ?? 1) * (1 - Easing.Evaluate(Ease.InQuad, t)), 1))
+        c.AddState(Hiding, HideSeconds, drive: static (o, t) => Pose(o, (o.GetComponent<Panel>()?.HideFrom ?? 1) * (1 - Easing.Evaluate(Theme.ExitEase, t)), 1))
             .AddEvent(0, nameof(Panel.OnPanelHiding))
             .AddEvent(1, nameof(Panel.OnPanelHidden));
         c.AddTransition(Hidden, Showing).WhenTrigger(Running);
@@ -155,9 +156,9 @@ public static class PanelClips
     {
         var c = new AnimatorController("Confirm");
         c.AddState(Hidden, 0, drive: static (o, _) => Pose(o, 0, 0.9f));
-        c.AddState(Showing, ShowSeconds, drive: static (o, t) => Pose(o, Easing.Evaluate(Ease.OutCubic, t), Mix(0.9f, 1, Easing.Evaluate(Ease.OutBack, t))));
+        c.AddState(Showing, ShowSeconds, drive: static (o, t) => Pose(o, Easing.Evaluate(Theme.EnterEase, t), Mix(0.9f, 1, Easing.Evaluate(Ease.OutBack, t))));
         c.AddState(Shown, 0, drive: static (o, _) => Pose(o, 1, 1));
-        c.AddState(Hiding, HideSeconds, drive: static (o, t) => Pose(o, (o.GetComponent<Panel>()?.HideFrom ?? 1) * (1 - Easing.Evaluate(Ease.InQuad, t)), Mix(1, 0.94f, t)))
+        c.AddState(Hiding, HideSeconds, drive: static (o, t) => Pose(o, (o.GetComponent<Panel>()?.HideFrom ?? 1) * (1 - Easing.Evaluate(Theme.ExitEase, t)), Mix(1, 0.94f, t)))
             .AddEvent(0, nameof(Panel.OnPanelHiding))
             .AddEvent(1, nameof(ConfirmDialog.ResetAnimationParameters))
             .AddEvent(1, nameof(Panel.OnPanelHidden));

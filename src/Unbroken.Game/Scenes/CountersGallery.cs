@@ -220,7 +220,7 @@ public static class CountersGallery
             }
             star = World.CreateObject("CollectibleStar", SceneObject);
             star.Add(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(0.8f), Color = Theme.Gold });
-            star.Add(new CircleCollider2D { Radius = 0.35f });
+            star.Add(new CircleCollider2D { Radius = 0.35f, IsTrigger = true });
             star.Add(new AudioSource { Clip = audio?.Star });
             var burst = World.CreateObject("Burst", star);
             burst.Add(new ParticleSystem { BurstCount = 24, RateOverTime = 0, DurationSeconds = 0.2f, StartColorA = Theme.Gold, StartColorB = Theme.TextPrimary, Gravity = Vector3.Zero, MinSpeed = 1.5f, MaxSpeed = 3f, MinLifetimeSeconds = 0.4f, MaxLifetimeSeconds = 0.8f });

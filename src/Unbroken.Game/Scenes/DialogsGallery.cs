@@ -1,5 +1,4 @@
 using System.Numerics;
-using Unbroken.Engine.Input;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.UI;
 using Unbroken.Game.Puzzle;
@@ -125,6 +124,7 @@ public sealed class DialogsGalleryReceiver : Component
     public ConfirmDialog? confirm;
 
     private GenericButton? panelOpener;
+    private int resumeOnFrame = -1;
 
     public void YesNoDialogClosed(float parameter)
     {
@@ -148,10 +148,9 @@ public sealed class DialogsGalleryReceiver : Component
     {
         panelOpener = opener;
         opener.Unhighlight();
-        if (screen?.buttonController is { } navigation)
-        {
-            navigation.Enabled = false;
-        }
+        resumeOnFrame = -1;
+        // The panels take their own keys: the page's navigation and back key wait meanwhile.
+        SetPageKeys(false);
     }
 
     public void ClosePanels(string report)
@@ -160,18 +159,33 @@ public sealed class DialogsGalleryReceiver : Component
         confirm?.Hide();
         BlackArea.Hide();
         screen?.Report(report);
-        if (screen?.buttonController is { } navigation)
+        // From the next frame, so the key that closed the panel does not also act on the page.
+        resumeOnFrame = World.Time.FrameCount + 1;
+    }
+
+    private void SetPageKeys(bool on)
+    {
+        if (screen is not null)
         {
-            navigation.Enabled = true;
-            navigation.SetActiveButton(panelOpener);
+            screen.Enabled = on;
+            if (screen.buttonController is { } navigation)
+            {
+                navigation.Enabled = on;
+            }
         }
-        panelOpener = null;
     }
 
     protected override void OnUpdate()
     {
+        if (resumeOnFrame >= 0 && World.Time.FrameCount >= resumeOnFrame)
+        {
+            resumeOnFrame = -1;
+            SetPageKeys(true);
+            screen?.buttonController?.SetActiveButton(panelOpener);
+            panelOpener = null;
+        }
         // The level-complete panel has no back key of its own on the play screen (there it leaves the game).
-        if (win is { IsShown: true } && panelOpener is not null && (World.Input.GetKeyDown(Key.Escape) || World.Input.GetButtonDown(PadButton.Button1)))
+        if (win is { IsShown: true } && panelOpener is not null && GenericDialogController.IsBackKeyDown(World.Input))
         {
             ClosePanels("WinDialog: closed by the back key");
         }

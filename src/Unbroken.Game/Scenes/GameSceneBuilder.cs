@@ -39,9 +39,11 @@ public static class GameSceneBuilder
         cameraObject.Tag = "MainCamera";
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
         cameraObject.Add(new Camera { OrthographicSize = 5, BackgroundColor = BackgroundColors[0] });
-        cameraObject.AddComponent<Screens.GameScreenController>();
-        // The 14 : 10 play area stays whole in any window shape; the backdrop fills the rest.
+        // The 14 : 10 play area stays whole in any window shape; the backdrop fills the rest. Fitted before the
+        // screen controller is created, so the world points it records come from the fitted camera.
         cameraObject.AddComponent<FitCameraToArea>();
+        // The play screen follows the pause rules of the ads: banner hidden while away, spacing restarted on return.
+        cameraObject.AddComponent<Screens.GameScreenController>().shouldHandlePause = true;
         var game = new GameManager
         {
             backgroundColors = BackgroundColors,
@@ -146,6 +148,7 @@ public static class GameSceneBuilder
         var (win, next, replay) = PlayDialogs.BuildWinDialog(world, content.Audio.Star);
         next.Clicked += game.NextLevel;
         replay.Clicked += () => world.Scenes.LoadScene(Screens.Scenes.gameScene);
+        world.CreateObject("InterstitialAdListener").AddComponent<Framework.Ads.InterstitialAdListener>().handler = win.SceneObject;
         game.winDialog = win;
     }
 

@@ -78,9 +78,15 @@ public static class PlanesGallery
         {
             var label = string.Create(CultureInfo.InvariantCulture, $"Level {i + 1}");
             var y = height / 2 - 0.15f - ListRowSpacing * (i + 0.5f);
-            buttons[i] = KitWidgets.Button<RubberButton>(world, panel, "ListButton" + (i + 1).ToString(CultureInfo.InvariantCulture), label, new Vector3(0, y, 0), new Vector2(ListWidth - 0.5f, 0.7f), primary: i % 5 == 0, order: ListOrder);
+            buttons[i] = KitWidgets.Button<RubberButton>(world, panel, "ListButton" + (i + 1).ToString(CultureInfo.InvariantCulture), label, new Vector3(0, y, 0), new Vector2(ListWidth - 0.5f, 0.7f), primary: false, order: ListOrder);
         }
-        panel.Add(new ScrollingPlane { bottomBar = bar });
+        var plane = panel.Add(new ScrollingPlane { bottomBar = bar });
+
+        // A thin bar at the window's right edge tells how much there is and where the window is.
+        var indicator = world.CreateObject("ScrollIndicator", page.Root);
+        indicator.Transform.LocalPosition = new Vector3(ListX + ListWidth / 2 - 0.06f, 0, 0);
+        var thumb = indicator.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(0.08f, 1f), CornerRadius = 0.04f, Color = Theme.TextSecondary, SortingOrder = ListOrder + 10 });
+        indicator.Add(new ScrollIndicator { plane = plane, thumb = thumb, viewTop = ViewTop, viewBottom = ViewBottom });
 
         // Covers above and below the window, wide enough for any window shape.
         Cover(page, "ListTopCover", new Vector3(ListX, ViewTop + 6f, 0), new Vector2(ListWidth + 0.6f, 12f), ListCoverOrder);
@@ -102,9 +108,9 @@ public static class PlanesGallery
         for (var i = 0; i < SwipeItemCount; i++)
         {
             var n = (i + 1).ToString(CultureInfo.InvariantCulture);
-            var item = KitWidgets.Button<RubberButton>(world, planeObject, "Page" + n, "Page " + n, new Vector3(i * SwipeSpacing, 0, 0), new Vector2(SwipeCardWidth, 1.5f), primary: i % 2 == 0, order: SwipeOrder);
+            var item = KitWidgets.Button<RubberButton>(world, planeObject, "Page" + n, "Page " + n, new Vector3(i * SwipeSpacing, 0, 0), new Vector2(SwipeCardWidth, 1.5f), order: SwipeOrder);
             item.SceneObject.Tag = SwipingPlane.ItemTag;
-            KitWidgets.Label(world, item.SceneObject, "Of", "of " + SwipeItemCount.ToString(CultureInfo.InvariantCulture), new Vector3(0, -0.45f, 0), Theme.CaptionSize, i % 2 == 0 ? Theme.ButtonLabel : Theme.ButtonSecondaryLabel, order: SwipeOrder + 3);
+            KitWidgets.Label(world, item.SceneObject, "Of", "of " + SwipeItemCount.ToString(CultureInfo.InvariantCulture), new Vector3(0, -0.45f, 0), Theme.CaptionSize, Theme.ButtonLabel, order: SwipeOrder + 3);
             items[i] = item;
         }
         var span = (SwipeItemCount - 1) * SwipeSpacing;
@@ -153,6 +159,30 @@ public static class PlanesGallery
         cover.Transform.LocalPosition = localPosition;
         cover.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = size, Color = Theme.Background, SortingOrder = order });
         cover.Add(new BoxCollider2D { Size = size });
+    }
+
+    /// <summary>Sizes and places the list's scroll bar from the panel's range and position (page coordinates).</summary>
+    private sealed class ScrollIndicator : Component
+    {
+        public ScrollingPlane? plane;
+        public SpriteRenderer? thumb;
+        public float viewTop;
+        public float viewBottom;
+
+        protected override void OnLateUpdate()
+        {
+            if (plane is null || thumb is null || plane.PanelHeight <= 0f)
+            {
+                return;
+            }
+            const float inset = 0.1f;
+            var track = viewTop - viewBottom - 2 * inset;
+            var length = MathF.Max(0.4f, track * MathF.Min(1f, plane.ViewHeight / plane.PanelHeight));
+            var range = plane.BottomLimitY - plane.TopY;
+            var share = range > 0f ? Math.Clamp((plane.Transform.Position.Y - plane.TopY) / range, 0f, 1f) : 0f;
+            thumb.Size = new Vector2(thumb.Size.X, length);
+            Transform.LocalPosition = Transform.LocalPosition with { Y = viewTop - inset - length / 2 - share * (track - length) };
+        }
     }
 
     /// <summary>Centres the first page once the row has sorted its items, as screens start a swiping plane.</summary>

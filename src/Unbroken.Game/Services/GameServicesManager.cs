@@ -266,6 +266,14 @@ public class GameServicesManager : Component
     {
     }
 
+    /// <summary>Shows the buttons that fit the sign-in state: the boards when signed in, else the login button.</summary>
+    public void RefreshButtons()
+    {
+        loginGameServiceButton?.SetActive(!isSignedInToGameService);
+        leaderboardButton?.SetActive(isSignedInToGameService);
+        achievementButton?.SetActive(isSignedInToGameService);
+    }
+
     /// <summary>Attaches an adapter after creation (scene builders set the field before; tests and tools may set it later).</summary>
     public void SetProxy(GameServicesProxy? proxy)
     {

@@ -71,7 +71,8 @@ public static class DialogKit
         var background = world.CreateObject("DialogBackground", o);
         Backdrop(world, background, "Scrim");
         CardLook(world, background, size);
-        background.Add(new BoxCollider2D { Size = size });
+        // A click on the card itself reaches the tutorial (it closes after its first second).
+        o.Add(new BoxCollider2D { Size = size });
         foreach (var (page, title, text) in pages)
         {
             var p = world.CreateObject(page, o);

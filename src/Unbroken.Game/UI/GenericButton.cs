@@ -211,7 +211,15 @@ public class GenericButton : Component
         {
             mController.HandleButtonClick(this);
         }
-        Invoke(nameof(HideDownState), HideDownStateDelaySeconds);
+        // While the game clock stands still (a pausing dialog is open) the pressed look still ends.
+        if (World.Time.TimeScale == 0f)
+        {
+            InvokeRealtime(nameof(HideDownState), HideDownStateDelaySeconds);
+        }
+        else
+        {
+            Invoke(nameof(HideDownState), HideDownStateDelaySeconds);
+        }
     }
 
     protected override void OnPointerEnter()

@@ -54,9 +54,9 @@ public partial class GenericDialogController : ScreenController
     private GenericButton? returnFocusButton;
 
     /// <summary>Seconds of the scale and slide animations (real time).</summary>
-    public static float ShowSeconds => Theme.SlowSeconds;
+    public static float ShowSeconds => Theme.NormalSeconds;
 
-    public static float HideSeconds => Theme.NormalSeconds;
+    public static float HideSeconds => Theme.FastSeconds;
 
     protected override void OnCreate()
     {
@@ -135,7 +135,7 @@ public partial class GenericDialogController : ScreenController
         }
     }
 
-    public static bool IsBackKeyDown(InputState input) => input.GetKeyDown(Key.Escape) || input.GetButtonDown(PadButton.Button1);
+    public static bool IsBackKeyDown(InputState input) => input.GetButtonDown("BButton");
 
     /// <summary>What the back key does: close the dialog.</summary>
     public virtual void OnBackKey() => Show(false, false);
@@ -300,11 +300,26 @@ public partial class GenericDialogController : ScreenController
     public override void HandleButtonClick(GenericButton button)
     {
         Log.Info($"GenericDialogController::HandleButtonClick {button.Name}");
+        if (IgnoresClicks())
+        {
+            return;
+        }
         if (button.Name == "ContinueButton")
         {
             World.Scenes.LoadScene(Screens.Scenes.LoadingScene);
         }
         SendClosedMessage();
+    }
+
+    /// <summary>A dialog on its way out takes no more clicks (one answer per showing).</summary>
+    protected bool IgnoresClicks()
+    {
+        if (isVisible)
+        {
+            return false;
+        }
+        Log.Info($"GenericDialogController::HandleButtonClick {Name} is closing: click ignored");
+        return true;
     }
 
     protected void SendClosedMessage()
@@ -368,6 +383,11 @@ public partial class GenericDialogController : ScreenController
             return;
         }
         World.Tweens.Cancel(dim.SceneObject);
+        // A fading-out backdrop no longer takes presses: the screen behind is live again at once.
+        if (dim.GetComponent<Engine.Physics.Collider2D>() is { } blocker)
+        {
+            blocker.Enabled = show;
+        }
         if (show)
         {
             dim.SceneObject.SetActive(true);

@@ -253,11 +253,57 @@ public class ScrollingPlane : PassThroughPlane
             }
             springTarget = null;
             mousePosDiff = 0f;
-            LogRest();
+            CameToRest();
         }
     }
 
-    private void LogRest() => Log.Info(string.Create(CultureInfo.InvariantCulture, $"ScrollingPlane::OnUpdate '{Name}' at rest at y={Transform.Position.Y:0.###}"));
+    private void CameToRest()
+    {
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"ScrollingPlane::OnUpdate '{Name}' at rest at y={Transform.Position.Y:0.###}"));
+        KeepHighlightInView();
+    }
+
+    /// <summary>
+    /// After the wheel or a paging key has moved the highlighted button out of the window, the highlight
+    /// moves to the nearest button that is wholly in view, so the focus stays visible.
+    /// </summary>
+    private void KeepHighlightInView()
+    {
+        if (Util.Util.isTouchDetected || revealed is null || bottomBar is null || IsInView(revealed))
+        {
+            return;
+        }
+        var controller = World.FindObjectsOfType<ButtonController>().Find(c => c.activeButton == revealed);
+        if (controller is null)
+        {
+            return;
+        }
+        GenericButton? nearest = null;
+        var best = float.MaxValue;
+        foreach (var button in buttons)
+        {
+            var distance = MathF.Abs(button.Transform.Position.Y - revealed.Transform.Position.Y);
+            if (button.isEnabled && button.SceneObject.ActiveInHierarchy && IsInView(button) && distance < best)
+            {
+                nearest = button;
+                best = distance;
+            }
+        }
+        if (nearest is not null)
+        {
+            revealed = nearest;
+            controller.SetActiveButton(nearest);
+        }
+    }
+
+    private bool IsInView(GenericButton button)
+    {
+        const float tolerance = 0.01f;
+        var half = (button.GetComponent<Collider2D>()?.WorldSize.Y ?? 0f) * 0.5f;
+        var y = button.Transform.Position.Y;
+        var viewBottom = bottomBar?.Transform.Position.Y ?? TopY - PanelHeight * 0.5f;
+        return y + half <= TopY + PanelHeight * 0.5f + tolerance && y - half >= viewBottom - tolerance;
+    }
 
     private void CheckRange()
     {
@@ -291,7 +337,7 @@ public class ScrollingPlane : PassThroughPlane
         if (arrived)
         {
             glideTarget = null;
-            LogRest();
+            CameToRest();
         }
     }
 

@@ -18,6 +18,14 @@ public class StarScript : Component
 
     protected override void OnStart() => hitParticleSystem = SceneObject.GetComponentInChildren<ParticleSystem>();
 
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.SceneObject.Tag == PlayerTag)
+        {
+            HitByPlayer();
+        }
+    }
+
     public void HitByPlayer()
     {
         if (GetComponent<AudioSource>() is { } source)

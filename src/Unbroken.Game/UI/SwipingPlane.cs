@@ -144,6 +144,8 @@ public class SwipingPlane : PassThroughPlane
 
     protected override void OnRelease()
     {
+        // The window may have been resized since the first frame; the swipe's thresholds follow its width.
+        MeasureScreen();
         v3Delta = v3LastPos - v3StartPos;
         mousePosDiff = v3Delta.X;
         // A drag that ended where it began still moved the panel: it must settle on an item again.
@@ -236,8 +238,28 @@ public class SwipingPlane : PassThroughPlane
         }
         nextButton?.SetActive(targetItemIndex < ItemCount - 1);
         previousButton?.SetActive(targetItemIndex > 0);
+        ShareFocus(target);
         CancelInvoke(nameof(UnsetTweenFlag));
         Invoke(nameof(UnsetTweenFlag), PagingPauseSeconds);
+    }
+
+    /// <summary>
+    /// In remote mode the item the plane moved to also becomes the active button of the screen's
+    /// navigation that lists it, so a swipe never leaves two highlights on the screen.
+    /// </summary>
+    protected void ShareFocus(SceneObject target)
+    {
+        if (Util.Util.isTouchDetected || target.GetComponent<GenericButton>() is not { } button)
+        {
+            return;
+        }
+        foreach (var controller in World.FindObjectsOfType<ButtonController>())
+        {
+            if (controller.activeButton != button && controller.listOfButtons.Contains(button))
+            {
+                controller.SetActiveButton(button);
+            }
+        }
     }
 
     /// <summary>The plane's local x that puts the item at its parent's origin.</summary>

@@ -1,4 +1,3 @@
-using Unbroken.Engine.Input;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
 using Unbroken.Game.Util;
@@ -86,7 +85,7 @@ public class TutorialDialogsController : GenericDialogController
 
     protected override void HandleDialogKeys()
     {
-        if (World.Input.GetKeyDown(Key.Escape) || World.Input.GetButtonDown(PadButton.Button1))
+        if (IsBackKeyDown(World.Input))
         {
             Hide();
         }

@@ -37,6 +37,7 @@ public class WorldSelectSwipingPlane : SwipingPlane
         }
         currentItemIndex = targetItemIndex;
         isTweening = true;
+        ShareFocus(target);
         var hold = World.Tweens.IsTweening(SceneObject) && isDirectionalButtonHeldDown ? HeldPagingPauseSeconds : QuickPagingPauseSeconds;
         World.Tweens.Cancel(SceneObject);
         Tween.MoveLocal(SceneObject, Transform.LocalPosition with { X = CentringX(target) }, QuickSnapSeconds)

@@ -25,6 +25,10 @@ public class YesNoDialogController : GenericDialogController
     public override void HandleButtonClick(GenericButton button)
     {
         Log.Info($"YesNoDialogController::HandleButtonClick {button.Name}");
+        if (IgnoresClicks())
+        {
+            return;
+        }
         isYes = button.Name == YesButtonName;
         SendClosedMessage();
     }

@@ -348,8 +348,9 @@ public class Util : Component
         {
             return;
         }
-        var screen = world.Platform.Screen;
-        var windowAspect = (float)Math.Max(1, screen.Width) / Math.Max(1, screen.Height);
+        // The area the scene lays out in: the window less any strip kept for an ad banner.
+        var area = world.ContentPixelRect;
+        var windowAspect = area.Z / area.W;
         var scaleHeight = windowAspect / (width / height);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Util::FitAspectRatio windowaspect={windowAspect} scaleheight={scaleHeight}"));
         if (scaleHeight < 1f)

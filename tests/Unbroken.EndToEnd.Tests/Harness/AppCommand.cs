@@ -17,6 +17,7 @@ public static class AppCommand
         var scratch = Directory.CreateTempSubdirectory("unbroken-e2e-cmd-").FullName;
         info.Environment["XDG_CONFIG_HOME"] = scratch;
         info.Environment["XDG_STATE_HOME"] = scratch;
+        info.Environment["XDG_DATA_HOME"] = scratch;
         try
         {
             using var process = Process.Start(info)!;

@@ -132,6 +132,8 @@ public sealed class AppUnderTest : IDisposable
         File.Delete(FrameMarkerPath);
         info.Environment["XDG_CONFIG_HOME"] = ConfigHome;
         info.Environment["XDG_STATE_HOME"] = StateHome;
+        // The local game-services database goes here, not into the real home folder.
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(Root, "data");
         // The sound library keeps its runtime files here; without it each run leaves a folder in /tmp.
         info.Environment["XDG_RUNTIME_DIR"] = Directory.CreateDirectory(Path.Combine(Root, "runtime")).FullName;
         foreach (var (name, value) in Environment)

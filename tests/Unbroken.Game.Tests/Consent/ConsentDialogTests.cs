@@ -89,9 +89,11 @@ public sealed class ConsentDialogTests : IDisposable
         Assert.Equal("Yes, personal", dialog.gdprDialog1!.SceneObject.FindChild("YesButton")!.GetComponent<GenericButton>()!.mLabel);
         Assert.Contains("Sure to decline?", TextOf(dialog.gdprDialog2!, "Text"));
 
+        Unbroken.Game.Framework.Ads.AdMobController.npa = "1";
         Press(dialog.gdprDialog1!, "YesButton");
         Assert.Equal("pa", host.World.Prefs.GetString(GDPRDialogController.PreferenceKey, ""));
         Assert.Equal(["pa"], receiver.Choices);
+        Assert.Equal("0", Unbroken.Game.Framework.Ads.AdMobController.npa);
         Assert.False(dialog.SceneObject.IsDestroyed);
         host.RunSeconds(1.1f);
         Assert.True(dialog.SceneObject.IsDestroyed);
@@ -135,6 +137,24 @@ public sealed class ConsentDialogTests : IDisposable
         }
         Assert.Equal(stored, host.World.Prefs.GetString(GDPRDialogController.PreferenceKey, ""));
         Assert.Equal([stored], receiver.Choices);
+    }
+
+    [Fact]
+    public void The_keyboard_alone_answers_and_one_key_acts_on_one_page_only()
+    {
+        var dialog = Open(alwaysShow: true);
+        WaitUntilShown(dialog);
+        host.World.CreateObject("Util").Add(new Unbroken.Game.Util.Util());
+        host.RunFrame();
+        Unbroken.Game.Util.Util.isTouchDetected = false;
+        host.TapKey(Unbroken.Engine.Input.Key.RightArrow);
+        host.TapKey(Unbroken.Engine.Input.Key.Return);
+        host.RunSeconds(0.3f);
+        Assert.True(dialog.gdprDialog2!.pageShown, "Enter on No leads to the second page and stays there");
+        Assert.False(dialog.gdprDialog1!.pageShown);
+        host.TapKey(Unbroken.Engine.Input.Key.LeftArrow);
+        host.TapKey(Unbroken.Engine.Input.Key.Return);
+        Assert.Equal("npa", host.World.Prefs.GetString(GDPRDialogController.PreferenceKey, ""));
     }
 
     [Fact]

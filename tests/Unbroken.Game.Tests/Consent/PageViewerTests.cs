@@ -60,7 +60,7 @@ public sealed class PageViewerTests : IDisposable
         var back = TextCommand("< Back to App");
         var heading = Texts().First(c => c.Text == "Privacy policy" && c.Align == TextAlign.UpperLeft);
         var body = Texts().First(c => c.Text!.StartsWith("Unbroken is a puzzle game", StringComparison.Ordinal));
-        Assert.Contains(Texts(), c => c.Text == "Privacy policy" && c.Align == TextAlign.MiddleCenter);
+        Assert.Contains(Texts(), c => c.Text == "Privacy policy" && c.Align == TextAlign.MiddleLeft && c.Position.Y == back.Position.Y);
         Assert.True(heading.FontSize > body.FontSize);
         Assert.Equal(FontStyle.Bold, heading.FontStyle);
         Assert.True(back.Position.Y < heading.Position.Y && heading.Position.Y < body.Position.Y);
@@ -225,5 +225,27 @@ public sealed class PageViewerTests : IDisposable
         host.TapKey(Key.Escape);
         Assert.Equal((1, 2, false), (back, closed, viewer.IsOpen));
         Assert.Empty(Texts());
+    }
+
+    [Fact]
+    public void While_open_the_screens_behind_see_a_modal_and_get_their_dialog_back_the_frame_after_closing()
+    {
+        var behind = host.World.CreateObject("Dialog").Add(new Unbroken.Game.UI.GenericDialogController());
+        Unbroken.Game.UI.GenericDialogController.isDialogVisible = true;
+        Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog = behind;
+        viewer.OpenUrl("ads.html");
+        Assert.True(Unbroken.Game.UI.GenericDialogController.isDialogVisible);
+        Assert.Null(Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog);
+        host.Input.KeyDown(Key.Escape);
+        host.RunFrame();
+        Assert.False(viewer.IsOpen);
+        Assert.True(PageViewer.BlocksInput(host.World));
+        Assert.Null(Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog);
+        host.Input.KeyUp(Key.Escape);
+        host.RunFrame();
+        Assert.False(PageViewer.BlocksInput(host.World));
+        Assert.Same(behind, Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog);
+        Unbroken.Game.UI.GenericDialogController.isDialogVisible = false;
+        Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog = null;
     }
 }

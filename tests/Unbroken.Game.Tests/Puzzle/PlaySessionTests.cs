@@ -121,7 +121,18 @@ public sealed class PlaySessionTests
         Assert.Equal(0, RefusedPlays(play));
         Assert.Equal(b, play.Game.previousDot);
 
-        play.Tap(b);
+        // Straight from inside the stroke's dot into the next one in a single sample.
+        var c = play.DotNamed("1_4");
+        play.Host.PressWorld(b.Transform.Position);
+        play.Host.RunFrame();
+        play.Host.MoveWorld(c.Transform.Position);
+        play.Host.RunFrame();
+        play.Host.Release();
+        play.Host.RunFrame();
+        Assert.Equal(0, RefusedPlays(play));
+        Assert.Equal(c, play.Game.previousDot);
+
+        play.Tap(c);
         Assert.Equal(1, RefusedPlays(play));
         Assert.Equal(MoveResult.SameDot, play.Game.LastMoveCheck.Result);
         play.Detach();

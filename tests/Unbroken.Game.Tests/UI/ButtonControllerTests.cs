@@ -167,6 +167,7 @@ public sealed class ButtonControllerTests
     public void While_a_dialog_is_visible_only_the_dialogs_own_buttons_navigate()
     {
         var dialog = f.World.CreateObject("Dialog").AddComponent<GenericDialogController>();
+        f.Host.RunFrame();                                   // a dialog starts hidden on its first frame
         GenericDialogController.isDialogVisible = true;
         GenericDialogController.currentlyVisibleDialog = dialog;
         Tap(Key.RightArrow);

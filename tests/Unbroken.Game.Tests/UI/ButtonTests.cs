@@ -82,6 +82,11 @@ public sealed class ButtonTests
         f.Host.Release();
         f.Host.RunFrame();
         Assert.Equal(2, f.Screen.calls.Count);
+        // The pressed look ends on the real clock, as the game clock stands still.
+        var button = f.World.Find("Plain")!.GetComponent<GenericButton>()!;
+        Assert.True(button.downStateLayer!.ActiveSelf);
+        f.Host.RunSeconds(0.15f);
+        Assert.False(button.downStateLayer.ActiveSelf);
     }
 
     [Fact]

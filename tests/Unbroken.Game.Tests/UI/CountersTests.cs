@@ -251,23 +251,30 @@ public sealed class CountersTests
         Assert.Equal(new Vector3(2, 2, 1), o.Transform.LocalScale);
     }
 
-    [Fact]
-    public void A_collected_star_hides_stops_colliding_plays_its_particles_and_is_removed_eight_seconds_later()
+    [Theory]
+    [InlineData("Player", true)]
+    [InlineData("Untagged", false)]
+    public void A_star_touched_by_the_player_hides_stops_colliding_plays_its_particles_and_is_removed_eight_seconds_later(string tag, bool collected)
     {
-        var host = new Engine.Hosting.HeadlessHost();
+        var host = new Engine.Hosting.HeadlessHost(frameSeconds: 0.02f);
         var o = host.World.CreateObject("Star");
         var sprite = o.Add(new SpriteRenderer { Shape = SpriteShape.Star });
-        var collider = o.Add(new CircleCollider2D());
+        var collider = o.Add(new CircleCollider2D { IsTrigger = true });
         var particles = host.World.CreateObject("Sparkle", o).Add(new ParticleSystem());
-        var star = o.Add(new StarScript());
+        o.AddComponent<StarScript>();
+        var visitor = host.World.CreateObject("Visitor");
+        visitor.Tag = tag;
+        visitor.Transform.Position = new Vector3(-3, 0, 0);
+        visitor.Add(new CircleCollider2D { Radius = 0.2f });
         host.RunFrame();
-        star.HitByPlayer();
-        Assert.False(sprite.Enabled);
-        Assert.False(collider.Enabled);
-        Assert.True(particles.IsPlaying);
+        visitor.Transform.Position = Vector3.Zero;
+        host.RunFrames(2);
+        Assert.Equal(!collected, sprite.Enabled);
+        Assert.Equal(!collected, collider.Enabled);
+        Assert.Equal(collected, particles.IsPlaying);
         host.RunSeconds(7.9f);
         Assert.False(o.IsDestroyed);
         host.RunSeconds(0.2f);
-        Assert.True(o.IsDestroyed);
+        Assert.Equal(collected, o.IsDestroyed);
     }
 }

@@ -20,8 +20,11 @@ public sealed class ScrollingPlaneTests
 
     private sealed class Fixture
     {
-        public Fixture(float frameSeconds = 1f / 30f, float storedY = 0f, float panelHeight = 20f, float topY = Top)
+        public Fixture(float frameSeconds = 1f / 30f, float storedY = 0f, float panelHeight = 20f, float topY = Top, int buttons = 0)
         {
+            // Class-wide flags other tests may have left set: mouse mode and a visible dialog both hold keys back.
+            Unbroken.Game.Util.Util.isTouchDetected = false;
+            GenericDialogController.isDialogVisible = false;
             var prefs = PreferenceStore.InMemory();
             if (storedY != 0f)
             {
@@ -38,13 +41,33 @@ public sealed class ScrollingPlaneTests
             var panel = world.CreateObject("WorldScrollingPlane");
             panel.Transform.Position = new Vector3(0, topY, 0);
             panel.Add(new BoxCollider2D { Size = new Vector2(6, panelHeight) });
+            // Buttons one unit apart from the panel's top edge down, 0.8 tall.
+            for (var i = 0; i < buttons; i++)
+            {
+                var b = world.CreateObject("Button" + i, panel);
+                b.Transform.LocalPosition = new Vector3(0, panelHeight / 2 - 0.5f - i, -0.1f);
+                b.Add(new BoxCollider2D { Size = new Vector2(5, 0.8f) });
+                world.CreateObject("Highlighter", b);
+                Buttons.Add(b.Add(new GenericButton()));
+            }
             Plane = panel.Add(new ScrollingPlane { bottomBar = bar });
+            if (buttons > 0)
+            {
+                Navigation = world.CreateObject("Screen").Add(new ButtonController());
+                Navigation.listOfButtons.AddRange(Buttons);
+            }
             Host.RunFrame();
         }
 
         public HeadlessHost Host { get; }
 
         public ScrollingPlane Plane { get; }
+
+        public List<GenericButton> Buttons { get; } = [];
+
+        public ButtonController? Navigation { get; }
+
+        public bool InView(GenericButton b) => b.Transform.Position.Y + 0.4f <= 4.001f && b.Transform.Position.Y - 0.4f >= -4.001f;
 
         public float Y => Plane.Transform.Position.Y;
 
@@ -266,5 +289,23 @@ public sealed class ScrollingPlaneTests
         f.Host.TapKey(key == Key.End ? Key.Home : Key.PageUp);
         f.RunUntilAtRest();
         Assert.Equal(Top, f.Y, 3);
+    }
+
+    [Fact]
+    public void The_button_the_navigation_highlights_glides_into_view_and_the_highlight_follows_a_paged_list()
+    {
+        var f = new Fixture(buttons: 20);
+        f.Navigation!.SetActiveButton(f.Buttons[15]);
+        f.RunUntilAtRest();
+        Assert.True(f.InView(f.Buttons[15]), $"button 15 at y={f.Buttons[15].Transform.Position.Y}");
+
+        f.Host.TapKey(Key.Home);
+        f.RunUntilAtRest();
+        Assert.Equal(Top, f.Y, 3);
+        var active = f.Navigation.activeButton!;
+        Assert.True(f.InView(active), $"{active.Name} is out of view");
+        Assert.Equal(f.Buttons[7], active);                 // the lowest button wholly in the window
+        Assert.True(active.highlighter!.ActiveSelf);
+        Assert.Single(f.Buttons, b => b.highlighter!.ActiveSelf);
     }
 }

@@ -252,4 +252,20 @@ public sealed class SwipingPlaneTests
         Assert.Equal(3, f.Plane.currentItemIndex);
         Assert.Equal(-3 * Spacing, f.X, 3);
     }
+
+    [Fact]
+    public void A_swipe_in_remote_mode_hands_the_screens_highlight_to_the_page_it_lands_on()
+    {
+        var f = new Fixture();
+        var navigation = f.Host.World.CreateObject("Screen").Add(new ButtonController());
+        navigation.listOfButtons.AddRange([f.Back, .. f.Items]);
+        f.Host.RunFrame();
+        navigation.SetActiveButton(f.Back);
+        f.RestOn(0);
+        f.Swipe(-3f);
+        f.Host.RunSeconds(SwipingPlane.SnapSeconds);
+        Assert.Equal(f.Items[1], navigation.activeButton);
+        Assert.False(f.Highlighted(f.Back.SceneObject));
+        Assert.Single(f.Items, i => f.Highlighted(i.SceneObject));
+    }
 }

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Unbroken.Game.Framework.Ads;
+using Unbroken.Game.UI;
+
+namespace Unbroken.Game.Scenes;
+
+/// <summary>
+/// The gallery page of the ads: the banner at either edge, the interstitial at once or after the wait
+/// overlay (both without the pacing waits), and a consent change. Ads only arrive when the settings
+/// name ad units.
+/// </summary>
+public static class AdsGallery
+{
+    private static readonly Vector2 ButtonSize = new(3.0f, Theme.ButtonHeight);
+
+    public static void Build(GalleryPage page)
+    {
+        var world = page.World;
+        var screen = page.Screen;
+        const float row1 = 1.9f, row2 = -0.5f;
+        float Column(int i) => -4.2f + i * 4.2f;
+
+        page.Heading("Banner", new Vector3(-6.8f, row1 + 0.95f, 0));
+        var top = KitWidgets.Button<GenericButton>(world, page.Root, "AdBannerTop", "Banner top", new Vector3(Column(0), row1, 0), ButtonSize);
+        var bottom = KitWidgets.Button<GenericButton>(world, page.Root, "AdBannerBottom", "Banner bottom", new Vector3(Column(1), row1, 0), ButtonSize, primary: false);
+        var hide = KitWidgets.Button<GenericButton>(world, page.Root, "AdBannerHide", "Hide banner", new Vector3(Column(2), row1, 0), ButtonSize, primary: false);
+        page.Caption("the scene makes room for the strip", new Vector3(Column(1), row1 - 0.72f, 0));
+        page.AddRow(top, bottom, hide);
+
+        page.Heading("Full-screen", new Vector3(-6.8f, row2 + 0.95f, 0));
+        var now = KitWidgets.Button<GenericButton>(world, page.Root, "AdInterstitialNow", "Interstitial", new Vector3(Column(0), row2, 0), ButtonSize);
+        var overlay = KitWidgets.Button<GenericButton>(world, page.Root, "AdInterstitialOverlay", "Wait, then ad", new Vector3(Column(1), row2, 0), ButtonSize, primary: false);
+        var consent = KitWidgets.Button<GenericButton>(world, page.Root, "AdConsentChanged", "Consent changed", new Vector3(Column(2), row2, 0), ButtonSize, primary: false);
+        page.Caption("no pacing waits here", new Vector3(Column(0), row2 - 0.72f, 0));
+        page.Caption("every ad is thrown away", new Vector3(Column(2), row2 - 0.72f, 0));
+        page.AddRow(now, overlay, consent);
+
+        screen.OnClick(top.Name, () =>
+        {
+            screen.HideBannerAd();
+            AdMobController.DisposeBannerAd();
+            screen.ShowBannerAd(true);
+        });
+        screen.OnClick(bottom.Name, () =>
+        {
+            screen.HideBannerAd();
+            AdMobController.DisposeBannerAd();
+            screen.ShowBannerAd(false);
+        });
+        screen.OnClick(hide.Name, screen.HideBannerAd);
+        screen.OnClick(now.Name, () =>
+        {
+            if (!screen.ShowInterstitial(true))
+            {
+                screen.SetupAds();
+                screen.Report("No interstitial loaded yet; one is on its way.");
+            }
+        });
+        screen.OnClick(overlay.Name, () =>
+        {
+            screen.SetInterstitialWaitMesssage("LEVEL COMPLETE", "Please wait...");
+            screen.ShowInterstitialWaitOverlayThenShowInterstitialUsingInvoke(2.0f);
+        });
+        screen.OnClick(consent.Name, () => AdMobController.ConsentChanged(world.Prefs.GetString("GDPR_npa", "npa")));
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Unbroken.Engine.Objects;
+using Unbroken.Engine.Rendering;
+using Unbroken.Game.Consent;
+using Unbroken.Game.Services;
+using Unbroken.Game.UI;
+
+namespace Unbroken.Game.Scenes;
+
+public static partial class GallerySceneBuilder
+{
+    static partial void AddConsentSections(List<GallerySection> sections) => sections.Add(new("Consent", ConsentGallery.Build));
+}
+
+/// <summary>
+/// The gallery page of consent, links, splash and game services: each opens what a screen would open
+/// with the same one call, so it can be tried in the window before the screens that use them exist.
+/// </summary>
+public static class ConsentGallery
+{
+    private static readonly Vector2 ButtonSize = new(3.1f, Theme.ButtonHeight);
+
+    public static void Build(GalleryPage page)
+    {
+        var world = page.World;
+        const float row1 = 1.9f, row2 = -0.6f;
+        float Column(int i) => -5.1f + i * 3.4f;
+
+        page.Heading("Consent and links", new Vector3(-6.8f, row1 + 0.95f, 0));
+        var consent = KitWidgets.Button<GenericButton>(world, page.Root, "ConsentDialogButton", "Ads question", new Vector3(Column(0), row1, 0), ButtonSize);
+        page.Caption("asks even when answered", new Vector3(Column(0), row1 - 0.72f, 0));
+        var privacy = KitWidgets.Button<GenericButton>(world, page.Root, "PrivacyButton", "Privacy policy", new Vector3(Column(1), row1, 0), ButtonSize);
+        page.Caption("in the page viewer", new Vector3(Column(1), row1 - 0.72f, 0));
+        var ads = KitWidgets.Button<GenericButton>(world, page.Root, "AdsInfoButton", "About ads", new Vector3(Column(2), row1, 0), ButtonSize);
+        page.Caption("falls back when offline", new Vector3(Column(2), row1 - 0.72f, 0));
+        var rate = KitWidgets.Button<GenericButton>(world, page.Root, "RateButton", "Rate the game", new Vector3(Column(3), row1, 0), ButtonSize, primary: false);
+        page.Caption("store page, in the browser", new Vector3(Column(3), row1 - 0.72f, 0));
+        page.AddRow(consent, privacy, ads, rate);
+
+        page.Heading("Game services and splash", new Vector3(-6.8f, row2 + 0.95f, 0));
+        var leaderboard = KitWidgets.Button<GenericButton>(world, page.Root, "GalleryLeaderboardButton", "Leaderboards", new Vector3(Column(0), row2, 0), ButtonSize);
+        page.Caption("local boards", new Vector3(Column(0), row2 - 0.72f, 0));
+        var achievements = KitWidgets.Button<GenericButton>(world, page.Root, "GalleryAchievementButton", "Achievements", new Vector3(Column(1), row2, 0), ButtonSize);
+        page.Caption("unlocked and locked", new Vector3(Column(1), row2 - 0.72f, 0));
+        var splash = KitWidgets.Button<GenericButton>(world, page.Root, "SplashButton", "Splash", new Vector3(Column(2), row2, 0), ButtonSize, primary: false);
+        page.Caption("covers the window for 2 s", new Vector3(Column(2), row2 - 0.72f, 0));
+        page.AddRow(leaderboard, achievements, splash);
+
+        var splashObject = world.CreateObject("OruSplashScreen");
+        var image = world.CreateObject("SplashImage", splashObject);
+        image.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(60, 30), Color = Theme.Background, SortingLayerName = ConsentDialogTemplate.SortingLayer, SortingOrder = 500 });
+        KitWidgets.Label(world, image, "SplashTitle", "Unbroken", Vector3.Zero, Theme.TitleSize, Theme.TextPrimary, TextAlign.MiddleCenter, ConsentDialogTemplate.SortingLayer, 501);
+        var overlay = splashObject.Add(new OruSplashScreen { screen = image });
+
+        page.Root.Add(new ConsentGalleryStatus { screen = page.Screen });
+        var screen = page.Screen;
+        screen.OnClick(consent.Name, () => GDPRDialogController.CreateInstance(true));
+        screen.OnClick(privacy.Name, PolicyLink.OpenLink);
+        screen.OnClick(ads.Name, PolicyLink.OpenGDPRLink);
+        screen.OnClick(rate.Name, PolicyLink.OpenRateLink);
+        screen.OnClick(leaderboard.Name, () => Services(page).OnLeaderboardButtonClicked());
+        screen.OnClick(achievements.Name, () => Services(page).OnAchievementButtonClicked());
+        screen.OnClick(splash.Name, () =>
+        {
+            var live = OruSplashScreen.GetInstance() ?? overlay;
+            live.ShowSplashScreen();
+            page.Root.GetComponent<ConsentGalleryStatus>()?.HideSplashLater(live);
+        });
+    }
+
+    private static GameServicesManager Services(GalleryPage page) =>
+        GameServicesSetup.Ensure(page.World, GameBootstrap.Content?.LevelCount ?? 210);
+}
+
+/// <summary>Says on the gallery's status line what the consent dialog stored, and ends the splash demo.</summary>
+public sealed class ConsentGalleryStatus : Component
+{
+    public GalleryScreen? screen;
+    private OruSplashScreen? splash;
+
+    public void OnGDPRChanged(string choice) => screen?.Report($"consent: {choice} (stored: {World.Prefs.GetString(GDPRDialogController.PreferenceKey, "none")})");
+
+    public void HideSplashLater(OruSplashScreen overlay)
+    {
+        splash = overlay;
+        InvokeRealtime(nameof(HideSplash), 2f);
+    }
+
+    public void HideSplash() => splash?.HideSplashScreen();
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Unbroken.EndToEnd.Tests.Harness;
+
+namespace Unbroken.EndToEnd.Tests;
+
+/// <summary>The gallery's dialogs page in the real window: a dialog opened and closed by keys and by the mouse.</summary>
+public sealed class DialogsGalleryTests
+{
+    private static readonly TimeSpan DrawTimeout = AppUnderTest.DrawTimeout;
+    private static readonly TimeSpan ExitTimeout = AppUnderTest.ExitTimeout;
+
+    // World units: the page's "Yes / No" opener, and the dialog's YES button (the dialog opens at the centre).
+    private static readonly Vector2 YesNoOpener = new(-5.1f, 1.45f);
+    private static readonly Vector2 YesButton = new(1.6f, -1.15f);
+
+    [SkippableFact]
+    public void A_dialog_opens_and_closes_by_keys_and_by_the_mouse_and_the_back_key_closes_only_the_dialog()
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Launch("--scene", "Gallery");
+        try
+        {
+            app.WaitForScene("Gallery");
+            var page = app.ScreenshotUntil(p => p.DistinctColours() > 8, DrawTimeout, "gallery");
+            Assert.True(page.DistinctColours() > 8, "the gallery drew nothing");
+            app.Tap("ctrl+Next");
+            WaitForLog(app, "GalleryScreen::ShowPage 1 'Dialogs'", "the dialogs page");
+            var dialogsPage = app.ScreenshotUntil(p => !PlayArea.SamePixels(p, page), DrawTimeout, "dialogs-page");
+
+            // Keys: down from the tab to the first opener, Enter opens, Escape answers no and closes.
+            app.Tap("Down");
+            app.Tap("Return");
+            WaitForLog(app, "GenericDialogController::Show YesNoDialog True", "the dialog to open by Enter");
+            var open = app.ScreenshotUntil(p => !PlayArea.SamePixels(p, dialogsPage), DrawTimeout, "dialog-open");
+            Assert.False(PlayArea.SamePixels(open, dialogsPage), "the open dialog changed nothing on the screen");
+            app.Tap("Escape");
+            WaitForLog(app, "GalleryScreen::Report YesNoDialogClosed: no", "Escape to answer no");
+            WaitForLog(app, "GenericDialogController::Show YesNoDialog False", "Escape to close the dialog");
+            Assert.False(app.HasExited, "Escape on the dialog also left the gallery");
+
+            // Mouse: the opener, then YES on the dialog.
+            app.Click(ToWindow(app, YesNoOpener));
+            WaitForLog(app, "GenericDialogController::Show YesNoDialog True", "the dialog to open by a click", occurrences: 2);
+            app.ScreenshotUntil(p => !PlayArea.SamePixels(p, dialogsPage), DrawTimeout, "dialog-open-again");
+            app.Click(ToWindow(app, YesButton));
+            WaitForLog(app, "GalleryScreen::Report YesNoDialogClosed: yes", "YES to answer");
+            WaitForLog(app, "GenericDialogController::Show YesNoDialog False", "the dialog to close after YES", occurrences: 2);
+
+            app.Tap("Escape");
+            app.AssertExitCode(0, ExitTimeout);
+            Assert.Empty(app.LogErrors());
+        }
+        catch (Exception e) when (!app.HasExited)
+        {
+            throw WithScreenshot(app, e, nameof(A_dialog_opens_and_closes_by_keys_and_by_the_mouse_and_the_back_key_closes_only_the_dialog));
+        }
+    }
+
+    /// <summary>The gallery shows at least 14.4 units across: a window narrower than 14.4 : 10 sees more height.</summary>
+    private static Vector2 ToWindow(AppUnderTest app, Vector2 world)
+    {
+        var (_, _, width, height) = app.WindowGeometry();
+        var orthographicSize = MathF.Max(5f, 14.4f * height / width / 2f);
+        return AppUnderTest.WorldToWindow(world, width, height, orthographicSize);
+    }
+
+    private static void WaitForLog(AppUnderTest app, string text, string what, int occurrences = 1) =>
+        AppUnderTest.WaitUntil(() => Count(app.ReadLog(), text) >= occurrences, DrawTimeout, what);
+
+    private static int Count(string log, string text)
+    {
+        var count = 0;
+        for (var i = log.IndexOf(text, StringComparison.Ordinal); i >= 0; i = log.IndexOf(text, i + text.Length, StringComparison.Ordinal))
+        {
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>Saves the window next to the test binaries (e2e-failures/) and names the file in the failure.</summary>
+    private static Exception WithScreenshot(AppUnderTest app, Exception e, string testName)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "e2e-failures")).FullName;
+        var path = Path.Combine(folder, testName + ".png");
+        try
+        {
+            app.Screenshot("failure");
+            File.Copy(Path.Combine(app.Root, "failure.png"), path, overwrite: true);
+        }
+        catch (Exception shot) when (shot is IOException or InvalidOperationException or TimeoutException)
+        {
+            return new Xunit.Sdk.XunitException($"{e.Message}\n(no screenshot: {shot.Message})");
+        }
+        return new Xunit.Sdk.XunitException($"{e.Message}\nscreenshot: {path}");
+    }
+}
