@@ -44,9 +44,14 @@ public static class GameBootstrap
                 LevelsDefinition.instance!.currentLevelNumber = level;
                 return;
             }
-            Log.Tell(LogLevel.Warning, "GameBootstrap::Start", content.LevelCount == 0
-                ? $"--level {level}: there are no levels; opening the start screen"
-                : $"--level {level} is not a level: the levels are numbered 1 to {content.LevelCount}; opening the start screen");
+            if (content.LevelCount == 0)
+            {
+                // The play screen says on screen what is wrong with the level list and offers the way out.
+                Log.Tell(LogLevel.Warning, "GameBootstrap::Start", $"--level {level}: there are no levels");
+                world.Scenes.LoadScene(Screens.Scenes.gameScene);
+                return;
+            }
+            Log.Tell(LogLevel.Warning, "GameBootstrap::Start", $"--level {level} is not a level: the levels are numbered 1 to {content.LevelCount}; opening the start screen");
         }
         world.Scenes.LoadScene(Screens.Scenes.StartScene);
     }

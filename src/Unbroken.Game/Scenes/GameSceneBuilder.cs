@@ -44,6 +44,8 @@ public static class GameSceneBuilder
         cameraObject.AddComponent<FitCameraToArea>();
         // The play screen follows the pause rules of the ads: banner hidden while away, spacing restarted on return.
         cameraObject.AddComponent<Screens.GameScreenController>().shouldHandlePause = true;
+        // Watches for the first key or pad move, which ends touch mode so the focus shows.
+        cameraObject.AddComponent<Util.Util>();
         var game = new GameManager
         {
             backgroundColors = BackgroundColors,

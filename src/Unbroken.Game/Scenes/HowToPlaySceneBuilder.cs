@@ -56,7 +56,7 @@ public static class HowToPlaySceneBuilder
         var back = KitWidgets.Button<GenericButton>(world, bar, "HomeButton", "BACK", new Vector3(0, 0, 0), new Vector2(2.6f, Theme.ButtonHeight));
         var previous = KitWidgets.Button<GenericButton>(world, bar, "PrevButton", "<", new Vector3(-4.5f, 0, 0), new Vector2(1.2f, Theme.ButtonHeight), primary: false);
         var next = KitWidgets.Button<GenericButton>(world, bar, "NextButton", ">", new Vector3(4.5f, 0, 0), new Vector2(1.2f, Theme.ButtonHeight), primary: false);
-        ScreenScaffold.Grid([[previous, back, next]]);
+        // Left and Right page the row (the swiping plane's own keys); the focus stays on BACK.
         var swiping = plane.GetComponent<SwipingPlane>()!;
         ClickAction.Bind(previous, () => swiping.ShowItem(swiping.currentItemIndex - 1));
         ClickAction.Bind(next, () => swiping.ShowItem(swiping.currentItemIndex + 1));

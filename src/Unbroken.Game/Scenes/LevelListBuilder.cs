@@ -61,6 +61,10 @@ public static class LevelListBuilder
         var touch = world.CreateObject("NonTV", bottomBar);
         KitWidgets.Label(world, touch, "Hint", "Click a level to play  ·  scroll with the wheel or drag the list", Vector3.Zero, Theme.CaptionSize, Theme.TextSecondary, order: 22);
 
+        if (levelCount == 0)
+        {
+            KitWidgets.Label(world, parent, "NoLevels", "No levels to play: the level list could not be read (see the log).", new Vector3(0, 0.5f, 0), Theme.BodySize, Theme.TextPrimary);
+        }
         var packs = (levelCount + PackSize - 1) / PackSize;
         var panelHeight = Math.Max(1, packs) * PackHeight + PackGap;
         var panel = world.CreateObject(WorldSelectScreenController.PanelName, parent);

@@ -3,6 +3,7 @@ using Unbroken.Engine.Logging;
 using Unbroken.Game.Audio;
 using Unbroken.Game.Display;
 using Unbroken.Game.Framework;
+using Unbroken.Game.Framework.Ads;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Services;
 using Unbroken.Game.UI;
@@ -255,7 +256,7 @@ public class TitleScreenController : ScreenController
     public override void OnGDPRChanged(string choice)
     {
         HideBannerAd();
-        // ADS-PENDING: AdMobController.DisposeAllAds();
+        AdMobController.DisposeAllAds();
         SetupAds();
         ShowBannerAd(true);
     }

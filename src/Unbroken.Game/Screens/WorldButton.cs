@@ -3,6 +3,7 @@ using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Rendering;
 using Unbroken.Engine.Tweening;
+using Unbroken.Game.Framework.Ads;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Puzzle;
 using Unbroken.Game.UI;
@@ -34,9 +35,6 @@ public class WorldButton : RubberButton
     public static int cheatUnlockClicks = 10;
 
     private Tween? highlightTween;
-
-    // ADS-PENDING: the ad-visibility holder.
-    private static bool AdVisible => false;
 
     protected override void OnCreate()
     {
@@ -144,7 +142,7 @@ public class WorldButton : RubberButton
 
     public override void DoneZoomOut()
     {
-        if (AdVisible)
+        if (AdsController.isAdVisible)
         {
             Log.Info($"WorldButton::DoneZoomOut {levelNo}: an ad is on screen");
             HideDownState();

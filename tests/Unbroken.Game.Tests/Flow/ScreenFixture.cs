@@ -10,7 +10,7 @@ using Unbroken.Game.Screens;
 using Unbroken.Game.Tests.Puzzle;
 using Unbroken.Game.UI;
 
-namespace Unbroken.Game.Tests.Screens;
+namespace Unbroken.Game.Tests.Flow;
 
 /// <summary>A headless run of the whole game opened on one scene, with the class-wide state of earlier runs cleared.</summary>
 internal sealed class ScreenFixture : IDisposable

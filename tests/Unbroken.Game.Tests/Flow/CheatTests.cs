@@ -2,7 +2,7 @@ using Unbroken.Game.Progress;
 using Unbroken.Game.Screens;
 using SceneNames = Unbroken.Game.Screens.Scenes;
 
-namespace Unbroken.Game.Tests.Screens;
+namespace Unbroken.Game.Tests.Flow;
 
 public sealed class CheatTests
 {

@@ -6,7 +6,7 @@ using Unbroken.Game.Screens;
 using Unbroken.Game.UI;
 using SceneNames = Unbroken.Game.Screens.Scenes;
 
-namespace Unbroken.Game.Tests.Screens;
+namespace Unbroken.Game.Tests.Flow;
 
 public sealed class SceneFlowTests
 {
