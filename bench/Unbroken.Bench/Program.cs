@@ -12,11 +12,12 @@ namespace Unbroken.Bench;
 ///   startup  launch to first presented frame, the game vs the bare program, several runs each
 ///   frame    main-thread CPU and allocations per frame of the same primitives, DesktopHost vs bare
 ///   figure [N [RUNS]]  the game screen headless with an N-dot figure: load, unload, frame and drag costs
+///   pages          page parsing and layout by length, and a finished level written to the local boards
 ///   gallery FILE   every kind of draw command in one frame, saved as a PNG to look at
 /// </summary>
 internal static class Program
 {
-    private const int StartupRuns = 7;
+    private const int StartupRuns = 21;
     private const int MeasuredFrames = 600;
     private const int FrameRepeats = 3;
 
@@ -32,12 +33,14 @@ internal static class Program
                 return FrameChild(args[1] == "msaa");
             case "figure":
                 return FigureBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5);
+            case "pages":
+                return PagesBench.Run();
             case "gallery" when args.Length == 2:
                 return Gallery(Path.GetFullPath(args[1]));
             case "gallery-child":
                 return GalleryChild(args[1]);
             default:
-                Console.Error.WriteLine("usage: dotnet run --project bench/Unbroken.Bench -c Release -- startup | frame | figure [N] | gallery FILE");
+                Console.Error.WriteLine("usage: dotnet run --project bench/Unbroken.Bench -c Release -- startup | frame | figure [N] | pages | gallery FILE");
                 return 2;
         }
     }
@@ -56,14 +59,14 @@ internal static class Program
             var bareRuns = new List<(double Wall, double FirstFrame)>();
             for (var i = 0; i < StartupRuns; i++)
             {
-                appRuns.Add(TimeProcess(app, new[] { "--bench-first-frame" }, screen.Display, state.FullName));
+                appRuns.Add(TimeProcess(app, new[] { "--level", "1", "--bench-first-frame" }, screen.Display, state.FullName));
                 bareRuns.Add(TimeProcess(bare, new[] { "first-frame", font }, screen.Display, state.FullName));
             }
             var appFirst = Median(appRuns.Select(r => r.FirstFrame));
             var bareFirst = Median(bareRuns.Select(r => r.FirstFrame));
             var appWall = Median(appRuns.Select(r => r.Wall));
             var bareWall = Median(bareRuns.Select(r => r.Wall));
-            Console.WriteLine($"start-up over {StartupRuns} runs each (median):");
+            Console.WriteLine($"start-up to the first frame of --level 1, {StartupRuns} interleaved runs each (median):");
             Console.WriteLine(Invariant($"  unbroken     first frame {appFirst * 1000,7:0.0} ms   whole process {appWall * 1000,7:0.0} ms"));
             Console.WriteLine(Invariant($"  bare raylib  first frame {bareFirst * 1000,7:0.0} ms   whole process {bareWall * 1000,7:0.0} ms"));
             Console.WriteLine(Invariant($"  ratio        first frame {appFirst / bareFirst,7:0.00} x    whole process {appWall / bareWall,7:0.00} x"));

@@ -82,6 +82,12 @@ public sealed class DesktopHost : IDisposable
     public DesktopPlatform Platform { get; }
 
     /// <summary>
+    /// Set when the process ends right after disposing the host: the audio output is left for the
+    /// system to close instead of waiting for the sound server to drain (see RaylibAudioDevice).
+    /// </summary>
+    public bool EndsProcess { get; set; }
+
+    /// <summary>
     /// Runs when the connection to the X server is lost (the window is gone): save and log here, without
     /// touching the window; the returned code ends the process at once. Unset: exit code 1.
     /// </summary>
@@ -212,12 +218,16 @@ public sealed class DesktopHost : IDisposable
         frameMarker?.Dispose();
         // Timed, so that time between the game's last word and the process's end shows in the log.
         var clock = Stopwatch.StartNew();
+        if (audio is RaylibAudioDevice device)
+        {
+            device.CloseDeviceOnDispose = !EndsProcess;
+        }
         audio.Dispose();
         var audioMs = clock.ElapsedMilliseconds;
         renderer.Dispose();
         taps?.Dispose();
         Raylib.CloseWindow();
-        Log.Info($"DesktopHost::Dispose closed the audio in {audioMs} ms and the window in {clock.ElapsedMilliseconds - audioMs} ms");
+        Log.Info($"DesktopHost::Dispose released the audio in {audioMs} ms and closed the window in {clock.ElapsedMilliseconds - audioMs} ms");
     }
 
     private void ApplyFrameRate(int requested)

@@ -24,6 +24,24 @@ public sealed class GameContent
         }
     }
 
+    /// <summary>
+    /// Starts reading a folder's content on a worker thread, music decoded too, so that it is ready when the
+    /// first scene asks for it: the decoding then overlaps the window's creation instead of delaying the
+    /// first frame. <see cref="For"/> waits for a read in progress.
+    /// </summary>
+    public static Task Preload(string contentDirectory) => Task.Run(() =>
+    {
+        try
+        {
+            _ = For(contentDirectory).Audio.DefaultMusic;
+        }
+        catch (Exception e)
+        {
+            // The first scene reads the content again on the main thread and reports what is wrong there.
+            Log.Warning($"GameContent::Preload could not read '{contentDirectory}' ahead: {e.Message}");
+        }
+    });
+
     public GameContent(string contentDirectory)
     {
         ContentDirectory = contentDirectory;

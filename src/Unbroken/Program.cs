@@ -42,6 +42,7 @@ internal static class Program
         }
 
         var locations = FileLocations.FromEnvironment();
+        StartJitProfile(locations.StateDirectory);
         using var logFile = OpenLog(locations, options.Verbose);
         if (!options.Verbose)
         {
@@ -73,6 +74,7 @@ internal static class Program
     private static int Run(CommandLineOptions options, FileLocations locations)
     {
         Log.Info($"Program::Run unbroken {VersionText} on {RuntimeInformation.OSDescription}; content in '{locations.ContentDirectory}'");
+        GameStart.Preload(locations.ContentDirectory);
         var settingsPath = options.ConfigPath ?? Path.Combine(locations.ConfigDirectory, SettingsFile.DefaultFileName);
         var settings = SettingsFile.Load(settingsPath, mustExist: options.ConfigPath is not null);
         var windowFile = Path.Combine(locations.StateDirectory, WindowStateFile.FileName);
@@ -126,6 +128,7 @@ internal static class Program
         }
         world.Shutdown();
         WindowStateFile.Save(windowFile, host.Placement, host.IsFullscreen);
+        host.EndsProcess = true;
         if (options.BenchFirstFrame && host.FirstFrameSeconds is { } seconds)
         {
             Console.WriteLine(FormattableString.Invariant($"first-frame-seconds {seconds:0.0000}"));
@@ -172,6 +175,25 @@ internal static class Program
         // Keep the process alive: the loop sees the flag, runs the quit hooks and saves before exiting.
         context.Cancel = true;
         stopSignalled = true;
+    }
+
+    /// <summary>
+    /// Methods the previous run compiled at start-up are compiled again on a spare core from the start of
+    /// this one (the code not precompiled: generic code over the game's own types), so the first frame does not
+    /// wait for them. The profile lives in the state folder; without it the run simply records one.
+    /// </summary>
+    private static void StartJitProfile(string stateDirectory)
+    {
+        try
+        {
+            Directory.CreateDirectory(stateDirectory);
+            System.Runtime.ProfileOptimization.SetProfileRoot(stateDirectory);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only start-up speed is lost; the log (opened next) reports an unwritable folder.
+        }
     }
 
     /// <summary>unbroken.log in the state folder; the previous run's log is kept as unbroken.previous.log.</summary>

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Unbroken.Desktop.Platform;
 using Unbroken.Engine.Logging;
+using Unbroken.Engine.Storage;
 
 namespace Unbroken;
 
@@ -13,7 +14,6 @@ public static class WindowStateFile
 {
     public const string FileName = "window.json";
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     public sealed record Saved(int X, int Y, int Width, int Height, bool Fullscreen)
     {
@@ -29,7 +29,13 @@ public static class WindowStateFile
         }
         try
         {
-            var saved = JsonSerializer.Deserialize<Saved>(File.ReadAllText(path), Json);
+            // A pipe or device in its place would hold up the start; the file is a few dozen bytes.
+            if (!BoundedFile.TryReadBytes(path, 64 * 1024, out var bytes, out var problem))
+            {
+                Log.Warning($"WindowStateFile::Load '{path}' {problem}; the window opens at its default size");
+                return null;
+            }
+            var saved = Parse(bytes);
             if (saved is null || saved.Width <= 0 || saved.Height <= 0 || saved.Width > 100_000 || saved.Height > 100_000)
             {
                 Log.Warning($"WindowStateFile::Load '{path}' holds no usable window size; the window opens at its default size");
@@ -44,6 +50,57 @@ public static class WindowStateFile
         }
     }
 
+    /// <summary>
+    /// Reads the five values with the bare JSON reader: this file is read before the window opens, and even
+    /// the generated serialiser costs some 20 ms of start-up there (the saving side runs at exit and uses it).
+    /// Names match as the serialiser's camel case does; unknown members are skipped; a wrong type is a JsonException.
+    /// </summary>
+    private static Saved? Parse(byte[] utf8)
+    {
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        if (!reader.Read() || reader.TokenType == JsonTokenType.Null)
+        {
+            return null;
+        }
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            throw new JsonException("window.json must hold one JSON object");
+        }
+        int x = 0, y = 0, width = 0, height = 0;
+        var fullscreen = false;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var name = reader.GetString();
+            reader.Read();
+            switch (name)
+            {
+                case "x": x = Whole(ref reader); break;
+                case "y": y = Whole(ref reader); break;
+                case "width": width = Whole(ref reader); break;
+                case "height": height = Whole(ref reader); break;
+                case "fullscreen":
+                    fullscreen = reader.TokenType switch
+                    {
+                        JsonTokenType.True => true,
+                        JsonTokenType.False => false,
+                        _ => throw new JsonException("'fullscreen' must be true or false"),
+                    };
+                    break;
+                default:
+                    reader.Skip();
+                    break;
+            }
+        }
+        if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
+        {
+            throw new JsonException("window.json has text after its object");
+        }
+        return new Saved(x, y, width, height, fullscreen);
+    }
+
+    private static int Whole(ref Utf8JsonReader reader) =>
+        reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var value) ? value : throw new JsonException("a window value must be a whole number");
+
     public static void Save(string path, WindowPlacement placement, bool fullscreen)
     {
         var temporary = path + ".tmp";
@@ -53,7 +110,7 @@ public static class WindowStateFile
             var saved = new Saved(placement.X, placement.Y, placement.Width, placement.Height, fullscreen);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
             {
-                JsonSerializer.Serialize(stream, saved, Json);
+                JsonSerializer.Serialize(stream, saved, WindowStateJson.Default.Saved);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, path, overwrite: true);
@@ -64,3 +121,8 @@ public static class WindowStateFile
         }
     }
 }
+
+/// <summary>Serialisation code made at compile time: reflection-based JSON cost tens of milliseconds at start-up.</summary>
+[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(WindowStateFile.Saved))]
+internal sealed partial class WindowStateJson : JsonSerializerContext;

@@ -25,9 +25,9 @@ public sealed class ConsentTests
     private static readonly Vector2 PrivacyButton = new(-1.7f, 1.55f);
 
     // The consent dialog sits at the centre of the window.
-    private static readonly Vector2 NoButton = new(2.35f, -1.75f);
-    private static readonly Vector2 AgreeButton = new(-2.35f, -1.75f);
-    private static readonly Vector2 EmptyPanelSpot = new(4.8f, -0.7f);
+    private static readonly Vector2 NoButton = new(2.35f, -1.45f);
+    private static readonly Vector2 AgreeButton = new(-2.35f, -1.45f);
+    private static readonly Vector2 EmptyPanelSpot = new(4.8f, -0.5f);
 
     [SkippableFact]
     public void The_downloaded_question_is_answered_and_the_policy_opens_and_closes_in_the_window()

@@ -30,6 +30,27 @@ public sealed class RunLifecycleTests
         Assert.Empty(app.LogErrors());
     }
 
+    [SkippableTheory]
+    [InlineData("""{ "ints": { "level1stars": 3 }, "strings": { "name": "\ud800" } }""", "unpaired surrogate")]
+    [InlineData("{ \"ints\": { \"level1stars\": 3 }, \"strings\": { \"name\": \"\u00ff\" } }", "is not UTF-8 text (invalid byte at offset 54)")]
+    public void A_progress_file_that_is_not_text_is_set_aside_and_the_game_starts_fresh(string latin1, string reason)
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Prepare();
+        Directory.CreateDirectory(Path.GetDirectoryName(app.PreferencesPath)!);
+        // One byte per char: "\u00ff" stands for the byte 0xFF, which no UTF-8 text holds.
+        File.WriteAllBytes(app.PreferencesPath, latin1.Select(c => (byte)c).ToArray());
+
+        app.Start("--level", "1", "--screenshot", Path.Combine(app.Root, "shot.png"), "--frames", "3");
+
+        app.AssertExitCode(0, TimeSpan.FromSeconds(20));
+        var notice = Assert.Single(app.StandardError.Split('\n'), l => l.StartsWith("unbroken: '", StringComparison.Ordinal) && l.Contains("preferences.json", StringComparison.Ordinal));
+        Assert.Contains(reason, notice);
+        Assert.Contains("moved it to 'preferences.json.damaged-", notice);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(app.PreferencesPath)!, "preferences.json.damaged-*"));
+        Assert.NotNull(app.ReadPreferences());
+    }
+
     [SkippableFact]
     public void A_lost_X_server_ends_the_run_like_a_quit_with_progress_saved()
     {

@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using System.Text;
+using Unbroken.Engine.Hosting;
+using Unbroken.Engine.Storage;
+using Unbroken.Game;
 using Unbroken.Game.Puzzle;
 using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Game.Scenes;
 
 namespace Attack;
 
@@ -13,6 +17,9 @@ namespace Attack;
 internal static class ContentFuzz
 {
     private const int BatchSize = 100;
+
+    // Cases of each batch also played in a headless game, scene and all (the rest go through the loader only).
+    private const int PlayedPerBatch = 10;
     private const double ListCaseShare = 0.05;
     private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(120);
     private static readonly TimeSpan LoaderTimeout = TimeSpan.FromSeconds(30);
@@ -170,7 +177,8 @@ internal static class ContentFuzz
 
     private static void FigureBatch(string tool, string scratch, List<(int Case, byte[] Bytes)> batch, Tally tally)
     {
-        var folder = Path.Combine(scratch, "batch");
+        // A folder per batch: the game reads a content folder once per run.
+        var folder = Path.Combine(scratch, $"batch{batch[0].Case}");
         ResetFolder(folder);
         var listText = new StringBuilder();
         for (var i = 0; i < batch.Count; i++)
@@ -186,8 +194,9 @@ internal static class ContentFuzz
             return;
         }
 
-        foreach (var (k, _) in batch)
+        for (var index = 0; index < batch.Count; index++)
         {
+            var k = batch[index].Case;
             tally.Cases++;
             var file = $"Case{k}.json";
             var toolRefused = named.Contains(file);
@@ -203,6 +212,10 @@ internal static class ContentFuzz
             else if (!loaded && problem?.StartsWith(file + ": ", StringComparison.Ordinal) != true)
             {
                 tally.Faults.Add($"case {k}: the game's loader refused it without naming the file: {problem}");
+            }
+            else if (index < PlayedPerBatch && Play(folder, index + 1) is var shown && shown != !loaded)
+            {
+                tally.Faults.Add($"case {k}: the play screen {(shown ? "showed" : "did not show")} its \"cannot be played\" panel for a figure the loader {(loaded ? "accepted" : "refused")}");
             }
             else if (loaded)
             {
@@ -317,6 +330,18 @@ internal static class ContentFuzz
         }
 
         return named;
+    }
+
+    // Opens the play screen on the level in a headless game; true when it says the level cannot be played.
+    private static bool Play(string content, int level)
+    {
+        LevelsDefinition.instance = null;
+        var host = new HeadlessHost(preferences: PreferenceStore.InMemory());
+        GameBootstrap.Start(host.World, new GameSettings(), level, content);
+        host.RunFrames(3);
+        var shown = host.World.FindObjectOfType<LevelProblemPanel>()?.IsShown == true;
+        host.World.Shutdown();
+        return shown;
     }
 
     private static bool Load(string figures, string name, out string? problem, out string? fault)

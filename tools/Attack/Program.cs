@@ -11,6 +11,8 @@ internal static class Program
                                              tool and the game's loader (default 10000 cases, seed 1)
           kill-saves [--kills N] [--seed S]  the real game under Xvfb, kill -9 around its saves
                                              (default 1000 kills, seed 1)
+          quit [--runs N]                    time from the game's last log line to the end of its
+                                             process, after Escape and after SIGTERM (default 20 runs)
         Run from the repository (the content folder and the projects are found above the current directory).
         """;
 
@@ -41,6 +43,7 @@ internal static class Program
         {
             "fuzz" => ContentFuzz.Run((int)options.GetValueOrDefault("cases", 10_000), seed),
             "kill-saves" => SaveKills.Run((int)options.GetValueOrDefault("kills", 1000), seed),
+            "quit" => QuitLatency.Run((int)options.GetValueOrDefault("runs", 20)),
             _ => Fail(Usage),
         };
     }

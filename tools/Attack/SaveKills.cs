@@ -176,7 +176,7 @@ internal static class SaveKills
         }
     }
 
-    private static string ReadShared(string path)
+    internal static string ReadShared(string path)
     {
         try
         {
@@ -190,7 +190,7 @@ internal static class SaveKills
         }
     }
 
-    private static void Tap(Dictionary<string, string> environment, string key)
+    internal static void Tap(Dictionary<string, string> environment, string key)
     {
         Xdotool(environment, "keydown", key);
         Thread.Sleep(40);
@@ -198,10 +198,10 @@ internal static class SaveKills
         Thread.Sleep(20);
     }
 
-    private static void Xdotool(Dictionary<string, string> environment, params string[] args) =>
+    internal static void Xdotool(Dictionary<string, string> environment, params string[] args) =>
         Repository.Run("xdotool", args, TimeSpan.FromSeconds(10), environment);
 
-    private static (Process Server, string Display) StartServer()
+    internal static (Process Server, string Display) StartServer()
     {
         for (var number = 170; number < 250; number++)
         {

@@ -28,6 +28,14 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public bool IsAvailable => true;
 
     /// <summary>
+    /// False when the process ends right after: the output is then left for the system to close.
+    /// Closing it stops the device, and stopping a sound server's stream waits until the server has
+    /// played out what it holds (up to about 2 s after the last write), which kept the process alive
+    /// well after the game had ended.
+    /// </summary>
+    public bool CloseDeviceOnDispose { get; set; } = true;
+
+    /// <summary>
     /// Opens the default output. When there is none the engine's silent device stands in and says so in
     /// one log line; raylib's own complaint about the missing device is held back to keep it to one.
     /// </summary>
@@ -223,7 +231,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             image.Dispose();
         }
         wavImages.Clear();
-        Raylib.CloseAudioDevice();
+        if (CloseDeviceOnDispose)
+        {
+            Raylib.CloseAudioDevice();
+        }
     }
 
     private void PlayAlias(Voice v, AudioClip clip)

@@ -153,8 +153,10 @@ public sealed class Animator : Component
         {
             return;
         }
-        foreach (var condition in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var condition = conditions[i];
             if (condition.Mode == AnimatorConditionMode.Trigger)
             {
                 triggers.Remove(condition.Parameter);
@@ -166,15 +168,19 @@ public sealed class Animator : Component
 
     private AnimatorTransition? FindTransition(AnimationState state)
     {
-        foreach (var t in controller!.Transitions)
+        // Indexed loops here and below: enumerating the read-only lists would allocate every frame.
+        var transitions = controller!.Transitions;
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (t.From is null && (t.CanTransitionToSelf || t.To != state.Name) && Holds(t, state))
             {
                 return t;
             }
         }
-        foreach (var t in controller.Transitions)
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (t.From == state.Name && Holds(t, state))
             {
                 return t;
@@ -189,8 +195,10 @@ public sealed class Animator : Component
         {
             return false;
         }
-        foreach (var c in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             var holds = c.Mode switch
             {
                 AnimatorConditionMode.Trigger => triggers.Contains(c.Parameter),
@@ -236,8 +244,10 @@ public sealed class Animator : Component
         var lastPass = state.Loop ? Math.Min(Math.Floor(to), Math.Floor(from) + MaxPassesPerFrame) : 0;
         for (var pass = Math.Floor(from); pass <= lastPass; pass++)
         {
-            foreach (var e in state.Events)
+            var events = state.Events;
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 var at = pass + e.NormalizedTime;
                 if ((at > from || (includeStart && at >= from)) && at <= to + 1e-9)
                 {

@@ -42,14 +42,10 @@ public sealed class AudioClipLibrary
             return null;
         }
         var path = Path.Combine(contentDirectory, folder, name + ".wav");
-        byte[] bytes;
-        try
+        // The longest track is about 10 MiB; the cap keeps a stray huge file or a device out of memory.
+        if (!Storage.BoundedFile.TryReadBytes(path, 64L * 1024 * 1024, out var bytes, out var problem))
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"AudioClipLibrary::Load no clip '{folder}/{name}.wav': {e.Message}");
+            Log.Warning($"AudioClipLibrary::Load no clip '{folder}/{name}.wav': it {problem}");
             return null;
         }
         if (!WavCodec.TryDecode(bytes, name, out var clip, out var error))

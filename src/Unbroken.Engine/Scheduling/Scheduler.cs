@@ -91,7 +91,11 @@ public sealed class Scheduler
             }
             if (e.RepeatSeconds > 0)
             {
-                entries.Add(e with { DueTime = e.DueTime + e.RepeatSeconds, ScheduledFrame = time.FrameCount, Sequence = sequence++ });
+                // The same entry goes back in: a repeating call allocates nothing per repeat.
+                e.DueTime += e.RepeatSeconds;
+                e.ScheduledFrame = time.FrameCount;
+                e.Sequence = sequence++;
+                entries.Add(e);
             }
             try
             {
@@ -104,5 +108,16 @@ public sealed class Scheduler
         }
     }
 
-    private sealed record Entry(Component Owner, string Name, MethodInfo Method, double DueTime, ClockKind Clock, float RepeatSeconds, int ScheduledFrame, long Sequence);
+    /// <summary>One pending call; identity is the entry itself, so a repeat can reuse it.</summary>
+    private sealed class Entry(Component owner, string name, MethodInfo method, double dueTime, ClockKind clock, float repeatSeconds, int scheduledFrame, long sequence)
+    {
+        public Component Owner { get; } = owner;
+        public string Name { get; } = name;
+        public MethodInfo Method { get; } = method;
+        public double DueTime { get; set; } = dueTime;
+        public ClockKind Clock { get; } = clock;
+        public float RepeatSeconds { get; } = repeatSeconds;
+        public int ScheduledFrame { get; set; } = scheduledFrame;
+        public long Sequence { get; set; } = sequence;
+    }
 }

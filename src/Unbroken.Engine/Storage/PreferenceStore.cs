@@ -408,11 +408,12 @@ public sealed class PreferenceStore
         try
         {
             File.Move(path, aside);
-            Log.Warning($"PreferenceStore::Load '{path}' {Shorten(problem)}; moved it to '{Path.GetFileName(aside)}' and starting with defaults");
+            // The player's progress is gone from view: that is said on the console too, with where the old file went.
+            Log.Tell(LogLevel.Warning, "PreferenceStore::Load", $"'{path}' {Shorten(problem)}; moved it to '{Path.GetFileName(aside)}' and starting with defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"PreferenceStore::Load '{path}' {Shorten(problem)}; could not move it aside ({e.Message}); starting with defaults");
+            Log.Tell(LogLevel.Warning, "PreferenceStore::Load", $"'{path}' {Shorten(problem)}; could not move it aside ({e.Message}); starting with defaults");
         }
     }
 

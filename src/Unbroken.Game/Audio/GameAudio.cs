@@ -14,7 +14,7 @@ public sealed class GameAudio
     private readonly AudioClipLibrary clips;
     private readonly string musicDirectory;
     private readonly Random random;
-    private AudioClip[]? defaultMusic;
+    private readonly Lazy<AudioClip[]> defaultMusic;
 
     /// <param name="random">Draws the first track; cosmetic only.</param>
     public GameAudio(AudioClipLibrary clips, string contentDirectory, Random? random = null)
@@ -22,6 +22,8 @@ public sealed class GameAudio
         this.clips = clips;
         musicDirectory = Path.Combine(contentDirectory, "music");
         this.random = random ?? new Random();
+        // Thread-safe: the content may be read ahead on a worker thread while the window opens.
+        defaultMusic = new Lazy<AudioClip[]>(LoadMusic, LazyThreadSafetyMode.ExecutionAndPublication);
         ButtonClick = clips.GetSound("button_click");
         Connect = clips.GetSound("connect");
         Refused = clips.GetSound("refused");
@@ -46,7 +48,7 @@ public sealed class GameAudio
     public AudioClip? ScoreTick { get; }
 
     /// <summary>Every track in content/music, by file name; decoded on first use (they are large).</summary>
-    public IReadOnlyList<AudioClip> DefaultMusic => defaultMusic ??= LoadMusic();
+    public IReadOnlyList<AudioClip> DefaultMusic => defaultMusic.Value;
 
     private AudioClip[] LoadMusic()
     {

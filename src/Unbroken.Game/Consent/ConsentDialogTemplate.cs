@@ -29,14 +29,15 @@ public static class ConsentDialogTemplate
     public const string BackLabel = "Go back";
     public const string LearnMoreLabel = "Learn more";
 
-    public static readonly Vector2 PanelSize = new(10.6f, 6.9f);
+    public static readonly Vector2 PanelSize = new(10.6f, 6.4f);
     public const float TextWidth = 9.4f;
     public static readonly Vector2 ChoiceButtonSize = new(4.3f, Theme.ButtonHeight);
     public static readonly Vector2 SmallButtonSize = new(3.4f, 0.64f);
 
-    public static readonly float TitleY = 2.55f;
-    public static readonly float Text1Top = 1.75f;
-    public static readonly float Text2Top = 2.2f;
+    public const float ChoiceY = -1.45f;
+    public static readonly float TitleY = 2.4f;
+    public static readonly float Text1Top = 1.65f;
+    public static readonly float Text2Top = 1.3f;
 
     public static ObjectTemplate Create() => new(GDPRDialogController.TemplateName, Build);
 
@@ -60,9 +61,9 @@ public static class ConsentDialogTemplate
         var title = KitWidgets.Label(world, page1.SceneObject, "TitleText", BuiltInTitle, new Vector3(0, TitleY, 0), Theme.HeadingSize, Theme.TextPrimary, TextAlign.MiddleCenter, SortingLayer, 10);
         title.Transform.LocalPosition = new Vector3(0, TitleY, 0);
         KitWidgets.Label(world, page1.SceneObject, "Text", BuiltInText1, new Vector3(-TextWidth / 2, Text1Top, 0), Theme.BodySize, Theme.TextPrimary, TextAlign.UpperLeft, SortingLayer, 10);
-        var yes = Button(world, page1, "YesButton", BuiltInYes, new Vector3(-2.35f, -1.75f, 0), ChoiceButtonSize, primary: true);
-        var no = Button(world, page1, "NoButton", BuiltInNo, new Vector3(2.35f, -1.75f, 0), ChoiceButtonSize, primary: false);
-        var more = Button(world, page1, "LearnMoreButton", LearnMoreLabel, new Vector3(0, -2.8f, 0), SmallButtonSize, primary: false);
+        var yes = Button(world, page1, "YesButton", BuiltInYes, new Vector3(-2.35f, ChoiceY, 0), ChoiceButtonSize, primary: true);
+        var no = Button(world, page1, "NoButton", BuiltInNo, new Vector3(2.35f, ChoiceY, 0), ChoiceButtonSize, primary: false);
+        var more = Button(world, page1, "LearnMoreButton", LearnMoreLabel, new Vector3(0, ChoiceY - 1.0f, 0), SmallButtonSize, primary: false);
         yes.tabbingRight = [no];
         no.tabbingLeft = [yes];
         yes.tabbingDown = [more];
@@ -72,8 +73,8 @@ public static class ConsentDialogTemplate
 
         var page2 = Page(world, root, "GDPRDialog2");
         KitWidgets.Label(world, page2.SceneObject, "Text", BuiltInText2, new Vector3(-TextWidth / 2, Text2Top, 0), Theme.BodySize, Theme.TextPrimary, TextAlign.UpperLeft, SortingLayer, 10);
-        var agree = Button(world, page2, "AgreeButton", AgreeLabel, new Vector3(-2.35f, -1.75f, 0), ChoiceButtonSize, primary: false);
-        var back = Button(world, page2, "BackButton", BackLabel, new Vector3(2.35f, -1.75f, 0), ChoiceButtonSize, primary: true);
+        var agree = Button(world, page2, "AgreeButton", AgreeLabel, new Vector3(-2.35f, ChoiceY, 0), ChoiceButtonSize, primary: false);
+        var back = Button(world, page2, "BackButton", BackLabel, new Vector3(2.35f, ChoiceY, 0), ChoiceButtonSize, primary: true);
         agree.tabbingRight = [back];
         back.tabbingLeft = [agree];
         page2.activeButton = back;

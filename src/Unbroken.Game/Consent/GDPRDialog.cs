@@ -6,56 +6,56 @@ namespace Unbroken.Game.Consent;
 
 /// <summary>
 /// One page of the consent dialog. Its buttons report here; the page passes them on to the dialog's
-/// controller by object name. While shown it is the visible dialog, so only its own buttons navigate.
+/// controller by object name. While shown it is the visible dialog, so only its own buttons navigate, from
+/// the frame after it appeared; the opener's focus comes back when the page goes.
 /// </summary>
 public sealed class GDPRDialog : GenericDialogController
 {
     public Animator? animator;
-
-    /// <summary>This page is showing.</summary>
-    public bool pageShown;
-
-    /// <summary>The frame the page last appeared in: the key that made it appear is not this page's.</summary>
-    public int shownOnFrame = -1;
 
     /// <summary>The controller of the whole dialog; found on the parent when not set.</summary>
     public GDPRDialogController? owner;
 
     protected override void OnCreate()
     {
-        // A page is neither a screen (camera, banner) nor a self-animating dialog: it only needs its parts.
+        base.OnCreate();
         animator ??= GetComponent<Animator>();
         owner ??= SceneObject.GetComponentInParent<GDPRDialogController>();
     }
 
     protected override void OnStart()
     {
+        // The page animates itself through its animator, not the dialog's scale or slide.
         animator ??= GetComponent<Animator>();
         buttonController = GetComponent<ButtonController>();
-        if (!pageShown)
+        hasButtonController = buttonController is not null;
+        if (!isVisible)
         {
             Hide();
             SceneObject.SetActive(false);
         }
     }
 
-    protected override void OnUpdate()
+    protected override void OnDestroy()
     {
-        if (!pageShown || shownOnFrame == World.Time.FrameCount || PageViewer.BlocksInput(World))
+        if (isVisible)
         {
-            return;
-        }
-        if (World.Input.GetKeyDown(Unbroken.Engine.Input.Key.Escape) || World.Input.GetButtonDown(Unbroken.Engine.Input.PadButton.Button1))
-        {
-            owner?.OnPageBackKey(this);
+            SetDialogVisibleFlags(false);
         }
     }
 
-    protected override void OnDestroy()
+    /// <summary>The back key: the second page goes back to the first; the first waits for an answer.</summary>
+    public override void OnBackKey() => owner?.OnPageBackKey(this);
+
+    public override void Show(bool shouldShow, bool shouldAdjustPosition)
     {
-        if (pageShown)
+        if (shouldShow)
         {
-            SetVisible(false);
+            Show();
+        }
+        else
+        {
+            Hide();
         }
     }
 
@@ -67,18 +67,14 @@ public sealed class GDPRDialog : GenericDialogController
             animator.SetBool("Off", false);
             animator.SetTrigger("On");
         }
-        SetVisible(true);
-        shownOnFrame = World.Time.FrameCount;
-        if (buttonController is not null)
-        {
-            // The select key that opened this page may still be unread by this page's navigation.
-            buttonController.Enabled = false;
-        }
+        SetDialogVisibleFlags(true);
         if (buttonController is not null && activeButton is not null)
         {
             ActivateButtonController();
             // In touch mode nothing is highlighted, but the first arrow or Enter starts from this button.
             buttonController.activeButton ??= activeButton;
+            // The key that made this page appear is not this page's: navigation starts next frame.
+            buttonController.Enabled = false;
         }
     }
 
@@ -90,7 +86,7 @@ public sealed class GDPRDialog : GenericDialogController
             animator.SetBool("Off", true);
             animator.SetTrigger("Off");
         }
-        SetVisible(false);
+        SetDialogVisibleFlags(false);
     }
 
     public void ResetAnimationParameters()
@@ -105,7 +101,7 @@ public sealed class GDPRDialog : GenericDialogController
     /// <summary>Called by the page's "Off" animation when it ends: a hidden page takes no presses.</summary>
     public void OnHideAnimationEnded()
     {
-        if (!pageShown)
+        if (!isVisible)
         {
             SceneObject.SetActive(false);
         }
@@ -117,7 +113,7 @@ public sealed class GDPRDialog : GenericDialogController
     {
         Log.Info($"GDPRDialog::HandleButtonClick {button.Name}");
         var keyed = !Util.Util.isTouchDetected;
-        if (!pageShown || owner is null || (!keyed && !button.mIsClicked) || PageViewer.BlocksInput(World))
+        if (IgnoresClicks() || owner is null || (!keyed && !button.mIsClicked) || PageViewer.BlocksInput(World))
         {
             return;
         }
@@ -138,22 +134,6 @@ public sealed class GDPRDialog : GenericDialogController
             case "BackButton":
                 owner.OnGDPR2Back();
                 break;
-        }
-    }
-
-    /// <summary>This page's flag and the class-wide record of the visible dialog.</summary>
-    private void SetVisible(bool visible)
-    {
-        pageShown = visible;
-        if (visible)
-        {
-            isDialogVisible = true;
-            currentlyVisibleDialog = this;
-        }
-        else if (currentlyVisibleDialog == this || currentlyVisibleDialog is null)
-        {
-            isDialogVisible = false;
-            currentlyVisibleDialog = null;
         }
     }
 }

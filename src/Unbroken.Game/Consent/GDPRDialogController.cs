@@ -35,8 +35,8 @@ public sealed class GDPRDialogController : Component
     public const float ShowDelaySeconds = 0.5f;
     public const float SelfDestructSeconds = 1f;
 
-    /// <summary>Body text wider than this many lines is set smaller.</summary>
-    private const int MaxBodyLines = 6;
+    /// <summary>Body text longer than this many lines is set smaller.</summary>
+    private const int MaxBodyLines = 5;
 
     public static string gdprChoice = NoChoice;
     public static bool playerHasMadeChoice;
@@ -137,19 +137,6 @@ public sealed class GDPRDialogController : Component
     {
         FitTexts();
         StartRoutine(nameof(GetText));
-    }
-
-    protected override void OnUpdate()
-    {
-        // Under the page viewer the dialog's buttons keep still; the viewer has the keys.
-        var blocked = PageViewer.BlocksInput(World);
-        foreach (var page in new[] { gdprDialog1, gdprDialog2 })
-        {
-            if (page?.buttonController is { } navigation)
-            {
-                navigation.Enabled = !blocked && page.shownOnFrame != World.Time.FrameCount;
-            }
-        }
     }
 
     protected override void OnDestroy()

@@ -98,7 +98,8 @@ public sealed partial class PageViewer : Graphic
             return live;
         }
         var o = world.CreateObject(ObjectName);
-        o.Add(new Canvas { SortingOrder = CanvasSortingOrder });
+        // The whole window: the banner is hidden while the viewer shows, so its strip is the viewer's too.
+        o.Add(new Canvas { SortingOrder = CanvasSortingOrder, CoversReservedStrips = true });
         o.Add(new CanvasScaler());
         o.Add(new RectTransform()).Stretch();
         var viewer = o.Add(new PageViewer { RaycastTarget = false });

@@ -38,7 +38,7 @@ public sealed class InterstitialWaitCanvas : Component
     {
         var root = world.CreateObject("InterstitialWaitCanvas", parent);
         root.Add(new Canvas { SortingOrder = SortingOrder, CoversReservedStrips = true });
-        root.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, 600), MatchWidthOrHeight = 1 });
+        root.Add(new CanvasScaler { ReferenceResolution = new Vector2(640, 600), Shrink = true });
         var panel = world.CreateObject("Panel", root);
         panel.AddComponent<RectTransform>().Stretch();
         panel.Add(new UIImage { Color = Theme.Background.WithAlpha(0.94f), RaycastTarget = true });

@@ -231,8 +231,7 @@ public sealed class GameManager : Component
 
     public void OnScreenClick(Vector3 clickPosition)
     {
-        var camera = World.MainCamera;
-        if (camera is null)
+        if (World.MainCamera is null)
         {
             return;
         }
@@ -330,6 +329,11 @@ public sealed class GameManager : Component
         }
         currentDot = dot;
         OnDotClickOrMove();
+        // The drag marker follows a pointer; a key press has none, so it must not stay where it last was.
+        if (draggingElement?.SceneObject.GetComponent<SpriteRenderer>() is { } marker)
+        {
+            marker.Enabled = false;
+        }
     }
 
     public void OnDotClickOrMove()
@@ -537,6 +541,7 @@ public sealed class GameManager : Component
             LevelManager.SetNumberOfStars(n, stars);
             // Committed at once: a finished level must survive a crash or a killed process.
             World.Prefs.Save();
+            Services.GameServicesManager.GetInstance()?.ReportLevelFinished(n, t, stars);
             if (winDialog is not null)
             {
                 winDialog.starsNumber = (TableLevel.StarsNumber)stars;

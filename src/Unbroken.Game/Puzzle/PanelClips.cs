@@ -14,8 +14,9 @@ namespace Unbroken.Game.Puzzle;
 /// <item>"StartButtonEntry" (win dialog): true brings its buttons in;</item>
 /// <item>"On" / "Off" (confirm dialog): triggers to open and close.</item>
 /// </list>
-/// Each clip poses the object's <see cref="Panel"/>; a panel that has faded out deactivates its object at the
-/// end of the fade. Controllers are descriptions and are shared by every animator that plays them.
+/// Each clip poses the object's <see cref="Panel"/> while it moves (the last pose of a move is its end, so
+/// resting states pose nothing and leave the object to others); a panel that has faded out deactivates its
+/// object at the end of the fade. Controllers are descriptions and are shared by every animator that plays them.
 /// </summary>
 public static class PanelClips
 {
@@ -80,7 +81,7 @@ public static class PanelClips
         var c = new AnimatorController(name);
         c.AddState(Hidden, 0, drive: static (o, _) => Pose(o, 0, 1));
         c.AddState(Showing, showSeconds, drive: (o, t) => Pose(o, Easing.Evaluate(Theme.EnterEase, t), Mix(scaleFrom, 1, Easing.Evaluate(Ease.OutBack, t))));
-        c.AddState(Shown, holdSeconds, drive: static (o, _) => Pose(o, 1, 1));
+        c.AddState(Shown, holdSeconds);
         c.AddState(Hiding, hideSeconds, drive: static (o, t) => Pose(o, (o.GetComponent<Panel>()?.HideFrom ?? 1) * (1 - Easing.Evaluate(Theme.ExitEase, t)), 1))
             .AddEvent(0, nameof(Panel.OnPanelHiding))
             .AddEvent(1, nameof(Panel.OnPanelHidden));
@@ -102,8 +103,9 @@ public static class PanelClips
     {
         var c = new AnimatorController("Star");
         c.AddState(Hidden, 0, drive: static (o, _) => Pose(o, 0, 1.5f));
-        c.AddState(Showing, 0.3f, drive: static (o, t) => Pose(o, Easing.Evaluate(Ease.OutQuad, Math.Min(1, t * 1.6f)), Mix(1.5f, 1, Easing.Evaluate(Ease.OutBack, t))));
-        c.AddState(Shown, 0, drive: static (o, _) => Pose(o, 1, 1));
+        c.AddState(Showing, 0.3f, drive: static (o, t) => Pose(o, Easing.Evaluate(Ease.OutQuad, Math.Min(1, t * 1.6f)), Mix(1.5f, 1, Easing.Evaluate(Ease.OutBack, t))))
+            .AddEvent(0.5f, nameof(StarsEffect.CreateStarsEffect));
+        c.AddState(Shown, 0);
         c.AddTransition(Hidden, Showing).WhenTrigger(Running);
         c.AddTransition(Showing, Shown).WhenStateEnds();
         c.AddAnyStateTransition(Hidden).WhenBool(Running, false).ToSelf(false);
@@ -115,7 +117,7 @@ public static class PanelClips
         var c = new AnimatorController("WinDialog");
         c.AddState(Hidden, 0, drive: static (o, _) => Pose(o, 0, 1));
         c.AddState(Showing, 0.3f, drive: static (o, t) => Pose(o, Easing.Evaluate(Theme.EnterEase, t), Mix(0.9f, 1, Easing.Evaluate(Ease.OutBack, t))));
-        c.AddState(Shown, 0, drive: static (o, _) => Pose(o, 1, 1));
+        c.AddState(Shown, 0);
         c.AddState(ButtonsEntering, 0.25f, drive: static (o, t) =>
         {
             Pose(o, 1, 1);
@@ -126,15 +128,7 @@ public static class PanelClips
                 row.SetOffset(new Vector3(0, -0.4f * (1 - e), 0));
             }
         }).AddEvent(0, nameof(Puzzle.WinDialog.OnButtonsEntering));
-        c.AddState(ButtonsIn, 0, drive: static (o, _) =>
-        {
-            Pose(o, 1, 1);
-            if (o.FindChild("Buttons")?.GetComponent<Panel>() is { } row)
-            {
-                row.SetAmount(1);
-                row.SetOffset(Vector3.Zero);
-            }
-        });
+        c.AddState(ButtonsIn, 0);
         c.AddState(Hiding, HideSeconds, drive: static (o, t) => Pose(o, (o.GetComponent<Panel>()?.HideFrom ?? 1) * (1 - Easing.Evaluate(Theme.ExitEase, t)), 1))
             .AddEvent(0, nameof(Panel.OnPanelHiding))
             .AddEvent(1, nameof(Panel.OnPanelHidden));
@@ -157,7 +151,7 @@ public static class PanelClips
         var c = new AnimatorController("Confirm");
         c.AddState(Hidden, 0, drive: static (o, _) => Pose(o, 0, 0.9f));
         c.AddState(Showing, ShowSeconds, drive: static (o, t) => Pose(o, Easing.Evaluate(Theme.EnterEase, t), Mix(0.9f, 1, Easing.Evaluate(Ease.OutBack, t))));
-        c.AddState(Shown, 0, drive: static (o, _) => Pose(o, 1, 1));
+        c.AddState(Shown, 0);
         c.AddState(Hiding, HideSeconds, drive: static (o, t) => Pose(o, (o.GetComponent<Panel>()?.HideFrom ?? 1) * (1 - Easing.Evaluate(Theme.ExitEase, t)), Mix(1, 0.94f, t)))
             .AddEvent(0, nameof(Panel.OnPanelHiding))
             .AddEvent(1, nameof(ConfirmDialog.ResetAnimationParameters))
@@ -174,7 +168,7 @@ public static class PanelClips
     private static AnimatorController BuildDotPop()
     {
         var c = new AnimatorController("DotPop");
-        c.AddState("Idle", 0, drive: static (o, _) => o.GetComponent<Puzzle.DotPop>()?.SetScale(1));
+        c.AddState("Idle", 0);
         c.AddState("Pop", 0.35f, drive: static (o, t) =>
         {
             // Rises to the peak in the first third, then a damped settle back to rest.

@@ -100,9 +100,15 @@ public static class CountersGallery
         var button = KitWidgets.Button<GenericButton>(world, card, "RevealStarsButton", "Reveal 3 stars", new Vector3(0, -0.95f, 0), ButtonSize);
         page.Screen.OnClick(button.Name, () =>
         {
-            // A reveal carries its star index over; the gallery starts each one afresh.
+            // A reveal carries its star index over and takes the stars' sizes when enabled; the gallery
+            // starts each one afresh from full-size stars, also when one is still under way.
             controller.CancelInvoke();
             controller.currentStarIndex = 0;
+            foreach (var star in stars)
+            {
+                world.Tweens.Cancel(star);
+                star.Transform.LocalScale = Vector3.One;
+            }
             display.SetActive(false);
             display.SetActive(true);
             controller.ShowStars(3, ["Good", "Great", "Perfect"]);

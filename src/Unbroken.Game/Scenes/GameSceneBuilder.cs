@@ -117,26 +117,31 @@ public static class GameSceneBuilder
         hintCanvas.Add(new Canvas { SortingOrder = 2 });
         hintCanvas.Add(new CanvasScaler { ReferenceResolution = HudReference, Shrink = true });
 
-        var level = Text(world, canvasObject, "LevelNumber", new Vector2(0, 1), new Vector2(24, -22), new Vector2(260, 44), 30, TextAlign.MiddleLeft, new Vector2(0, 1));
+        // Everything of the bar and the buttons sits in a frame no wider than the play area.
+        var frame = world.CreateObject("HudFrame", canvasObject);
+        frame.AddComponent<RectTransform>();
+        frame.AddComponent<HudFrame>();
+
+        var level = Text(world, frame, "LevelNumber", new Vector2(0, 1), new Vector2(24, -22), new Vector2(260, 44), 30, TextAlign.MiddleLeft, new Vector2(0, 1));
         game.levelNumber = level;
 
-        var time = Text(world, canvasObject, "Time", new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(200, 44), 32, TextAlign.MiddleCenter, new Vector2(0.5f, 1));
+        var time = Text(world, frame, "Time", new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(200, 44), 32, TextAlign.MiddleCenter, new Vector2(0.5f, 1));
         time.TabularDigits = true;
         game.timer = time.SceneObject.AddComponent<Puzzle.Timer>();
 
-        var cheat = Button(world, canvasObject, "CheatButton", "HINT", new Vector2(1, 1), new Vector2(-24, -22), new Vector2(120, 44), new Vector2(1, 1));
+        var cheat = Button(world, frame, "CheatButton", "HINT", new Vector2(1, 1), new Vector2(-24, -22), new Vector2(120, 44), new Vector2(1, 1));
         cheat.Clicked += game.OnCheatButtonClicked;
 
-        var reset = Button(world, canvasObject, "ResetButton", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(180, 48), new Vector2(0.5f, 0));
+        var reset = Button(world, frame, "ResetButton", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(180, 48), new Vector2(0.5f, 0));
         reset.Clicked += game.ResetGame;
 
         // The keys of play, small and out of the way beside the restart button.
-        var help = Text(world, canvasObject, "HelpLine", new Vector2(0, 0), new Vector2(16, 16), new Vector2(270, 44), 15, TextAlign.LowerLeft, new Vector2(0, 0));
+        var help = Text(world, frame, "HelpLine", new Vector2(0, 0), new Vector2(16, 16), new Vector2(270, 44), 15, TextAlign.LowerLeft, new Vector2(0, 0));
         help.Text = "Arrows, Tab: choose a dot   Enter: draw\nU: undo   R: restart   Esc: quit";
         help.Color = Theme.TextSecondary;
 
         // Messages sit in the strip between the top bar and the figure, where no dot can be.
-        var stuck = Text(world, canvasObject, "NoMoreMovesMessage", new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(640, 42), 24, TextAlign.MiddleCenter, new Vector2(0.5f, 1));
+        var stuck = Text(world, frame, "NoMoreMovesMessage", new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(640, 42), 24, TextAlign.MiddleCenter, new Vector2(0.5f, 1));
         stuck.Text = "No more moves. Press RESTART (R) to try again.";
         stuck.Color = Gold;
         game.noMoreMovesMessage = stuck.SceneObject;

@@ -80,7 +80,8 @@ public static class PlanesGallery
             var y = height / 2 - 0.15f - ListRowSpacing * (i + 0.5f);
             buttons[i] = KitWidgets.Button<RubberButton>(world, panel, "ListButton" + (i + 1).ToString(CultureInfo.InvariantCulture), label, new Vector3(0, y, 0), new Vector2(ListWidth - 0.5f, 0.7f), primary: false, order: ListOrder);
         }
-        var plane = panel.Add(new ScrollingPlane { bottomBar = bar });
+        // The stored position belongs to the level list; the gallery's list always starts at its top.
+        var plane = panel.Add(new ScrollingPlane { bottomBar = bar, scrollPositionKey = "" });
 
         // A thin bar at the window's right edge tells how much there is and where the window is.
         var indicator = world.CreateObject("ScrollIndicator", page.Root);

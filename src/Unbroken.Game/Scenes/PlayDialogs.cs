@@ -4,6 +4,7 @@ using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Physics;
 using Unbroken.Engine.Rendering;
+using Unbroken.Engine.Scenes;
 using Unbroken.Engine.UI;
 using Unbroken.Game.Puzzle;
 using Unbroken.Game.UI;
@@ -26,6 +27,34 @@ public static class PlayDialogs
     public static readonly Color StarOutline = Theme.TextSecondary;
 
     public static readonly Vector2 ButtonSize = new(2.6f, 0.9f);
+
+    /// <summary>A short burst of small gold stars where a star of the win dialog lands.</summary>
+    public static readonly ObjectTemplate StarBurst = new("StarBurst", static world =>
+    {
+        var o = world.CreateObject("StarBurst");
+        var burst = o.Add(new ParticleSystem
+        {
+            ParticleShape = SpriteShape.Star,
+            BurstCount = 14,
+            RateOverTime = 0,
+            DurationSeconds = 0.1f,
+            MinLifetimeSeconds = 0.35f,
+            MaxLifetimeSeconds = 0.6f,
+            MinSpeed = 1.5f,
+            MaxSpeed = 3.2f,
+            MinSize = 0.08f,
+            MaxSize = 0.18f,
+            ShapeRadius = 0.3f,
+            Gravity = new Vector3(0, -2f, 0),
+            StartColorA = Theme.Gold,
+            StartColorB = Theme.TextPrimary,
+            SortingLayerName = DialogLayer,
+            SortingOrder = 5,
+        });
+        o.Add(new BurstOnStart { burst = burst });
+        o.Add(new Display.RCGRemoveAfter { removeAfter = 1f });
+        return o;
+    });
 
     /// <summary>The dim backdrop: one per scene, reached through <see cref="BlackArea"/>.</summary>
     public static SceneObject BuildBackdrop(World world)
@@ -60,6 +89,7 @@ public static class PlayDialogs
             var star = world.CreateObject(starNames[i], slot);
             star.Add(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(1.4f, 1.4f), Color = Theme.Gold, SortingLayerName = DialogLayer, SortingOrder = 4 });
             Panel.On(star, PanelClips.Star).StartHidden = false;
+            star.Add(new StarsEffect { starsEffectPrefab = StarBurst });
         }
 
         var row = world.CreateObject("Buttons", dialog);
@@ -123,6 +153,14 @@ public static class PlayDialogs
         o.Add(new BoxCollider2D { Size = ButtonSize });
         var text = world.CreateObject("Label", o);
         text.Add(new TextMesh { Text = label, CharacterSize = Theme.LabelSize * 1.2f, Color = primary ? Theme.ButtonLabel : Theme.ButtonSecondaryLabel, SortingLayerName = DialogLayer, SortingOrder = 7 });
+
+        // Hover: a thin light outline; pressed: the button darkens under its label.
+        var hover = world.CreateObject("HoverState", o);
+        hover.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = ButtonSize + new Vector2(2 * Theme.HoverRingWidth), CornerRadius = radius + Theme.HoverRingWidth, Color = Theme.HoverRing, SortingLayerName = DialogLayer, SortingOrder = 5 });
+        hover.SetActive(false);
+        var down = world.CreateObject("DownState", o);
+        down.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = ButtonSize, CornerRadius = radius, Color = Color.Black.WithAlpha(0.28f), SortingLayerName = DialogLayer, SortingOrder = 6 });
+        down.SetActive(false);
 
         // Focus ring: a light band around the button with a gap of the surface colour, so focus is a shape.
         var ring = world.CreateObject("Highlighter", o);

@@ -4,6 +4,7 @@ using Unbroken.Engine.Objects;
 using Unbroken.Game.Audio;
 using Unbroken.Game.Framework;
 using Unbroken.Game.Progress;
+using Unbroken.Game.Puzzle;
 using Unbroken.Game.UI;
 using Unbroken.Game.Util;
 
@@ -145,9 +146,19 @@ public class GameScreenController : ScreenController
         }
     }
 
-    /// <summary>The back key: closes a tutorial page, else opens or closes the options dialog.</summary>
+    /// <summary>
+    /// The back key: closes a tutorial page, else opens or closes the options dialog. Once the level is
+    /// complete there is nothing to pause: it goes back to the level list.
+    /// </summary>
     public void OnBackKey()
     {
+        if (World.FindObjectOfType<WinDialog>() is { IsShown: true })
+        {
+            Log.Info("GameScreenController::OnBackKey level complete: back to the level list");
+            LoadingScreenController.nextSceneName = Scenes.LevelSelectScene;
+            World.Scenes.LoadScene(Scenes.LoadingScene);
+            return;
+        }
         if (tutorialDialogController is { } tutorial && tutorial.IsVisible())
         {
             tutorial.Show(false, false);

@@ -196,6 +196,10 @@ public sealed class LocalGameServicesStore : IDisposable
             connection = new SqliteConnection(builder.ToString());
             connection.Open();
             Execute(connection, "PRAGMA busy_timeout = 2000");
+            // A write-ahead log with normal syncing keeps every committed write through a crash of the game
+            // and costs one sync per checkpoint rather than per finished level.
+            Scalar(connection, "PRAGMA journal_mode = WAL");
+            Execute(connection, "PRAGMA synchronous = NORMAL");
             var check = Scalar(connection, "PRAGMA quick_check") as string;
             if (check != "ok")
             {

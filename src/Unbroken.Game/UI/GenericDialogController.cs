@@ -96,6 +96,11 @@ public partial class GenericDialogController : ScreenController
     {
     }
 
+    /// <summary>The screen behind writes the preferences on quit; its dialogs need not write them again.</summary>
+    protected override void OnApplicationQuit()
+    {
+    }
+
     protected override void OnUpdate()
     {
         // The dialog's own navigation runs while it is shown, from the frame after it opened.

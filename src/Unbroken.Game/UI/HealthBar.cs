@@ -46,14 +46,17 @@ public class HealthBar : Component
         if (value != this.value)
         {
             this.value = value;
-            ShowText(MathF.Round(value / defaultValue * 100f).ToString(CultureInfo.InvariantCulture) + "%");
+            ShowText(Percent(value).ToString(CultureInfo.InvariantCulture) + "%");
         }
         UpdateBar();
     }
 
     public float GetDefaultValue() => defaultValue;
 
-    public int GetPercentValue() => (int)MathF.Round(value / defaultValue * 100f);
+    public int GetPercentValue() => Percent(value);
+
+    /// <summary>Whole percent of the full value; 0 while there is no full value to measure against.</summary>
+    private int Percent(float v) => defaultValue > 0 ? (int)MathF.Round(v / defaultValue * 100f) : 0;
 
     public virtual void SetDefaultValue(int value) => defaultValue = value;
 

@@ -50,6 +50,9 @@ public class ScrollingPlane : PassThroughPlane
     /// <summary>World units one wheel notch scrolls.</summary>
     public float wheelStep = 1.2f;
 
+    /// <summary>Where the scroll position is stored and restored from; empty for a panel that always starts at its top.</summary>
+    public string scrollPositionKey = ScrollPositionKey;
+
     /// <summary>Page Up, Page Down, Home and End move this panel (turn off where another panel of the screen owns them).</summary>
     public bool pagingKeys = true;
 
@@ -62,6 +65,7 @@ public class ScrollingPlane : PassThroughPlane
     private float? glideTarget;
     private Tween? restore;
     private List<GenericButton> buttons = [];
+    private int childrenScanned = -1;
     private GenericButton? revealed;
 
     /// <summary>The panel's y at rest at the top.</summary>
@@ -81,7 +85,6 @@ public class ScrollingPlane : PassThroughPlane
 
     protected override void OnStart()
     {
-        buttons = SceneObject.GetComponentsInChildren<GenericButton>(includeInactive: true);
         v3TopPos = Transform.Position;
         StartUp();
         AdjustPositions();
@@ -92,7 +95,7 @@ public class ScrollingPlane : PassThroughPlane
     {
         v3TopPos = Transform.Position;
         StartUp();
-        var stored = World.Prefs.GetFloat(ScrollPositionKey, 0f);
+        var stored = scrollPositionKey.Length > 0 ? World.Prefs.GetFloat(scrollPositionKey, 0f) : 0f;
         if (stored != 0f)
         {
             // A list that has become shorter since the position was stored must not rest out of range.
@@ -104,8 +107,14 @@ public class ScrollingPlane : PassThroughPlane
         }
     }
 
-    /// <summary>Writes the panel's current y under <see cref="ScrollPositionKey"/>, for the next visit to restore.</summary>
-    public void SaveScrollPosition() => World.Prefs.SetFloat(ScrollPositionKey, Transform.Position.Y);
+    /// <summary>Writes the panel's current y under <see cref="scrollPositionKey"/>, for the next visit to restore.</summary>
+    public void SaveScrollPosition()
+    {
+        if (scrollPositionKey.Length > 0)
+        {
+            World.Prefs.SetFloat(scrollPositionKey, Transform.Position.Y);
+        }
+    }
 
     public void OnDoneTweening()
     {
@@ -190,6 +199,12 @@ public class ScrollingPlane : PassThroughPlane
         {
             revealed = null;
             return;
+        }
+        // Screens may fill the panel after its first frame: look again whenever its children change.
+        if (childrenScanned != Transform.Children.Count)
+        {
+            childrenScanned = Transform.Children.Count;
+            buttons = SceneObject.GetComponentsInChildren<GenericButton>(includeInactive: true);
         }
         GenericButton? highlighted = null;
         foreach (var button in buttons)

@@ -54,7 +54,7 @@ public class SliderBar : Component
     }
 
     /// <summary>Whole percent of the range, halves to the even neighbour.</summary>
-    public int GetPercentValue() => (int)MathF.Round(value / maxValue * 100f, MidpointRounding.ToEven);
+    public int GetPercentValue() => maxValue > 0 ? (int)MathF.Round(value / maxValue * 100f, MidpointRounding.ToEven) : 0;
 
     /// <summary>Moves the value by a share of the range (keyboard and pad), broadcasting it like a drag.</summary>
     public void Nudge(float shareOfRange)

@@ -113,9 +113,20 @@ public class TutorialDialogsController : GenericDialogController
     protected override void OnPointerUp()
     {
         mouseClickCount++;
-        if (World.Time.RealTimeSinceStartup - realTimeWhenShown > MinimumShownSeconds || mouseClickCount > 1)
+        if (HasBeenUpLongEnough() || mouseClickCount > 1)
         {
             Hide();
         }
     }
+
+    /// <summary>Something entering the dialog's trigger area (a dragged piece, say) closes it too, after the same second.</summary>
+    protected override void OnTriggerEnter2D(Engine.Physics.Collider2D other)
+    {
+        if (isVisible && HasBeenUpLongEnough())
+        {
+            Hide();
+        }
+    }
+
+    private bool HasBeenUpLongEnough() => World.Time.RealTimeSinceStartup - realTimeWhenShown > MinimumShownSeconds;
 }

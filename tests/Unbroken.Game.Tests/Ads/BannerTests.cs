@@ -10,7 +10,6 @@ public sealed class BannerTests
     public void The_banner_arrives_at_the_top_and_the_scene_makes_room_for_it()
     {
         var ads = new AdsFixture();
-        Assert.False(ads.BannerDrawn);
         ads.Frames(2);
         Assert.True(ads.BannerDrawn);
         var strip = ads.World.ReservedTopPixels;

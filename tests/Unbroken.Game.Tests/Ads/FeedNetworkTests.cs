@@ -121,6 +121,26 @@ public sealed class FeedNetworkTests
         Assert.Equal(0, network.FetchCount);
     }
 
+    [Fact]
+    public void A_feed_in_the_settings_replaces_the_house_ads_and_a_refused_address_is_told_to_the_person_running_the_game()
+    {
+        var told = new List<string>();
+        var previous = Log.UserChannel;
+        Log.UserChannel = told.Add;
+        try
+        {
+            var host = new HeadlessHost();
+            var network = AdsSetup.Configure(host.World, new GameSettings { AdFeedUrl = "http://ads.example.com/feed.json" }, Puzzle.PlayFixture.ContentDirectory);
+            Assert.IsType<FeedAdNetwork>(network);
+            Assert.Equal(["adFeedUrl 'http://ads.example.com/feed.json' is plain http to another machine; use https (http is allowed only to the loopback address); no feed ads will load"], told);
+            Assert.IsType<HouseAdNetwork>(AdsSetup.Configure(host.World, new GameSettings(), Puzzle.PlayFixture.ContentDirectory));
+        }
+        finally
+        {
+            Log.UserChannel = previous;
+        }
+    }
+
     private static readonly AdRequest NonPersonalised = new(new Dictionary<string, string> { ["npa"] = "1" });
 
     private static FeedAdNetwork Network(string url, TimeSpan? timeout = null) =>

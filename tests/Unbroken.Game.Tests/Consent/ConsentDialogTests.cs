@@ -63,7 +63,7 @@ public sealed class ConsentDialogTests : IDisposable
     }
 
     private void WaitUntilShown(GDPRDialogController dialog) =>
-        RunUntil(() => GDPRDialogController.isVisible && dialog.gdprDialog1!.pageShown, "the dialog never showed");
+        RunUntil(() => GDPRDialogController.isVisible && dialog.gdprDialog1!.isVisible, "the dialog never showed");
 
     private static string TextOf(GDPRDialog page, string child) => page.SceneObject.FindChild(child)!.GetComponent<TextMesh>()!.Text;
 
@@ -130,7 +130,7 @@ public sealed class ConsentDialogTests : IDisposable
             if (press == "NoButton")
             {
                 host.RunSeconds(0.3f);
-                Assert.True(dialog.gdprDialog2!.pageShown && !dialog.gdprDialog1!.pageShown);
+                Assert.True(dialog.gdprDialog2!.isVisible && !dialog.gdprDialog1!.isVisible);
                 Assert.False(dialog.gdprDialog1.SceneObject.ActiveSelf);
                 Assert.Empty(receiver.Choices);
             }
@@ -150,8 +150,8 @@ public sealed class ConsentDialogTests : IDisposable
         host.TapKey(Unbroken.Engine.Input.Key.RightArrow);
         host.TapKey(Unbroken.Engine.Input.Key.Return);
         host.RunSeconds(0.3f);
-        Assert.True(dialog.gdprDialog2!.pageShown, "Enter on No leads to the second page and stays there");
-        Assert.False(dialog.gdprDialog1!.pageShown);
+        Assert.True(dialog.gdprDialog2!.isVisible, "Enter on No leads to the second page and stays there");
+        Assert.False(dialog.gdprDialog1!.isVisible);
         host.TapKey(Unbroken.Engine.Input.Key.LeftArrow);
         host.TapKey(Unbroken.Engine.Input.Key.Return);
         Assert.Equal("npa", host.World.Prefs.GetString(GDPRDialogController.PreferenceKey, ""));
@@ -222,7 +222,7 @@ public sealed class ConsentDialogTests : IDisposable
         host.TapKey(Unbroken.Engine.Input.Key.Return);
         host.TapKey(Unbroken.Engine.Input.Key.Escape);
         Assert.False(viewer.IsOpen);
-        Assert.True(dialog.gdprDialog1!.pageShown);
+        Assert.True(dialog.gdprDialog1!.isVisible);
         Assert.False(host.World.Prefs.HasKey(GDPRDialogController.PreferenceKey));
     }
 }

@@ -10,11 +10,12 @@ public sealed class PolicyLinkTests : IDisposable
     private readonly LocalHttpServer server = new();
     private readonly HeadlessHost host = new(1280, 800);
     private readonly PolicyLink link;
+    private readonly ScreenController screen;
 
     public PolicyLinkTests()
     {
         PageViewer.pagesDirectory = Path.Combine(Unbroken.Engine.Platform.FileLocations.FromEnvironment().ContentDirectory, "pages");
-        host.World.CreateObject("ScreenController").Add(new ScreenController());
+        screen = host.World.CreateObject("ScreenController").Add(new ScreenController());
         link = host.World.CreateObject("Links").Add(new PolicyLink());
         host.RunFrame();
     }
@@ -68,6 +69,19 @@ public sealed class PolicyLinkTests : IDisposable
         host.TapKey(Unbroken.Engine.Input.Key.Escape);
         Assert.False(Viewer.IsOpen);
         Assert.False(ScreenController.isInAppBrowserOpen);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Closing_the_viewer_brings_the_banner_back_later_unless_the_consent_question_shows(bool consentShowing, bool bannerScheduled)
+    {
+        PolicyLink.OpenLink();
+        host.RunFrame();
+        GDPRDialogController.isVisible = consentShowing;
+        host.TapKey(Unbroken.Engine.Input.Key.Escape);
+        Assert.False(ScreenController.isInAppBrowserOpen);
+        Assert.Equal(bannerScheduled, screen.IsInvoking(ScreenController.ShowBannerAfterLostFocusCall));
     }
 
     [Theory]

@@ -149,4 +149,30 @@ public sealed class DisplayEffectsTests
         Assert.Equal(BurstParticleScript.ParticleLayer, particles.SortingLayerName);
         Assert.Equal("ParticleLayer", BurstParticleScript.ParticleLayer);
     }
+
+    // A 14 x 10 area: wide windows keep the designed size 5 (nothing shrinks), taller ones widen to 14 units.
+    [Theory]
+    [InlineData(1400, 1000, 5f)]
+    [InlineData(2560, 600, 5f)]
+    [InlineData(1000, 1000, 7f)]
+    [InlineData(560, 700, 8.75f)]
+    [InlineData(480, 800, 11.6667f)]
+    public void The_camera_shows_the_whole_play_area_and_no_more_than_it_must(int width, int height, float size)
+    {
+        var host = Host(1400, 1000);
+        var camera = host.World.MainCamera!;
+        var fit = camera.SceneObject.AddComponent<FitCameraToArea>();
+        host.RunFrame();
+        // Only one side changes: the fit must notice either.
+        host.Platform.HeadlessScreen.Height = height;
+        host.RunFrame();
+        host.Platform.HeadlessScreen.Width = width;
+        host.RunFrame();
+        Assert.Equal(size, camera.OrthographicSize, 3);
+        Assert.Equal(new Vector4(0, 0, 1, 1), camera.Rect);
+        Assert.Equal((width, height), ((int)fit.lastScreenWidth, (int)fit.lastScreenHeight));
+        host.Platform.HeadlessScreen.Height = height * 3;  // taller again: only the height changed
+        host.RunFrame();
+        Assert.Equal(MathF.Max(5f, 7f * height * 3 / width), camera.OrthographicSize, 3);
+    }
 }

@@ -33,6 +33,7 @@ public sealed class KeyboardPlayTests
         Assert.True(cursor.IsVisible);
         play.Host.TapKey(Key.Return);
         Assert.Equal("1_4", play.Game.previousDot!.Name);
+        Assert.False(play.Game.draggingElement!.SceneObject.GetComponent<Engine.Rendering.SpriteRenderer>()!.Enabled);   // no pointer, no drag marker
         play.Host.TapKey(Key.RightArrow);                  // of 2, 3 and 5: the one to the right
         Assert.Equal("2", cursor.Target!.Name);
         play.Host.TapKey(Key.Space);

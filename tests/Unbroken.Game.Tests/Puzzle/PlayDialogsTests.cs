@@ -247,18 +247,27 @@ public sealed class PlayDialogsTests
     }
 
     [Fact]
-    public void Confirm_show_then_hide_leaves_On_false_and_Off_true_and_the_panel_and_backdrop_go_away()
+    public void Confirm_takes_keys_once_open_and_show_then_hide_leaves_On_false_and_Off_true_and_the_panel_and_backdrop_go_away()
     {
         var scene = new DialogScene();
         var world = scene.Host.World;
-        var (confirm, _, _) = PlayDialogs.BuildConfirmDialog(world, "Quit the game?");
+        var (confirm, yes, no) = PlayDialogs.BuildConfirmDialog(world, "Quit the game?");
+        var answers = new List<string>();
+        yes.Clicked += () => answers.Add("yes");
+        no.Clicked += () => answers.Add("no");
         scene.Host.RunFrame();
         Assert.False(confirm.SceneObject.ActiveSelf);
 
         confirm.Show();
+        scene.Host.TapKey(Key.Return);                  // still opening: keys wait
+        Assert.Empty(answers);
         scene.Host.RunSeconds(0.5f);
         Assert.Equal(PanelClips.Shown, confirm.animator!.CurrentStateName);
         Assert.True(world.Find("BlackArea")?.ActiveSelf);
+        scene.Host.TapKey(Key.RightArrow);
+        scene.Host.TapKey(Key.Return);
+        scene.Host.TapKey(Key.Escape);                  // the back key answers no
+        Assert.Equal(["yes", "no"], answers);
 
         confirm.Hide();
         Assert.False(confirm.animator.GetBool(PanelClips.On));
@@ -314,5 +323,28 @@ public sealed class PlayDialogsTests
         Assert.Equal(0, host.World.Prefs.GetInt(VibrationToggle.EnableVibrationKey, -1));
         toggle.IsOn = true;
         Assert.Equal(1, host.World.Prefs.GetInt(VibrationToggle.EnableVibrationKey, -1));
+    }
+
+    [Fact]
+    public void A_dot_pops_on_Scale_and_settles_exactly_at_its_resting_scale_leaving_it_to_others_afterwards()
+    {
+        var host = new HeadlessHost(frameSeconds: Frame);
+        var dot = host.World.CreateObject("Dot");
+        dot.Transform.LocalScale = new Vector3(0.8f);
+        var pop = dot.AddComponent<DotPop>();
+        host.RunFrame();
+
+        pop.SetTrigger("Scale");
+        var peak = 0f;
+        for (var i = 0; i < 10; i++)
+        {
+            host.RunFrame();
+            peak = MathF.Max(peak, dot.Transform.LocalScale.X);
+        }
+        Assert.True(peak > 0.8f * 1.3f, $"no pop: {peak}");
+        Assert.Equal(new Vector3(0.8f), dot.Transform.LocalScale);
+        dot.Transform.LocalScale = new Vector3(0.5f);      // e.g. another effect on the dot
+        host.RunFrames(3);
+        Assert.Equal(new Vector3(0.5f), dot.Transform.LocalScale);
     }
 }

@@ -1,5 +1,6 @@
 using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Physics;
+using Unbroken.Engine.Rendering;
 using Unbroken.Engine.UI;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Puzzle;
@@ -134,6 +135,94 @@ public sealed class SessionRulesTests
         Assert.True(second.IsDestroyed);
         Assert.Equal(7, first.currentLevelNumber);
         Assert.Equal(LevelCount, first.levelNames.Count);
+        play.Detach();
+    }
+
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void The_teaching_hint_shows_up_to_level_4(int level, bool shown)
+    {
+        var play = new PlayFixture(level);
+        var dots = play.Game.dotsComponents;
+        play.Tap(dots[0]);
+        var stranger = dots.FirstOrDefault(d => d != dots[0] && !dots[0].AdjacentOf(d));
+        if (stranger is null)
+        {
+            // Every dot is a neighbour: refuse by drawing a line and pressing its first end again.
+            var next = dots.First(d => dots[0].AdjacentOf(d));
+            play.Tap(next);
+            play.Tap(dots[0]);
+        }
+        else
+        {
+            play.Tap(stranger);
+        }
+        var hint = play.Host.World.Roots.Select(r => r.FindInDescendants("BadDotDialog")).First(o => o is not null)!;
+        Assert.Equal(shown, hint.ActiveSelf);
+        Assert.Equal(shown ? 1 : 0, play.Prefs.GetInt("NotConnectedError") + play.Prefs.GetInt("AlreadyConnectedError"));
+        play.Detach();
+    }
+
+    [Fact]
+    public void Completion_stops_the_clock_commits_the_stars_to_disk_tells_the_dialog_and_starts_the_particles()
+    {
+        var folder = Directory.CreateTempSubdirectory("unbroken-prefs-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "preferences.json");
+            var play = new PlayFixture(1, frameSeconds: 0.25f, store: new Engine.Storage.PreferenceStore(path));
+            Assert.Equal("LEVEL 1", play.Game.levelNumber!.Text);
+            play.Host.RunSeconds(12);                      // past the three-star limit of 10 s
+            play.PlaySolution();
+            var stopped = play.Game.timer!.timeInSeconds;
+            Assert.Equal(2, new Engine.Storage.PreferenceStore(path).GetInt("level1stars"));   // on disk at once
+            Assert.Equal(TableLevel.StarsNumber.TWO, play.Game.winDialog!.starsNumber);
+            Assert.True(play.Game.winParticle!.SceneObject.ActiveSelf);
+            Assert.True(play.Game.winParticle.IsPlaying);
+            play.Host.RunSeconds(3);
+            Assert.Equal(stopped, play.Game.timer.timeInSeconds);
+            play.Detach();
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Undo_out_of_a_dead_end_clears_the_message_and_moves_the_highlight_back()
+    {
+        var play = new PlayFixture(0);
+        play.Tap("2");
+        play.Tap("1_4");
+        play.Tap("5");                                     // the tail: stuck
+        Assert.True(play.Game.noMoreMovesMessage!.ActiveSelf);
+        play.Game.UndoLastMove();
+        Assert.False(play.Game.noMoreMovesMessage.ActiveSelf);
+        Assert.Equal(play.DotNamed("1_4").Transform.Position.X, play.Game.brightElement!.Position.X, 4);
+        var line = play.Game.linesComponents.Single(l => l.firstDot?.Name is "1_4" or "5" && l.secondDot?.Name is "1_4" or "5");
+        Assert.Equal(-2, line.lineRenderer!.SortingOrder);
+        Assert.Equal(line.initialColor, line.lineMaterial!.Color);
+        play.Detach();
+    }
+
+    [Fact]
+    public void Every_line_runs_from_its_first_dot_to_its_second_and_its_core_with_it()
+    {
+        var play = new PlayFixture(37);
+        play.Host.RunFrame();
+        foreach (var line in play.Game.linesComponents)
+        {
+            var core = line.SceneObject.FindChild("Core")!.GetComponent<LineRenderer>()!;
+            foreach (var renderer in new[] { line.lineRenderer!, core })
+            {
+                Assert.Equal(line.firstDot!.Transform.Position.X, renderer.WorldPosition(0).X, 4);
+                Assert.Equal(line.firstDot.Transform.Position.Y, renderer.WorldPosition(0).Y, 4);
+                Assert.Equal(line.secondDot!.Transform.Position.X, renderer.WorldPosition(1).X, 4);
+                Assert.Equal(line.secondDot.Transform.Position.Y, renderer.WorldPosition(1).Y, 4);
+            }
+        }
         play.Detach();
     }
 }

@@ -66,4 +66,35 @@ public sealed class WindowShapeFitTests
         }
         Assert.Empty(failures.Take(40));
     }
+
+    // The bar's level label starts 24 canvas units in from the frame's corner; the frame hugs the play area.
+    [Theory]
+    [InlineData(1400, 1000, true)]      // 14 : 10: the frame is the window
+    [InlineData(2560, 600, false)]      // very wide: the bar stays over the play area, not at the far corners
+    [InlineData(480, 800, false)]       // tall: the bar sits just above the play area
+    public void The_bar_and_buttons_stay_near_the_play_area_in_any_window_shape(int width, int height, bool atWindowCorner)
+    {
+        var play = new PlayFixture(12);
+        play.Host.Platform.HeadlessScreen.Width = width;
+        play.Host.Platform.HeadlessScreen.Height = height;
+        play.Host.RunFrames(2);
+        var camera = play.Host.World.MainCamera!;
+        var area = (TopLeft: play.Host.ToPixels(new Vector3(-7, 5, 0)), BottomRight: play.Host.ToPixels(new Vector3(7, -5, 0)));
+        var level = play.Game.levelNumber!.RectTransform!.PlatformPixelRect;
+        var restart = play.Host.World.FindObjectsOfType<HudButton>().Single(b => b.Name == "ResetButton").RectTransform!.PlatformPixelRect;
+        if (atWindowCorner)
+        {
+            Assert.InRange(level.X, 0, 0.05f * width);
+            Assert.InRange(level.Y, 0, 0.05f * height);
+        }
+        else
+        {
+            Assert.InRange(level.X, area.TopLeft.X - 0.1f * (area.BottomRight.X - area.TopLeft.X), area.BottomRight.X);
+            var areaHeight = area.BottomRight.Y - area.TopLeft.Y;
+            Assert.InRange(level.Y, area.TopLeft.Y - 0.25f * areaHeight, area.TopLeft.Y + 0.1f * areaHeight);
+            Assert.InRange(restart.Y + restart.W, area.BottomRight.Y - 0.1f * areaHeight, area.BottomRight.Y + 0.25f * areaHeight);
+        }
+        Assert.True(camera.OrthographicSize >= 5f);
+        play.Detach();
+    }
 }

@@ -125,3 +125,30 @@ public sealed class LocalGameServicesTests : IDisposable
         Assert.Contains(LocalAchievement.FirstPackThreeStars, adapter.Store.UnlockedAchievements().Keys);
     }
 }
+
+public sealed class LevelFinishReportTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("unbroken-services-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void A_solved_level_reaches_the_local_boards_with_its_time_and_stars()
+    {
+        var play = new Unbroken.Game.Tests.Puzzle.PlayFixture(1);
+        var o = play.Host.World.CreateObject("GameServicesManager");
+        var adapter = o.Add(new LocalGameServices { databasePath = Path.Combine(folder, LocalGameServicesStore.FileName) });
+        o.Add(new GameServicesManager { gameServiceProxy = adapter });
+        play.Host.RunFrame();
+        adapter.SignIn();
+        play.PlaySolution();
+        var result = Assert.Single(adapter.Store!.LevelResults());
+        Assert.Equal(1, result.Level);
+        Assert.Equal(Unbroken.Game.Progress.LevelManager.GetNumberOfStars(1), result.Stars);
+        Assert.NotNull(result.BestSeconds);
+        Assert.Contains(LocalAchievement.FirstLevel, adapter.Store.UnlockedAchievements().Keys);
+        play.Detach();
+        play.Host.World.Destroy(o);
+        play.Host.RunFrame();
+    }
+}

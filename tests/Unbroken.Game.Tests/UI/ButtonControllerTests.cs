@@ -179,5 +179,8 @@ public sealed class ButtonControllerTests
         b.mController = dialog;
         Tap(Key.RightArrow);
         Assert.Same(b, controller.activeButton);
+        // The record is class-wide: left set, it would pause the navigation of the next test class.
+        GenericDialogController.isDialogVisible = false;
+        GenericDialogController.currentlyVisibleDialog = null;
     }
 }

@@ -151,6 +151,17 @@ public sealed class CountersTests
     }
 
     [Fact]
+    public void A_health_bar_without_a_full_value_shows_zero_percent_instead_of_a_division_by_zero()
+    {
+        var (_, bar, fill, label) = Bar<HealthBar>();
+        bar.SetDefaultValue(0);
+        bar.SetValue(30);
+        Assert.Equal("0%", label.Text);
+        Assert.Equal(0, bar.GetPercentValue());
+        Assert.Equal(3f, fill.Transform.LocalScale.X);
+    }
+
+    [Fact]
     public void A_health_text_bar_shows_zero_at_first_then_the_value_itself_or_any_text()
     {
         var (_, bar, fill, label) = Bar<HealthTextBar>();

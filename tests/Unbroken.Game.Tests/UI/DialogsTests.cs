@@ -18,9 +18,17 @@ internal sealed class ClosedReceiver : Component
     public void DialogClosed(float parameter) => got.Add((nameof(DialogClosed), parameter));
 }
 
-public sealed class DialogsTests
+public sealed class DialogsTests : IDisposable
 {
     private readonly UIFixture f = new(frameSeconds: 0.02f);
+
+    /// <summary>The record is class-wide: a dialog left open here must not pause another class's navigation.</summary>
+    public void Dispose()
+    {
+        GenericDialogController.isDialogVisible = false;
+        GenericDialogController.currentlyVisibleDialog = null;
+        GameEventManager.dialogIsVisible = false;
+    }
 
     private void Run(float seconds) => f.Host.RunSeconds(seconds);
 

@@ -20,6 +20,9 @@ public sealed class AdButton : Graphic
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The mouse is over it: a light outline, as the kit's buttons show.</summary>
+    public bool Hovered { get; set; }
+
     public event Action? Clicked;
 
     public AdButton()
@@ -34,6 +37,14 @@ public sealed class AdButton : Graphic
             var grow = (Theme.FocusRingWidth + Theme.FocusRingGap) / Theme.ButtonHeight * pixelRect.W;
             var ring = Begin(DrawKind.RoundedRect, new Vector4(pixelRect.X - grow, pixelRect.Y - grow, pixelRect.Z + 2 * grow, pixelRect.W + 2 * grow));
             ring.Color = ring.Color2 = Theme.FocusRing;
+            ring.CornerRadius = (CornerRadius * scaleFactor) + grow;
+            list.Add(ring);
+        }
+        else if (Hovered && Interactable)
+        {
+            var grow = Theme.HoverRingWidth / Theme.ButtonHeight * pixelRect.W;
+            var ring = Begin(DrawKind.RoundedRect, new Vector4(pixelRect.X - grow, pixelRect.Y - grow, pixelRect.Z + 2 * grow, pixelRect.W + 2 * grow));
+            ring.Color = ring.Color2 = Theme.HoverRing;
             ring.CornerRadius = (CornerRadius * scaleFactor) + grow;
             list.Add(ring);
         }

@@ -24,10 +24,15 @@ public sealed class AdCanvas : Component
     public const int SortingOrder = 1001;
     public const float BannerHeight = 56f;
     public const float ReferenceHeight = 600f;
+
+    // The card and its close button fit this width, so a narrow window shrinks the ad rather than cutting it.
+    public const float ReferenceWidth = 720f;
     private const float CardWidth = 640f;
     private const float CardHeight = 400f;
     private const float BodyWidth = 560f;
     private const int MaxBodyLines = 4;
+    private const float PictureWidth = 224f;
+    private const float PictureHeight = 120f;
 
     public static AdCanvas? _instance;
 
@@ -46,6 +51,7 @@ public sealed class AdCanvas : Component
     private UIImage? bannerActionFill;
     private UIText? bannerAction;
     private AdCreative? bannerShown;
+    private float bannerLaidOutWidth;
 
     private SceneObject? interstitialRoot;
     private UIImage? card;
@@ -58,6 +64,7 @@ public sealed class AdCanvas : Component
     private CreativeAd? open;
     private double openedAt;
     private bool focusOnAction;
+    private int shownCountdown = -1;
 
     public static AdCanvas? GetInstance() =>
         _instance is { IsDestroyed: false, SceneObject.IsDestroyPending: false } live && live.World == World.CurrentOrNull ? live : null;
@@ -80,7 +87,7 @@ public sealed class AdCanvas : Component
     {
         var root = world.CreateObject("AdCanvas", parent);
         root.Add(new Canvas { SortingOrder = SortingOrder, CoversReservedStrips = true });
-        root.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, ReferenceHeight), MatchWidthOrHeight = 1 });
+        root.Add(new CanvasScaler { ReferenceResolution = new Vector2(ReferenceWidth, ReferenceHeight), Shrink = true });
         return root.AddComponent<AdCanvas>();
     }
 
@@ -117,10 +124,10 @@ public sealed class AdCanvas : Component
         // The whole strip is the ad's button: a click anywhere on it opens the ad's address.
         bannerBackground = bannerRoot.Add(new AdButton { CornerRadius = 0 });
         bannerBackground.Clicked += BannerClicked;
-        bannerBadgeFill = Image(bannerRoot, "Badge", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(40, 24), new Vector2(0, 0.5f), 12);
+        bannerBadgeFill = Image(bannerRoot, "Badge", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(50, 24), new Vector2(0, 0.5f), 12);
         bannerBadge = Text(bannerBadgeFill.SceneObject, "Label", Vector2.Zero, Vector2.Zero, Theme.CaptionPixels, TextAlign.MiddleCenter, stretch: true);
-        bannerHeadline = Text(bannerRoot, "Headline", new Vector2(66, 10), new Vector2(620, 26), Theme.BodyPixels, TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f));
-        bannerBody = Text(bannerRoot, "Body", new Vector2(66, -13), new Vector2(620, 20), Theme.CaptionPixels, TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f));
+        bannerHeadline = Text(bannerRoot, "Headline", new Vector2(78, 10), new Vector2(620, 26), Theme.BodyPixels, TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f));
+        bannerBody = Text(bannerRoot, "Body", new Vector2(78, -13), new Vector2(620, 20), Theme.CaptionPixels, TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f));
         bannerActionFill = Image(bannerRoot, "Action", new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(170, 36), new Vector2(1, 0.5f), 18);
         bannerAction = Text(bannerActionFill.SceneObject, "Label", Vector2.Zero, Vector2.Zero, Theme.CaptionPixels + 1, TextAlign.MiddleCenter, stretch: true);
         bannerRoot.SetActive(false);
@@ -138,7 +145,7 @@ public sealed class AdCanvas : Component
         card = cardObject.Add(new UIImage { CornerRadius = 28 });
         badgeFill = Image(cardObject, "Badge", new Vector2(0, 1), new Vector2(24, -22), new Vector2(150, 28), new Vector2(0, 1), 14);
         badge = Text(badgeFill.SceneObject, "Label", Vector2.Zero, Vector2.Zero, Theme.CaptionPixels, TextAlign.MiddleCenter, stretch: true);
-        picture = Image(cardObject, "Picture", new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(96, 96), new Vector2(0.5f, 1), 0);
+        picture = Image(cardObject, "Picture", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PictureWidth, PictureHeight), new Vector2(0.5f, 0.5f), 0);
         headline = Text(cardObject, "Headline", new Vector2(0, 60), new Vector2(BodyWidth, 48), 34, TextAlign.MiddleCenter);
         for (var i = 0; i < MaxBodyLines; i++)
         {
@@ -193,12 +200,14 @@ public sealed class AdCanvas : Component
 
     protected override void OnUpdate()
     {
-        UpdateBanner();
         if (open is not null)
         {
             UpdateOpenAd();
         }
     }
+
+    /// <summary>After the frame's deferred calls and routines, which show and hide ads, and before drawing.</summary>
+    protected override void OnLateUpdate() => UpdateBanner();
 
     private void UpdateBanner()
     {
@@ -212,7 +221,8 @@ public sealed class AdCanvas : Component
         {
             bannerRoot.SetActive(drawn);
         }
-        if (drawn && (bannerShown != banner!.Creative || bannerRect!.AnchorMin.Y != (banner.Position == BannerPosition.Top ? 1f : 0f)))
+        var width = canvas?.CanvasRect.Z ?? 0f;
+        if (drawn && (bannerShown != banner!.Creative || width != bannerLaidOutWidth || bannerRect!.AnchorMin.Y != (banner.Position == BannerPosition.Top ? 1f : 0f)))
         {
             Fill(banner.Creative!, banner.Position);
         }
@@ -221,6 +231,7 @@ public sealed class AdCanvas : Component
     private void Fill(AdCreative creative, BannerPosition position)
     {
         bannerShown = creative;
+        bannerLaidOutWidth = canvas?.CanvasRect.Z ?? 1024f;
         var top = position == BannerPosition.Top;
         bannerRect!.AnchorMin = new Vector2(0, top ? 1 : 0);
         bannerRect.AnchorMax = new Vector2(1, top ? 1 : 0);
@@ -230,11 +241,15 @@ public sealed class AdCanvas : Component
         bannerBackground!.Color = creative.Background;
         bannerBadgeFill!.Color = creative.Foreground;
         bannerBadge!.Color = creative.Background;
-        bannerBadge.Text = "Ad";
-        bannerHeadline!.Color = bannerBody!.Color = creative.Foreground;
-        bannerHeadline.Text = creative.Headline;
-        bannerBody.Text = FirstLine(creative.Body, 620, Theme.CaptionPixels);
+        bannerBadge.Text = AdMobController.TEST_MODE ? "Test" : "Ad";
+        // The texts take the width left between the badge and the button.
         var leads = creative.Url is not null;
+        var textWidth = MathF.Max(120f, bannerLaidOutWidth - 78f - (leads ? 200f : 20f));
+        bannerHeadline!.Color = bannerBody!.Color = creative.Foreground;
+        bannerHeadline.RectTransform!.SizeDelta = new Vector2(textWidth, 26);
+        bannerBody.RectTransform!.SizeDelta = new Vector2(textWidth, 20);
+        bannerHeadline.Text = FirstLine(creative.Headline, textWidth, Theme.BodyPixels);
+        bannerBody.Text = FirstLine(creative.Body, textWidth, Theme.CaptionPixels);
         bannerActionFill!.SceneObject.SetActive(leads);
         bannerActionFill.Color = creative.Accent;
         bannerAction!.Color = AdCreativeReader.LabelOn(creative.Accent);
@@ -271,7 +286,7 @@ public sealed class AdCanvas : Component
         var hasPicture = creative.Image is not null;
         var lines = Wrap(creative.Body, BodyWidth, Theme.BodyPixels, hasPicture ? MaxBodyLines - 1 : MaxBodyLines);
         var leads = creative.Url is not null;
-        var contentHeight = (hasPicture ? 96f + 16f : 0f) + 48f + (lines.Count > 0 ? 12f + lines.Count * 28f : 0f) + (leads ? 32f + 56f : 0f);
+        var contentHeight = (hasPicture ? PictureHeight + 16f : 0f) + 48f + (lines.Count > 0 ? 12f + lines.Count * 28f : 0f) + (leads ? 32f + 56f : 0f);
         var cardHeight = MathF.Max(260f, 72f + contentHeight + 48f);
         card!.RectTransform!.SizeDelta = new Vector2(CardWidth, cardHeight);
         close!.RectTransform!.AnchoredPosition = new Vector2(CardWidth / 2 - 80, cardHeight / 2 + 34);
@@ -281,9 +296,8 @@ public sealed class AdCanvas : Component
         picture.Color = Color.White;
         if (hasPicture)
         {
-            picture.RectTransform!.AnchorMin = picture.RectTransform.AnchorMax = picture.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-            picture.RectTransform.AnchoredPosition = new Vector2(0, y - 48f);
-            y -= 96f + 16f;
+            picture.RectTransform!.AnchoredPosition = new Vector2(0, y - PictureHeight / 2);
+            y -= PictureHeight + 16f;
         }
         headline!.Color = creative.Foreground;
         headline.Text = creative.Headline;
@@ -302,6 +316,7 @@ public sealed class AdCanvas : Component
         action.LabelColor = AdCreativeReader.LabelOn(creative.Accent);
         action.Label = creative.CallToAction;
         focusOnAction = false;
+        shownCountdown = -1;
         interstitialRoot!.SetActive(true);
         World.Input.BlockKeys(this);
         UpdateCloseButton();
@@ -340,6 +355,9 @@ public sealed class AdCanvas : Component
             return;
         }
         UpdateCloseButton();
+        var pointer = World.Input.MousePosition;
+        close!.Hovered = close.RectTransform!.Contains(pointer);
+        action!.Hovered = action.SceneObject.ActiveSelf && action.RectTransform!.Contains(pointer);
         var frame = World.Input.Frame;
         foreach (var key in frame.KeysPressed)
         {
@@ -385,8 +403,14 @@ public sealed class AdCanvas : Component
     private void UpdateCloseButton()
     {
         var wait = SecondsBeforeClose;
+        var whole = (int)MathF.Ceiling(wait);
         close!.Interactable = wait <= 0f;
-        close.Label = wait > 0f ? string.Create(CultureInfo.InvariantCulture, $"Close in {(int)MathF.Ceiling(wait)}") : "Close (Esc)";
+        if (whole != shownCountdown)
+        {
+            // Rebuilt only when the number changes: the label is read every frame.
+            shownCountdown = whole;
+            close.Label = whole > 0 ? string.Create(CultureInfo.InvariantCulture, $"Close in {whole}") : "Close (Esc)";
+        }
         close.Focused = !focusOnAction;
         action!.Focused = focusOnAction;
     }

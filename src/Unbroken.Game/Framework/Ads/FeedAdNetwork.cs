@@ -34,10 +34,6 @@ public sealed class FeedAdNetwork : CreativeAdNetwork
         Timeout = timeout ?? DefaultTimeout;
         MaxBodyBytes = maxBodyBytes;
         AddressProblem = CheckAddress(feedUrl);
-        if (AddressProblem is not null)
-        {
-            Log.Warning($"FeedAdNetwork: adFeedUrl {AddressProblem}; no feed ad will load");
-        }
     }
 
     public override string Name => "feed";

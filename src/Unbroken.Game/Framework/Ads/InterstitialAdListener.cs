@@ -15,6 +15,9 @@ public class InterstitialAdListener : Component
     public SceneObject? handler;
     public bool isSignalReceived;
 
+    /// <summary>A listener placed without a handler tells the scene's level-complete dialog.</summary>
+    protected override void OnStart() => handler ??= World.FindObjectOfType<Puzzle.WinDialog>(includeInactive: true)?.SceneObject;
+
     public virtual void OnInterstitialClosed()
     {
         Log.Info("InterstitialAdListener::OnInterstitialClosed()");

@@ -1,0 +1,53 @@
+using Unbroken.Engine.Animation;
+using Unbroken.Game.Framework;
+using Unbroken.Game.Puzzle;
+using Unbroken.Game.Scenes;
+using Unbroken.Game.Tests.Ads;
+
+namespace Unbroken.Game.Tests.Puzzle;
+
+/// <summary>The win dialog's way round an interstitial, on the scripted ad network.</summary>
+public sealed class WinDialogInterstitialTests
+{
+    [Fact]
+    public void When_an_interstitial_is_due_the_overlay_comes_1_25_s_after_the_last_star_the_buttons_1_s_later_fast_and_the_ad_2_s_after_the_overlay()
+    {
+        var ads = new AdsFixture(new GameSettings { BannerAdId = "unit-banner", InterstitialAdId = "unit-interstitial", DurationBeforeCanShowInterstitialInSeconds = 0 });
+        ads.Run(1);
+        PlayDialogs.BuildBackdrop(ads.World);
+        var (win, _, _) = PlayDialogs.BuildWinDialog(ads.World, null);
+        ads.Listener.handler = win.SceneObject;
+        ads.Frames(1);
+        var animator = win.winDialogAnimator!;
+
+        win.starsNumber = TableLevel.StarsNumber.TWO;
+        win.Show();
+        var start = ads.World.Time.Time;
+        double? overlay = null, buttons = null, shown = null;
+        for (var i = 0; i < 150; i++)
+        {
+            var now = ads.World.Time.Time - start;
+            overlay ??= ads.Screen.interstitialWaitOverlayMessage == "LEVEL COMPLETE" ? now : null;
+            buttons ??= animator.GetBool(PanelClips.StartButtonEntry) ? now : null;
+            shown ??= ScreenController.lastInterstitialDisplayTimeInSeconds > 0 ? now : null;
+            ads.Frames(1);
+        }
+
+        // Last star at 0.4 s, then its 0.4 s wait.
+        Assert.Equal(0.8 + 1.25, overlay!.Value, 0.04);
+        Assert.Equal("Please wait...", ads.Screen.interstitialWaitOverlayWaitMessage);
+        Assert.Equal(0.8 + 1.25 + 1, buttons!.Value, 0.04);
+        Assert.Equal(WinDialog.FastButtonSpeed, animator.Speed);
+        Assert.Equal(0.8 + 1.25 + 2, shown!.Value, 0.04);
+
+        // Closing the interstitial brings the buttons in fast (again) and the banner back 4 s later.
+        animator.Speed = 1;
+        ads.Listener.OnInterstitialClosed();
+        ads.Frames(2);
+        Assert.Equal(WinDialog.FastButtonSpeed, animator.Speed);
+        Assert.True(win.AreButtonsIn);
+        Assert.True(ScreenController.bannerAdWasOn);
+        Assert.Contains(ads.LogLines.Lines, l => l.Contains("ScreenController::InvokeShowBannerAd in 4 s", StringComparison.Ordinal));
+        ads.Detach();
+    }
+}
