@@ -49,6 +49,7 @@ public static class GameBootstrap
                 // The play screen says on screen what is wrong with the level list and offers the way out.
                 Log.Tell(LogLevel.Warning, "GameBootstrap::Start", $"--level {level}: there are no levels");
                 world.Scenes.LoadScene(Screens.Scenes.gameScene);
+                LevelsDefinition.instance!.currentLevelNumber = Math.Max(1, level);
                 return;
             }
             Log.Tell(LogLevel.Warning, "GameBootstrap::Start", $"--level {level} is not a level: the levels are numbered 1 to {content.LevelCount}; opening the start screen");
