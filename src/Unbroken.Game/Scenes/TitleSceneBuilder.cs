@@ -83,7 +83,7 @@ public static class TitleSceneBuilder
         Screens.WorldButton.cheatUnlockClicks = GameBootstrap.Settings.CheatLevelUnlockClicks;
 
         BuildHelpBoard(world);
-        BuildInfoBoard(world);
+        BuildInfoBoard(world, relay);
         BuildLoadingBoard(world);
         var optionsDialog = DialogKit.Options(world);
         screen.optionsDialogController = optionsDialog;
@@ -146,7 +146,7 @@ public static class TitleSceneBuilder
         demo.Transform.LocalPosition = new Vector3(4.6f, -2.6f, 0);
     }
 
-    private static void BuildInfoBoard(World world)
+    private static void BuildInfoBoard(World world, UIEvents relay)
     {
         var board = Board(world, "InfoBoard", "About Unbroken",
         [
@@ -155,7 +155,12 @@ public static class TitleSceneBuilder
             "Settings, privacy and consent are on the settings screen.",
         ]);
         var controller = board.AddComponent<InfoBoardController>();
-        board.FindChild("HomeButton")!.GetComponent<GenericButton>()!.mController = controller;
+        var home = board.FindChild("HomeButton")!.GetComponent<GenericButton>()!;
+        home.mController = controller;
+        // The maker's mark; clicked often enough after a few quit clicks it turns the hidden hint button on.
+        var mark = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, board, "TarvikButton", "UNBROKEN", new Vector3(0, -1.6f, 0), new Vector2(3.4f, 0.9f), primary: false, order: 32), relay.OnTarvikButtonClicked);
+        mark.mController = controller;
+        ScreenScaffold.Column(mark, home);
         board.Transform.Position = new Vector3(0, -220f, 0);
         board.SetActive(false);
     }
