@@ -60,6 +60,30 @@ public static class TitleSceneBuilder
         var soundToggle = KitWidgets.Toggle<SoundToggleButton>(world, board, "SoundToggle", "Sound", Vector3.Zero, SoundFxManager.GetInstance()?.IsOn() ?? true);
         soundToggle.SceneObject.GetComponent<BoxCollider2D>()!.Size = new Vector2(0.8f, 0.8f);
 
+        var services = world.CreateObject("GameServicesRow", board);
+        services.Transform.Position = new Vector3(4.4f, -4.4f, 0);
+        GenericButton ServiceButton(string name, string label, float x, Action<Services.GameServicesManager> onClick)
+        {
+            var button = Icon(world, services, name, label, 2.3f);
+            button.Transform.LocalPosition = new Vector3(x, 0, 0);
+            return ClickAction.Bind(button, () =>
+            {
+                if (Services.GameServicesManager.GetInstance() is { } manager)
+                {
+                    onClick(manager);
+                }
+            });
+        }
+        var login = ServiceButton(Services.GameServicesManager.LoginButtonName, "SIGN IN", 1.2f, static m => m.OnLoginButtonClicked());
+        var leaderboard = ServiceButton(Services.GameServicesManager.LeaderboardButtonName, "BEST TIMES", -1.2f, static m => m.OnLeaderboardButtonClicked());
+        var achievements = ServiceButton(Services.GameServicesManager.AchievementButtonName, "AWARDS", 1.2f, static m => m.OnAchievementButtonClicked());
+        leaderboard.tabbingRight = [achievements, login];
+        achievements.tabbingLeft = [leaderboard];
+        login.tabbingLeft = [social2];
+        leaderboard.tabbingLeft = [social2];
+        social2.tabbingRight = [leaderboard, login];
+        leaderboard.tabbingUp = achievements.tabbingUp = login.tabbingUp = [quit];
+
         ScreenScaffold.Column(play, howTo, settings, quit);
         play.tabbingUp = [help];
         help.tabbingRight = [options];
