@@ -90,8 +90,10 @@ public sealed class AppUnderTest : IDisposable
     /// <summary>A virtual screen and empty folders, without the game running yet (to lay files first).</summary>
     public static AppUnderTest Prepare()
     {
+        // The screen first: when it cannot start, no folder is left behind.
+        var display = VirtualDisplay.Start();
         var root = Directory.CreateTempSubdirectory("unbroken-e2e-").FullName;
-        return new AppUnderTest(VirtualDisplay.Start(), root);
+        return new AppUnderTest(display, root);
     }
 
     /// <summary>Starts the game and waits for its window.</summary>
@@ -373,7 +375,8 @@ public sealed class AppUnderTest : IDisposable
         var running = process ?? throw new InvalidOperationException("the game was not started");
         if (!running.WaitForExit(timeout))
         {
-            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds:0} s\nstderr: {StandardError}");
+            var logTail = string.Join('\n', ReadLog().Split('\n').TakeLast(30));
+            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds:0} s; it is at {Frame()?.ToString() ?? "no frame"}\n--- log (last lines) ---\n{logTail}\n--- stderr ---\n{ErrorTail()}");
         }
         running.WaitForExit();
         var code = running.ExitCode;
