@@ -26,6 +26,11 @@ public static class GameBootstrap
         Framework.Ads.AdsSetup.Configure(world, settings, content.ContentDirectory);
         Register(world, content);
         world.Time.TargetFrameRate = LevelManager.targetFrameRate;
+        if (startScene is not null && startLevel is null && SceneRegistry.LevelSceneNumber(startScene) is { } sceneLevel)
+        {
+            startLevel = sceneLevel;
+            startScene = null;
+        }
         if (startScene is not null && startLevel is null && SceneRegistry.Contains(startScene))
         {
             world.Scenes.LoadScene(startScene);
@@ -39,9 +44,15 @@ public static class GameBootstrap
                 LevelsDefinition.instance!.currentLevelNumber = level;
                 return;
             }
-            Log.Tell(LogLevel.Warning, "GameBootstrap::Start", content.LevelCount == 0
-                ? $"--level {level}: there are no levels; opening the start screen"
-                : $"--level {level} is not a level: the levels are numbered 1 to {content.LevelCount}; opening the start screen");
+            if (content.LevelCount == 0)
+            {
+                // The play screen says on screen what is wrong with the level list and offers the way out.
+                Log.Tell(LogLevel.Warning, "GameBootstrap::Start", $"--level {level}: there are no levels");
+                world.Scenes.LoadScene(Screens.Scenes.gameScene);
+                LevelsDefinition.instance!.currentLevelNumber = Math.Max(1, level);
+                return;
+            }
+            Log.Tell(LogLevel.Warning, "GameBootstrap::Start", $"--level {level} is not a level: the levels are numbered 1 to {content.LevelCount}; opening the start screen");
         }
         world.Scenes.LoadScene(Screens.Scenes.StartScene);
     }
@@ -55,6 +66,20 @@ public static class GameBootstrap
             {
                 AddManagers(w, content);
                 build(w, content);
+            });
+        }
+        // "Level" + n: the game scene on level n, for the framework's screens that open levels by scene name.
+        for (var n = 1; n <= content.LevelCount; n++)
+        {
+            var level = n;
+            world.Scenes.Catalog.Register(Screens.Scenes.LevelScenePrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture), w =>
+            {
+                AddManagers(w, content);
+                if (LevelsDefinition.instance is { } catalogue)
+                {
+                    catalogue.currentLevelNumber = level;
+                }
+                GameSceneBuilder.Build(w, content);
             });
         }
     }

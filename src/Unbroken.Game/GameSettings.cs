@@ -21,6 +21,9 @@ public sealed record GameSettings
     /// <summary>The maker's social page, opened from the title screen.</summary>
     public string MakerSocialUrl { get; init; } = "";
 
+    /// <summary>The maker's second social page, opened from the title screen's second social icon.</summary>
+    public string MakerSecondSocialUrl { get; init; } = "";
+
     /// <summary>The store page used by the rating link.</summary>
     public string StorePageUrl { get; init; } = "";
 
@@ -57,4 +60,10 @@ public sealed record GameSettings
 
     /// <summary>Options-button clicks on the title screen before the social icon switches cheat mode on.</summary>
     public int CheatOptionsClicks { get; init; } = 5;
+
+    /// <summary>Clicks on the maker's logo (after more than <see cref="CheatQuitClicks"/> quit clicks) that switch cheat mode on.</summary>
+    public int CheatLogoClicks { get; init; } = 5;
+
+    /// <summary>Quit-button clicks that must come before the logo clicks of the cheat unlock.</summary>
+    public int CheatQuitClicks { get; init; } = 2;
 }

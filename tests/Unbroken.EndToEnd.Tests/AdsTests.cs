@@ -106,7 +106,7 @@ public sealed class AdsTests
         app.Tap("Return");
         app.WaitForScene("GameScene", afterLoads: scene.Loads);
         Assert.Contains("Update select on NextButton", app.ReadLog());
-        app.Tap("Escape");
+        app.Signal(15);
         app.AssertExitCode(0, AppUnderTest.ExitTimeout);
         Assert.Empty(app.LogErrors());
     }

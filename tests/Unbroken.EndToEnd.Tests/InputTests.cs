@@ -23,7 +23,7 @@ public sealed class InputTests
         app.Tap(keys);
         AppUnderTest.WaitUntil(() => app.WindowGeometry() == windowed, DrawTimeout, $"the window to return to {windowed}");
 
-        app.Tap("Escape");
+        app.Signal(15);
         app.AssertExitCode(0, ExitTimeout);
     }
 
@@ -41,7 +41,7 @@ public sealed class InputTests
         var after = app.ScreenshotUntil(p => !PlayArea.SamePixels(p, before), DrawTimeout, "played");
         Assert.False(PlayArea.SamePixels(after, before), "the drag across the figure changed nothing on the screen");
 
-        app.Tap("Escape");
+        app.Signal(15);
         app.AssertExitCode(0, ExitTimeout);
         Assert.Empty(app.LogErrors());
     }
@@ -61,7 +61,7 @@ public sealed class InputTests
 
         var after = app.ScreenshotUntil(p => !PlayArea.SamePixels(p, before), DrawTimeout, "tapped");
         Assert.False(PlayArea.SamePixels(after, before), "two quick clicks on the ends of the line changed nothing");
-        app.Tap("Escape");
+        app.Signal(15);
         app.AssertExitCode(0, ExitTimeout);
     }
 }

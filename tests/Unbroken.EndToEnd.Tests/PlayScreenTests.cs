@@ -44,7 +44,7 @@ public sealed class PlayScreenTests
         }
         AppUnderTest.WaitUntil(() => Stars(app.ReadPreferences(), 23) > 0, Timeout, "level23stars in the preference file");
 
-        app.Tap("Escape");
+        app.Signal(15);
         Assert.Equal(0, app.WaitForExit(AppUnderTest.ExitTimeout));
         Assert.Empty(app.LogErrors());
     }
@@ -74,7 +74,7 @@ public sealed class PlayScreenTests
                 scene = app.WaitForScene("GameScene", before);
             }
         }
-        app.Tap("Escape");
+        app.Signal(15);
         Assert.Equal(0, app.WaitForExit(AppUnderTest.ExitTimeout));
         Assert.Empty(app.LogErrors());
     }
@@ -103,7 +103,7 @@ public sealed class PlayScreenTests
             app.Click(app.WorldToWindow(point, size));
         }
         AppUnderTest.WaitUntil(() => Stars(app.ReadPreferences(), 210) > 0, Timeout, "level210stars in the preference file");
-        app.Tap("Escape");
+        app.Signal(15);
         Assert.Equal(0, app.WaitForExit(AppUnderTest.ExitTimeout));
     }
 

@@ -31,7 +31,7 @@ public sealed class PlayTests
         }
         AppUnderTest.WaitUntil(() => Stars(app.ReadPreferences()) == 3, Timeout, "level1stars = 3 in the preference file");
 
-        app.Tap("Escape");
+        app.Signal(15);
         Assert.Equal(0, app.WaitForExit(AppUnderTest.ExitTimeout));
         Assert.Empty(app.LogErrors());
     }

@@ -86,7 +86,7 @@ public sealed class RunLifecycleTests
         var left = app.WindowGeometry();
         // The game reads its window's place every 15 frames.
         app.WaitFrames(20);
-        app.Tap("Escape");
+        app.Signal(15);
         app.AssertExitCode(0, AppUnderTest.ExitTimeout);
 
         using (var saved = JsonDocument.Parse(File.ReadAllText(app.WindowStatePath)))

@@ -65,7 +65,7 @@ public sealed class SoundTests
             Assert.True(heard is null, $"sound at {(heard - clickAt)?.ToString("0.000", CultureInfo.InvariantCulture)} s with effects off (loudest {server.LoudestSince(clickAt):0.#####})");
         }
 
-        app.Tap("Escape");
+        app.Signal(15);
         Assert.Equal(0, app.WaitForExit(AppUnderTest.ExitTimeout));
         Assert.Empty(app.LogErrors());
     }

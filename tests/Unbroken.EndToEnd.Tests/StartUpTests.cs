@@ -45,7 +45,7 @@ public sealed class StartUpTests
         var after = app.ScreenshotUntil(LaidOut, DrawTimeout, "after");
         Assert.True(LaidOut(after), $"after the resize to {width} × {height} the figure is {PlayArea.Figure(after)}, drawn at {after.Width} × {after.Height}");
 
-        app.Tap("Escape");
+        app.Signal(15);
         app.AssertExitCode(0, ExitTimeout);
         Assert.Empty(app.LogErrors());
     }

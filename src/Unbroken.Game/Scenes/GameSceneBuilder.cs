@@ -43,7 +43,9 @@ public static class GameSceneBuilder
         // screen controller is created, so the world points it records come from the fitted camera.
         cameraObject.AddComponent<FitCameraToArea>();
         // The play screen follows the pause rules of the ads: banner hidden while away, spacing restarted on return.
-        cameraObject.AddComponent<ScreenController>().shouldHandlePause = true;
+        cameraObject.AddComponent<Screens.GameScreenController>().shouldHandlePause = true;
+        // Watches for the first key or pad move, which ends touch mode so the focus shows.
+        cameraObject.AddComponent<Util.Util>();
         var game = new GameManager
         {
             backgroundColors = BackgroundColors,
@@ -99,6 +101,9 @@ public static class GameSceneBuilder
         cameraObject.Add(game);
         cameraObject.AddComponent<DotCursor>().gameManager = game;
         LevelProblemPanel.Build(world, game);
+        world.CreateObject("UIEvents").AddComponent<Screens.UIEvents>();
+        // The back key's pause dialog: resume, restart, or back to the level list.
+        DialogKit.Options(world).SceneObject.FindChild("QuitButton")?.GetComponent<GenericButton>()?.SetText("LEVELS");
     }
 
     private static void BuildHud(World world, GameManager game)

@@ -8,7 +8,7 @@ namespace Unbroken.Game.Scenes;
 
 /// <summary>
 /// Keyboard and game-pad shortcuts of the play screen: R or pad button 3 restarts, H plays a hint in cheat
-/// mode, Escape / pad back leave the game.
+/// mode. The back key belongs to the game screen (pause dialog).
 /// </summary>
 public sealed class GameSceneKeys : Component
 {
@@ -31,12 +31,6 @@ public sealed class GameSceneKeys : Component
         if (input.GetKeyDown(Key.H) && LevelManager.isCheatMode)
         {
             gameManager.OnCheatButtonClicked();
-        }
-        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(PadButton.Button1))
-        {
-            Log.Info("GameSceneKeys::Update back key: leaving the game");
-            World.Prefs.Save();
-            World.Platform.Services.Quit();
         }
     }
 }

@@ -10,15 +10,31 @@ public static class SceneRegistry
 {
     private static readonly List<(string Name, Action<World, GameContent> Build)> scenes =
     [
-        (Screens.Scenes.StartScene, static (w, _) => StartSceneBuilder.Build(w)),
+        (Screens.Scenes.FirstScene, static (w, _) => StartSceneBuilder.BuildFirstScene(w)),
+        (Screens.Scenes.LoadingScene, static (w, _) => StartSceneBuilder.BuildLoadingScene(w)),
+        (Screens.Scenes.TitleScene, TitleSceneBuilder.Build),
+        (Screens.Scenes.LevelSelectScene, LevelSelectSceneBuilder.Build),
         (Screens.Scenes.gameScene, static (w, content) => GameSceneBuilder.Build(w, content)),
-        (Screens.Scenes.GameWinScene, static (w, _) => StartSceneBuilder.Build(w)),
+        (Screens.Scenes.HowToPlayScene, static (w, _) => HowToPlaySceneBuilder.Build(w)),
+        (Screens.Scenes.SettingsScene, static (w, _) => SettingsSceneBuilder.Build(w)),
+        (Screens.Scenes.GameWinScene, MessageSceneBuilder.BuildGameWin),
+        (Screens.Scenes.GameWonScene, MessageSceneBuilder.BuildGameWin),
+        (Screens.Scenes.Levels, static (w, _) => MessageSceneBuilder.BuildElsewhere(w, "Levels", "This is the levels screen of the framework; this game has none of its own.")),
+        (Screens.Scenes.Worlds, static (w, _) => MessageSceneBuilder.BuildElsewhere(w, "Worlds", "This game has no worlds: every figure is one level.")),
+        (Screens.Scenes.WorldSelectScene, static (w, _) => MessageSceneBuilder.BuildElsewhere(w, "World select", "This game has no worlds or card sets to choose from.")),
         (GallerySceneBuilder.SceneName, static (w, _) => GallerySceneBuilder.Build(w)),
     ];
 
-    public static IEnumerable<string> Names => scenes.Select(static s => s.Name);
+    public static IEnumerable<string> Names => scenes.Select(static s => s.Name).Append(Screens.Scenes.LevelScenePrefix + "<n>");
 
-    public static bool Contains(string name) => scenes.Exists(s => s.Name == name);
+    /// <summary>A registered name, or "Level" followed by a level number (that level in the game scene).</summary>
+    public static bool Contains(string name) => scenes.Exists(s => s.Name == name) || LevelSceneNumber(name) is not null;
+
+    /// <summary>The level a "Level" + number scene name plays, or null for any other name.</summary>
+    public static int? LevelSceneNumber(string name) =>
+        name.StartsWith(Screens.Scenes.LevelScenePrefix, StringComparison.Ordinal)
+        && int.TryParse(name.AsSpan(Screens.Scenes.LevelScenePrefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)
+        && n > 0 ? n : null;
 
     /// <summary>Adds or replaces a scene; call before the bootstrap registers the scenes.</summary>
     public static void Add(string name, Action<World, GameContent> build)

@@ -2,31 +2,45 @@ using System.Numerics;
 using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Rendering;
+using Unbroken.Engine.UI;
+using Unbroken.Game.Screens;
 using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Scenes;
 
-/// <summary>The first screen: the product name and a small loading animation, then the game scene.</summary>
+/// <summary>
+/// The start-up and loading screens: the product name, a tagline, a small loading animation and a
+/// progress bar along the bottom. The start-up screen asks for consent when no choice is stored, then
+/// loads the title; the loading screen loads whatever scene was asked for.
+/// </summary>
 public static class StartSceneBuilder
 {
-    public const float ShowSeconds = 1.6f;
-
-    public static void Build(World world)
+    public static void BuildFirstScene(World world)
     {
-        var cameraObject = world.CreateObject("Main Camera");
-        cameraObject.Tag = "MainCamera";
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        cameraObject.Add(new Camera { OrthographicSize = 5, BackgroundColor = Theme.Background });
-        cameraObject.AddComponent<StartScreen>();
+        ScreenScaffold.MainCamera(world, Theme.Background);
+        var screen = ScreenScaffold.Screen<FirstScreenController>(world);
+        Brand(world, showTagline: true);
+        screen.progressBar = ProgressBar(world);
+        var back = screen.SceneObject.AddComponent<EscapeEvent>();
+        back.leaveTheApplication = true;
+    }
 
-        var title = world.CreateObject("Title");
-        title.Transform.Position = new Vector3(0, 0.6f, 0);
-        title.Add(new TextMesh { Text = "Unbroken", CharacterSize = 1.4f, Color = Theme.TextPrimary });
+    public static void BuildLoadingScene(World world)
+    {
+        ScreenScaffold.MainCamera(world, Theme.Background);
+        var screen = ScreenScaffold.Screen<LoadingScreenController>(world);
+        Brand(world, showTagline: false);
+        screen.icon = world.Find("LoadingDots");
+        screen.progressBar = ProgressBar(world);
+    }
 
-        var tagline = world.CreateObject("Tagline");
-        tagline.Transform.Position = new Vector3(0, -0.55f, 0);
-        tagline.Add(new TextMesh { Text = "one stroke, every line", CharacterSize = 0.38f, Color = Theme.TextSecondary });
-
+    private static void Brand(World world, bool showTagline)
+    {
+        KitWidgets.Label(world, null, "Title", "Unbroken", new Vector3(0, 0.6f, 0), 1.4f, Theme.TextPrimary);
+        if (showTagline)
+        {
+            KitWidgets.Label(world, null, "Tagline", "one stroke, every line", new Vector3(0, -0.55f, 0), 0.38f, Theme.TextSecondary);
+        }
         var dots = world.CreateObject("LoadingDots");
         dots.Transform.Position = new Vector3(0, -2f, 0);
         for (var i = 0; i < 3; i++)
@@ -36,5 +50,19 @@ public static class StartSceneBuilder
             dot.Add(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(0.28f, 0.28f), Color = Theme.Accent });
         }
         dots.AddComponent<LoadingDots>();
+    }
+
+    private static UISlider ProgressBar(World world)
+    {
+        var canvas = world.CreateObject("ProgressCanvas");
+        canvas.Add(new Canvas());
+        canvas.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, 600), MatchWidthOrHeight = 1 });
+        var bar = world.CreateObject("ProgressBar", canvas);
+        var rect = bar.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0);
+        rect.Pivot = new Vector2(0.5f, 0);
+        rect.AnchoredPosition = new Vector2(0, 64);
+        rect.SizeDelta = new Vector2(420, 10);
+        return bar.Add(new UISlider { MinValue = 0, MaxValue = 100, Interactable = false, FillColor = Theme.Accent, HandleColor = Theme.Accent.WithAlpha(0f), Color = Theme.Surface });
     }
 }

@@ -120,9 +120,11 @@ public class OptionsDialogController : GenericDialogController
             case "QuitButton":
                 sounds?.PlayClickSound();
                 Show(false);
-                // Straight to the title (the first screen until the title is built): the loading scene's
-                // hand-off is not part of this game yet.
-                World.Scenes.LoadScene(World.Scenes.Catalog.Contains(Screens.Scenes.mainScene) ? Screens.Scenes.mainScene : Screens.Scenes.StartScene);
+                // From play, back to the level list; from any other screen, to the title.
+                Screens.LoadingScreenController.nextSceneName = World.Scenes.ActiveSceneName == Screens.Scenes.gameScene
+                    ? Screens.Scenes.LevelSelectScene
+                    : Screens.Scenes.mainScene;
+                World.Scenes.LoadScene(Screens.Scenes.LoadingScene);
                 break;
             case "TurnOffSoundButton":
             case "TurnOnSoundButton":

@@ -1,0 +1,64 @@
+using System.Globalization;
+using System.Numerics;
+using Unbroken.Engine.Hosting;
+using Unbroken.Engine.Physics;
+using Unbroken.Engine.Rendering;
+using Unbroken.Game.Progress;
+using Unbroken.Game.Screens;
+using Unbroken.Game.UI;
+
+namespace Unbroken.Game.Scenes;
+
+/// <summary>
+/// Screens that say one thing and lead on: the ending after the last level, and the screens for scene
+/// names this game never opens itself, which say where the player is and lead back.
+/// </summary>
+public static class MessageSceneBuilder
+{
+    public static void BuildGameWin(World world, GameContent content)
+    {
+        var total = 0;
+        var threeStars = 0;
+        for (var n = 1; n <= content.LevelCount; n++)
+        {
+            var stars = LevelManager.GetNumberOfStars(n);
+            total += stars;
+            threeStars += stars == 3 ? 1 : 0;
+        }
+        var lines = new[]
+        {
+            $"You have drawn all {content.LevelCount.ToString(CultureInfo.InvariantCulture)} figures.",
+            $"Stars earned: {total.ToString(CultureInfo.InvariantCulture)} of {(3 * content.LevelCount).ToString(CultureInfo.InvariantCulture)}   ·   three-star levels: {threeStars.ToString(CultureInfo.InvariantCulture)}",
+            threeStars < content.LevelCount ? "Every level can be played again for more stars." : "Every level with three stars: a perfect run.",
+        };
+        Build(world, "Congratulations!", lines);
+        var burst = world.CreateObject("WinParticle");
+        burst.Transform.Position = new Vector3(0, 2.6f, 0);
+        burst.Add(new ParticleSystem
+        {
+            ParticleShape = SpriteShape.Star, BurstCount = 120, RateOverTime = 12, DurationSeconds = 6f, Loop = true,
+            MinSpeed = 1.5f, MaxSpeed = 5, MinSize = 0.16f, MaxSize = 0.4f, StartColorA = Theme.Gold, StartColorB = Theme.Accent, SortingOrder = -10,
+        });
+    }
+
+    public static void BuildElsewhere(World world, string sceneName, string explanation) =>
+        Build(world, sceneName, [explanation, "Every level of this game is in the level list."]);
+
+    private static void Build(World world, string title, IReadOnlyList<string> lines)
+    {
+        ScreenScaffold.MainCamera(world, Theme.Background);
+        KitWidgets.Label(world, null, "Title", title, new Vector3(0, 2.4f, 0), Theme.TitleSize, Theme.TextPrimary);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            KitWidgets.Label(world, null, "Line" + (i + 1).ToString(CultureInfo.InvariantCulture), lines[i], new Vector3(0, 0.9f - i * 0.7f, 0), Theme.BodySize, i == 0 ? Theme.TextPrimary : Theme.TextSecondary);
+        }
+        var bar = world.CreateObject(WinGameScreenController.BottomBarName);
+        bar.Add(new BoxCollider2D { Size = new Vector2(14f, 2f), Enabled = false });
+        var list = KitWidgets.Button<GenericButton>(world, bar, Screens.Scenes.LevelSelectScene, "LEVEL LIST", new Vector3(-1.8f, 0, 0), new Vector2(3.2f, Theme.ButtonHeight));
+        var titleButton = KitWidgets.Button<GenericButton>(world, bar, Screens.Scenes.TitleScene, "TITLE", new Vector3(1.8f, 0, 0), new Vector2(3.2f, Theme.ButtonHeight), primary: false);
+        ScreenScaffold.Grid([[list, titleButton]]);
+        var screen = ScreenScaffold.Screen<WinGameScreenController>(world);
+        screen.activeButton = list;
+        KitWidgets.Label(world, bar, "Keys", "Esc: title", new Vector3(0, -0.75f, 0), Theme.CaptionSize, Theme.TextSecondary);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using Unbroken.Engine.Input;
+using Unbroken.Engine.Objects;
+using Unbroken.Engine.Physics;
+using Unbroken.Engine.Rendering;
+using Unbroken.Game.Audio;
+using Unbroken.Game.Framework;
+using Unbroken.Game.Progress;
+using Unbroken.Game.UI;
+
+namespace Unbroken.Game.Screens;
+
+/// <summary>
+/// The title's level board: the level list laid out like the level-select screen, with the total score;
+/// its home button, Escape, Home or Menu go back to the main menu.
+/// </summary>
+public class LevelSelectBoardController : ScreenController
+{
+    public TitleScreenController? screenController;
+    public SceneObject? headerText;
+    public ScrollingPlane? worldScrollingPanel;
+    public int totalScore;
+
+    protected override void OnCreate()
+    {
+        screenController = World.FindObjectOfType<TitleScreenController>(includeInactive: true);
+        headerText = SceneObject.FindInDescendants("HeaderText");
+        worldScrollingPanel = SceneObject.FindInDescendants(WorldSelectScreenController.PanelName)?.GetComponent<ScrollingPlane>();
+        totalScore = LevelManager.GetTotalScore();
+        if (SceneObject.FindInDescendants("WorldScrollingPlane/Anchor1/TotalScore")?.GetComponent<TextMesh>() is { } label)
+        {
+            label.Text = totalScore.ToString(CultureInfo.InvariantCulture);
+        }
+        base.OnCreate();
+    }
+
+    protected override void OnStart() => Hide();
+
+    public void Show()
+    {
+        SceneObject.SetActive(true);
+        AdjustPositions();
+    }
+
+    public void Hide()
+    {
+        SceneObject.SetActive(false);
+        screenController?.ShowBannerAd(true);
+    }
+
+    public void ShowWithoutTween()
+    {
+        SceneObject.SetActive(true);
+        Transform.Position = new System.Numerics.Vector3(0, 0, Transform.Position.Z);
+    }
+
+    public void onTweenCompleteCallBack() => AdjustPositions();
+
+    public override void AdjustPositions()
+    {
+        HideBannerAd();
+        Util.Util.FitAspectRatio(AspectWidth, AspectHeight, World.MainCamera);
+        if (World.MainCamera is { } camera)
+        {
+            var safe = World.Platform.Screen.SafeArea;
+            bottomPosition = camera.ScreenToWorldPoint(new System.Numerics.Vector3(0, safe.Y, 0));
+            topPosition = camera.ScreenToWorldPoint(new System.Numerics.Vector3(safe.X, safe.Y + safe.W, 0));
+        }
+        if (SceneObject.FindInDescendants(WorldSelectScreenController.BottomBarName) is { } bottomBar)
+        {
+            var half = (bottomBar.GetComponent<BoxCollider2D>()?.WorldSize.Y ?? 0f) / 2f;
+            bottomBar.Transform.Position = bottomBar.Transform.Position with { Y = bottomPosition.Y + half };
+            bottomBar.FindChild("TV")?.SetActive(!Util.Util.isTouchDetected);
+            bottomBar.FindChild("NonTV")?.SetActive(Util.Util.isTouchDetected);
+        }
+        var topBarHeight = 0f;
+        if (SceneObject.FindInDescendants(WorldSelectScreenController.TopBarName) is { } topBar)
+        {
+            topBar.Transform.Position = topBar.Transform.Position with { Y = topPosition.Y };
+            topBarHeight = topBar.GetComponent<BoxCollider2D>()?.WorldSize.Y ?? 0f;
+        }
+        if (worldScrollingPanel is { } panel)
+        {
+            panel.Transform.Position = panel.Transform.Position with { Y = topPosition.Y - topBarHeight - panel.PanelHeight / 2f };
+            panel.AdjustPositions();
+        }
+        base.AdjustPositions();
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (headerText is not null && worldScrollingPanel is { } panel)
+        {
+            headerText.SetActive(panel.Transform.Position.Y <= panel.v3TopPos.Y + 0.5f);
+        }
+        var input = World.Input;
+        if (!GenericDialogController.isDialogVisible && (input.GetKeyDown(Key.Home) || input.GetKeyDown(Key.Menu)))
+        {
+            screenController?.GotoMainMenu();
+        }
+    }
+
+    public override void HandleButtonClick(GenericButton button)
+    {
+        base.HandleButtonClick(button);
+        ClickAction.Run(button);
+        if (button.Name is "HomeButton" or "BackButton")
+        {
+            SoundFxManager.GetInstance()?.PlayClickSound();
+            screenController?.GotoMainMenu();
+        }
+    }
+}

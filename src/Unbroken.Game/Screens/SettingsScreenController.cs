@@ -1,0 +1,71 @@
+using Unbroken.Engine.Input;
+using Unbroken.Engine.Logging;
+using Unbroken.Game.Audio;
+using Unbroken.Game.Framework;
+using Unbroken.Game.UI;
+
+namespace Unbroken.Game.Screens;
+
+/// <summary>
+/// The settings screen: effects and music volumes, the sound and music switches, vibration, the consent
+/// choice, the privacy policy and erasing progress. The volume sliders broadcast 0 to 100; the values are
+/// stored as 0 to 1 under the volume keys. Back keys and "BackButton" return to the title.
+/// </summary>
+public class SettingsScreenController : ScreenController
+{
+    public const string SoundVolumeMessage = "OnSoundVolumeChanged";
+    public const string MusicVolumeMessage = "OnMusicVolumeChanged";
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        ActivateButtonController();
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        var input = World.Input;
+        if (!GenericDialogController.isDialogVisible && !IsConfirmationOpen()
+            && (GenericDialogController.IsBackKeyDown(input) || input.GetKeyDown(Key.Home) || input.GetKeyDown(Key.Menu)))
+        {
+            BackToTitle();
+        }
+    }
+
+    private bool IsConfirmationOpen() => World.FindObjectOfType<UIEvents>()?.resetGameConfirmDialog is { } confirm
+        && confirm.SceneObject.ActiveInHierarchy && confirm.IsOpen;
+
+    private void BackToTitle()
+    {
+        Log.Info("SettingsScreenController::BackToTitle");
+        LoadingScreenController.nextSceneName = Scenes.TitleScene;
+        World.Scenes.LoadScene(Scenes.LoadingScene);
+    }
+
+    public void OnSoundVolumeChanged(float value)
+    {
+        var volume = value / 100f;
+        SoundFxManager.GetInstance()?.SetGlobalVolume(volume);
+        World.Prefs.SetFloat(SoundFxManager.SoundVolumeKey, volume);
+    }
+
+    public void OnMusicVolumeChanged(float value)
+    {
+        var volume = value / 100f;
+        MusicManager.GetInstance()?.SetGlobalVolume(volume);
+        World.Prefs.SetFloat(MusicManager.MusicVolumeKey, volume);
+    }
+
+    public override void HandleButtonClick(GenericButton button)
+    {
+        base.HandleButtonClick(button);
+        if (button.Name == "BackButton")
+        {
+            SoundFxManager.GetInstance()?.PlayClickSound();
+            BackToTitle();
+            return;
+        }
+        ClickAction.Run(button);
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Unbroken.Engine.Objects;
+using Unbroken.Engine.Physics;
+using Unbroken.Engine.Rendering;
+using Unbroken.Game.Audio;
+using Unbroken.Game.Framework;
+using Unbroken.Game.UI;
+
+namespace Unbroken.Game.Screens;
+
+/// <summary>
+/// The main menu board: the title picture at the top edge, the button row under it, the help and options
+/// icons in the top-left corner, the quit icon top-right and the two social icons bottom-left, laid out
+/// against the screen's edges on its first frame and again whenever the window changes size.
+/// </summary>
+public class TitleBoardController : ScreenController
+{
+    public const float TvInset = 0.5f;
+    public const float TvRightInset = 0.3f;
+    public const float TvIconsDrop = 0.2f;
+
+    public TitleScreenController? screenController;
+    public SceneObject? moreGamesButton;
+    public SceneObject? quitButton;
+    public SceneObject? signupButton;
+
+    protected override void OnCreate()
+    {
+        screenController = World.FindObjectOfType<TitleScreenController>(includeInactive: true);
+        moreGamesButton = World.Find("MoreGamesButton");
+        quitButton = World.Find("QuitIcon");
+    }
+
+    protected override void OnStart()
+    {
+        AdjustPositions();
+        ShowWithoutTween();
+    }
+
+    protected override void OnUpdate()
+    {
+        var screen = World.Platform.Screen;
+        if (screen.Width != lastScreenWidth || screen.Height != lastScreenHeight)
+        {
+            AdjustPositions();
+        }
+    }
+
+    public void Show() => SceneObject.SetActive(true);
+
+    public void Hide() => SceneObject.SetActive(false);
+
+    public void ShowWithoutTween() => Transform.Position = new Vector3(0, 0, Transform.Position.Z);
+
+    public override void AdjustPositions()
+    {
+        base.AdjustPositions();
+        var camera = World.Find("GUICamera")?.GetComponent<Camera>() ?? World.MainCamera;
+        if (camera is null)
+        {
+            return;
+        }
+        Util.Util.FitAspectRatio(AspectWidth, AspectHeight, camera);
+        MusicManager.GetInstance()?.SwapToDefaultMusic();
+        var lowerLeft = camera.ViewportToWorldPoint(new Vector3(0, 0, 0));
+        var upperRight = camera.ViewportToWorldPoint(new Vector3(1, 1, 0));
+        var tv = Util.Util.isTV();
+        float l = lowerLeft.X, b = lowerLeft.Y, r = upperRight.X, t = upperRight.Y;
+        var leftColumn = tv ? l + TvInset : l;
+        var rightColumn = tv ? r - TvRightInset : r;
+        var titleTop = tv ? t - TvInset : t;
+        var iconsTop = tv ? t - TvIconsDrop : t;
+
+        var help = Find("HelpIcon");
+        var (hW, hH) = Half(help);
+        var quit = Find("QuitIcon");
+        var (qW, qH) = Half(quit);
+        var gap = quit is null ? 0f : 1.5f * qH;
+
+        if (Find("TitlePlane") is { } titlePlane)
+        {
+            var (_, tH) = Half(titlePlane);
+            Place(titlePlane, titlePlane.Transform.Position.X, titleTop - tH);
+            if (Find("ButtonsPlane") is { } buttons)
+            {
+                Place(buttons, buttons.Transform.Position.X, titleTop - 2.1f * tH);
+            }
+        }
+        if (Find("BottomPlane") is { } bottomPlane)
+        {
+            Place(bottomPlane, bottomPlane.Transform.Position.X, b);
+        }
+        var bottomZ = Find("BottomPlane")?.Transform.Position.Z ?? 0f;
+        if (signupButton is not null)
+        {
+            var (w, h) = Half(signupButton);
+            signupButton.Transform.Position = new Vector3(rightColumn - w, b + h, bottomZ);
+            signupButton.SetActive(false);
+        }
+        if (moreGamesButton is not null)
+        {
+            var (w, h) = Half(moreGamesButton);
+            moreGamesButton.Transform.Position = new Vector3(l + w, b + h, bottomZ);
+            moreGamesButton.SetActive(false);
+        }
+        if (quit is not null)
+        {
+            Place(quit, rightColumn - qW, iconsTop - qH - gap);
+            if (Find("InfoIcon") is { } info)
+            {
+                var (iW, _) = Half(info);
+                Place(info, quit.Transform.Position.X - qW - 0.3f - iW, quit.Transform.Position.Y);
+            }
+        }
+        if (help is not null)
+        {
+            Place(help, leftColumn + hW, iconsTop - hH - gap);
+        }
+        var helpX = help?.Transform.Position.X ?? leftColumn;
+        var quitZ = quit?.Transform.Position.Z ?? 0f;
+        var helpZ = help?.Transform.Position.Z ?? 0f;
+        var sound = Find("SoundToggle");
+        if (Find("MusicToggle") is { } music)
+        {
+            var (w, _) = Half(music);
+            music.Transform.Position = new Vector3(helpX + hW + w, b - qH - gap, quitZ);
+            music.SetActive(false);
+        }
+        if (sound is not null)
+        {
+            sound.Transform.Position = new Vector3(-90000, -90000, -90000);
+        }
+        if (Find("OptionsButton") is { } options)
+        {
+            var (oW, _) = Half(options);
+            options.Transform.Position = new Vector3(helpX + 2 * oW, iconsTop - qH - gap, quitZ);
+        }
+        if (Find("TwitterIcon") is { } first)
+        {
+            first.Transform.Position = new Vector3(helpX, b + hH, helpZ);
+            if (Find("FacebookIcon") is { } second)
+            {
+                var (_, soundHalfHeight) = Half(sound);
+                second.Transform.Position = new Vector3(first.Transform.Position.X + hW + soundHalfHeight, b + hH, helpZ);
+            }
+        }
+    }
+
+    private SceneObject? Find(string name) => SceneObject.FindInDescendants(name) ?? World.Find(name);
+
+    private static void Place(SceneObject o, float x, float y) => o.Transform.Position = new Vector3(x, y, o.Transform.Position.Z);
+
+    /// <summary>Half the width and height of the object's collider bounds, world units.</summary>
+    private static (float W, float H) Half(SceneObject? o)
+    {
+        if (o?.GetComponent<Collider2D>() is { } collider)
+        {
+            var size = collider.WorldSize;
+            return (size.X / 2f, size.Y / 2f);
+        }
+        return (0f, 0f);
+    }
+
+    public override void HandleButtonClick(GenericButton button)
+    {
+        if (TitleScreenController.isMoreAppDialogOpen)
+        {
+            return;
+        }
+        base.HandleButtonClick(button);
+        ClickAction.Run(button);
+        switch (button.Name)
+        {
+            case "QuitIcon":
+                Util.Util.CustomApplicationQuit();
+                break;
+            case "HelpIcon":
+                screenController?.ShowHelpBoard();
+                break;
+            case "InfoIcon":
+                screenController?.ShowInfoBoard();
+                break;
+        }
+    }
+}

@@ -1,0 +1,384 @@
+using Unbroken.Engine.Objects;
+using Unbroken.Engine.Logging;
+using Unbroken.Game.Audio;
+using Unbroken.Game.Display;
+using Unbroken.Game.Framework;
+using Unbroken.Game.Framework.Ads;
+using Unbroken.Game.Progress;
+using Unbroken.Game.Puzzle;
+using Unbroken.Game.Services;
+using Unbroken.Game.UI;
+
+namespace Unbroken.Game.Screens;
+
+/// <summary>
+/// The title scene: one screen of boards (title, level list, help, info, loading) that replace one another
+/// without a scene change, with the options and yes/no dialogs over any board. It answers the consent
+/// change, hides the game-services buttons, and quits on request.
+/// </summary>
+public class TitleScreenController : ScreenController
+{
+    public const float HelpBoardDelaySeconds = 0.2f;
+    public const float LevelBoardDelaySeconds = 0.01f;
+    public const float MainMenuDelaySeconds = 0.45f;
+    public const float MoreAppsFlagSeconds = 1f;
+    public const float GameServicesButtonsDelaySeconds = 0.3f;
+
+    public static int numberOfTimesThisScreenHasBeenVisited;
+    public static bool isMoreAppDialogOpen;
+
+    /// <summary>Options-button clicks before the second social icon turns cheat mode on.</summary>
+    public static int cheatOptionsClicks = 5;
+
+    public YesNoDialogController? yesNoDialogController;
+    public SceneObject? loginGameServiceButton;
+    public SceneObject? leaderboardButton;
+    public SceneObject? achievementButton;
+    public SceneObject? quitButton;
+    public GameServicesManager? gameServicesManager;
+    public SceneObject? cantLoginToGameServiceslDialog;
+    public InfoBoardController? infoBoardController;
+    public HelpBoardController? helpBoardController;
+    public TitleBoardController? titleBoardController;
+    public OptionsDialogController? optionsDialogController;
+    public LevelSelectBoardController? levelSelectBoardController;
+    public LoadingBoardController? loadingBoardController;
+    public SpriteFaderScript? spriteFaderScript;
+    public float globalMusicVolume = 1f;
+    public SceneObject? titleCanvas;
+    public int numberOfTimesOptionsIconClicked;
+
+    /// <summary>Answered yes to the "continue the puzzle?" prompt.</summary>
+    public bool lastAnswerWasYes;
+
+    protected override void OnCreate()
+    {
+        if (gameServicesManager is not null)
+        {
+            gameServicesManager.OnSignInFailedEvent += OnGameServicesSignInFailed;
+        }
+        cantLoginToGameServiceslDialog = World.Find("CantLoginToGameServiceslDialog");
+        cantLoginToGameServiceslDialog?.SetActive(false);
+        titleCanvas = World.Find("UICanvas");
+        loginGameServiceButton = World.Find("LoginGameServiceButton");
+        leaderboardButton = World.Find("LeaderboardButton");
+        achievementButton = World.Find("AchievementButton");
+        LevelManager.cardSetName = World.Prefs.GetString("selectedCardSetName", "");
+        infoBoardController = World.FindObjectOfType<InfoBoardController>(includeInactive: true);
+        helpBoardController = World.FindObjectOfType<HelpBoardController>(includeInactive: true);
+        titleBoardController = World.FindObjectOfType<TitleBoardController>(includeInactive: true);
+        loadingBoardController = World.FindObjectOfType<LoadingBoardController>(includeInactive: true);
+        levelSelectBoardController = World.FindObjectOfType<LevelSelectBoardController>(includeInactive: true);
+        optionsDialogController ??= World.FindObjectOfType<OptionsDialogController>(includeInactive: true);
+        optionsDialogController?.Show(false);
+        quitButton = World.Find("ExitButton");
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        if (SoundFxManager.GetInstance() is { } sound)
+        {
+            sound.StopAllSounds();
+            if (musicAudioClip is not null)
+            {
+                sound.Loop(musicAudioClip, globalMusicVolume);
+            }
+        }
+        yesNoDialogController = World.FindObjectOfType<YesNoDialogController>(includeInactive: true);
+        yesNoDialogController?.SlideToHide();
+        GenericDialogController.isDialogVisible = false;
+        GenericDialogController.currentlyVisibleDialog = null;
+        lastScreenWidth = World.Platform.Screen.Width;
+        lastScreenHeight = World.Platform.Screen.Height;
+        loginGameServiceButton?.SetActive(false);
+        achievementButton?.SetActive(false);
+        leaderboardButton?.SetActive(false);
+        // The run's game services start here; the scene brings the buttons back as the sign-in state allows
+        // once the services have answered and started (their own first frame hides every button).
+        UseGameServices(GameServicesSetup.Ensure(World, LevelsDefinition.instance?.levelNames.Count ?? 0));
+        Invoke(nameof(ShowGameServicesButtons), GameServicesButtonsDelaySeconds);
+        if (numberOfTimesThisScreenHasBeenVisited > 5)
+        {
+            ShowInterstitial();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (GenericDialogController.isDialogVisible || !GenericDialogController.IsBackKeyDown(World.Input))
+        {
+            return;
+        }
+        if (IsActive(levelSelectBoardController) || IsActive(helpBoardController))
+        {
+            GotoMainMenu();
+        }
+        else if (IsActive(infoBoardController))
+        {
+            // Escape on the info board leaves the game, as on the title board.
+            Util.Util.CustomApplicationQuit();
+        }
+        else
+        {
+            OnTitleBackKey();
+        }
+    }
+
+    /// <summary>The back key on the title board: asks before leaving when the scene has an exit confirmation.</summary>
+    protected virtual void OnTitleBackKey()
+    {
+        if (World.FindObjectOfType<UIEvents>() is { exitConfirmDialog: not null } events)
+        {
+            events.ShowExitConfirmDialog();
+        }
+        else
+        {
+            Util.Util.CustomApplicationQuit();
+        }
+    }
+
+    private static bool IsActive(Component? board) => board is not null && board.SceneObject.ActiveSelf;
+
+    public void ShowInfoBoard()
+    {
+        titleBoardController?.Hide();
+        infoBoardController?.Show();
+    }
+
+    public void HideInfoBoard()
+    {
+        infoBoardController?.Hide();
+        titleBoardController?.Show();
+    }
+
+    public void ShowHelpBoard()
+    {
+        ShowLoadingBoard();
+        titleBoardController?.Hide();
+        Invoke(nameof(ShowHelpBoardStep2), HelpBoardDelaySeconds);
+    }
+
+    public void ShowHelpBoardStep2() => helpBoardController?.Show();
+
+    public void HideHelpBoard()
+    {
+        helpBoardController?.Hide();
+        titleBoardController?.Show();
+    }
+
+    public void ShowLoadingBoard()
+    {
+        titleCanvas?.SetActive(false);
+        levelSelectBoardController?.Hide();
+        loadingBoardController?.Show();
+    }
+
+    public void ShowLevelSelectBoard()
+    {
+        ShowLoadingBoard();
+        SoundFxManager.GetInstance()?.PlayClickSound();
+        Invoke(nameof(ShowLevelSelectBoardStep2), LevelBoardDelaySeconds);
+    }
+
+    public void ShowLevelSelectBoardStep2() => ShowLevelSelectBoardAfterFade();
+
+    public void ShowLevelSelectBoardAfterFade()
+    {
+        Invoke(nameof(DeactivateTitleScreen), LevelBoardDelaySeconds);
+        titleBoardController?.Hide();
+        levelSelectBoardController?.Show();
+        loadingBoardController?.Hide();
+    }
+
+    public void DeactivateTitleScreen() => titleCanvas?.SetActive(false);
+
+    public void HideLevelSelectBoard()
+    {
+        CancelInvoke(nameof(DeactivateTitleScreen));
+        titleCanvas?.SetActive(true);
+        levelSelectBoardController?.Hide();
+        titleBoardController?.Show();
+    }
+
+    public void GotoMainMenu()
+    {
+        Consent.GDPRDialogController.StaticInitiateSelfDestruct();
+        spriteFaderScript?.FadeInThenOut();
+        Invoke(nameof(ShowMainMenuAfterFade), MainMenuDelaySeconds);
+    }
+
+    public void ShowMainMenuAfterFade()
+    {
+        HideInfoBoard();
+        HideHelpBoard();
+        HideLevelSelectBoard();
+        titleBoardController?.Show();
+    }
+
+    public void Quit() => Util.Util.CustomApplicationQuit();
+
+    /// <summary>The game-services manager of the run takes this scene's buttons and shows those its sign-in state allows.</summary>
+    public void ShowGameServicesButtons()
+    {
+        if (GameServicesManager.GetInstance() is not { } manager)
+        {
+            return;
+        }
+        UseGameServices(manager);
+        manager.loginGameServiceButton = loginGameServiceButton;
+        manager.leaderboardButton = leaderboardButton;
+        manager.achievementButton = achievementButton;
+        manager.RefreshButtons();
+    }
+
+    private void UseGameServices(GameServicesManager manager)
+    {
+        if (ReferenceEquals(manager, gameServicesManager))
+        {
+            return;
+        }
+        if (gameServicesManager is not null)
+        {
+            gameServicesManager.OnSignInFailedEvent -= OnGameServicesSignInFailed;
+        }
+        gameServicesManager = manager;
+        manager.OnSignInFailedEvent += OnGameServicesSignInFailed;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gameServicesManager is not null)
+        {
+            gameServicesManager.OnSignInFailedEvent -= OnGameServicesSignInFailed;
+        }
+    }
+
+    public void PromptToLoadGame()
+    {
+        if (yesNoDialogController is { } dialog)
+        {
+            dialog.SetText("You have previously\nsaved a puzzle in progress.\n\nDo you want to\ncontinue the puzzle?");
+            dialog.Show(true, false);
+        }
+    }
+
+    public void YesNoDialogClosed()
+    {
+        var yes = yesNoDialogController?.isYes ?? false;
+        LoadingScreenController.nextSceneName = yes ? LevelManager.GetGameSceneName(1) : Scenes.LevelSelectScene;
+        World.Scenes.LoadScene(Scenes.LoadingScene);
+    }
+
+    /// <summary>A slider message: 0 to 100.</summary>
+    public void OnSoundVolumeChanged(float value)
+    {
+        var volume = value / 100f;
+        SoundFxManager.GetInstance()?.SetGlobalVolume(volume);
+        World.Prefs.SetFloat(SoundFxManager.SoundVolumeKey, volume);
+    }
+
+    public void OnMusicVolumeChanged(float value)
+    {
+        globalMusicVolume = value / 100f;
+        World.Prefs.SetFloat(MusicManager.MusicVolumeKey, globalMusicVolume);
+        if (musicAudioClip is not null && SoundFxManager.GetInstance()?.audioSources is { } pool)
+        {
+            foreach (var pooled in pool)
+            {
+                if (pooled?.audioSource is { IsPlaying: true } source && ReferenceEquals(source.Clip, musicAudioClip))
+                {
+                    source.Volume = globalMusicVolume;
+                }
+            }
+        }
+    }
+
+    public override void OnGDPRChanged(string choice)
+    {
+        HideBannerAd();
+        AdMobController.DisposeAllAds();
+        SetupAds();
+        ShowBannerAd(true);
+    }
+
+    public void OnGameServicesSignInFailed()
+    {
+        if (cantLoginToGameServiceslDialog is not { } dialog)
+        {
+            return;
+        }
+        World.Tweens.Cancel(dialog);
+        dialog.SetActive(true);
+        Engine.Tweening.Tween.PunchScale(dialog, new System.Numerics.Vector3(0.3f, 0.3f, 0.3f), 6f);
+    }
+
+    public void OnMoreAppsOpened(string location)
+    {
+        Log.Info($"TitleScreenController::OnMoreAppsOpened {location}");
+        isMoreAppDialogOpen = true;
+    }
+
+    public void OnMoreAppsDismissed(string location)
+    {
+        Log.Info($"TitleScreenController::OnMoreAppsDismissed {location}");
+        Invoke(nameof(TurnOffMoreAppDialogOpenFlag), MoreAppsFlagSeconds);
+    }
+
+    public void OnMoreAppsCached(string location) => Log.Info($"TitleScreenController::OnMoreAppsCached {location}");
+
+    public void TurnOffMoreAppDialogOpenFlag() => isMoreAppDialogOpen = false;
+
+    public override void HandleButtonClick(GenericButton button)
+    {
+        base.HandleButtonClick(button);
+        ClickAction.Run(button);
+        LevelManager.doQuickGame = false;
+        var sound = SoundFxManager.GetInstance();
+        switch (button.Name)
+        {
+            case "PlayButton":
+                ShowLevelSelectBoard();
+                sound?.PlayClickSound();
+                break;
+            case "OptionsButton":
+                numberOfTimesOptionsIconClicked++;
+                optionsDialogController?.Show(true);
+                break;
+            case "TwitterIcon":
+                sound?.PlayClickSound();
+                OpenAddress(GameBootstrap.Settings.MakerSocialUrl);
+                break;
+            case "FacebookIcon":
+                if (numberOfTimesOptionsIconClicked > cheatOptionsClicks)
+                {
+                    Log.Info("TitleScreenController::HandleButtonClick cheat mode on");
+                    LevelManager.isCheatMode = true;
+                }
+                sound?.PlayClickSound();
+                OpenAddress(GameBootstrap.Settings.MakerSecondSocialUrl);
+                break;
+            case "HelpButton":
+            case "HelpIcon":
+                sound?.PlayClickSound();
+                ShowHelpBoard();
+                break;
+            case "QuitButton":
+            case "QuitIcon":
+                sound?.PlayClickSound();
+                Util.Util.CustomApplicationQuit();
+                break;
+        }
+    }
+
+    private void OpenAddress(string address)
+    {
+        if (address.Length == 0)
+        {
+            Log.Info("TitleScreenController::OpenAddress no address is set");
+            return;
+        }
+        World.Platform.Services.OpenUrl(address);
+    }
+}

@@ -1,0 +1,95 @@
+using Unbroken.Engine.Rendering;
+using Unbroken.Game.Progress;
+using Unbroken.Game.Screens;
+using SceneNames = Unbroken.Game.Screens.Scenes;
+
+namespace Unbroken.Game.Tests.Flow;
+
+public sealed class LevelListTests
+{
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(-5, "")]
+    [InlineData(999, "999")]
+    [InlineData(1_000_000, "1000000")]
+    public void Best_scores_show_as_plain_digits_up_to_a_million(int best, string shown) => Assert.Equal(shown, WorldButton.ScoreText(best));
+
+    [Fact]
+    public void Above_a_million_the_score_uses_the_number_format() =>
+        Assert.Equal(Game.Util.Util.FormatNumber(1_000_001, true), WorldButton.ScoreText(1_000_001));
+
+    [Fact]
+    public void Each_button_reads_its_number_from_its_name_and_shows_exactly_its_star_picture()
+    {
+        using var app = new ScreenFixture(SceneNames.TitleScene);
+        LevelManager.SetNumberOfStars(2, 2);
+        LevelManager.SetNumberOfStars(3, 3);
+        app.World.Scenes.LoadScene(SceneNames.LevelSelectScene);
+        app.Host.RunFrames(3);
+        var list = app.Find<WorldSelectScreenController>();
+        WorldButton Button(int n) => list.GetLevelButton(n)!.GetComponent<WorldButton>()!;
+        Assert.Equal(210, list.levelButtons.Count);
+        Assert.Equal(12, Button(12).levelNo);
+        foreach (var (level, stars) in new[] { (1, 0), (2, 2), (3, 3) })
+        {
+            var pictures = Button(level).SceneObject.FindChild("Stars")!;
+            for (var i = 1; i <= 3; i++)
+            {
+                Assert.Equal(i == stars, pictures.FindChild("EndLevelStar" + i)!.ActiveSelf);
+            }
+            Assert.False(Button(level).isLocked);
+        }
+    }
+
+    [Fact]
+    public void Launching_a_level_stores_the_list_position_and_coming_back_restores_it()
+    {
+        using var app = new ScreenFixture(SceneNames.LevelSelectScene);
+        app.Host.RunFrames(3);
+        var plane = app.Find<WorldSelectScreenController>().worldScrollingPanel!;
+        plane.ScrollBy(6f);
+        app.Host.RunSeconds(1f);
+        var y = plane.Transform.Position.Y;
+        Assert.True(y > plane.TopY + 1f, "the list did not scroll");
+        var button = app.Find<WorldSelectScreenController>().levelButtons.First(b => b.Transform.Position.Y is < 2f and > -3f);
+        app.Host.TapWorld(button.Transform.Position);
+        app.RunUntilScene(SceneNames.gameScene);
+        Assert.Equal(y, app.World.Prefs.GetFloat(Game.UI.ScrollingPlane.ScrollPositionKey, 0f), 3);
+
+        app.World.Scenes.LoadScene(SceneNames.LevelSelectScene);
+        app.Host.RunSeconds(1f);
+        Assert.Equal(y, app.Find<WorldSelectScreenController>().worldScrollingPanel!.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void The_list_opens_at_the_players_first_unfinished_level()
+    {
+        using var app = new ScreenFixture(SceneNames.TitleScene);
+        for (var n = 1; n <= 64; n++)
+        {
+            LevelManager.SetNumberOfStars(n, 3);
+        }
+        app.World.Scenes.LoadScene(SceneNames.LevelSelectScene);
+        app.Host.RunFrames(3);
+        var camera = app.World.MainCamera!;
+        var button = app.Find<WorldSelectScreenController>().GetLevelButton(65)!;
+        var viewport = camera.WorldToViewportPoint(button.Transform.Position);
+        Assert.InRange(viewport.Y, 0.1f, 0.9f);
+    }
+
+    [Fact]
+    public void Repeated_clicks_on_one_button_unlock_the_levels_below_it()
+    {
+        using var app = new ScreenFixture(SceneNames.LevelSelectScene);
+        app.Host.RunFrames(3);
+        var button = app.Find<WorldSelectScreenController>().GetLevelButton(5)!.GetComponent<WorldButton>()!;
+        button.clickCount = WorldButton.cheatUnlockClicks;
+        button.DoneZoomOut();
+        for (var n = 1; n < 5; n++)
+        {
+            Assert.True(LevelManager.IsBeaten(n));
+        }
+        Assert.True(LevelManager.IsUnlocked(5));
+        Assert.False(LevelManager.IsBeaten(5));
+    }
+}

@@ -1,0 +1,201 @@
+using Unbroken.Engine.Input;
+using Unbroken.Game.Consent;
+using Unbroken.Game.Progress;
+using Unbroken.Game.Puzzle;
+using Unbroken.Game.Screens;
+using Unbroken.Game.UI;
+using SceneNames = Unbroken.Game.Screens.Scenes;
+
+namespace Unbroken.Game.Tests.Flow;
+
+public sealed class SceneFlowTests
+{
+    [Fact]
+    public void The_loading_scene_with_no_request_loads_the_title_no_earlier_than_its_ninth_frame_and_a_quarter_second()
+    {
+        using var app = new ScreenFixture(SceneNames.LoadingScene);
+        var frames = 1;
+        while (app.Scene == SceneNames.LoadingScene && frames < 200)
+        {
+            app.Host.RunFrame();
+            frames++;
+        }
+        Assert.Equal(SceneNames.TitleScene, app.Scene);
+        // 9 frames of the loading screen, then the background load's preparation frames.
+        Assert.InRange(frames, 10, 30);
+        Assert.Equal(SceneNames.TitleScene, LoadingScreenController.nextSceneName);
+    }
+
+    [Theory]
+    [InlineData(nameof(UIEvents.LoadSettingsScene), SceneNames.SettingsScene)]
+    [InlineData(nameof(UIEvents.LoadHowToPlayScene), SceneNames.HowToPlayScene)]
+    [InlineData(nameof(UIEvents.LoadMainScene), SceneNames.TitleScene)]
+    [InlineData(nameof(UIEvents.LoadGameScene), "GameScene")]
+    [InlineData(nameof(UIEvents.LoadWorldsScene), SceneNames.Worlds)]
+    [InlineData(nameof(UIEvents.LoadLevelsScene), SceneNames.Levels)]
+    public void Relay_scene_changes_go_through_the_loading_scene(string operation, string target)
+    {
+        using var app = new ScreenFixture(SceneNames.SettingsScene == target ? SceneNames.TitleScene : SceneNames.SettingsScene);
+        var relay = app.Find<UIEvents>();
+        typeof(UIEvents).GetMethod(operation, Type.EmptyTypes)!.Invoke(relay, null);
+        app.RunUntilScene(SceneNames.LoadingScene, 60);
+        Assert.Equal(target, LoadingScreenController.nextSceneName);
+        app.RunUntilScene(target);
+    }
+
+    [Fact]
+    public void Choosing_a_level_starts_the_loading_scene_a_tenth_of_a_second_later_and_plays_that_level()
+    {
+        using var app = new ScreenFixture(SceneNames.LevelSelectScene);
+        app.Host.RunFrames(3);
+        app.Click("7");
+        app.RunUntilScene(SceneNames.LoadingScene, 60);
+        app.RunUntilScene(SceneNames.gameScene);
+        Assert.Equal(7, LevelsDefinition.instance!.currentLevelNumber);
+        Assert.Equal(7, LevelManager.levelNo);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.LevelSelectScene)]
+    [InlineData(SceneNames.SettingsScene)]
+    [InlineData(SceneNames.HowToPlayScene)]
+    [InlineData(SceneNames.GameWinScene)]
+    [InlineData(SceneNames.Worlds)]
+    [InlineData(SceneNames.WorldSelectScene)]
+    public void The_back_key_goes_back_to_the_title(string scene)
+    {
+        using var app = new ScreenFixture(scene);
+        app.Host.RunFrames(3);
+        app.Back();
+        app.RunUntilScene(SceneNames.TitleScene);
+    }
+
+    [Fact]
+    public void The_back_key_in_play_pauses_and_the_next_one_resumes()
+    {
+        using var app = new ScreenFixture(SceneNames.gameScene);
+        app.Host.RunFrames(3);
+        var options = app.Find<OptionsDialogController>();
+        app.Back();
+        app.Host.RunFrames(2);
+        Assert.True(options.IsVisible());
+        Assert.Equal(0f, app.World.Time.TimeScale);
+        app.Host.RunSeconds(0.5f);
+        app.Back();
+        app.Host.RunFrames(2);
+        Assert.False(options.IsVisible());
+        Assert.Equal(1f, app.World.Time.TimeScale);
+        Assert.Equal(SceneNames.gameScene, app.Scene);
+    }
+
+    [Fact]
+    public void The_pause_dialogs_levels_button_leads_back_to_the_level_list()
+    {
+        using var app = new ScreenFixture(SceneNames.gameScene);
+        app.Host.RunFrames(3);
+        app.Back();
+        app.Host.RunSeconds(0.5f);
+        app.Click("QuitButton");
+        app.RunUntilScene(SceneNames.LevelSelectScene);
+    }
+
+    [Fact]
+    public void The_title_asks_before_quitting_and_no_keeps_the_game_running()
+    {
+        using var app = new ScreenFixture(SceneNames.TitleScene);
+        app.Host.RunFrames(3);
+        app.Click("ExitButton");
+        var confirm = app.World.Find(UIEvents.ExitConfirmDialogName)!.GetComponent<ConfirmDialog>()!;
+        app.RunUntil(() => confirm.IsShown, "the exit confirmation never opened");
+        app.Click("NoButton");
+        app.Host.RunSeconds(1f);
+        Assert.False(app.World.Platform.Services.QuitRequested);
+
+        app.Click("ExitButton");
+        app.RunUntil(() => confirm.IsShown, "the exit confirmation did not open again");
+        app.Click("YesButton");
+        app.Host.RunSeconds(0.3f);
+        Assert.False(app.World.Platform.Services.QuitRequested);
+        app.Host.RunSeconds(0.4f);
+        Assert.True(app.World.Platform.Services.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("YesButton", true)]
+    [InlineData("NoButton", false)]
+    public void Erasing_progress_deletes_every_key_only_on_yes(string answer, bool erased)
+    {
+        using var app = new ScreenFixture(SceneNames.SettingsScene);
+        LevelManager.SetNumberOfStars(3, 2);
+        app.Host.RunFrames(3);
+        app.Click("EraseButton");
+        var confirm = app.World.Find(UIEvents.ResetGameConfirmDialogName)!.GetComponent<ConfirmDialog>()!;
+        app.RunUntil(() => confirm.IsShown, "the erase confirmation never opened");
+        app.Click(answer);
+        Assert.Equal(erased ? 0 : 2, LevelManager.GetNumberOfStars(3));
+        // Everything goes, the consent choice with it: the next start asks again.
+        Assert.Equal(!erased, app.World.Prefs.HasKey(GDPRDialogController.PreferenceKey));
+    }
+
+    [Fact]
+    public void Start_up_with_a_stored_choice_opens_no_dialog_and_starts_the_title_load_on_the_fortieth_frame()
+    {
+        using var app = new ScreenFixture(SceneNames.FirstScene);
+        var screen = app.Find<FirstScreenController>();
+        app.Host.RunFrames(38);
+        Assert.Null(screen.async);
+        Assert.Null(GDPRDialogController.Live);
+        app.Host.RunFrames(3);
+        Assert.NotNull(screen.async);
+        app.RunUntilScene(SceneNames.TitleScene);
+    }
+
+    [Fact]
+    public void Start_up_without_a_choice_waits_for_the_consent_answer()
+    {
+        using var app = new ScreenFixture(SceneNames.FirstScene, consentStored: false);
+        var screen = app.Find<FirstScreenController>();
+        app.Host.RunSeconds(3f);
+        Assert.True(screen.awaitingGDPRChoice);
+        Assert.Null(screen.async);
+        Assert.NotNull(GDPRDialogController.Live);
+        app.World.Messages.SendToAll("OnGDPRChanged", GDPRDialogController.NonPersonalised);
+        app.Host.RunFrames(38);
+        Assert.Null(screen.async);
+        app.Host.RunFrames(3);
+        Assert.NotNull(screen.async);
+    }
+
+    [Fact]
+    public void The_title_boards_replace_one_another_without_a_scene_change()
+    {
+        using var app = new ScreenFixture(SceneNames.TitleScene);
+        app.Host.RunFrames(3);
+        var title = app.Find<TitleScreenController>();
+        app.Click("PlayButton");
+        app.Host.RunFrames(3);
+        Assert.True(title.levelSelectBoardController!.SceneObject.ActiveSelf);
+        Assert.False(title.titleBoardController!.SceneObject.ActiveSelf);
+        app.Back();
+        app.Host.RunSeconds(0.6f);
+        Assert.True(title.titleBoardController.SceneObject.ActiveSelf);
+        Assert.False(title.levelSelectBoardController.SceneObject.ActiveSelf);
+
+        app.Click("HelpIcon");
+        app.Host.RunSeconds(0.8f);
+        Assert.True(title.helpBoardController!.SceneObject.ActiveSelf);
+        app.Back();
+        app.Host.RunSeconds(0.6f);
+        Assert.False(title.helpBoardController.SceneObject.ActiveSelf);
+        Assert.Equal(SceneNames.TitleScene, app.Scene);
+    }
+
+    [Fact]
+    public void A_finished_last_level_leads_to_the_ending_which_leads_back()
+    {
+        using var app = new ScreenFixture(SceneNames.GameWinScene);
+        app.Host.RunFrames(3);
+        app.Click(SceneNames.LevelSelectScene);
+        app.RunUntilScene(SceneNames.LevelSelectScene);
+    }
+}
