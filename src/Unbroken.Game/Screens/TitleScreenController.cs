@@ -272,12 +272,7 @@ public class TitleScreenController : ScreenController
     }
 
     /// <summary>A slider message: 0 to 100.</summary>
-    public void OnSoundVolumeChanged(float value)
-    {
-        var volume = value / 100f;
-        SoundFxManager.GetInstance()?.SetGlobalVolume(volume);
-        World.Prefs.SetFloat(SoundFxManager.SoundVolumeKey, volume);
-    }
+    public void OnSoundVolumeChanged(float value) => VolumeReceivers.SetEffects(World, value);
 
     public void OnMusicVolumeChanged(float value)
     {
