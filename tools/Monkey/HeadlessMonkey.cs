@@ -20,6 +20,7 @@ namespace Monkey;
 internal static class HeadlessMonkey
 {
     private const int SegmentEvents = 2_000;
+    private const string EndScene = "MonkeyEnd";
     private const int Width = 1400;
     private const int Height = 1000;
 
@@ -31,7 +32,8 @@ internal static class HeadlessMonkey
 
     public static int Run(Options options)
     {
-        var scenes = SceneRegistry.Names.ToList();
+        // "Level<n>" stands for the game scene on a level, which the game scene's segments already play.
+        var scenes = SceneRegistry.Names.Where(n => !n.Contains('<')).ToList();
         if (options.Scene is { } only)
         {
             if (!scenes.Contains(only))
@@ -121,6 +123,12 @@ internal static class HeadlessMonkey
             {
                 Event(host, random, Frame);
             }
+            // End the run as the process would: quit hooks, then every scene object goes (an empty scene),
+            // so that class-wide state lets go of this world before the next one starts.
+            world.Shutdown();
+            world.Scenes.Catalog.Register(EndScene, static _ => { });
+            world.Scenes.LoadScene(EndScene);
+            Frame();
         }
         catch (Exception e)
         {

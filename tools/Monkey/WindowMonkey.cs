@@ -40,7 +40,7 @@ internal static class WindowMonkey
                 ["XDG_RUNTIME_DIR"] = Directory.CreateDirectory(Path.Combine(scratch, "runtime")).FullName,
             };
             Thread.Sleep(1000);
-            var scenes = SceneRegistry.Names.ToList();
+            var scenes = SceneRegistry.Names.Where(n => !n.Contains('<')).ToList();
             var log = Path.Combine(scratch, "state", "unbroken", "unbroken.log");
             var watch = Stopwatch.StartNew();
             long events = 0;
