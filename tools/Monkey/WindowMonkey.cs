@@ -85,13 +85,22 @@ internal static class WindowMonkey
                 }
                 CheckRun(game, log, runs, faults);
             }
-            // Flat: in the longest run, the last samples are within 32 MB of the first ones after warming up.
+            // Flat: in the longest run, the median of the last third of the samples is within 64 MB of the
+            // median of the first third (the first sample, taken during start-up, left out). Resident memory
+            // saws up and down with the collector and the renderer's buffers, and font atlases are made on
+            // first use of each size, so single samples say little.
             var longest = rss.GroupBy(s => s.Run).MaxBy(g => g.Count());
-            var samples = longest?.Select(s => s.Kilobytes).Where(k => k > 0).ToList() ?? [];
+            var samples = longest?.Select(s => s.Kilobytes).Where(k => k > 0).Skip(1).ToList() ?? [];
             var rssText = string.Join(" ", samples.Select(k => (k / 1024.0).ToString("0", CultureInfo.InvariantCulture)));
-            if (samples.Count >= 4 && samples[^1] - samples.Skip(1).Take(2).Max() > 32 * 1024)
+            if (samples.Count >= 6)
             {
-                faults.Add($"resident memory of one run grew from {samples[1] / 1024} MB to {samples[^1] / 1024} MB");
+                var third = samples.Count / 3;
+                var early = Median(samples.Take(third));
+                var late = Median(samples.Skip(samples.Count - third));
+                if (late - early > 64 * 1024)
+                {
+                    faults.Add($"resident memory of one run grew from a median of {early / 1024} MB to {late / 1024} MB");
+                }
             }
             Console.WriteLine($"monkey window: {events:N0} events in {watch.Elapsed.TotalMinutes:0.0} min over {runs} runs of the game; resident MB of the longest run every 30 s: {rssText}");
         }
@@ -122,6 +131,12 @@ internal static class WindowMonkey
         }
         Console.WriteLine(faults.Count == 0 ? "monkey window: no faults" : $"monkey window: {faults.Count} faults");
         return faults.Count == 0 ? 0 : 1;
+    }
+
+    private static long Median(IEnumerable<long> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
     }
 
     private static void CheckRun(Process game, string log, int run, List<string> faults)
