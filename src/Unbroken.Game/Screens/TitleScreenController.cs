@@ -92,6 +92,7 @@ public class TitleScreenController : ScreenController
         loginGameServiceButton?.SetActive(false);
         achievementButton?.SetActive(false);
         leaderboardButton?.SetActive(false);
+        FocusOn(activeButton);
         if (numberOfTimesThisScreenHasBeenVisited > 5)
         {
             ShowInterstitial();
@@ -135,16 +136,41 @@ public class TitleScreenController : ScreenController
 
     private static bool IsActive(Component? board) => board is not null && board.SceneObject.ActiveSelf;
 
+    /// <summary>
+    /// Hands the keys to a button of the board now in front, so arrows, Enter and the pad never act on a
+    /// board that has slid away. In mouse mode it is only remembered: the first arrow starts from it.
+    /// </summary>
+    private void FocusOn(GenericButton? button)
+    {
+        if (button is null || GetComponent<ButtonController>() is not { } navigation)
+        {
+            return;
+        }
+        if (Util.Util.isTouchDetected)
+        {
+            navigation.activeButton = button;
+        }
+        else
+        {
+            navigation.SetActiveButton(button);
+        }
+    }
+
+    private void FocusOnHomeButton(Component? board) =>
+        FocusOn(board?.SceneObject.FindInDescendants("HomeButton")?.GetComponent<GenericButton>());
+
     public void ShowInfoBoard()
     {
         titleBoardController?.Hide();
         infoBoardController?.Show();
+        FocusOnHomeButton(infoBoardController);
     }
 
     public void HideInfoBoard()
     {
         infoBoardController?.Hide();
         titleBoardController?.Show();
+        FocusOn(activeButton);
     }
 
     public void ShowHelpBoard()
@@ -154,12 +180,17 @@ public class TitleScreenController : ScreenController
         Invoke(nameof(ShowHelpBoardStep2), HelpBoardDelaySeconds);
     }
 
-    public void ShowHelpBoardStep2() => helpBoardController?.Show();
+    public void ShowHelpBoardStep2()
+    {
+        helpBoardController?.Show();
+        FocusOnHomeButton(helpBoardController);
+    }
 
     public void HideHelpBoard()
     {
         helpBoardController?.Hide();
         titleBoardController?.Show();
+        FocusOn(activeButton);
     }
 
     public void ShowLoadingBoard()
@@ -184,6 +215,9 @@ public class TitleScreenController : ScreenController
         titleBoardController?.Hide();
         levelSelectBoardController?.Show();
         loadingBoardController?.Hide();
+        // The keys start on the level the list opens at.
+        var level = levelSelectBoardController?.SceneObject.FindInDescendants("WorldScrollingPlane")?.GetComponent<Unbroken.Game.Scenes.OpenAtLevel>()?.level ?? 1;
+        FocusOn(levelSelectBoardController?.SceneObject.FindInDescendants(level.ToString(System.Globalization.CultureInfo.InvariantCulture))?.GetComponent<GenericButton>());
     }
 
     public void DeactivateTitleScreen() => titleCanvas?.SetActive(false);
@@ -194,6 +228,7 @@ public class TitleScreenController : ScreenController
         titleCanvas?.SetActive(true);
         levelSelectBoardController?.Hide();
         titleBoardController?.Show();
+        FocusOn(activeButton);
     }
 
     public void GotoMainMenu()

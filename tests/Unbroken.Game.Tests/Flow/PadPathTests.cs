@@ -1,0 +1,102 @@
+using System.Numerics;
+using Unbroken.Engine.Input;
+using Unbroken.Game.Consent;
+using Unbroken.Game.Progress;
+using Unbroken.Game.Puzzle;
+using Unbroken.Game.Screens;
+using Unbroken.Game.UI;
+using SceneNames = Unbroken.Game.Screens.Scenes;
+
+namespace Unbroken.Game.Tests.Flow;
+
+/// <summary>
+/// The whole run with nothing but a game pad, through the input model: start-up with the consent question,
+/// title, level list, level 1 drawn with the dot cursor, NEXT, level 2, the pause dialog's LEVELS, back to the
+/// title and quit with confirmation. Each step waits for its condition by frames, never for a fixed time.
+/// </summary>
+public sealed class PadPathTests
+{
+    [Fact]
+    public void A_game_pad_alone_goes_from_start_up_through_two_levels_and_back_to_quitting()
+    {
+        using var app = new ScreenFixture(SceneNames.FirstScene, consentStored: false);
+        var loads = 0;
+        app.World.Scenes.SceneLoaded += _ => loads++;
+
+        app.RunUntil(() => GDPRDialogController.isVisible, "the consent question opens on a fresh config");
+        // Touch mode hides the highlight; the first push of the D-pad brings it back, south answers.
+        Pad(app, PadButton.DPadLeft);
+        Pad(app, PadButton.Button0);
+        app.RunUntil(() => app.World.Prefs.HasKey(GDPRDialogController.PreferenceKey), "the consent answer stored");
+        app.RunUntilScene(SceneNames.TitleScene);
+
+        var level1 = app.World.Find("1")!;
+        // The highlight comes back where it was (PLAY) and moves from there: down and up again.
+        Pad(app, PadButton.DPadDown);
+        Pad(app, PadButton.DPadUp);
+        WaitForActive(app, "PlayButton");
+        Pad(app, PadButton.Button0);
+        app.RunUntil(() => level1.ActiveInHierarchy, "PLAY brings in the level board");
+        WaitForActive(app, "1");
+        Pad(app, PadButton.Button0);
+        app.RunUntilScene(SceneNames.gameScene);
+        Assert.Equal(1, LevelsDefinition.instance!.currentLevelNumber);
+
+        // Level 1 is one line: the D-pad puts the cursor on its left dot, south presses it and then the other end.
+        app.Host.RunFrames(3);
+        Pad(app, PadButton.DPadLeft);
+        Pad(app, PadButton.Button0);
+        Pad(app, PadButton.Button0);
+        var win = app.Find<WinDialog>();
+        app.RunUntil(() => win.AreButtonsIn, "the level-complete buttons come in");
+        Assert.Equal(3, LevelManager.GetNumberOfStars(1));
+        Assert.Equal("NextButton", win.FocusedButton?.Name);
+        var loadsBefore = loads;
+        Pad(app, PadButton.Button0);
+        app.RunUntil(() => loads > loadsBefore && app.Scene == SceneNames.gameScene, "NEXT loads the game scene again");
+        Assert.Equal(2, LevelsDefinition.instance!.currentLevelNumber);
+
+        // East opens the pause dialog on RESUME; left reaches LEVELS.
+        app.Host.RunFrames(3);
+        var options = app.Find<OptionsDialogController>();
+        Pad(app, PadButton.Button1);
+        app.RunUntil(options.IsVisible, "east opens the pause dialog");
+        Pad(app, PadButton.DPadLeft);
+        WaitForActive(app, "QuitButton");
+        Pad(app, PadButton.Button0);
+        app.RunUntilScene(SceneNames.LevelSelectScene);
+        app.Host.RunFrames(3);
+        Assert.True(app.World.Find("1")!.FindChild("Stars")!.FindChild("EndLevelStar3")!.ActiveSelf, "level 1 shows three stars");
+
+        Pad(app, PadButton.Button1);
+        app.RunUntilScene(SceneNames.TitleScene);
+        app.Host.RunFrames(3);
+        Pad(app, PadButton.Button1);
+        var confirm = app.World.Find(UIEvents.ExitConfirmDialogName)!.GetComponent<ConfirmDialog>()!;
+        app.RunUntil(() => confirm.IsShown, "east on the title asks before quitting");
+        // East answers no: the question closes and the same press does not open it again.
+        Pad(app, PadButton.Button1);
+        app.RunUntil(() => !confirm.IsOpen, "east on the question answers no");
+        app.Host.RunFrames(10);
+        Assert.False(confirm.IsOpen, "the back key that closed the question opened it again");
+        Assert.Equal(SceneNames.TitleScene, app.Scene);
+        Pad(app, PadButton.Button1);
+        app.RunUntil(() => confirm.IsShown, "east asks again");
+        Pad(app, PadButton.DPadRight);
+        Pad(app, PadButton.Button0);
+        app.RunUntil(() => app.World.QuitRequested, "yes on the confirmation quits");
+    }
+
+    /// <summary>A pad button pressed for a frame, released, then the navigation's repeat time left to pass.</summary>
+    private static void Pad(ScreenFixture app, PadButton button)
+    {
+        app.Host.Input.PadDown(button);
+        app.Host.RunFrame();
+        app.Host.Input.PadUp(button);
+        app.Host.RunSeconds(ButtonController.RepeatSeconds + 0.05f);
+    }
+
+    private static void WaitForActive(ScreenFixture app, string name) =>
+        app.RunUntil(() => app.World.FindObjectsOfType<ButtonController>().Any(c => c.activeButton?.Name == name && c.activeButton.SceneObject.ActiveInHierarchy),
+            $"'{name}' highlighted; navigation: " + string.Join(" | ", app.LogLines.Lines.Where(l => l.Contains("ButtonController", StringComparison.Ordinal)).TakeLast(14)), 60);
+}
