@@ -85,6 +85,8 @@ public sealed class PadPathTests
         Pad(app, PadButton.DPadRight);
         Pad(app, PadButton.Button0);
         app.RunUntil(() => app.World.QuitRequested, "yes on the confirmation quits");
+        var errors = string.Join("\n", app.LogLines.Lines.Where(line => line.Contains(" ERROR ", StringComparison.Ordinal)));
+        Assert.True(errors.Length == 0, errors);
     }
 
     /// <summary>A pad button pressed for a frame, released, then the navigation's repeat time left to pass.</summary>
