@@ -107,7 +107,7 @@ public sealed class FlowTests
         app.Tap("Up");
         WaitForLog(app, "ButtonController::Update active=PlayButton");
         app.Tap("Return");
-        WaitForLog(app, "ButtonController::SetActiveButton 1");
+        WaitForLog(app, "TitleScreenController::ShowLevelSelectBoardAfterFade");
         app.Tap("Return");
 
         var game = app.WaitForScene("GameScene");
@@ -144,6 +144,108 @@ public sealed class FlowTests
         app.AssertExitCode(0, AppUnderTest.ExitTimeout);
         Assert.Empty(app.LogErrors());
         Assert.Contains("Exit Confirm Dialog : Yes button clicked", app.ReadLog());
+    }
+
+    /// <summary>
+    /// Every screen at a full 1280 × 800 screen and in a narrow 800 × 800 window, each opened directly, the
+    /// title's boards and dialogs reached with the keys: kept in the screens folder for a person to look at.
+    /// The start-up screen's consent question, the title's board buttons and the level list must be drawn.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(1280, 800)]
+    [InlineData(800, 800)]
+    public void Every_screen_is_kept_as_a_picture(int width, int height)
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Prepare();
+        Directory.CreateDirectory(Path.Combine(app.StateHome, "unbroken"));
+        File.WriteAllText(app.WindowStatePath, $$"""{ "x": 0, "y": 0, "width": {{width}}, "height": {{height}}, "fullscreen": false }""");
+        var size = $"-{width}x{height}";
+
+        void Open(string scene, Action<string> look)
+        {
+            app.Start("--scene", scene);
+            app.WaitForWindow();
+            app.WaitForScene(scene);
+            Assert.Equal((width, height), (app.WindowGeometry().Width, app.WindowGeometry().Height));
+            look(scene);
+            app.Signal(15);
+            app.AssertExitCode(0, AppUnderTest.ExitTimeout);
+        }
+
+        Open("FirstScene", _ =>
+        {
+            WaitForLog(app, "GDPRDialogController::ShowDialog shown");
+            Keep(app, "01-first-scene-consent" + size, p => p.DistinctColours() > 8);
+        });
+        Open("TitleScene", _ =>
+        {
+            Keep(app, "03-title" + size, p => p.DistinctColours() > 8);
+            // From PLAY: up to HELP, Enter opens the help board; its BACK (Enter) returns to the menu.
+            app.Tap("Down");
+            app.Tap("Up");
+            app.Tap("Up");
+            WaitForLog(app, "ButtonController::Update active=HelpIcon");
+            app.Tap("Return");
+            WaitForLog(app, "TitleScreenController::ShowHelpBoardStep2");
+            Keep(app, "05-title-help-board" + size);
+            app.Tap("Return");
+            WaitForCount(app, "TitleScreenController::ShowMainMenuAfterFade", 1);
+            app.Tap("Up");
+            app.Tap("Right");
+            app.Tap("Right");
+            WaitForLog(app, "ButtonController::Update active=InfoIcon");
+            app.Tap("Return");
+            WaitForLog(app, "TitleScreenController::ShowInfoBoard");
+            Keep(app, "05-title-info-board" + size);
+            app.Tap("Return");
+            WaitForCount(app, "TitleScreenController::ShowMainMenuAfterFade", 2);
+            app.Tap("Up");
+            app.Tap("Right");
+            WaitForLog(app, "ButtonController::Update active=OptionsButton");
+            app.Tap("Return");
+            WaitForLog(app, "GenericDialogController::Show OptionsDialog True");
+            app.WaitFrames(20);
+            Keep(app, "05-title-options-dialog" + size);
+            app.Tap("Escape");
+            WaitForLog(app, "GenericDialogController::Show OptionsDialog False");
+            app.Tap("Down");
+            app.Tap("Return");
+            WaitForLog(app, "TitleScreenController::ShowLevelSelectBoardAfterFade");
+            Keep(app, "04-title-level-board" + size);
+        });
+        foreach (var (scene, name) in new[] { ("LevelSelectScene", "06"), ("HowToPlayScene", "12"), ("SettingsScene", "13"), ("GameWinScene", "14") })
+        {
+            Open(scene, _ => Keep(app, $"{name}-{scene}{size}", p => p.DistinctColours() > 8));
+        }
+        Open("GameScene", _ =>
+        {
+            Keep(app, "08-game" + size);
+            app.Tap("Escape");
+            WaitForLog(app, "GenericDialogController::Show OptionsDialog True");
+            app.WaitFrames(20);
+            Keep(app, "10-pause-dialog" + size);
+        });
+
+        // The loading screen is up for about a third of a second: the game keeps its own third frame.
+        var loading = Path.Combine(ScreensFolder, "02-loading" + size + ".png");
+        app.Start("--scene", "LoadingScene", "--screenshot", loading, "--frames", "3");
+        app.AssertExitCode(0, AppUnderTest.ExitTimeout);
+        Assert.True(File.Exists(loading), "the loading screen's picture");
+        Assert.Empty(app.LogErrors());
+    }
+
+    private static void WaitForCount(AppUnderTest app, string text, int count) =>
+        AppUnderTest.WaitUntil(() => CountOf(app.ReadLog(), text) >= count, Ceiling, $"'{text}' {count} times in the log");
+
+    private static int CountOf(string log, string text)
+    {
+        var n = 0;
+        for (var at = log.IndexOf(text, StringComparison.Ordinal); at >= 0; at = log.IndexOf(text, at + text.Length, StringComparison.Ordinal))
+        {
+            n++;
+        }
+        return n;
     }
 
     /// <summary>Screenshot once the condition holds (or the ceiling passes), kept under a stable name in the screens folder.</summary>

@@ -106,14 +106,10 @@ public class TitleScreenController : ScreenController
         {
             return;
         }
-        if (IsActive(levelSelectBoardController) || IsActive(helpBoardController))
+        if (IsActive(levelSelectBoardController) || IsActive(helpBoardController) || IsActive(infoBoardController))
         {
+            // Back one screen from every board; only the menu itself asks before leaving the game.
             GotoMainMenu();
-        }
-        else if (IsActive(infoBoardController))
-        {
-            // Escape on the info board leaves the game, as on the title board.
-            Util.Util.CustomApplicationQuit();
         }
         else
         {
@@ -161,6 +157,7 @@ public class TitleScreenController : ScreenController
 
     public void ShowInfoBoard()
     {
+        Log.Info("TitleScreenController::ShowInfoBoard");
         titleBoardController?.Hide();
         infoBoardController?.Show();
         FocusOnHomeButton(infoBoardController);
@@ -182,6 +179,7 @@ public class TitleScreenController : ScreenController
 
     public void ShowHelpBoardStep2()
     {
+        Log.Info("TitleScreenController::ShowHelpBoardStep2");
         helpBoardController?.Show();
         FocusOnHomeButton(helpBoardController);
     }
@@ -211,6 +209,7 @@ public class TitleScreenController : ScreenController
 
     public void ShowLevelSelectBoardAfterFade()
     {
+        Log.Info("TitleScreenController::ShowLevelSelectBoardAfterFade");
         Invoke(nameof(DeactivateTitleScreen), LevelBoardDelaySeconds);
         titleBoardController?.Hide();
         levelSelectBoardController?.Show();
@@ -240,6 +239,7 @@ public class TitleScreenController : ScreenController
 
     public void ShowMainMenuAfterFade()
     {
+        Log.Info("TitleScreenController::ShowMainMenuAfterFade");
         HideInfoBoard();
         HideHelpBoard();
         HideLevelSelectBoard();

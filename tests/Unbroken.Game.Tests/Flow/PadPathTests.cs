@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unbroken.Engine.Input;
+using Unbroken.Engine.Objects;
 using Unbroken.Game.Consent;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Puzzle;
@@ -87,6 +88,43 @@ public sealed class PadPathTests
         app.RunUntil(() => app.World.QuitRequested, "yes on the confirmation quits");
         var errors = string.Join("\n", app.LogLines.Lines.Where(line => line.Contains(" ERROR ", StringComparison.Ordinal)));
         Assert.True(errors.Length == 0, errors);
+    }
+
+    /// <summary>Each board of the title, opened by the keys from the menu, goes back to the menu on the back key with the highlight on PLAY.</summary>
+    [Theory]
+    [InlineData("HelpIcon", "HelpBoard")]
+    [InlineData("InfoIcon", "InfoBoard")]
+    [InlineData("PlayButton", "LevelSelectBoard")]
+    public void The_back_key_on_a_title_board_returns_to_the_menu(string opener, string board)
+    {
+        using var app = new ScreenFixture(SceneNames.TitleScene);
+        app.Host.RunFrames(3);
+        Pad(app, PadButton.DPadDown);
+        Pad(app, PadButton.DPadUp);
+        var navigation = app.Find<TitleScreenController>().SceneObject.GetComponent<ButtonController>()!;
+        navigation.SetActiveButton(app.World.Find(opener)!.GetComponent<GenericButton>());
+        Pad(app, PadButton.Button0);
+        var shown = app.World.Find(board)!;
+        app.RunUntil(() => shown.ActiveSelf && navigation.activeButton?.SceneObject.ActiveInHierarchy == true && Within(navigation.activeButton.SceneObject, shown),
+            "the board comes in with the keys on one of its own buttons");
+
+        Pad(app, PadButton.Button1);
+        app.RunUntil(() => !shown.ActiveSelf && app.World.Find("TitleBoard")!.ActiveSelf, "the back key returns to the menu");
+        Assert.Equal(SceneNames.TitleScene, app.Scene);
+        Assert.False(app.World.QuitRequested);
+        Assert.Equal("PlayButton", navigation.activeButton?.Name);
+    }
+
+    private static bool Within(SceneObject o, SceneObject ancestor)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>A pad button pressed for a frame, released, then the navigation's repeat time left to pass.</summary>
