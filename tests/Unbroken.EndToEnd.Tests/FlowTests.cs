@@ -33,6 +33,7 @@ public sealed class FlowTests
     private static readonly Vector2 PauseLevelsFill = new(-0.9f, -1.29f);
     private static readonly Vector2 PauseResumeFill = new(2.05f, -1.29f);
     private static readonly Vector2 ConfirmQuitFill = new(0.54f, -0.89f);
+    private static readonly Vector2 BoardBackFill = new(-1.1f, -3.4f);
     private static readonly Vector2 PauseLevels = new(0f, -1.29f);
     private static readonly Vector2 ConfirmQuit = new(1.49f, -0.89f);
 
@@ -188,7 +189,7 @@ public sealed class FlowTests
             WaitForLog(app, "ButtonController::Update active=HelpIcon");
             app.Tap("Return");
             WaitForLog(app, "TitleScreenController::ShowHelpBoardStep2");
-            Keep(app, "05-title-help-board" + size);
+            Keep(app, "05-title-help-board" + size, p => Looks(p, app, BoardBackFill, Accent));
             app.Tap("Return");
             WaitForCount(app, "TitleScreenController::ShowMainMenuAfterFade", 1);
             app.Tap("Up");
@@ -197,7 +198,7 @@ public sealed class FlowTests
             WaitForLog(app, "ButtonController::Update active=InfoIcon");
             app.Tap("Return");
             WaitForLog(app, "TitleScreenController::ShowInfoBoard");
-            Keep(app, "05-title-info-board" + size);
+            Keep(app, "05-title-info-board" + size, p => Looks(p, app, BoardBackFill, Accent));
             app.Tap("Return");
             WaitForCount(app, "TitleScreenController::ShowMainMenuAfterFade", 2);
             app.Tap("Up");
@@ -205,14 +206,13 @@ public sealed class FlowTests
             WaitForLog(app, "ButtonController::Update active=OptionsButton");
             app.Tap("Return");
             WaitForLog(app, "GenericDialogController::Show OptionsDialog True");
-            app.WaitFrames(20);
-            Keep(app, "05-title-options-dialog" + size);
+            Keep(app, "05-title-options-dialog" + size, p => Looks(p, app, PauseResumeFill, Accent));
             app.Tap("Escape");
             WaitForLog(app, "GenericDialogController::Show OptionsDialog False");
             app.Tap("Down");
             app.Tap("Return");
             WaitForLog(app, "TitleScreenController::ShowLevelSelectBoardAfterFade");
-            Keep(app, "04-title-level-board" + size);
+            Keep(app, "04-title-level-board" + size, p => p.DistinctColours() > 8);
         });
         foreach (var (scene, name) in new[] { ("LevelSelectScene", "06"), ("HowToPlayScene", "12"), ("SettingsScene", "13"), ("GameWinScene", "14") })
         {
@@ -223,8 +223,7 @@ public sealed class FlowTests
             Keep(app, "08-game" + size);
             app.Tap("Escape");
             WaitForLog(app, "GenericDialogController::Show OptionsDialog True");
-            app.WaitFrames(20);
-            Keep(app, "10-pause-dialog" + size);
+            Keep(app, "10-pause-dialog" + size, p => Looks(p, app, PauseResumeFill, Accent));
         });
 
         // The loading screen is up for about a third of a second: the game keeps its own third frame.
@@ -264,7 +263,9 @@ public sealed class FlowTests
     /// <summary>The pixel at a world point is within a small distance of the colour (flat fills, not edges).</summary>
     private static bool Looks(Picture picture, AppUnderTest app, Vector2 world, (int R, int G, int B) colour)
     {
-        var at = AppUnderTest.WorldToWindow(world, picture.Width, picture.Height);
+        // Menus show at least 14 × 10 units: a window narrower than that shows more above and below.
+        var orthographicSize = MathF.Max(5f, 7f * picture.Height / picture.Width);
+        var at = AppUnderTest.WorldToWindow(world, picture.Width, picture.Height, orthographicSize);
         var (r, g, b) = picture[(int)at.X, (int)at.Y];
         return Math.Abs(r - colour.R) + Math.Abs(g - colour.G) + Math.Abs(b - colour.B) < 40;
     }

@@ -180,6 +180,8 @@ public class TitleScreenController : ScreenController
     public void ShowHelpBoardStep2()
     {
         Log.Info("TitleScreenController::ShowHelpBoardStep2");
+        // The cover only bridges the wait; left up it would hide the board that has come in.
+        loadingBoardController?.Hide();
         helpBoardController?.Show();
         FocusOnHomeButton(helpBoardController);
     }

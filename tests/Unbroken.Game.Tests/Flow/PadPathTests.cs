@@ -107,12 +107,25 @@ public sealed class PadPathTests
         var shown = app.World.Find(board)!;
         app.RunUntil(() => shown.ActiveSelf && navigation.activeButton?.SceneObject.ActiveInHierarchy == true && Within(navigation.activeButton.SceneObject, shown),
             "the board comes in with the keys on one of its own buttons");
+        Assert.False(app.World.Find("LoadingBoard")?.ActiveSelf == true, "the loading cover stays over the board");
 
         Pad(app, PadButton.Button1);
         app.RunUntil(() => !shown.ActiveSelf && app.World.Find("TitleBoard")!.ActiveSelf, "the back key returns to the menu");
         Assert.Equal(SceneNames.TitleScene, app.Scene);
         Assert.False(app.World.QuitRequested);
         Assert.Equal("PlayButton", navigation.activeButton?.Name);
+    }
+
+    [Fact]
+    public void The_title_options_dialog_keeps_both_sound_switches_and_only_a_close_button()
+    {
+        using var app = new ScreenFixture(SceneNames.TitleScene);
+        app.Host.RunFrames(3);
+        var options = app.Find<OptionsDialogController>().SceneObject;
+        Assert.True(options.FindChild("SoundToggle")!.ActiveSelf);
+        Assert.True(options.FindChild("MusicToggle")!.ActiveSelf, "the title's layout switched off the dialog's music switch");
+        Assert.False(options.FindChild("QuitButton")!.ActiveSelf);
+        Assert.False(options.FindChild("RestartButton")!.ActiveSelf);
     }
 
     private static bool Within(SceneObject o, SceneObject ancestor)
