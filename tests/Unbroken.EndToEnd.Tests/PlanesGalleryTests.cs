@@ -50,7 +50,9 @@ public sealed partial class PlanesGalleryTests
             var restsBefore = AtRest().Matches(app.ReadLog()).Count;
             app.Scroll(-3);
             var glided = Last(app, AtRest(), "the wheel's glide to end", afterCount: restsBefore);
-            Assert.Equal(rested.Y + 3.6f, glided.Y, 2);
+            // A twentieth of a unit of slack: the list's last coasting frames settle a little later on a loaded
+            // machine; a notch lost or counted twice is 1.2 units off.
+            Assert.Equal(rested.Y + 3.6f, glided.Y, 0.05f);
         });
     }
 

@@ -69,7 +69,7 @@ public sealed class RunLifecycleTests
             doomed.Dispose();
         }
 
-        app.AssertExitCode(1, TimeSpan.FromSeconds(10));
+        app.AssertExitCode(1, AppUnderTest.ExitTimeout);
         Assert.Contains("unbroken: the connection to the X server was lost; saving and quitting", app.StandardError);
         Assert.Contains("Program::Run ended after", app.ReadLog());
         Assert.NotNull(app.ReadPreferences());

@@ -164,6 +164,11 @@ internal static class HeadlessMonkey
             case < 92:
             {
                 var key = Keys[random.Next(Keys.Length)];
+                // Escape on the first screen ends the game: kept rarer so that runs get deeper.
+                if (key == Key.Escape && random.Next(4) != 0)
+                {
+                    key = Keys[random.Next(Keys.Length)];
+                }
                 input.KeyDown(key);
                 frame();
                 input.KeyUp(key);

@@ -173,6 +173,11 @@ internal static class WindowMonkey
                 break;
             default:
                 var key = Keys[random.Next(Keys.Length)];
+                // Escape on the first screen ends the game: kept rarer so that runs last longer.
+                if (key == "Escape" && random.Next(4) != 0)
+                {
+                    key = Keys[random.Next(Keys.Length)];
+                }
                 Xdo(env, "keydown", key);
                 Thread.Sleep(70);
                 Xdo(env, "keyup", key);

@@ -710,9 +710,10 @@ public sealed partial class PageViewer : Graphic
         return canvas?.ScaleFactor ?? 1f;
     }
 
-    private float BodySize() => MathF.Round(BodyPixels * Scale());
+    /// <summary>Never below 16 px: a small window shows fewer words, not unreadable ones.</summary>
+    private float BodySize() => MathF.Max(16f, MathF.Round(BodyPixels * Scale()));
 
-    private float BarTextSize() => MathF.Round(BodyPixels * 0.95f * Scale());
+    private float BarTextSize() => MathF.Max(15f, MathF.Round(BodyPixels * 0.95f * Scale()));
 
     private Vector4 BarRect()
     {

@@ -60,6 +60,30 @@ public static class TitleSceneBuilder
         var soundToggle = KitWidgets.Toggle<SoundToggleButton>(world, board, "SoundToggle", "Sound", Vector3.Zero, SoundFxManager.GetInstance()?.IsOn() ?? true);
         soundToggle.SceneObject.GetComponent<BoxCollider2D>()!.Size = new Vector2(0.8f, 0.8f);
 
+        var services = world.CreateObject("GameServicesRow", board);
+        services.Transform.Position = new Vector3(4.4f, -4.4f, 0);
+        GenericButton ServiceButton(string name, string label, float x, Action<Services.GameServicesManager> onClick)
+        {
+            var button = Icon(world, services, name, label, 2.3f);
+            button.Transform.LocalPosition = new Vector3(x, 0, 0);
+            return ClickAction.Bind(button, () =>
+            {
+                if (Services.GameServicesManager.GetInstance() is { } manager)
+                {
+                    onClick(manager);
+                }
+            });
+        }
+        var login = ServiceButton(Services.GameServicesManager.LoginButtonName, "SIGN IN", 1.2f, static m => m.OnLoginButtonClicked());
+        var leaderboard = ServiceButton(Services.GameServicesManager.LeaderboardButtonName, "BEST TIMES", -1.2f, static m => m.OnLeaderboardButtonClicked());
+        var achievements = ServiceButton(Services.GameServicesManager.AchievementButtonName, "AWARDS", 1.2f, static m => m.OnAchievementButtonClicked());
+        leaderboard.tabbingRight = [achievements, login];
+        achievements.tabbingLeft = [leaderboard];
+        login.tabbingLeft = [social2];
+        leaderboard.tabbingLeft = [social2];
+        social2.tabbingRight = [leaderboard, login];
+        leaderboard.tabbingUp = achievements.tabbingUp = login.tabbingUp = [quit];
+
         ScreenScaffold.Column(play, howTo, settings, quit);
         play.tabbingUp = [help];
         help.tabbingRight = [options];
@@ -83,7 +107,7 @@ public static class TitleSceneBuilder
         Screens.WorldButton.cheatUnlockClicks = GameBootstrap.Settings.CheatLevelUnlockClicks;
 
         BuildHelpBoard(world);
-        BuildInfoBoard(world);
+        BuildInfoBoard(world, relay);
         BuildLoadingBoard(world);
         var optionsDialog = DialogKit.Options(world);
         // Nothing is paused on the title and there is no attempt to restart: the dialog keeps its switches and a close button.
@@ -153,7 +177,7 @@ public static class TitleSceneBuilder
         demo.Transform.LocalPosition = new Vector3(4.6f, -2.6f, 0);
     }
 
-    private static void BuildInfoBoard(World world)
+    private static void BuildInfoBoard(World world, UIEvents relay)
     {
         var board = Board(world, "InfoBoard", "About Unbroken",
         [
@@ -162,7 +186,12 @@ public static class TitleSceneBuilder
             "Settings, privacy and consent are on the settings screen.",
         ]);
         var controller = board.AddComponent<InfoBoardController>();
-        board.FindChild("HomeButton")!.GetComponent<GenericButton>()!.mController = controller;
+        var home = board.FindChild("HomeButton")!.GetComponent<GenericButton>()!;
+        home.mController = controller;
+        // The maker's mark; clicked often enough after a few quit clicks it turns the hidden hint button on.
+        var mark = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, board, "TarvikButton", "UNBROKEN", new Vector3(0, -1.6f, 0), new Vector2(3.4f, 0.9f), primary: false, order: 32), relay.OnTarvikButtonClicked);
+        mark.mController = controller;
+        ScreenScaffold.Column(mark, home);
         board.Transform.Position = new Vector3(0, -220f, 0);
         board.SetActive(false);
     }

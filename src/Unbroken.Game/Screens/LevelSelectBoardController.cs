@@ -71,24 +71,9 @@ public class LevelSelectBoardController : ScreenController
             bottomPosition = camera.ScreenToWorldPoint(new System.Numerics.Vector3(0, safe.Y, 0));
             topPosition = camera.ScreenToWorldPoint(new System.Numerics.Vector3(safe.X, safe.Y + safe.W, 0));
         }
-        if (SceneObject.FindInDescendants(WorldSelectScreenController.BottomBarName) is { } bottomBar)
-        {
-            var half = (bottomBar.GetComponent<BoxCollider2D>()?.WorldSize.Y ?? 0f) / 2f;
-            bottomBar.Transform.Position = bottomBar.Transform.Position with { Y = bottomPosition.Y + half };
-            bottomBar.FindChild("TV")?.SetActive(!Util.Util.isTouchDetected);
-            bottomBar.FindChild("NonTV")?.SetActive(Util.Util.isTouchDetected);
-        }
-        var topBarHeight = 0f;
-        if (SceneObject.FindInDescendants(WorldSelectScreenController.TopBarName) is { } topBar)
-        {
-            topBar.Transform.Position = topBar.Transform.Position with { Y = topPosition.Y };
-            topBarHeight = topBar.GetComponent<BoxCollider2D>()?.WorldSize.Y ?? 0f;
-        }
-        if (worldScrollingPanel is { } panel)
-        {
-            panel.Transform.Position = panel.Transform.Position with { Y = topPosition.Y - topBarHeight - panel.PanelHeight / 2f };
-            panel.AdjustPositions();
-        }
+        LevelListLayout.Place(SceneObject.FindInDescendants(WorldSelectScreenController.BottomBarName),
+            SceneObject.FindInDescendants(WorldSelectScreenController.TopBarName), worldScrollingPanel, bottomPosition, topPosition);
+        worldScrollingPanel?.AdjustPositions();
         base.AdjustPositions();
     }
 

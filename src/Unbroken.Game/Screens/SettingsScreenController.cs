@@ -43,19 +43,9 @@ public class SettingsScreenController : ScreenController
         World.Scenes.LoadScene(Scenes.LoadingScene);
     }
 
-    public void OnSoundVolumeChanged(float value)
-    {
-        var volume = value / 100f;
-        SoundFxManager.GetInstance()?.SetGlobalVolume(volume);
-        World.Prefs.SetFloat(SoundFxManager.SoundVolumeKey, volume);
-    }
+    public void OnSoundVolumeChanged(float value) => VolumeReceivers.SetEffects(World, value);
 
-    public void OnMusicVolumeChanged(float value)
-    {
-        var volume = value / 100f;
-        MusicManager.GetInstance()?.SetGlobalVolume(volume);
-        World.Prefs.SetFloat(MusicManager.MusicVolumeKey, volume);
-    }
+    public void OnMusicVolumeChanged(float value) => VolumeReceivers.SetMusic(World, value);
 
     public override void HandleButtonClick(GenericButton button)
     {

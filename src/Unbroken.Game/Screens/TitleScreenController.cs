@@ -5,6 +5,7 @@ using Unbroken.Game.Display;
 using Unbroken.Game.Framework;
 using Unbroken.Game.Framework.Ads;
 using Unbroken.Game.Progress;
+using Unbroken.Game.Puzzle;
 using Unbroken.Game.Services;
 using Unbroken.Game.UI;
 
@@ -21,6 +22,7 @@ public class TitleScreenController : ScreenController
     public const float LevelBoardDelaySeconds = 0.01f;
     public const float MainMenuDelaySeconds = 0.45f;
     public const float MoreAppsFlagSeconds = 1f;
+    public const float GameServicesButtonsDelaySeconds = 0.3f;
 
     public static int numberOfTimesThisScreenHasBeenVisited;
     public static bool isMoreAppDialogOpen;
@@ -92,6 +94,10 @@ public class TitleScreenController : ScreenController
         loginGameServiceButton?.SetActive(false);
         achievementButton?.SetActive(false);
         leaderboardButton?.SetActive(false);
+        // The run's game services start here; the scene brings the buttons back as the sign-in state allows
+        // once the services have answered and started (their own first frame hides every button).
+        UseGameServices(GameServicesSetup.Ensure(World, LevelsDefinition.instance?.levelNames.Count ?? 0));
+        Invoke(nameof(ShowGameServicesButtons), GameServicesButtonsDelaySeconds);
         FocusOn(activeButton);
         if (numberOfTimesThisScreenHasBeenVisited > 5)
         {
@@ -250,6 +256,42 @@ public class TitleScreenController : ScreenController
 
     public void Quit() => Util.Util.CustomApplicationQuit();
 
+    /// <summary>The game-services manager of the run takes this scene's buttons and shows those its sign-in state allows.</summary>
+    public void ShowGameServicesButtons()
+    {
+        if (GameServicesManager.GetInstance() is not { } manager)
+        {
+            return;
+        }
+        UseGameServices(manager);
+        manager.loginGameServiceButton = loginGameServiceButton;
+        manager.leaderboardButton = leaderboardButton;
+        manager.achievementButton = achievementButton;
+        manager.RefreshButtons();
+    }
+
+    private void UseGameServices(GameServicesManager manager)
+    {
+        if (ReferenceEquals(manager, gameServicesManager))
+        {
+            return;
+        }
+        if (gameServicesManager is not null)
+        {
+            gameServicesManager.OnSignInFailedEvent -= OnGameServicesSignInFailed;
+        }
+        gameServicesManager = manager;
+        manager.OnSignInFailedEvent += OnGameServicesSignInFailed;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gameServicesManager is not null)
+        {
+            gameServicesManager.OnSignInFailedEvent -= OnGameServicesSignInFailed;
+        }
+    }
+
     public void PromptToLoadGame()
     {
         if (yesNoDialogController is { } dialog)
@@ -267,12 +309,7 @@ public class TitleScreenController : ScreenController
     }
 
     /// <summary>A slider message: 0 to 100.</summary>
-    public void OnSoundVolumeChanged(float value)
-    {
-        var volume = value / 100f;
-        SoundFxManager.GetInstance()?.SetGlobalVolume(volume);
-        World.Prefs.SetFloat(SoundFxManager.SoundVolumeKey, volume);
-    }
+    public void OnSoundVolumeChanged(float value) => VolumeReceivers.SetEffects(World, value);
 
     public void OnMusicVolumeChanged(float value)
     {

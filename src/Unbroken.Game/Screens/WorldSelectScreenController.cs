@@ -72,32 +72,13 @@ public class WorldSelectScreenController : ScreenController
         }
     }
 
-    /// <summary>Bottom bar on the safe area's bottom, top bar on its top, the panel's top edge under the top bar.</summary>
     private void LayOut()
     {
-        if (World.Find(BottomBarName) is { } bottomBar)
+        if (LevelListLayout.Place(World.Find(BottomBarName), worldScrollingPanelTopBar, worldScrollingPanel, bottomPosition, topPosition) is { } y)
         {
-            var half = HalfHeight(bottomBar);
-            bottomBar.Transform.Position = bottomBar.Transform.Position with { Y = bottomPosition.Y + half };
-            bottomBar.FindChild("TV")?.SetActive(!Util.Util.isTouchDetected);
-            bottomBar.FindChild("NonTV")?.SetActive(Util.Util.isTouchDetected);
-        }
-        var topBarHeight = 0f;
-        if (worldScrollingPanelTopBar is { } topBar)
-        {
-            topBar.Transform.Position = topBar.Transform.Position with { Y = topPosition.Y };
-            topBarHeight = topBar.GetComponent<BoxCollider2D>()?.WorldSize.Y ?? 0f;
-        }
-        if (worldScrollingPanel is { } panel)
-        {
-            // The panel's collider is centred on it, so its top edge sits half its height above its position.
-            var y = topPosition.Y - topBarHeight - panel.PanelHeight / 2f;
-            panel.Transform.Position = panel.Transform.Position with { Y = y };
             originalScrollYPos = y;
         }
     }
-
-    private static float HalfHeight(SceneObject o) => (o.GetComponent<BoxCollider2D>()?.WorldSize.Y ?? 0f) / 2f;
 
     protected override void OnStart()
     {

@@ -21,6 +21,11 @@ public static class GameServicesSetup
         }
         var o = world.CreateObject(ObjectName);
         var adapter = o.Add(new LocalGameServices { levelCount = levelCount });
+        if (world.Prefs.FilePath is null)
+        {
+            // A world without a preference file (headless runs, tests) keeps its boards in memory too.
+            adapter.databasePath = LocalGameServicesStore.InMemory;
+        }
         adapter.showPage = PolicyLink.ShowPage;
         var manager = o.Add(new GameServicesManager { gameServiceProxy = adapter });
         world.CommitCreations();

@@ -15,6 +15,9 @@ public sealed class LocalGameServicesStore : IDisposable
 {
     public const string FileName = "games.db";
 
+    /// <summary>The path of a database that lives in memory for the run and leaves no file.</summary>
+    public const string InMemory = ":memory:";
+
     /// <summary>Stored in the database's user_version; a migration step per version goes in <see cref="Migrate"/>.</summary>
     public const int SchemaVersion = 1;
 
@@ -53,7 +56,10 @@ public sealed class LocalGameServicesStore : IDisposable
         }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            if (path != InMemory)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -12,7 +12,10 @@ public static class AppBuild
 
     private static string Build()
     {
-        var output = Path.Combine(Path.GetTempPath(), $"unbroken-e2e-build-{Environment.ProcessId}");
+        // One folder per checkout, not per run: a test host that is ended without its exit handlers would
+        // otherwise leave a whole build behind every run.
+        var checkout = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(RepositoryRoot)))[..12];
+        var output = Path.Combine(Path.GetTempPath(), $"unbroken-e2e-build-{checkout}");
         Tools.Run("dotnet", new[] { "build", Path.Combine(RepositoryRoot, "src", "Unbroken"), "-c", "Release", "-o", output, "--nologo", "-v", "quiet" },
             TimeSpan.FromMinutes(5), environment: null);
         var executable = Path.Combine(output, "unbroken");

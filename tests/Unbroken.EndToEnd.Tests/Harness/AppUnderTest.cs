@@ -90,8 +90,10 @@ public sealed class AppUnderTest : IDisposable
     /// <summary>A virtual screen and empty folders, without the game running yet (to lay files first).</summary>
     public static AppUnderTest Prepare()
     {
+        // The screen first: when it cannot start, no folder is left behind.
+        var display = VirtualDisplay.Start();
         var root = Directory.CreateTempSubdirectory("unbroken-e2e-").FullName;
-        return new AppUnderTest(VirtualDisplay.Start(), root);
+        return new AppUnderTest(display, root);
     }
 
     /// <summary>Starts the game and waits for its window.</summary>
@@ -117,12 +119,20 @@ public sealed class AppUnderTest : IDisposable
         {
             throw new InvalidOperationException("the game is already running; wait for it to exit first");
         }
-        var info = new ProcessStartInfo(AppBuild.Executable)
+        var info = new ProcessStartInfo(Tools.DefaultSignals is { } env ? env : AppBuild.Executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = Root,
         };
+        if (Tools.DefaultSignals is not null)
+        {
+            // A test run started in the background of a script ignores SIGINT and SIGQUIT, and a child keeps
+            // ignoring them, so the game would never see a signal test's Ctrl+C. env puts them back to their
+            // defaults and then becomes the game (same process id).
+            info.ArgumentList.Add("--default-signal=INT,QUIT");
+            info.ArgumentList.Add(AppBuild.Executable);
+        }
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
@@ -373,7 +383,8 @@ public sealed class AppUnderTest : IDisposable
         var running = process ?? throw new InvalidOperationException("the game was not started");
         if (!running.WaitForExit(timeout))
         {
-            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds:0} s\nstderr: {StandardError}");
+            var logTail = string.Join('\n', ReadLog().Split('\n').TakeLast(30));
+            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds:0} s; it is at {Frame()?.ToString() ?? "no frame"}\n--- log (last lines) ---\n{logTail}\n--- stderr ---\n{ErrorTail()}");
         }
         running.WaitForExit();
         var code = running.ExitCode;

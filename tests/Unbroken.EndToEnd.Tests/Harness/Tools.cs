@@ -22,6 +22,22 @@ internal static class Tools
 
     public static bool Required => Environment.GetEnvironmentVariable(RequiredVariable) == "1";
 
+    /// <summary>The env program when it can reset ignored signals to their defaults (coreutils 8.31 and later); else null.</summary>
+    public static string? DefaultSignals => DefaultSignalsProgram.Value;
+
+    private static readonly Lazy<string?> DefaultSignalsProgram = new(() =>
+    {
+        try
+        {
+            Run("env", ["--default-signal=INT,QUIT", "true"], TimeSpan.FromSeconds(30), environment: null);
+            return "env";
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException or System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    });
+
     /// <summary>The skip reason of the window tests: null when the tools are present or required (then they run and fail loudly).</summary>
     public static string? Missing => Required ? null : MissingWindowTools;
 

@@ -198,4 +198,16 @@ public sealed class SceneFlowTests
         app.Click(SceneNames.LevelSelectScene);
         app.RunUntilScene(SceneNames.LevelSelectScene);
     }
+
+    [Theory]
+    [InlineData(SceneNames.TitleScene)]
+    [InlineData(SceneNames.SettingsScene)]
+    public void A_volume_slider_message_of_50_sets_and_stores_half_volume(string scene)
+    {
+        using var app = new ScreenFixture(scene);
+        app.Host.RunFrames(2);
+        app.World.Messages.SendToAll("OnSoundVolumeChanged", 50f);
+        Assert.Equal(0.5f, app.World.Prefs.GetFloat(Game.Audio.SoundFxManager.SoundVolumeKey, 1f));
+        Assert.Equal(0.5f, Game.Audio.SoundFxManager.GetInstance()!.globalVolume);
+    }
 }

@@ -152,3 +152,21 @@ public sealed class LevelFinishReportTests : IDisposable
         play.Host.RunFrame();
     }
 }
+
+public sealed class GameServicesSetupTests
+{
+    [Fact]
+    public void A_world_without_a_preference_file_keeps_its_boards_in_memory_and_signs_in()
+    {
+        var host = new HeadlessHost();
+        var manager = GameServicesSetup.Ensure(host.World, 20);
+        var adapter = (LocalGameServices)manager.gameServiceProxy!;
+        Assert.Equal(LocalGameServicesStore.InMemory, adapter.databasePath);
+        Assert.True(manager.IsSignedIn());
+        manager.ReportLevelFinished(2, 3f, 3);
+        Assert.Single(adapter.Store!.LevelResults());
+        Assert.Same(manager, GameServicesSetup.Ensure(host.World, 20));
+        host.World.Destroy(manager.SceneObject);
+        host.RunFrame();
+    }
+}
