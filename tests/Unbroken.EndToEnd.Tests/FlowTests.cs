@@ -206,7 +206,7 @@ public sealed class FlowTests
             WaitForLog(app, "ButtonController::Update active=OptionsButton");
             app.Tap("Return");
             WaitForLog(app, "GenericDialogController::Show OptionsDialog True");
-            Keep(app, "05-title-options-dialog" + size, p => Looks(p, app, PauseResumeFill, Accent));
+            Keep(app, "05-title-options-dialog" + size, p => Looks(p, app, PauseLevelsFill, Accent));
             app.Tap("Escape");
             WaitForLog(app, "GenericDialogController::Show OptionsDialog False");
             app.Tap("Down");

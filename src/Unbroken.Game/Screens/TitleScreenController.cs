@@ -148,6 +148,8 @@ public class TitleScreenController : ScreenController
         {
             return;
         }
+        // The button left behind keeps no ring: the navigation lists none of the boards' buttons to clear.
+        navigation.activeButton?.Unhighlight();
         if (Util.Util.isTouchDetected)
         {
             navigation.activeButton = button;

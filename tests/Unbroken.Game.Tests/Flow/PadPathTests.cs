@@ -100,8 +100,9 @@ public sealed class PadPathTests
         using var app = new ScreenFixture(SceneNames.TitleScene);
         app.Host.RunFrames(3);
         Pad(app, PadButton.DPadDown);
-        Pad(app, PadButton.DPadUp);
         var navigation = app.Find<TitleScreenController>().SceneObject.GetComponent<ButtonController>()!;
+        // Straight to the opener, as the arrows would leave it: the one ring on it.
+        navigation.activeButton?.Unhighlight();
         navigation.SetActiveButton(app.World.Find(opener)!.GetComponent<GenericButton>());
         Pad(app, PadButton.Button0);
         var shown = app.World.Find(board)!;
@@ -114,6 +115,9 @@ public sealed class PadPathTests
         Assert.Equal(SceneNames.TitleScene, app.Scene);
         Assert.False(app.World.QuitRequested);
         Assert.Equal("PlayButton", navigation.activeButton?.Name);
+        var rings = app.World.Find("TitleBoard")!.GetComponentsInChildren<GenericButton>()
+            .Where(b => b.SceneObject.FindChild("Highlighter")?.ActiveSelf == true).Select(b => b.Name);
+        Assert.Equal(["PlayButton"], rings);
     }
 
     [Fact]
