@@ -132,6 +132,48 @@ public sealed class PadPathTests
         Assert.False(options.FindChild("RestartButton")!.ActiveSelf);
     }
 
+    /// <summary>
+    /// From the button a screen starts on, the arrows (each direction with the navigation's fallback) reach
+    /// every button shown on that screen outside its dialogs: nothing is left to the mouse alone.
+    /// </summary>
+    [Theory]
+    [InlineData(SceneNames.TitleScene)]
+    [InlineData(SceneNames.LevelSelectScene)]
+    [InlineData(SceneNames.HowToPlayScene)]
+    [InlineData(SceneNames.SettingsScene)]
+    [InlineData(SceneNames.GameWinScene)]
+    [InlineData(SceneNames.Worlds)]
+    public void The_arrows_reach_every_button_of_a_screen(string scene)
+    {
+        // Opened in mouse mode, as after a click: the screen must still know where the keys start.
+        using var app = new ScreenFixture(scene);
+        app.Host.RunFrames(5);
+        static bool Usable(GenericButton? b) => b is { IsDestroyed: false, isEnabled: true } && b.SceneObject.ActiveInHierarchy;
+        var start = app.World.FindObjectsOfType<ButtonController>()
+            .Where(c => c.SceneObject.GetComponent<GenericDialogController>() is null).Select(c => c.activeButton).FirstOrDefault(Usable);
+        Assert.True(Usable(start), $"{scene} starts on no usable button");
+        var shown = app.World.FindObjectsOfType<GenericButton>()
+            .Where(b => Usable(b) && b.SceneObject.GetComponentInParent<GenericDialogController>() is null && b.SceneObject.GetComponentInParent<ConfirmDialog>() is null
+                && b.Transform.Position.Length() < 100f)
+            .ToHashSet();
+        var reached = new HashSet<GenericButton> { start! };
+        var queue = new Queue<GenericButton>(reached);
+        while (queue.TryDequeue(out var b))
+        {
+            foreach (var (first, fallback) in new[] { (b.tabbingUp, b.tabbingLeft), (b.tabbingLeft, b.tabbingUp), (b.tabbingDown, b.tabbingRight), (b.tabbingRight, b.tabbingDown) })
+            {
+                var next = first.FirstOrDefault(Usable) ?? fallback.FirstOrDefault(Usable);
+                if (next is not null && reached.Add(next))
+                {
+                    queue.Enqueue(next);
+                }
+            }
+        }
+        // The how-to pages' < and > buttons are the arrows' own job there: left and right page the row directly.
+        var pageButtons = scene == SceneNames.HowToPlayScene ? new[] { "NextButton", "PrevButton" } : [];
+        Assert.Empty(shown.Except(reached).Select(b => b.Name).Except(pageButtons));
+    }
+
     private static bool Within(SceneObject o, SceneObject ancestor)
     {
         for (var t = o.Transform; t is not null; t = t.Parent)
