@@ -132,6 +132,29 @@ public sealed class PadPathTests
         Assert.False(options.FindChild("RestartButton")!.ActiveSelf);
     }
 
+    /// <summary>The erase question answered with the pad: south on KEEP closes it and keeps everything, and the press does not reach ERASE PROGRESS behind it.</summary>
+    [Fact]
+    public void Keeping_progress_at_the_erase_question_by_pad_changes_nothing_and_does_not_ask_again()
+    {
+        using var app = new ScreenFixture(SceneNames.SettingsScene);
+        app.World.Prefs.SetInt("level1stars", 3);
+        app.Host.RunFrames(3);
+        Pad(app, PadButton.DPadUp);
+        var navigation = app.World.Find("ScreenController")!.GetComponent<ButtonController>()!;
+        navigation.activeButton?.Unhighlight();
+        navigation.SetActiveButton(app.World.Find("EraseButton")!.GetComponent<GenericButton>());
+        Pad(app, PadButton.Button0);
+        var confirm = app.World.Find(UIEvents.ResetGameConfirmDialogName)!.GetComponent<ConfirmDialog>()!;
+        app.RunUntil(() => confirm.IsShown, "ERASE PROGRESS asks first");
+
+        Pad(app, PadButton.Button0);
+        app.RunUntil(() => !confirm.IsOpen, "south on KEEP closes the question");
+        app.Host.RunFrames(10);
+        Assert.False(confirm.IsOpen, "the answer also pressed ERASE PROGRESS behind the question");
+        Assert.Equal(3, app.World.Prefs.GetInt("level1stars", 0));
+        Assert.Equal(SceneNames.SettingsScene, app.Scene);
+    }
+
     /// <summary>
     /// From the button a screen starts on, the arrows (each direction with the navigation's fallback) reach
     /// every button shown on that screen outside its dialogs: nothing is left to the mouse alone.
