@@ -158,6 +158,12 @@ public partial class ScreenController : Component
         {
             buttonController.UnhighlightAll();
             buttonController.SetActiveButton(activeButton);
+            // In mouse mode the navigation shows no ring and ignores the call; it must still know where the
+            // first arrow starts, or a screen opened by a click would never answer the keys.
+            if (Util.Util.isTouchDetected && buttonController.isControllerAvailable)
+            {
+                buttonController.activeButton = activeButton;
+            }
         }
     }
 

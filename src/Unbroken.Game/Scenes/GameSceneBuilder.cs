@@ -137,7 +137,7 @@ public static class GameSceneBuilder
 
         // The keys of play, small and out of the way beside the restart button.
         var help = Text(world, frame, "HelpLine", new Vector2(0, 0), new Vector2(16, 16), new Vector2(270, 44), 15, TextAlign.LowerLeft, new Vector2(0, 0));
-        help.Text = "Arrows, Tab: choose a dot   Enter: draw\nU: undo   R: restart   Esc: quit";
+        help.Text = "Arrows, Tab: choose a dot   Enter: draw\nU: undo   R: restart   Esc: pause";
         help.Color = Theme.TextSecondary;
 
         // Messages sit in the strip between the top bar and the figure, where no dot can be.

@@ -24,7 +24,9 @@ public static class HowToPlaySceneBuilder
         ScreenScaffold.MainCamera(world, Theme.Background);
         var title = world.CreateObject("TitlePlane");
         title.Add(new BoxCollider2D { Size = new Vector2(14f, 1.4f), Enabled = false });
-        KitWidgets.Label(world, title, "Heading", "How to play", Vector3.Zero, Theme.HeadingSize, Theme.TextPrimary);
+        // The screen puts the plane's middle a quarter of its height below the top edge; the heading sits a
+        // little lower, clear of the edge.
+        KitWidgets.Label(world, title, "Heading", "How to play", new Vector3(0, -0.3f, 0), Theme.HeadingSize, Theme.TextPrimary);
 
         var plane = world.CreateObject(HelpScreenController.PlaneName);
         plane.Add(new BoxCollider2D { Size = new Vector2(PageSpacing * Pages.Length, 6.2f) });

@@ -20,7 +20,11 @@ public static class ScreenScaffold
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Tag = "MainCamera";
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        return cameraObject.Add(new Camera { OrthographicSize = 5, BackgroundColor = background });
+        var camera = cameraObject.Add(new Camera { OrthographicSize = 5, BackgroundColor = background });
+        // Every menu is laid out on a 14 × 10 area: a window narrower than that shows more above and below
+        // instead of cutting the sides off.
+        cameraObject.AddComponent<Display.FitCameraToArea>();
+        return camera;
     }
 
     /// <summary>The screen's controller on the object buttons report to, with the navigation beside it.</summary>

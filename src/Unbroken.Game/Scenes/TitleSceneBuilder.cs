@@ -110,6 +110,13 @@ public static class TitleSceneBuilder
         BuildInfoBoard(world, relay);
         BuildLoadingBoard(world);
         var optionsDialog = DialogKit.Options(world);
+        // Nothing is paused on the title and there is no attempt to restart: the dialog keeps its switches and a close button.
+        optionsDialog.SceneObject.FindChild("Title")!.GetComponent<TextMesh>()!.Text = "OPTIONS";
+        optionsDialog.SceneObject.FindChild("RestartButton")!.SetActive(false);
+        optionsDialog.SceneObject.FindChild("QuitButton")!.SetActive(false);
+        var closeOptions = optionsDialog.SceneObject.FindChild("CloseButton")!;
+        closeOptions.GetComponent<GenericButton>()!.SetText("CLOSE");
+        closeOptions.Transform.LocalPosition = closeOptions.Transform.LocalPosition with { X = 0 };
         screen.optionsDialogController = optionsDialog;
         DialogKit.YesNo(world, "YesNoDialog", "Continue?", "", sliding: true);
     }

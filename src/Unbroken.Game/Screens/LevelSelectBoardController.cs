@@ -44,6 +44,11 @@ public class LevelSelectBoardController : ScreenController
 
     public void Hide()
     {
+        // The list's scroll restore starts again when the board is shown; a hidden board keeps no tween running.
+        if (worldScrollingPanel is { } panel)
+        {
+            World.Tweens.Cancel(panel.SceneObject);
+        }
         SceneObject.SetActive(false);
         screenController?.ShowBannerAd(true);
     }

@@ -25,7 +25,12 @@ public class LoadingBoardController : ScreenController
             .OnComplete(SceneObject, nameof(onTweenCompleteCallBack));
     }
 
-    public void Hide() => SceneObject.SetActive(false);
+    /// <summary>Off at once; a cover still moving in stops, so its completion never reaches a switched-off board.</summary>
+    public void Hide()
+    {
+        World.Tweens.Cancel(SceneObject);
+        SceneObject.SetActive(false);
+    }
 
     public void onTweenCompleteCallBack()
     {

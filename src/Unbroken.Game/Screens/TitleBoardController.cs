@@ -18,6 +18,7 @@ public class TitleBoardController : ScreenController
     public const float TvInset = 0.5f;
     public const float TvRightInset = 0.3f;
     public const float TvIconsDrop = 0.2f;
+    public const float EdgeMargin = 0.2f;
 
     public TitleScreenController? screenController;
     public SceneObject? moreGamesButton;
@@ -66,10 +67,12 @@ public class TitleBoardController : ScreenController
         var upperRight = camera.ViewportToWorldPoint(new Vector3(1, 1, 0));
         var tv = Util.Util.isTV();
         float l = lowerLeft.X, b = lowerLeft.Y, r = upperRight.X, t = upperRight.Y;
-        var leftColumn = tv ? l + TvInset : l;
-        var rightColumn = tv ? r - TvRightInset : r;
+        // On a desktop the icons keep a small margin from the window's edges, so none is cut or touches a side.
+        var leftColumn = tv ? l + TvInset : l + EdgeMargin;
+        var rightColumn = tv ? r - TvRightInset : r - EdgeMargin;
         var titleTop = tv ? t - TvInset : t;
-        var iconsTop = tv ? t - TvIconsDrop : t;
+        var iconsTop = tv ? t - TvIconsDrop : t - EdgeMargin;
+        b += tv ? 0f : EdgeMargin;
 
         var help = Find("HelpIcon");
         var (hW, hH) = Half(help);
@@ -120,7 +123,8 @@ public class TitleBoardController : ScreenController
         var quitZ = quit?.Transform.Position.Z ?? 0f;
         var helpZ = help?.Transform.Position.Z ?? 0f;
         var sound = Find("SoundToggle");
-        if (Find("MusicToggle") is { } music)
+        // Only a switch of the board's own: the options dialog's music switch has the same name.
+        if (SceneObject.FindInDescendants("MusicToggle") is { } music)
         {
             var (w, _) = Half(music);
             music.Transform.Position = new Vector3(helpX + hW + w, b - qH - gap, quitZ);
@@ -141,7 +145,8 @@ public class TitleBoardController : ScreenController
             if (Find("FacebookIcon") is { } second)
             {
                 var (_, soundHalfHeight) = Half(sound);
-                second.Transform.Position = new Vector3(first.Transform.Position.X + hW + soundHalfHeight, b + hH, helpZ);
+                var iconGap = tv ? 0f : EdgeMargin;
+                second.Transform.Position = new Vector3(first.Transform.Position.X + hW + soundHalfHeight + iconGap, b + hH, helpZ);
             }
         }
     }

@@ -98,6 +98,7 @@ public class TitleScreenController : ScreenController
         // once the services have answered and started (their own first frame hides every button).
         UseGameServices(GameServicesSetup.Ensure(World, LevelsDefinition.instance?.levelNames.Count ?? 0));
         Invoke(nameof(ShowGameServicesButtons), GameServicesButtonsDelaySeconds);
+        FocusOn(activeButton);
         if (numberOfTimesThisScreenHasBeenVisited > 5)
         {
             ShowInterstitial();
@@ -111,14 +112,10 @@ public class TitleScreenController : ScreenController
         {
             return;
         }
-        if (IsActive(levelSelectBoardController) || IsActive(helpBoardController))
+        if (IsActive(levelSelectBoardController) || IsActive(helpBoardController) || IsActive(infoBoardController))
         {
+            // Back one screen from every board; only the menu itself asks before leaving the game.
             GotoMainMenu();
-        }
-        else if (IsActive(infoBoardController))
-        {
-            // Escape on the info board leaves the game, as on the title board.
-            Util.Util.CustomApplicationQuit();
         }
         else
         {
@@ -141,16 +138,44 @@ public class TitleScreenController : ScreenController
 
     private static bool IsActive(Component? board) => board is not null && board.SceneObject.ActiveSelf;
 
+    /// <summary>
+    /// Hands the keys to a button of the board now in front, so arrows, Enter and the pad never act on a
+    /// board that has slid away. In mouse mode it is only remembered: the first arrow starts from it.
+    /// </summary>
+    private void FocusOn(GenericButton? button)
+    {
+        if (button is null || GetComponent<ButtonController>() is not { } navigation)
+        {
+            return;
+        }
+        // The button left behind keeps no ring: the navigation lists none of the boards' buttons to clear.
+        navigation.activeButton?.Unhighlight();
+        if (Util.Util.isTouchDetected)
+        {
+            navigation.activeButton = button;
+        }
+        else
+        {
+            navigation.SetActiveButton(button);
+        }
+    }
+
+    private void FocusOnHomeButton(Component? board) =>
+        FocusOn(board?.SceneObject.FindInDescendants("HomeButton")?.GetComponent<GenericButton>());
+
     public void ShowInfoBoard()
     {
+        Log.Info("TitleScreenController::ShowInfoBoard");
         titleBoardController?.Hide();
         infoBoardController?.Show();
+        FocusOnHomeButton(infoBoardController);
     }
 
     public void HideInfoBoard()
     {
         infoBoardController?.Hide();
         titleBoardController?.Show();
+        FocusOn(activeButton);
     }
 
     public void ShowHelpBoard()
@@ -160,12 +185,20 @@ public class TitleScreenController : ScreenController
         Invoke(nameof(ShowHelpBoardStep2), HelpBoardDelaySeconds);
     }
 
-    public void ShowHelpBoardStep2() => helpBoardController?.Show();
+    public void ShowHelpBoardStep2()
+    {
+        Log.Info("TitleScreenController::ShowHelpBoardStep2");
+        // The cover only bridges the wait; left up it would hide the board that has come in.
+        loadingBoardController?.Hide();
+        helpBoardController?.Show();
+        FocusOnHomeButton(helpBoardController);
+    }
 
     public void HideHelpBoard()
     {
         helpBoardController?.Hide();
         titleBoardController?.Show();
+        FocusOn(activeButton);
     }
 
     public void ShowLoadingBoard()
@@ -186,10 +219,14 @@ public class TitleScreenController : ScreenController
 
     public void ShowLevelSelectBoardAfterFade()
     {
+        Log.Info("TitleScreenController::ShowLevelSelectBoardAfterFade");
         Invoke(nameof(DeactivateTitleScreen), LevelBoardDelaySeconds);
         titleBoardController?.Hide();
         levelSelectBoardController?.Show();
         loadingBoardController?.Hide();
+        // The keys start on the level the list opens at.
+        var level = levelSelectBoardController?.SceneObject.FindInDescendants("WorldScrollingPlane")?.GetComponent<Unbroken.Game.Scenes.OpenAtLevel>()?.level ?? 1;
+        FocusOn(levelSelectBoardController?.SceneObject.FindInDescendants(level.ToString(System.Globalization.CultureInfo.InvariantCulture))?.GetComponent<GenericButton>());
     }
 
     public void DeactivateTitleScreen() => titleCanvas?.SetActive(false);
@@ -200,6 +237,7 @@ public class TitleScreenController : ScreenController
         titleCanvas?.SetActive(true);
         levelSelectBoardController?.Hide();
         titleBoardController?.Show();
+        FocusOn(activeButton);
     }
 
     public void GotoMainMenu()
@@ -211,6 +249,7 @@ public class TitleScreenController : ScreenController
 
     public void ShowMainMenuAfterFade()
     {
+        Log.Info("TitleScreenController::ShowMainMenuAfterFade");
         HideInfoBoard();
         HideHelpBoard();
         HideLevelSelectBoard();

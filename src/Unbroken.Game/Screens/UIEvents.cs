@@ -7,6 +7,7 @@ using Unbroken.Game.Consent;
 using Unbroken.Game.Framework;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Puzzle;
+using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Screens;
 
@@ -27,6 +28,7 @@ public class UIEvents : Component
 
     public ConfirmDialog? exitConfirmDialog;
     public ConfirmDialog? resetGameConfirmDialog;
+    private bool holdingScreenKeys;
     public int tarvikButtonClickCount;
     public int levelButtonClickCount;
     public int quitButtonClickCount;
@@ -126,6 +128,7 @@ public class UIEvents : Component
         quitButtonClickCount++;
         ClickSound();
         exitConfirmDialog?.Show();
+        HoldScreenKeys(exitConfirmDialog);
     }
 
     /// <summary>Bound to the exit confirmation's buttons, which pass their own objects.</summary>
@@ -151,6 +154,33 @@ public class UIEvents : Component
     {
         ClickSound();
         resetGameConfirmDialog?.Show();
+        HoldScreenKeys(resetGameConfirmDialog);
+    }
+
+    /// <summary>
+    /// While a confirmation is open the screen's own navigation must not take the same arrows and Enter (an
+    /// Enter that answers the question would also press the button behind it): the dialog flags say a
+    /// dialog is up, and they are given back after the frame in which the confirmation closed.
+    /// </summary>
+    private void HoldScreenKeys(ConfirmDialog? dialog)
+    {
+        if (dialog is null)
+        {
+            return;
+        }
+        holdingScreenKeys = true;
+        GenericDialogController.isDialogVisible = true;
+        GenericDialogController.currentlyVisibleDialog = null;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (holdingScreenKeys && exitConfirmDialog?.IsOpen != true && resetGameConfirmDialog?.IsOpen != true)
+        {
+            holdingScreenKeys = false;
+            GenericDialogController.isDialogVisible = false;
+            GenericDialogController.currentlyVisibleDialog = null;
+        }
     }
 
     /// <summary>Yes erases every key of the store (settings and the consent choice too) and writes it at once.</summary>

@@ -114,12 +114,10 @@ public class WorldButton : RubberButton
         {
             return;
         }
+        // The ring and the gap inside it fade together, so a faded ring leaves no dark outline behind.
         foreach (var sprite in highlighter.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
         {
-            if (sprite.SceneObject == highlighter)
-            {
-                sprite.Color = sprite.Color.WithAlpha(highlighterAlpha);
-            }
+            sprite.Color = sprite.Color.WithAlpha(highlighterAlpha);
         }
     }
 

@@ -1,0 +1,288 @@
+using System.Numerics;
+using System.Text.Json;
+using Unbroken.EndToEnd.Tests.Harness;
+
+namespace Unbroken.EndToEnd.Tests;
+
+/// <summary>
+/// The whole run in the real window, launched with a fresh config and no options: start-up with the consent
+/// question, title, level list, level 1 finished, NEXT, level 2, the pause dialog's LEVELS, the list with
+/// level 1's three stars, back to the title and QUIT with its confirmation. Once by mouse alone, once by
+/// keyboard alone. Every screen passed is kept as a picture in <see cref="ScreensFolder"/>.
+/// </summary>
+public sealed class FlowTests
+{
+    /// <summary>Pictures of every screen, kept after the run (the README names this folder).</summary>
+    public static readonly string ScreensFolder = Path.Combine(AppContext.BaseDirectory, "screens");
+
+    private static readonly TimeSpan Ceiling = AppUnderTest.DrawTimeout;
+
+    // World points of the default window (a 14 × 10 view, 72 px a unit at 1008 × 720); the harness maps them.
+    private static readonly Vector2 ConsentYes = new(-2.35f, -1.45f);
+    private static readonly Vector2 TitlePlay = new(0f, 1.87f);
+    private static readonly Vector2 TitleQuit = new(0f, -1.28f);
+    private static readonly Vector2 Level1 = new(-4.8f, 1.56f);
+    private static readonly Vector2 Level1Fill = new(-5.45f, 1.56f);
+    private static readonly Vector2[] Level1Stars = [new(-5.22f, 1.18f), new(-4.8f, 1.18f), new(-4.38f, 1.18f)];
+    private static readonly Vector2 ListBack = new(-5.6f, 4.35f);
+    private static readonly Vector2 WinNext = new(1.49f, -1.40f);
+    // Flat parts of buttons, clear of their labels, where a fill colour says the button is drawn in place.
+    private static readonly Vector2 ConsentYesFill = new(-3.7f, -1.45f);
+    private static readonly Vector2 TitlePlayFill = new(-1.6f, 1.87f);
+    private static readonly Vector2 WinNextTop = new(0.59f, -1.13f);
+    private static readonly Vector2 PauseLevelsFill = new(-0.9f, -1.29f);
+    private static readonly Vector2 PauseResumeFill = new(2.05f, -1.29f);
+    private static readonly Vector2 ConfirmQuitFill = new(0.54f, -0.89f);
+    private static readonly Vector2 BoardBackFill = new(-1.1f, -3.4f);
+    private static readonly Vector2 PauseLevels = new(0f, -1.29f);
+    private static readonly Vector2 ConfirmQuit = new(1.49f, -0.89f);
+
+    private static readonly (int R, int G, int B) Accent = (0, 196, 214);
+    private static readonly (int R, int G, int B) Secondary = (86, 98, 130);
+    private static readonly (int R, int G, int B) Gold = (255, 204, 72);
+
+    [SkippableFact]
+    public void By_mouse_alone_from_start_up_through_two_levels_to_quitting()
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Launch();
+        app.WaitForScene("FirstScene");
+        Keep(app, "01-first-scene-consent", p => Looks(p, app, ConsentYesFill, Accent));
+        app.Click(app.WorldToWindow(ConsentYes));
+        AppUnderTest.WaitUntil(() => app.ReadPreferences()?.Contains("\"GDPR_npa\"", StringComparison.Ordinal) == true, Ceiling, "the consent answer stored");
+
+        app.WaitForScene("TitleScene");
+        Keep(app, "03-title", p => Looks(p, app, TitlePlayFill, Accent));
+        app.Click(app.WorldToWindow(TitlePlay));
+        Keep(app, "04-title-level-board", p => Looks(p, app, Level1Fill, Secondary));
+        app.Click(app.WorldToWindow(Level1));
+
+        var game = app.WaitForScene("GameScene");
+        Keep(app, "08-game-level-1");
+        foreach (var dot in PlayTests.SolutionOfLevel(1))
+        {
+            app.Click(app.WorldToWindow(dot));
+        }
+        AppUnderTest.WaitUntil(() => Stars(app, 1) == 3, Ceiling, "level1stars = 3 in the preference file");
+        Keep(app, "09-level-complete", p => Looks(p, app, WinNextTop, Accent));
+        app.WaitFrames(3);
+        app.Click(app.WorldToWindow(WinNext));
+
+        app.WaitForScene("GameScene", afterLoads: game.Loads);
+        WaitForLog(app, "GameManager::LoadCurrentShape level=2");
+        Keep(app, "08-game-level-2");
+        app.Tap("Escape");
+        Keep(app, "10-pause-dialog", p => Looks(p, app, PauseResumeFill, Accent) && Looks(p, app, PauseLevelsFill, Secondary));
+        app.Click(app.WorldToWindow(PauseLevels));
+
+        app.WaitForScene("LevelSelectScene");
+        var list = Keep(app, "06-level-select", p => Looks(p, app, Level1Fill, Secondary));
+        Assert.All(Level1Stars, star => Assert.True(Looks(list, app, star, Gold), $"level 1's star at {star} is not gold"));
+        app.Click(app.WorldToWindow(ListBack));
+
+        app.WaitForScene("TitleScene");
+        app.Click(app.WorldToWindow(TitleQuit));
+        Keep(app, "11-title-quit-confirmation", p => Looks(p, app, ConfirmQuitFill, Accent));
+        app.WaitFrames(3);
+        app.Click(app.WorldToWindow(ConfirmQuit));
+        app.AssertExitCode(0, AppUnderTest.ExitTimeout);
+        Assert.Empty(app.LogErrors());
+        Assert.Contains("Exit Confirm Dialog : Yes button clicked", app.ReadLog());
+    }
+
+    [SkippableFact]
+    public void By_keyboard_alone_from_start_up_through_two_levels_to_quitting()
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Launch();
+        app.WaitForScene("FirstScene");
+        // The question opens with its first answer ringed; Enter takes it.
+        AppUnderTest.WaitUntil(() => app.ReadLog().Contains("GDPRDialogController::ShowDialog shown", StringComparison.Ordinal), Ceiling, "the consent question");
+        Keep(app, "01-first-scene-consent", p => Looks(p, app, ConsentYesFill, Accent));
+        app.Tap("Return");
+        AppUnderTest.WaitUntil(() => app.ReadPreferences()?.Contains("\"GDPR_npa\": \"pa\"", StringComparison.Ordinal) == true, Ceiling, "the consent answer stored");
+
+        app.WaitForScene("TitleScene");
+        // Down and up again: the ring lands on PLAY whichever button it started from.
+        app.Tap("Down");
+        app.Tap("Up");
+        WaitForLog(app, "ButtonController::Update active=PlayButton");
+        app.Tap("Return");
+        WaitForLog(app, "TitleScreenController::ShowLevelSelectBoardAfterFade");
+        app.Tap("Return");
+
+        var game = app.WaitForScene("GameScene");
+        // Level 1 is one line: Tab puts the cursor on its first dot, Enter draws from it, Enter again on the other end.
+        app.Tap("Tab");
+        app.Tap("Return");
+        app.Tap("Return");
+        AppUnderTest.WaitUntil(() => Stars(app, 1) == 3, Ceiling, "level1stars = 3 in the preference file");
+        // Keys wait until the buttons are in (they rise 0.4 units into place); NEXT is ringed first.
+        Keep(app, "09-level-complete", p => Looks(p, app, WinNextTop, Accent));
+        app.WaitFrames(3);
+        app.Tap("Return");
+
+        app.WaitForScene("GameScene", afterLoads: game.Loads);
+        WaitForLog(app, "GameManager::LoadCurrentShape level=2");
+        app.Tap("Escape");
+        Keep(app, "10-pause-dialog", p => Looks(p, app, PauseResumeFill, Accent) && Looks(p, app, PauseLevelsFill, Secondary));
+        app.WaitFrames(3);
+        app.Tap("Left");
+        WaitForLog(app, "ButtonController::Update active=QuitButton");
+        app.Tap("Return");
+
+        app.WaitForScene("LevelSelectScene");
+        var list = Keep(app, "06-level-select", p => Looks(p, app, Level1Fill, Secondary));
+        Assert.All(Level1Stars, star => Assert.True(Looks(list, app, star, Gold), $"level 1's star at {star} is not gold"));
+        app.Tap("Escape");
+
+        app.WaitForScene("TitleScene");
+        app.Tap("Escape");
+        Keep(app, "11-title-quit-confirmation", p => Looks(p, app, ConfirmQuitFill, Accent));
+        app.WaitFrames(3);
+        app.Tap("Right");
+        app.Tap("Return");
+        app.AssertExitCode(0, AppUnderTest.ExitTimeout);
+        Assert.Empty(app.LogErrors());
+        Assert.Contains("Exit Confirm Dialog : Yes button clicked", app.ReadLog());
+    }
+
+    /// <summary>
+    /// Every screen at a full 1280 × 800 screen and in a narrow 800 × 800 window, each opened directly, the
+    /// title's boards and dialogs reached with the keys: kept in the screens folder for a person to look at.
+    /// The start-up screen's consent question, the title's board buttons and the level list must be drawn.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(1280, 800)]
+    [InlineData(800, 800)]
+    public void Every_screen_is_kept_as_a_picture(int width, int height)
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Prepare();
+        Directory.CreateDirectory(Path.Combine(app.StateHome, "unbroken"));
+        File.WriteAllText(app.WindowStatePath, $$"""{ "x": 0, "y": 0, "width": {{width}}, "height": {{height}}, "fullscreen": false }""");
+        var size = $"-{width}x{height}";
+
+        void Open(string scene, Action<string> look)
+        {
+            app.Start("--scene", scene);
+            app.WaitForWindow();
+            app.WaitForScene(scene);
+            Assert.Equal((width, height), (app.WindowGeometry().Width, app.WindowGeometry().Height));
+            look(scene);
+            app.Signal(15);
+            app.AssertExitCode(0, AppUnderTest.ExitTimeout);
+        }
+
+        Open("FirstScene", _ =>
+        {
+            WaitForLog(app, "GDPRDialogController::ShowDialog shown");
+            Keep(app, "01-first-scene-consent" + size, p => p.DistinctColours() > 8);
+        });
+        Open("TitleScene", _ =>
+        {
+            Keep(app, "03-title" + size, p => p.DistinctColours() > 8);
+            // From PLAY: up to HELP, Enter opens the help board; its BACK (Enter) returns to the menu.
+            app.Tap("Down");
+            app.Tap("Up");
+            app.Tap("Up");
+            WaitForLog(app, "ButtonController::Update active=HelpIcon");
+            app.Tap("Return");
+            WaitForLog(app, "TitleScreenController::ShowHelpBoardStep2");
+            Keep(app, "05-title-help-board" + size, p => Looks(p, app, BoardBackFill, Accent));
+            app.Tap("Return");
+            WaitForCount(app, "TitleScreenController::ShowMainMenuAfterFade", 1);
+            app.Tap("Up");
+            app.Tap("Right");
+            app.Tap("Right");
+            WaitForLog(app, "ButtonController::Update active=InfoIcon");
+            app.Tap("Return");
+            WaitForLog(app, "TitleScreenController::ShowInfoBoard");
+            Keep(app, "05-title-info-board" + size, p => Looks(p, app, BoardBackFill, Accent));
+            app.Tap("Return");
+            WaitForCount(app, "TitleScreenController::ShowMainMenuAfterFade", 2);
+            app.Tap("Up");
+            app.Tap("Right");
+            WaitForLog(app, "ButtonController::Update active=OptionsButton");
+            app.Tap("Return");
+            WaitForLog(app, "GenericDialogController::Show OptionsDialog True");
+            Keep(app, "05-title-options-dialog" + size, p => Looks(p, app, PauseLevelsFill, Accent));
+            app.Tap("Escape");
+            WaitForLog(app, "GenericDialogController::Show OptionsDialog False");
+            app.Tap("Down");
+            app.Tap("Return");
+            WaitForLog(app, "TitleScreenController::ShowLevelSelectBoardAfterFade");
+            Keep(app, "04-title-level-board" + size, p => p.DistinctColours() > 8);
+        });
+        foreach (var (scene, name) in new[] { ("LevelSelectScene", "06"), ("HowToPlayScene", "12"), ("SettingsScene", "13"), ("GameWinScene", "14") })
+        {
+            Open(scene, _ => Keep(app, $"{name}-{scene}{size}", p => p.DistinctColours() > 8));
+        }
+        Open("GameScene", _ =>
+        {
+            Keep(app, "08-game" + size);
+            app.Tap("Escape");
+            WaitForLog(app, "GenericDialogController::Show OptionsDialog True");
+            Keep(app, "10-pause-dialog" + size, p => Looks(p, app, PauseResumeFill, Accent));
+        });
+
+        // The loading screen is up for about a third of a second: the game keeps its own third frame.
+        var loading = Path.Combine(ScreensFolder, "02-loading" + size + ".png");
+        app.Start("--scene", "LoadingScene", "--screenshot", loading, "--frames", "3");
+        app.AssertExitCode(0, AppUnderTest.ExitTimeout);
+        Assert.True(File.Exists(loading), "the loading screen's picture");
+        Assert.Empty(app.LogErrors());
+    }
+
+    private static void WaitForCount(AppUnderTest app, string text, int count) =>
+        AppUnderTest.WaitUntil(() => CountOf(app.ReadLog(), text) >= count, Ceiling, $"'{text}' {count} times in the log");
+
+    private static int CountOf(string log, string text)
+    {
+        var n = 0;
+        for (var at = log.IndexOf(text, StringComparison.Ordinal); at >= 0; at = log.IndexOf(text, at + text.Length, StringComparison.Ordinal))
+        {
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Screenshot once the condition holds (or the ceiling passes), kept under a stable name in the screens folder.</summary>
+    private static Picture Keep(AppUnderTest app, string name, Func<Picture, bool>? ready = null)
+    {
+        var picture = ready is null ? app.Screenshot(name) : app.ScreenshotUntil(ready, Ceiling, name);
+        Directory.CreateDirectory(ScreensFolder);
+        File.Copy(Path.Combine(app.Root, name + ".png"), Path.Combine(ScreensFolder, name + ".png"), overwrite: true);
+        if (ready is not null)
+        {
+            Assert.True(ready(picture), $"'{name}' did not show what the step waits for (see {Path.Combine(ScreensFolder, name + ".png")})");
+        }
+        return picture;
+    }
+
+    /// <summary>The pixel at a world point is within a small distance of the colour (flat fills, not edges).</summary>
+    private static bool Looks(Picture picture, AppUnderTest app, Vector2 world, (int R, int G, int B) colour)
+    {
+        // Menus show at least 14 × 10 units: a window narrower than that shows more above and below.
+        var orthographicSize = MathF.Max(5f, 7f * picture.Height / picture.Width);
+        var at = AppUnderTest.WorldToWindow(world, picture.Width, picture.Height, orthographicSize);
+        var (r, g, b) = picture[(int)at.X, (int)at.Y];
+        return Math.Abs(r - colour.R) + Math.Abs(g - colour.G) + Math.Abs(b - colour.B) < 40;
+    }
+
+    private static void WaitForLog(AppUnderTest app, string text) =>
+        AppUnderTest.WaitUntil(() => app.ReadLog().Contains(text, StringComparison.Ordinal), Ceiling, $"'{text}' in the log");
+
+    private static int Stars(AppUnderTest app, int level)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(app.ReadPreferences() ?? "{}");
+            return doc.RootElement.TryGetProperty("ints", out var ints) && ints.TryGetProperty($"level{level}stars", out var stars) ? stars.GetInt32() : 0;
+        }
+        catch (JsonException)
+        {
+            return 0;
+        }
+    }
+}
