@@ -25,31 +25,35 @@ public sealed class FigureGraph
             }
         }
 
+        // One pass over the lines fills every dot's lists in line order (a line from a dot to itself counts
+        // once): the same lists as asking each dot about every line, without the dots x lines cost.
+        var near = new List<int>[dotCount];
+        var touching = new List<int>[dotCount];
+        for (var dot = 0; dot < dotCount; dot++)
+        {
+            near[dot] = new List<int>();
+            touching[dot] = new List<int>();
+        }
+        for (var index = 0; index < definition.Lines.Count; index++)
+        {
+            var line = definition.Lines[index];
+            near[line.First].Add(line.Second);
+            touching[line.First].Add(index);
+            if (line.Second != line.First)
+            {
+                near[line.Second].Add(line.First);
+                touching[line.Second].Add(index);
+            }
+        }
+
         neighbours = new int[dotCount][];
         linesAt = new int[dotCount][];
         var flattened = new List<int>();
         for (var dot = 0; dot < dotCount; dot++)
         {
-            var near = new List<int>();
-            var touching = new List<int>();
-            for (var index = 0; index < definition.Lines.Count; index++)
-            {
-                var line = definition.Lines[index];
-                if (line.First == dot)
-                {
-                    near.Add(line.Second);
-                    touching.Add(index);
-                }
-                else if (line.Second == dot)
-                {
-                    near.Add(line.First);
-                    touching.Add(index);
-                }
-            }
-
-            neighbours[dot] = near.ToArray();
-            linesAt[dot] = touching.ToArray();
-            flattened.AddRange(near);
+            neighbours[dot] = near[dot].ToArray();
+            linesAt[dot] = touching[dot].ToArray();
+            flattened.AddRange(near[dot]);
         }
 
         connectedDots = flattened.ToArray();
