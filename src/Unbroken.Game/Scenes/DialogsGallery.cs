@@ -60,7 +60,8 @@ public static class DialogsGallery
         var openHint = Opener(page, "OpenHint", "Hint", Column(2), row2, "goes by itself");
         page.AddRow(openWin, openConfirm, openHint);
 
-        var receiverObject = world.CreateObject("DialogsGalleryReceiver", page.Root);
+        // At the root, not on the page: a dialog closing after the page was switched away still finds it.
+        var receiverObject = world.CreateObject("DialogsGalleryReceiver");
         receiverObject.Tag = ReceiverTag;
         var receiver = receiverObject.AddComponent<DialogsGalleryReceiver>();
         receiver.screen = screen;

@@ -262,6 +262,23 @@ public class SwipingPlane : PassThroughPlane
         }
     }
 
+    /// <summary>
+    /// A row switched off in the middle of a glide lands on its page at once: the glide's completion
+    /// would otherwise be sent to an object that is no longer active.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        // The paging pause (0.8 s) ends before the glide (1.2 s) does, so the glide may run unflagged.
+        World.Tweens.Cancel(SceneObject);
+        if (GetGameObjectAtIndex(targetItemIndex) is { } target)
+        {
+            Transform.LocalPosition = Transform.LocalPosition with { X = CentringX(target) };
+        }
+        CancelInvoke(nameof(UnsetTweenFlag));
+        isTweening = false;
+        currentItemIndex = targetItemIndex;
+    }
+
     /// <summary>The plane's local x that puts the item at its parent's origin.</summary>
     protected static float CentringX(SceneObject target)
     {
