@@ -18,7 +18,7 @@ public sealed class DialogsGalleryTests
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Launch("--scene", "Gallery");
-        try
+        app.RunWithShotOnFailure(nameof(A_dialog_opens_and_closes_by_keys_and_by_the_mouse_and_the_back_key_closes_only_the_dialog), () =>
         {
             app.WaitForScene("Gallery");
             var page = app.ScreenshotUntil(p => p.DistinctColours() > 8, DrawTimeout, "gallery");
@@ -49,11 +49,7 @@ public sealed class DialogsGalleryTests
             app.Tap("Escape");
             app.AssertExitCode(0, ExitTimeout);
             Assert.Empty(app.LogErrors());
-        }
-        catch (Exception e) when (!app.HasExited)
-        {
-            throw WithScreenshot(app, e, nameof(A_dialog_opens_and_closes_by_keys_and_by_the_mouse_and_the_back_key_closes_only_the_dialog));
-        }
+        });
     }
 
     /// <summary>The gallery shows at least 14.4 units across: a window narrower than 14.4 : 10 sees more height.</summary>
@@ -77,20 +73,4 @@ public sealed class DialogsGalleryTests
         return count;
     }
 
-    /// <summary>Saves the window next to the test binaries (e2e-failures/) and names the file in the failure.</summary>
-    private static Exception WithScreenshot(AppUnderTest app, Exception e, string testName)
-    {
-        var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "e2e-failures")).FullName;
-        var path = Path.Combine(folder, testName + ".png");
-        try
-        {
-            app.Screenshot("failure");
-            File.Copy(Path.Combine(app.Root, "failure.png"), path, overwrite: true);
-        }
-        catch (Exception shot) when (shot is IOException or InvalidOperationException or TimeoutException)
-        {
-            return new Xunit.Sdk.XunitException($"{e.Message}\n(no screenshot: {shot.Message})");
-        }
-        return new Xunit.Sdk.XunitException($"{e.Message}\nscreenshot: {path}");
-    }
 }

@@ -17,7 +17,7 @@ public sealed class GalleryTests
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Launch("--scene", "Gallery");
-        RunWithShotOnFailure(app, nameof(The_gallery_opens_by_name_a_toggle_flips_with_Enter_and_a_button_clicks_with_the_mouse), () =>
+        app.RunWithShotOnFailure(nameof(The_gallery_opens_by_name_a_toggle_flips_with_Enter_and_a_button_clicks_with_the_mouse), () =>
         {
             app.WaitForScene("Gallery");
             var opened = app.ScreenshotUntil(p => p.DistinctColours() > 8, DrawTimeout, "gallery");
@@ -65,28 +65,4 @@ public sealed class GalleryTests
 
     private static void WaitForLog(AppUnderTest app, string text, string what) =>
         AppUnderTest.WaitUntil(() => app.ReadLog().Contains(text, StringComparison.Ordinal), DrawTimeout, what);
-
-    /// <summary>On failure the window is saved next to the test binaries (e2e-failures/), and the path is named in the failure.</summary>
-    private static void RunWithShotOnFailure(AppUnderTest app, string testName, Action body)
-    {
-        try
-        {
-            body();
-        }
-        catch (Exception e) when (!app.HasExited)
-        {
-            var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "e2e-failures")).FullName;
-            var path = Path.Combine(folder, testName + ".png");
-            try
-            {
-                app.Screenshot("failure");
-                File.Copy(Path.Combine(app.Root, "failure.png"), path, overwrite: true);
-            }
-            catch (Exception shot) when (shot is IOException or InvalidOperationException or TimeoutException)
-            {
-                throw new Xunit.Sdk.XunitException($"{e.Message}\n(no screenshot: {shot.Message})");
-            }
-            throw new Xunit.Sdk.XunitException($"{e.Message}\nscreenshot: {path}");
-        }
-    }
 }

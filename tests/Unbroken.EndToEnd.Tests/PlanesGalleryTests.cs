@@ -25,7 +25,7 @@ public sealed partial class PlanesGalleryTests
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Launch("--scene", "Gallery");
-        RunWithShotOnFailure(app, nameof(The_scrolling_list_coasts_on_after_a_fling_and_the_wheel_scrolls_it_a_step_a_notch), () =>
+        app.RunWithShotOnFailure(nameof(The_scrolling_list_coasts_on_after_a_fling_and_the_wheel_scrolls_it_a_step_a_notch), () =>
         {
             app.WaitForScene("Gallery");
             for (var i = 0; i < 8 && !app.ReadLog().Contains("'Planes'", StringComparison.Ordinal); i++)
@@ -78,28 +78,4 @@ public sealed partial class PlanesGalleryTests
 
     private static void WaitForLog(AppUnderTest app, Func<string, bool> line, string what) =>
         AppUnderTest.WaitUntil(() => app.ReadLog().Split('\n').Any(line), DrawTimeout, what);
-
-    /// <summary>On failure the window is saved next to the test binaries (e2e-failures/), and the path is named in the failure.</summary>
-    private static void RunWithShotOnFailure(AppUnderTest app, string testName, Action body)
-    {
-        try
-        {
-            body();
-        }
-        catch (Exception e) when (!app.HasExited)
-        {
-            var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "e2e-failures")).FullName;
-            var path = Path.Combine(folder, testName + ".png");
-            try
-            {
-                app.Screenshot("failure");
-                File.Copy(Path.Combine(app.Root, "failure.png"), path, overwrite: true);
-            }
-            catch (Exception shot) when (shot is IOException or InvalidOperationException or TimeoutException)
-            {
-                throw new Xunit.Sdk.XunitException($"{e.Message}\n(no screenshot: {shot.Message})");
-            }
-            throw new Xunit.Sdk.XunitException($"{e.Message}\nscreenshot: {path}");
-        }
-    }
 }

@@ -118,33 +118,27 @@ public class GameServicesManager : Component
 
     public void OnLeaderboardButtonClicked()
     {
-        PlayClick();
         Log.Info("GameServicesManager::OnLeaderboardButtonClicked");
-        if (gameServiceProxy is null)
-        {
-            return;
-        }
-        if (isSignedInToGameService)
-        {
-            gameServiceProxy.ShowLeaderboard();
-        }
-        else
-        {
-            gameServiceProxy.SignIn();
-        }
+        ShowOrSignIn(static proxy => proxy.ShowLeaderboard());
     }
 
     public void OnAchievementButtonClicked()
     {
-        PlayClick();
         Log.Info("GameServicesManager::OnAchievementButtonClicked");
+        ShowOrSignIn(static proxy => proxy.ShowAchievement());
+    }
+
+    /// <summary>A board button: its board when signed in, a sign-in attempt otherwise.</summary>
+    private void ShowOrSignIn(Action<GameServicesProxy> show)
+    {
+        PlayClick();
         if (gameServiceProxy is null)
         {
             return;
         }
         if (isSignedInToGameService)
         {
-            gameServiceProxy.ShowAchievement();
+            show(gameServiceProxy);
         }
         else
         {

@@ -417,6 +417,30 @@ public sealed class AppUnderTest : IDisposable
         }
     }
 
+    /// <summary>Runs the test's body; on a failure while the game still runs the window is saved next to the test binaries (e2e-failures/) and the path is named in the failure.</summary>
+    public void RunWithShotOnFailure(string testName, Action body)
+    {
+        try
+        {
+            body();
+        }
+        catch (Exception e) when (!HasExited)
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "e2e-failures")).FullName;
+            var path = Path.Combine(folder, testName + ".png");
+            try
+            {
+                Screenshot("failure");
+                File.Copy(Path.Combine(Root, "failure.png"), path, overwrite: true);
+            }
+            catch (Exception shot) when (shot is IOException or InvalidOperationException or TimeoutException)
+            {
+                throw new Xunit.Sdk.XunitException($"{e.Message}\n(no screenshot: {shot.Message})");
+            }
+            throw new Xunit.Sdk.XunitException($"{e.Message}\nscreenshot: {path}");
+        }
+    }
+
     public static void WaitUntil(Func<bool> condition, TimeSpan timeout, string what)
     {
         var watch = Stopwatch.StartNew();
