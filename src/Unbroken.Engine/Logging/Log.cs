@@ -9,7 +9,11 @@ namespace Unbroken.Engine.Logging;
 public static class Log
 {
     private static readonly object Gate = new();
+    // Bounds what a hold keeps if the sinks never come: far more than a start-up writes.
+    private const int MaxHeldLines = 10_000;
+
     private static ILogSink[] sinks = [];
+    private static List<(LogLevel Level, string Line)>? held;
     private static int errorCount;
 
     /// <summary>Errors logged since the process started, whether or not any sink was attached.</summary>
@@ -53,7 +57,33 @@ public static class Log
             if (Array.IndexOf(sinks, sink) < 0)
             {
                 sinks = [.. sinks, sink];
+                foreach (var (level, line) in held ?? [])
+                {
+                    WriteTo(sink, level, line);
+                }
             }
+        }
+    }
+
+    /// <summary>
+    /// From now until <see cref="StopHolding"/>, lines are kept as well as written, and a sink added in that
+    /// time first receives every kept line, in order. The app opens its log file on a worker while the
+    /// window opens; the lines written before the file is ready (the window's own warnings) still reach it.
+    /// </summary>
+    public static void HoldLines()
+    {
+        lock (Gate)
+        {
+            held ??= [];
+        }
+    }
+
+    /// <summary>Ends <see cref="HoldLines"/>: the kept lines are dropped and later sinks see only later lines.</summary>
+    public static void StopHolding()
+    {
+        lock (Gate)
+        {
+            held = null;
         }
     }
 
@@ -74,17 +104,26 @@ public static class Log
         var line = Format(DateTime.UtcNow, level, text);
         lock (Gate)
         {
+            if (held is { Count: < MaxHeldLines })
+            {
+                held.Add((level, line));
+            }
             foreach (var sink in sinks)
             {
-                try
-                {
-                    sink.Write(level, line);
-                }
-                catch (Exception)
-                {
-                    // A broken sink must not take the caller down; the other sinks still get the line.
-                }
+                WriteTo(sink, level, line);
             }
+        }
+    }
+
+    private static void WriteTo(ILogSink sink, LogLevel level, string line)
+    {
+        try
+        {
+            sink.Write(level, line);
+        }
+        catch (Exception)
+        {
+            // A broken sink must not take the caller down; the other sinks still get the line.
         }
     }
 
