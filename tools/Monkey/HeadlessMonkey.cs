@@ -20,6 +20,8 @@ namespace Monkey;
 internal static class HeadlessMonkey
 {
     private const int SegmentEvents = 2_000;
+    private const double SlowSegmentSeconds = 10;
+    private const long RetainedStepBytes = 32L << 20;
     private const string EndScene = "MonkeyEnd";
     private const int Width = 1400;
     private const int Height = 1000;
@@ -51,7 +53,7 @@ internal static class HeadlessMonkey
         var watch = Stopwatch.StartNew();
         var faults = new List<string>();
         var heap = new List<long>();
-        long events = 0, frames = 0, quits = 0, segments = 0;
+        long events = 0, frames = 0, quits = 0, segments = 0, retainedMark = 0;
         var nextReport = options.Events / 10;
         for (var segment = options.Segment ?? 0; events < options.Events; segment++)
         {
@@ -71,7 +73,24 @@ internal static class HeadlessMonkey
                 var seed = unchecked(options.Seed * 1_000_003 + sceneIndex * 10_007 + segment);
                 var where = $"scene {scene}, segment {segment} (seed {options.Seed})";
                 errors.StartSegment(where, Invariant($"--seed {options.Seed} --scene {scene} --segment {segment}"));
+                var started = watch.Elapsed;
                 var result = Segment(content, scene, new Random(seed), count, where, faults, errors);
+                var took = watch.Elapsed - started;
+                // A segment plays in well under a second: one that takes long is worth a look (a hang shows here first).
+                if (took.TotalSeconds > SlowSegmentSeconds)
+                {
+                    Console.WriteLine(Invariant($"  slow: {took.TotalSeconds:0} s for {result.Events:N0} events and {result.Frames:N0} frames; managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB; replay: headless {errors.Replay}"));
+                }
+                // Names the segment after which the heap kept much more than before (the cheap reading first, a full
+                // collection only when it passes the mark).
+                if (GC.GetTotalMemory(false) > retainedMark + RetainedStepBytes && GC.GetTotalMemory(forceFullCollection: true) is var retained && retained > retainedMark + RetainedStepBytes)
+                {
+                    if (retainedMark > 0)
+                    {
+                        Console.WriteLine(Invariant($"  heap: {retained / 1048576.0:0} MB kept after a segment (was under {(retainedMark + RetainedStepBytes) / 1048576.0:0} MB); replay: headless {errors.Replay}"));
+                    }
+                    retainedMark = retained;
+                }
                 events += result.Events;
                 frames += result.Frames;
                 quits += result.Quit ? 1 : 0;
