@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Unbroken.Engine.Audio;
 using Unbroken.Engine.Hosting;
 using Unbroken.Game;
 using Unbroken.Game.Puzzle;
@@ -44,7 +45,8 @@ internal static class FigureBench
 
     private static Result Measure(GameContent content, int dots)
     {
-        var host = new HeadlessHost();
+        // A device that records nothing, as on a machine without sound: the recording one keeps every call.
+        var host = new HeadlessHost(audio: new SilentAudioDevice(isAvailable: false));
         var world = host.World;
         GameBootstrap.Register(world, content);
         var figure = Serpentine(dots);
