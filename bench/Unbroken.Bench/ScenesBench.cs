@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Unbroken.Engine.Audio;
+using Unbroken.Desktop;
 using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Input;
+using Unbroken.Engine.Rendering;
 using Unbroken.Game;
 using Unbroken.Game.Consent;
 using Unbroken.Game.Progress;
@@ -26,22 +27,66 @@ internal static class ScenesBench
     private const int MeasuredFrames = 600;
 
     /// <summary>A state: how to reach it, then what to do before each frame (null: nothing).</summary>
-    private sealed record State(string Name, string Scene, bool ConsentStored, Func<HeadlessHost, Action<int>?> Enter, Func<int, bool>? Counted = null);
+    /// <summary>
+    /// A state: how to reach it, then what to do before each frame (null: nothing); which frames count (all
+    /// when null); and a check, after the warm-up, that the state was reached.
+    /// </summary>
+    private sealed record State(string Name, string Scene, bool ConsentStored, Func<BenchGame, Action<int>?> Enter, Func<int, bool>? Counted = null, Func<World, bool>? Reached = null);
 
-    public static int Run(string? only)
+    /// <summary><c>scenes [--window] [STATE]</c>: headless, or in a real window on a virtual screen (a child process).</summary>
+    public static int Run(string[] args)
     {
-        var content = Path.Combine(RepositoryRoot(), "content");
+        var window = args.Contains("--window");
+        var only = args.FirstOrDefault(a => a != "--window");
+        if (Select(only) is null)
+        {
+            return 2;
+        }
+        if (!window)
+        {
+            return Report("headless", only, BenchGame.Headless);
+        }
+        using var screen = VirtualScreen.Start();
+        var childArgs = Program.SelfArguments().Append("scenes-window-child").Concat(only is null ? [] : [only]).ToArray();
+        Console.Write(Program.RunForOutput(Environment.ProcessPath!, childArgs, screen.Display));
+        return 0;
+    }
+
+    /// <summary>Runs inside the virtual screen: every state drawn by the desktop host into its window.</summary>
+    public static int RunInWindow(string? only)
+    {
+        using var desktop = new DesktopHost(new DesktopOptions { ContentDirectory = Path.Combine(RepositoryRoot(), "content") });
+        var realInput = desktop.Platform.Input;
+        var polled = new InputFrame();
+        // The window's own input is polled too (and thrown away), so its cost is in the figure.
+        void Present(DrawList list)
+        {
+            polled.BeginPoll();
+            realInput.Poll(polled);
+            desktop.Present(list);
+        }
+        return Report("in the window (the desktop's renderer, audio device and input polling)", only, () => BenchGame.OnDesktop(desktop.Platform, Present));
+    }
+
+    private static List<State>? Select(string? only)
+    {
         var states = States().Where(s => only is null || s.Name.Contains(only, StringComparison.OrdinalIgnoreCase)).ToList();
         if (states.Count == 0)
         {
             Console.Error.WriteLine($"no state matches '{only}'; the states are: {string.Join(", ", States().Select(s => s.Name))}");
-            return 2;
+            return null;
         }
-        Console.WriteLine(Invariant($"bytes allocated per frame, headless, after {WarmUpFrames} warm-up frames, over {MeasuredFrames} frames:"));
+        return states;
+    }
+
+    private static int Report(string where, string? only, Func<BenchGame> start)
+    {
+        var content = Path.Combine(RepositoryRoot(), "content");
+        Console.WriteLine(Invariant($"bytes allocated per frame on the main thread, {where}, after {WarmUpFrames} warm-up frames, over {MeasuredFrames} frames:"));
         var failing = 0;
-        foreach (var state in states)
+        foreach (var state in Select(only)!)
         {
-            var (bytes, frames, largest, counted) = Measure(content, state);
+            var (bytes, frames, largest, counted) = Measure(content, state, start);
             Console.WriteLine(Invariant($"  {state.Name,-34} {bytes / (double)counted,8:0.00} B/frame   {frames,4} of {counted} frames allocated, largest {largest,6} B"));
             failing += bytes > 0 ? 1 : 0;
         }
@@ -51,17 +96,22 @@ internal static class ScenesBench
 
     private static IEnumerable<State> States()
     {
-        yield return new State("FirstScene, consent question", SceneNames.FirstScene, false, _ => null);
+        yield return new State("FirstScene, consent question", SceneNames.FirstScene, false, _ => null, Reached: _ => GDPRDialogController.Live is not null);
         yield return new State("TitleScene", SceneNames.TitleScene, true, _ => null);
         yield return new State("TitleScene, exit question", SceneNames.TitleScene, true, host =>
         {
             Click(host, "ExitButton");
             return null;
-        });
+        }, Reached: w => w.Find(UIEvents.ExitConfirmDialogName)?.GetComponent<ConfirmDialog>()?.IsShown == true);
+        yield return new State("TitleScene, help board", SceneNames.TitleScene, true, host =>
+        {
+            Click(host, "HelpIcon");
+            return null;
+        }, Reached: w => w.FindObjectOfType<TitleScreenController>()?.helpBoardController?.SceneObject.ActiveInHierarchy == true);
         yield return new State("LevelSelectScene, still", SceneNames.LevelSelectScene, true, _ => null);
         yield return new State("LevelSelectScene, dragged", SceneNames.LevelSelectScene, true, host =>
         {
-            var centre = new Vector2(host.Platform.Screen.Width / 2f, host.Platform.Screen.Height / 2f);
+            var centre = new Vector2(host.Screen.Width / 2f, host.Screen.Height / 2f);
             host.Input.Press(centre);
             // Up and down over the list without letting go: the list follows the pointer every frame.
             return frame => host.Input.MoveTo(centre + new Vector2(0, 200 * MathF.Sin(frame * 0.05f)));
@@ -76,14 +126,14 @@ internal static class ScenesBench
         {
             host.PressWorld(FirstDot(host).Transform.Position);
             return null;
-        });
+        }, Reached: w => w.Input.GetMouseButton(0));
         yield return new State("GameScene, drag held moving", SceneNames.gameScene, true, host =>
         {
             var at = FirstDot(host).Transform.Position;
             host.PressWorld(at);
             // Circles inside the dot's touch area: the band follows, no move is made.
             return frame => host.MoveWorld(at + new Vector3(MathF.Cos(frame * 0.7f), MathF.Sin(frame * 0.7f), 0) * 0.05f);
-        });
+        }, Reached: w => w.Input.GetMouseButton(0));
         // A refused move every 20 frames (a tap on the stroke's own dot); the frames of the tap itself, which
         // log the press, are left out: what counts is the shake and the hint that follow.
         yield return new State("GameScene, refused-move shake", SceneNames.gameScene, true, host =>
@@ -102,12 +152,12 @@ internal static class ScenesBench
                         break;
                 }
             };
-        }, frame => frame % 20 > 2);
+        }, frame => frame % 20 > 2, w => w.FindObjectOfType<DotShake>() is not null);
         yield return new State("GameScene, pause dialog", SceneNames.gameScene, true, host =>
         {
             host.TapKey(Key.Escape);
             return null;
-        });
+        }, Reached: w => w.FindObjectOfType<OptionsDialogController>()?.IsVisible() == true);
         yield return new State("GameScene, win dialog", SceneNames.gameScene, true, host =>
         {
             var game = host.World.FindObjectOfType<GameManager>()!;
@@ -118,10 +168,26 @@ internal static class ScenesBench
             // The dialog comes two seconds after the last line, then plays its entry.
             host.RunSeconds(6f);
             return null;
-        });
+        }, Reached: w => w.FindObjectOfType<WinDialog>()?.AreButtonsIn == true);
+        foreach (var page in new[] { "Buttons", "Dialogs", "Planes", "Counters", "Consent" })
+        {
+            yield return GalleryPage(page);
+        }
     }
 
-    private static (long Bytes, int Frames, long Largest, int Counted) Measure(string content, State state)
+    private static State GalleryPage(string title) => new($"Gallery, {title} page", Unbroken.Game.Scenes.GallerySceneBuilder.SceneName, true, host =>
+    {
+        var screen = host.World.FindObjectOfType<Unbroken.Game.Scenes.GalleryScreen>()!;
+        var index = screen.tabs.FindIndex(t => t.Name == "Tab" + title);
+        if (index < 0)
+        {
+            throw new InvalidOperationException($"the gallery has no {title} page");
+        }
+        screen.ShowPage(index);
+        return null;
+    }, Reached: w => w.FindObjectOfType<Unbroken.Game.Scenes.GalleryScreen>() is { } screen && screen.tabs[screen.currentPage].Name == "Tab" + title);
+
+    private static (long Bytes, int Frames, long Largest, int Counted) Measure(string content, State state, Func<BenchGame> start)
     {
         // The class-wide state an earlier run of the game in this process left behind.
         LevelsDefinition.instance = null;
@@ -132,9 +198,7 @@ internal static class ScenesBench
         GenericDialogController.currentlyVisibleDialog = null;
         GDPRDialogController.isVisible = false;
         Game.Util.Util.isTouchDetected = false;
-        // A device that records nothing, like the desktop's on a machine without sound: the recording one
-        // keeps every call for tests to read, which is no cost of the game.
-        var host = new HeadlessHost(1400, 1000, audio: new SilentAudioDevice(isAvailable: false));
+        var host = start();
         if (state.ConsentStored)
         {
             host.World.Prefs.SetString(GDPRDialogController.PreferenceKey, GDPRDialogController.NonPersonalised);
@@ -151,6 +215,10 @@ internal static class ScenesBench
         if (host.World.Scenes.ActiveSceneName != state.Scene)
         {
             throw new InvalidOperationException($"{state.Name}: the scene is {host.World.Scenes.ActiveSceneName}, not {state.Scene}");
+        }
+        if (state.Reached is { } reached && !reached(host.World))
+        {
+            throw new InvalidOperationException($"{state.Name}: the state was not reached after the warm-up");
         }
         long total = 0, largest = 0;
         int allocating = 0, counted = 0;
@@ -172,10 +240,10 @@ internal static class ScenesBench
         return (total, allocating, largest, counted);
     }
 
-    private static Dot FirstDot(HeadlessHost host) =>
+    private static Dot FirstDot(BenchGame host) =>
         host.World.FindObjectsOfType<Dot>().OrderBy(d => d.Name, StringComparer.Ordinal).First();
 
-    private static void Click(HeadlessHost host, string name)
+    private static void Click(BenchGame host, string name)
     {
         var button = host.World.Find(name) ?? throw new InvalidOperationException($"no active '{name}' in {host.World.Scenes.ActiveSceneName}");
         host.TapWorld(button.Transform.Position);
