@@ -31,7 +31,7 @@ internal static class ScenesBench
     /// A state: how to reach it, then what to do before each frame (null: nothing); which frames count (all
     /// when null); and a check, after the warm-up, that the state was reached.
     /// </summary>
-    private sealed record State(string Name, string Scene, bool ConsentStored, Func<BenchGame, Action<int>?> Enter, Func<int, bool>? Counted = null, Func<World, bool>? Reached = null);
+    private sealed record State(string Name, string Scene, bool ConsentStored, Func<BenchGame, Action<int>?> Enter, Func<int, bool>? Counted = null, Func<World, bool>? Reached = null, string? StartScene = null);
 
     /// <summary><c>scenes [--window] [STATE]</c>: headless, or in a real window on a virtual screen (a child process).</summary>
     public static int Run(string[] args)
@@ -153,6 +153,16 @@ internal static class ScenesBench
                 }
             };
         }, frame => frame % 20 > 2, w => w.FindObjectOfType<DotShake>() is not null);
+        // The way a player gets there, through the first screen, the title and two loading screens: what
+        // survives scene loads (the managers, the sound pool) is what it would be after a while of play.
+        yield return new State("GameScene, after the title", SceneNames.gameScene, true, host =>
+        {
+            RunUntilScene(host, SceneNames.TitleScene);
+            LoadingScreenController.nextSceneName = SceneNames.gameScene;
+            host.World.Scenes.LoadScene(SceneNames.LoadingScene);
+            RunUntilScene(host, SceneNames.gameScene);
+            return null;
+        }, StartScene: SceneNames.FirstScene);
         yield return new State("GameScene, pause dialog", SceneNames.gameScene, true, host =>
         {
             host.TapKey(Key.Escape);
@@ -203,7 +213,7 @@ internal static class ScenesBench
         {
             host.World.Prefs.SetString(GDPRDialogController.PreferenceKey, GDPRDialogController.NonPersonalised);
         }
-        GameBootstrap.Start(host.World, new GameSettings(), null, content, state.Scene);
+        GameBootstrap.Start(host.World, new GameSettings(), null, content, state.StartScene ?? state.Scene);
         host.RunFrames(10);
         var each = state.Enter(host);
         var frame = 0;
@@ -242,6 +252,14 @@ internal static class ScenesBench
 
     private static Dot FirstDot(BenchGame host) =>
         host.World.FindObjectsOfType<Dot>().OrderBy(d => d.Name, StringComparer.Ordinal).First();
+
+    private static void RunUntilScene(BenchGame host, string scene)
+    {
+        for (var i = 0; i < 900 && host.World.Scenes.ActiveSceneName != scene; i++)
+        {
+            host.RunFrame();
+        }
+    }
 
     private static void Click(BenchGame host, string name)
     {
