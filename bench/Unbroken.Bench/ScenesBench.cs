@@ -87,7 +87,7 @@ internal static class ScenesBench
         foreach (var state in Select(only)!)
         {
             var (bytes, frames, largest, counted) = Measure(content, state, start);
-            Console.WriteLine(Invariant($"  {state.Name,-34} {bytes / (double)counted,8:0.00} B/frame   {frames,4} of {counted} frames allocated, largest {largest,6} B"));
+            Console.WriteLine(Invariant($"  {state.Name,-36} {bytes / (double)counted,8:0.00} B/frame   {frames,4} of {counted} frames allocated, largest {largest,6} B"));
             failing += bytes > 0 ? 1 : 0;
         }
         Console.WriteLine(failing == 0 ? "  goal: 0 B per frame in every state: met" : Invariant($"  goal: 0 B per frame in every state: {failing} state(s) allocate"));
@@ -98,6 +98,11 @@ internal static class ScenesBench
     {
         yield return new State("FirstScene, consent question", SceneNames.FirstScene, false, _ => null, Reached: _ => GDPRDialogController.Live is not null);
         yield return new State("TitleScene", SceneNames.TitleScene, true, _ => null);
+        yield return new State("TitleScene, pointer on a button", SceneNames.TitleScene, true, host =>
+        {
+            var at = host.ToPixels(host.World.Find("PlayButton")!.Transform.Position);
+            return frame => host.Input.MoveTo(at + new Vector2(6 * MathF.Cos(frame * 0.3f), 4 * MathF.Sin(frame * 0.3f)));
+        });
         yield return new State("TitleScene, exit question", SceneNames.TitleScene, true, host =>
         {
             Click(host, "ExitButton");
