@@ -13,7 +13,9 @@ public static class Log
     private const int MaxHeldLines = 10_000;
 
     private static ILogSink[] sinks = [];
-    private static List<(LogLevel Level, string Line)>? held;
+    // Of a class, not a tuple: the app holds lines from its first instant, where a list of a value type
+    // would be compiled on the spot rather than run as the runtime's precompiled shared code.
+    private static List<HeldLine>? held;
     private static int errorCount;
 
     /// <summary>Errors logged since the process started, whether or not any sink was attached.</summary>
@@ -57,9 +59,9 @@ public static class Log
             if (Array.IndexOf(sinks, sink) < 0)
             {
                 sinks = [.. sinks, sink];
-                foreach (var (level, line) in held ?? [])
+                foreach (var line in held ?? [])
                 {
-                    WriteTo(sink, level, line);
+                    WriteTo(sink, line.Level, line.Text);
                 }
             }
         }
@@ -106,7 +108,7 @@ public static class Log
         {
             if (held is { Count: < MaxHeldLines })
             {
-                held.Add((level, line));
+                held.Add(new HeldLine(level, line));
             }
             foreach (var sink in sinks)
             {
@@ -136,6 +138,8 @@ public static class Log
         var flat = (text ?? "").Replace("\r\n", "\n").Replace('\r', '\n').Replace("\n", "\\n");
         return string.Create(CultureInfo.InvariantCulture, $"{utc:HH:mm:ss.fff} {LevelName(level)} {flat}");
     }
+
+    private sealed record HeldLine(LogLevel Level, string Text);
 
     private static string LevelName(LogLevel level) => level switch
     {

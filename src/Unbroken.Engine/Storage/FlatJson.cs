@@ -28,7 +28,9 @@ public static class FlatJson
     }
 
     /// <summary>A member: its name, the kind of its value, and for a number or string its text (the number as written).</summary>
-    public readonly record struct Member(string Name, Kind Kind, string Text);
+    // A class, not a struct: lists of it then run the runtime's precompiled shared code instead of being
+    // compiled on the spot, which is what this reader is for.
+    public sealed record Member(string Name, Kind Kind, string Text);
 
     /// <summary>The members in order (a repeated name appears each time), or null when the whole text is the JSON null.</summary>
     public static IReadOnlyList<Member>? ReadObject(ReadOnlySpan<byte> utf8)
