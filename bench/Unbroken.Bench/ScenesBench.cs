@@ -15,11 +15,12 @@ using SceneNames = Unbroken.Game.Screens.Scenes;
 namespace Unbroken.Bench;
 
 /// <summary>
-/// Bytes allocated per frame on the main thread in the steady states of every scene, headless: each state
-/// is reached from a fresh start of the game on its scene, warmed up (first-time caches fill, entry
-/// animations end), then measured. A state that allocates nothing prints 0; one that allocates shows how
-/// many of the measured frames did and the largest single frame, which tells a source that recurs every
-/// few frames (a timer, a pulse) from one that allocates every frame.
+/// Bytes allocated per frame on the main thread in the steady states of every scene, headless or drawn in a
+/// real window: each state is reached from a fresh start of the game on its scene, warmed up (first-time
+/// caches fill, entry animations end), then measured. A state that allocates nothing prints 0; one that
+/// allocates shows how many of the measured frames did and the largest single frame, which tells a source
+/// that recurs every few frames (a timer, a pulse) from one that allocates every frame. What other threads
+/// allocated meanwhile is shown beside it.
 /// </summary>
 internal static class ScenesBench
 {
@@ -86,8 +87,8 @@ internal static class ScenesBench
         var failing = 0;
         foreach (var state in Select(only)!)
         {
-            var (bytes, frames, largest, counted) = Measure(content, state, start);
-            Console.WriteLine(Invariant($"  {state.Name,-36} {bytes / (double)counted,8:0.00} B/frame   {frames,4} of {counted} frames allocated, largest {largest,6} B"));
+            var (bytes, frames, largest, counted, others) = Measure(content, state, start);
+            Console.WriteLine(Invariant($"  {state.Name,-36} {bytes / (double)counted,8:0.00} B/frame   {frames,4} of {counted} frames allocated, largest {largest,6} B   other threads {others / (double)MeasuredFrames,6:0.00} B/frame"));
             failing += bytes > 0 ? 1 : 0;
         }
         Console.WriteLine(failing == 0 ? "  goal: 0 B per frame in every state: met" : Invariant($"  goal: 0 B per frame in every state: {failing} state(s) allocate"));
@@ -202,7 +203,7 @@ internal static class ScenesBench
         return null;
     }, Reached: w => w.FindObjectOfType<Unbroken.Game.Scenes.GalleryScreen>() is { } screen && screen.tabs[screen.currentPage].Name == "Tab" + title);
 
-    private static (long Bytes, int Frames, long Largest, int Counted) Measure(string content, State state, Func<BenchGame> start)
+    private static (long Bytes, int Frames, long Largest, int Counted, long OtherThreads) Measure(string content, State state, Func<BenchGame> start)
     {
         // The class-wide state an earlier run of the game in this process left behind.
         LevelsDefinition.instance = null;
@@ -235,14 +236,19 @@ internal static class ScenesBench
         {
             throw new InvalidOperationException($"{state.Name}: the state was not reached after the warm-up");
         }
-        long total = 0, largest = 0;
+        long total = 0, largest = 0, mainThread = 0;
         int allocating = 0, counted = 0;
+        // Work handed to other threads (a log writer, the thread pool) would not show on the main thread's count.
+        // That figure is shown beside the goal, not in it: the runtime's own threads (tiered compilation of
+        // methods that just became hot) allocate a few bytes now and then.
+        var process = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             each?.Invoke(frame);
             host.RunFrame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            mainThread += bytes;
             if (state.Counted is null || state.Counted(frame))
             {
                 counted++;
@@ -252,7 +258,8 @@ internal static class ScenesBench
             }
             frame++;
         }
-        return (total, allocating, largest, counted);
+        var otherThreads = GC.GetTotalAllocatedBytes(precise: true) - process - mainThread;
+        return (total, allocating, largest, counted, otherThreads);
     }
 
     private static Dot FirstDot(BenchGame host) =>
