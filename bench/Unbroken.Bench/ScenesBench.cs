@@ -140,6 +140,18 @@ internal static class ScenesBench
             // Circles inside the dot's touch area: the band follows, no move is made.
             return frame => host.MoveWorld(at + new Vector3(MathF.Cos(frame * 0.7f), MathF.Sin(frame * 0.7f), 0) * 0.05f);
         }, Reached: w => w.Input.GetMouseButton(0));
+        yield return new State("GameScene, keyboard cursor on a dot", SceneNames.gameScene, true, host =>
+        {
+            host.TapKey(Key.Tab);
+            return null;
+        }, Reached: w => w.FindObjectOfType<DotCursor>()?.IsVisible == true);
+        yield return new State("GameScene, keyboard cursor after a move", SceneNames.gameScene, true, host =>
+        {
+            host.TapKey(Key.Tab);
+            host.TapKey(Key.Return);
+            host.TapKey(Key.Tab);
+            return null;
+        }, Reached: w => w.FindObjectOfType<DotCursor>() is { IsVisible: true } cursor && w.FindObjectOfType<GameManager>()?.previousDot is not null);
         // A refused move every 20 frames (a tap on the stroke's own dot); the frames of the tap itself, which
         // log the press, are left out: what counts is the shake and the hint that follow.
         yield return new State("GameScene, refused-move shake", SceneNames.gameScene, true, host =>
