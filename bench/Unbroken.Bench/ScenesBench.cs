@@ -32,7 +32,7 @@ internal static class ScenesBench
     /// A state: how to reach it, then what to do before each frame (null: nothing); which frames count (all
     /// when null); and a check, after the warm-up, that the state was reached.
     /// </summary>
-    private sealed record State(string Name, string Scene, bool ConsentStored, Func<BenchGame, Action<int>?> Enter, Func<int, bool>? Counted = null, Func<World, bool>? Reached = null, string? StartScene = null);
+    private sealed record State(string Name, string Scene, bool ConsentStored, Func<BenchGame, Action<int>?> Enter, Func<World, int, bool>? Counted = null, Func<World, bool>? Reached = null, string? StartScene = null);
 
     /// <summary><c>scenes [--window] [STATE]</c>: headless, or in a real window on a virtual screen (a child process).</summary>
     public static int Run(string[] args)
@@ -124,6 +124,20 @@ internal static class ScenesBench
         });
         yield return new State("LevelSelectScene, wheel", SceneNames.LevelSelectScene, true, host =>
             frame => host.Input.Scroll(frame / 150 % 2 == 0 ? -1 : 1));
+        // The stick held down steps the focus through the list every quarter second; each step (a log line,
+        // the highlight's fade) counts as an action, like a key press: the frames between steps are measured.
+        var lastStep = -1f;
+        yield return new State("LevelSelectScene, stick held down", SceneNames.LevelSelectScene, true, host =>
+        {
+            host.Input.LeftStick = new Vector2(0, -1);
+            return null;
+        }, (w, _) =>
+        {
+            var step = w.FindObjectOfType<ButtonController>()?.lastJoystickMoveTime ?? 0f;
+            var stepped = step != lastStep;
+            lastStep = step;
+            return !stepped;
+        });
         yield return new State("HowToPlayScene", SceneNames.HowToPlayScene, true, _ => null);
         yield return new State("SettingsScene", SceneNames.SettingsScene, true, _ => null);
         yield return new State("GameWinScene", SceneNames.GameWinScene, true, _ => null);
@@ -170,7 +184,7 @@ internal static class ScenesBench
                         break;
                 }
             };
-        }, frame => frame % 20 > 2, w => w.FindObjectOfType<DotShake>() is not null);
+        }, (_, frame) => frame % 20 > 2, w => w.FindObjectOfType<DotShake>() is not null);
         // The way a player gets there, through the first screen, the title and two loading screens: what
         // survives scene loads (the managers, the sound pool) is what it would be after a while of play.
         yield return new State("GameScene, after the title", SceneNames.gameScene, true, host =>
@@ -261,7 +275,7 @@ internal static class ScenesBench
             host.RunFrame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             mainThread += bytes;
-            if (state.Counted is null || state.Counted(frame))
+            if (state.Counted is null || state.Counted(host.World, frame))
             {
                 counted++;
                 total += bytes;
