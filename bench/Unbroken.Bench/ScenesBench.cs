@@ -88,7 +88,7 @@ internal static class ScenesBench
         foreach (var state in Select(only)!)
         {
             var (bytes, frames, largest, counted, others) = Measure(content, state, start);
-            Console.WriteLine(Invariant($"  {state.Name,-36} {bytes / (double)counted,8:0.00} B/frame   {frames,4} of {counted} frames allocated, largest {largest,6} B   other threads {others / (double)MeasuredFrames,6:0.00} B/frame"));
+            Console.WriteLine(Invariant($"  {state.Name,-40} {bytes / (double)counted,8:0.00} B/frame   {frames,4} of {counted} frames allocated, largest {largest,6} B   other threads {others / (double)MeasuredFrames,6:0.00} B/frame"));
             failing += bytes > 0 ? 1 : 0;
         }
         Console.WriteLine(failing == 0 ? "  goal: 0 B per frame in every state: met" : Invariant($"  goal: 0 B per frame in every state: {failing} state(s) allocate"));
