@@ -18,6 +18,9 @@ internal static class WindowMonkey
         "Left", "Right", "Up", "Down", "Return", "Escape", "space", "r", "u", "h", "F11", "a", "e", "k", "m", "q", "x", "z", "Tab",
     ];
 
+    /// <summary>A run is ended (SIGTERM) after this long; long enough for the memory check, short enough for several starting scenes.</summary>
+    private const double RunMinutes = 4;
+
     public static int Run(Options options)
     {
         var random = new Random(options.Seed);
@@ -49,6 +52,7 @@ internal static class WindowMonkey
             var nextSample = 0.0;
             string? window = null;
             long logStart = 0;
+            var runStarted = TimeSpan.Zero;
             // What was sent when, to show what led to an error line (by its time stamp).
             var journal = new List<(DateTime Utc, string Text)>();
             while (watch.Elapsed.TotalMinutes < options.Minutes)
@@ -66,6 +70,7 @@ internal static class WindowMonkey
                     logStart = File.Exists(log) ? new FileInfo(log).Length : 0;
                     journal.Add((DateTime.UtcNow, $"run {runs + 1}: unbroken {string.Join(' ', args)}"));
                     game = Start(executable, args, env);
+                    runStarted = watch.Elapsed;
                     runs++;
                     window = WaitForWindow(env);
                     if (window is null)
@@ -78,6 +83,18 @@ internal static class WindowMonkey
                 {
                     nextSample += 0.5;
                     rss.Add((watch.Elapsed.TotalMinutes, ResidentKilobytes(game.Id), runs));
+                }
+                // A run that lasts is ended as the system would end it, so that one session starts on several scenes.
+                if ((watch.Elapsed - runStarted).TotalMinutes >= RunMinutes)
+                {
+                    journal.Add((DateTime.UtcNow, $"run {runs}: SIGTERM after {RunMinutes} minutes"));
+                    kill(game.Id, 15);
+                    if (!game.WaitForExit(30_000))
+                    {
+                        faults.Add($"run {runs}: the game did not end within 30 s of SIGTERM");
+                        game.Kill(entireProcessTree: true);
+                    }
+                    continue;
                 }
                 journal.Add((DateTime.UtcNow, Event(random, window!, env)));
                 if (journal.Count > 4_000)
@@ -165,8 +182,14 @@ internal static class WindowMonkey
         stream.Seek(Math.Min(logStart, stream.Length), SeekOrigin.Begin);
         using var reader = new StreamReader(stream);
         var first = true;
+        var scenes = new List<string>();
+        const string switchLine = "INFO SceneManager::Switch to '";
         for (var line = reader.ReadLine(); line is not null; line = reader.ReadLine())
         {
+            if (line.Length > 13 && line[13..].StartsWith(switchLine, StringComparison.Ordinal) && line[(13 + switchLine.Length)..].TrimEnd('\'') is var scene && !scenes.Contains(scene))
+            {
+                scenes.Add(scene);
+            }
             if (line.Length <= 13 || !line[13..].StartsWith("ERROR ", StringComparison.Ordinal))
             {
                 continue;
@@ -178,6 +201,7 @@ internal static class WindowMonkey
                 PrintLeadUp(line, run, journal);
             }
         }
+        Console.WriteLine($"  run {run}: exit {game.ExitCode}; scenes shown: {string.Join(", ", scenes)}");
     }
 
     /// <summary>The events sent in the seconds before a run's first error line (its stamp is the UTC time of day).</summary>
