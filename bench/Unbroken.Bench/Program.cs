@@ -286,7 +286,9 @@ internal static class Program
 
     private static string Build(string root, string project, string assemblyName)
     {
-        var output = Path.Combine(Path.GetTempPath(), "unbroken-bench-build", assemblyName);
+        // One folder per checkout: two checkouts benchmarking at once must not build over each other.
+        var checkout = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(root)))[..12];
+        var output = Path.Combine(Path.GetTempPath(), "unbroken-bench-build", checkout, assemblyName);
         var info = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true };
         foreach (var arg in new[] { "build", project, "-c", "Release", "-o", output, "--nologo", "-v", "quiet" })
         {

@@ -15,11 +15,12 @@ using SceneNames = Unbroken.Game.Screens.Scenes;
 namespace Unbroken.Bench;
 
 /// <summary>
-/// Bytes allocated per frame on the main thread in the steady states of every scene, headless: each state
-/// is reached from a fresh start of the game on its scene, warmed up (first-time caches fill, entry
-/// animations end), then measured. A state that allocates nothing prints 0; one that allocates shows how
-/// many of the measured frames did and the largest single frame, which tells a source that recurs every
-/// few frames (a timer, a pulse) from one that allocates every frame.
+/// Bytes allocated per frame on the main thread in the steady states of every scene, headless or drawn in a
+/// real window: each state is reached from a fresh start of the game on its scene, warmed up (first-time
+/// caches fill, entry animations end), then measured. A state that allocates nothing prints 0; one that
+/// allocates shows how many of the measured frames did and the largest single frame, which tells a source
+/// that recurs every few frames (a timer, a pulse) from one that allocates every frame. What other threads
+/// allocated meanwhile is shown beside it.
 /// </summary>
 internal static class ScenesBench
 {
@@ -31,7 +32,7 @@ internal static class ScenesBench
     /// A state: how to reach it, then what to do before each frame (null: nothing); which frames count (all
     /// when null); and a check, after the warm-up, that the state was reached.
     /// </summary>
-    private sealed record State(string Name, string Scene, bool ConsentStored, Func<BenchGame, Action<int>?> Enter, Func<int, bool>? Counted = null, Func<World, bool>? Reached = null, string? StartScene = null);
+    private sealed record State(string Name, string Scene, bool ConsentStored, Func<BenchGame, Action<int>?> Enter, Func<World, int, bool>? Counted = null, Func<World, bool>? Reached = null, string? StartScene = null);
 
     /// <summary><c>scenes [--window] [STATE]</c>: headless, or in a real window on a virtual screen (a child process).</summary>
     public static int Run(string[] args)
@@ -86,8 +87,8 @@ internal static class ScenesBench
         var failing = 0;
         foreach (var state in Select(only)!)
         {
-            var (bytes, frames, largest, counted) = Measure(content, state, start);
-            Console.WriteLine(Invariant($"  {state.Name,-36} {bytes / (double)counted,8:0.00} B/frame   {frames,4} of {counted} frames allocated, largest {largest,6} B"));
+            var (bytes, frames, largest, counted, others) = Measure(content, state, start);
+            Console.WriteLine(Invariant($"  {state.Name,-40} {bytes / (double)counted,8:0.00} B/frame   {frames,4} of {counted} frames allocated, largest {largest,6} B   other threads {others / (double)MeasuredFrames,6:0.00} B/frame"));
             failing += bytes > 0 ? 1 : 0;
         }
         Console.WriteLine(failing == 0 ? "  goal: 0 B per frame in every state: met" : Invariant($"  goal: 0 B per frame in every state: {failing} state(s) allocate"));
@@ -123,6 +124,20 @@ internal static class ScenesBench
         });
         yield return new State("LevelSelectScene, wheel", SceneNames.LevelSelectScene, true, host =>
             frame => host.Input.Scroll(frame / 150 % 2 == 0 ? -1 : 1));
+        // The stick held down steps the focus through the list every quarter second; each step (a log line,
+        // the highlight's fade) counts as an action, like a key press: the frames between steps are measured.
+        var lastStep = -1f;
+        yield return new State("LevelSelectScene, stick held down", SceneNames.LevelSelectScene, true, host =>
+        {
+            host.Input.LeftStick = new Vector2(0, -1);
+            return null;
+        }, (w, _) =>
+        {
+            var step = w.FindObjectOfType<ButtonController>()?.lastJoystickMoveTime ?? 0f;
+            var stepped = step != lastStep;
+            lastStep = step;
+            return !stepped;
+        });
         yield return new State("HowToPlayScene", SceneNames.HowToPlayScene, true, _ => null);
         yield return new State("SettingsScene", SceneNames.SettingsScene, true, _ => null);
         yield return new State("GameWinScene", SceneNames.GameWinScene, true, _ => null);
@@ -139,6 +154,18 @@ internal static class ScenesBench
             // Circles inside the dot's touch area: the band follows, no move is made.
             return frame => host.MoveWorld(at + new Vector3(MathF.Cos(frame * 0.7f), MathF.Sin(frame * 0.7f), 0) * 0.05f);
         }, Reached: w => w.Input.GetMouseButton(0));
+        yield return new State("GameScene, keyboard cursor on a dot", SceneNames.gameScene, true, host =>
+        {
+            host.TapKey(Key.Tab);
+            return null;
+        }, Reached: w => w.FindObjectOfType<DotCursor>()?.IsVisible == true);
+        yield return new State("GameScene, keyboard cursor after a move", SceneNames.gameScene, true, host =>
+        {
+            host.TapKey(Key.Tab);
+            host.TapKey(Key.Return);
+            host.TapKey(Key.Tab);
+            return null;
+        }, Reached: w => w.FindObjectOfType<DotCursor>() is { IsVisible: true } cursor && w.FindObjectOfType<GameManager>()?.previousDot is not null);
         // A refused move every 20 frames (a tap on the stroke's own dot); the frames of the tap itself, which
         // log the press, are left out: what counts is the shake and the hint that follow.
         yield return new State("GameScene, refused-move shake", SceneNames.gameScene, true, host =>
@@ -157,7 +184,7 @@ internal static class ScenesBench
                         break;
                 }
             };
-        }, frame => frame % 20 > 2, w => w.FindObjectOfType<DotShake>() is not null);
+        }, (_, frame) => frame % 20 > 2, w => w.FindObjectOfType<DotShake>() is not null);
         // The way a player gets there, through the first screen, the title and two loading screens: what
         // survives scene loads (the managers, the sound pool) is what it would be after a while of play.
         yield return new State("GameScene, after the title", SceneNames.gameScene, true, host =>
@@ -202,7 +229,7 @@ internal static class ScenesBench
         return null;
     }, Reached: w => w.FindObjectOfType<Unbroken.Game.Scenes.GalleryScreen>() is { } screen && screen.tabs[screen.currentPage].Name == "Tab" + title);
 
-    private static (long Bytes, int Frames, long Largest, int Counted) Measure(string content, State state, Func<BenchGame> start)
+    private static (long Bytes, int Frames, long Largest, int Counted, long OtherThreads) Measure(string content, State state, Func<BenchGame> start)
     {
         // The class-wide state an earlier run of the game in this process left behind.
         LevelsDefinition.instance = null;
@@ -235,15 +262,20 @@ internal static class ScenesBench
         {
             throw new InvalidOperationException($"{state.Name}: the state was not reached after the warm-up");
         }
-        long total = 0, largest = 0;
+        long total = 0, largest = 0, mainThread = 0;
         int allocating = 0, counted = 0;
+        // Work handed to other threads (a log writer, the thread pool) would not show on the main thread's count.
+        // That figure is shown beside the goal, not in it: the runtime's own threads (tiered compilation of
+        // methods that just became hot) allocate a few bytes now and then.
+        var process = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             each?.Invoke(frame);
             host.RunFrame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (state.Counted is null || state.Counted(frame))
+            mainThread += bytes;
+            if (state.Counted is null || state.Counted(host.World, frame))
             {
                 counted++;
                 total += bytes;
@@ -252,7 +284,8 @@ internal static class ScenesBench
             }
             frame++;
         }
-        return (total, allocating, largest, counted);
+        var otherThreads = GC.GetTotalAllocatedBytes(precise: true) - process - mainThread;
+        return (total, allocating, largest, counted, otherThreads);
     }
 
     private static Dot FirstDot(BenchGame host) =>
