@@ -270,28 +270,18 @@ internal static class HeadlessMonkey
         return new Vector2(random.Next(Width), random.Next(Height));
     }
 
-    /// <summary>The scene and the topmost named objects under a point, for the trace (only built when traced).</summary>
+    /// <summary>The scene and what a press at the point reaches (with its parent), for the trace.</summary>
     private static string Over(HeadlessHost host, Vector2 point, ErrorSink trace)
     {
         if (!trace.Tracing)
         {
             return "";
         }
-        var names = host.World.FindObjectsOfType<Graphic>()
-            .Where(g => g.RaycastTarget && g.RectTransform is { } r && Contains(r.PlatformPixelRect, point))
-            .Select(g => g.Name)
-            .Concat(host.World.MainCamera is null ? [] : host.World.FindObjectsOfType<Collider2D>()
-                .Where(c => c.OverlapPoint(Flat(host.World.MainCamera.ScreenToWorldPoint(new Vector3(point, 0)))))
-                .Select(c => c.Name))
-            .Distinct()
-            .Take(4)
-            .ToList();
-        return $" [{host.World.Scenes.ActiveSceneName}{(names.Count > 0 ? ": " + string.Join(", ", names) : "")}]";
+        var world = host.World;
+        var pick = world.PickAt(new Vector2(point.X, world.Platform.Screen.Height - point.Y));
+        var reached = pick.Object is { } o ? (o.Transform.Parent is { } parent ? parent.SceneObject.Name + "/" : "") + o.Name : "nothing";
+        return $" [{world.Scenes.ActiveSceneName}: {reached}]";
     }
-
-    private static bool Contains(Vector4 rect, Vector2 p) => p.X >= rect.X && p.X < rect.X + rect.Z && p.Y >= rect.Y && p.Y < rect.Y + rect.W;
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 

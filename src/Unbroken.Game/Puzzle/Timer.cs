@@ -105,6 +105,25 @@ public sealed class Timer : Component
     {
         public const int Count = 100 * 60;
 
-        public static readonly string[] All = Enumerable.Range(0, Count).Select(FormatTime).ToArray();
+        public static readonly string[] All = Make();
+
+        // Written in place: building 6,000 texts through concatenation made twice their size in garbage.
+        private static string[] Make()
+        {
+            var all = new string[Count];
+            for (var i = 0; i < Count; i++)
+            {
+                all[i] = string.Create(5, i, static (text, seconds) =>
+                {
+                    var (minutes, rest) = Math.DivRem(seconds, 60);
+                    text[0] = (char)('0' + minutes / 10);
+                    text[1] = (char)('0' + minutes % 10);
+                    text[2] = ':';
+                    text[3] = (char)('0' + rest / 10);
+                    text[4] = (char)('0' + rest % 10);
+                });
+            }
+            return all;
+        }
     }
 }
