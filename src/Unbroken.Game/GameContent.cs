@@ -52,7 +52,8 @@ public sealed class GameContent
         if (BoundedFile.TryReadText(listPath, LevelContent.MaxLevelListBytes, out var text, out var problem))
         {
             LevelListText = text;
-            if (LevelList.Parse(text).Count == 0)
+            LevelCount = LevelList.Parse(text).Count;
+            if (LevelCount == 0)
             {
                 LevelListProblem = $"the level list '{listPath}' names no levels";
             }
@@ -86,5 +87,6 @@ public sealed class GameContent
     /// <summary>The named effects and the default music, and the managers that play them.</summary>
     public Audio.GameAudio Audio { get; }
 
-    public int LevelCount => LevelList.Parse(LevelListText).Count;
+    /// <summary>Entries in the level list, counted once: screens ask for it once per level.</summary>
+    public int LevelCount { get; }
 }
