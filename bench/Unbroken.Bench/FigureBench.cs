@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Unbroken.Engine.Audio;
 using Unbroken.Engine.Hosting;
 using Unbroken.Game;
 using Unbroken.Game.Puzzle;
@@ -44,7 +45,8 @@ internal static class FigureBench
 
     private static Result Measure(GameContent content, int dots)
     {
-        var host = new HeadlessHost();
+        // A device that records nothing, as on a machine without sound: the recording one keeps every call.
+        var host = new HeadlessHost(audio: new SilentAudioDevice(isAvailable: false));
         var world = host.World;
         GameBootstrap.Register(world, content);
         var figure = Serpentine(dots);
@@ -69,11 +71,14 @@ internal static class FigureBench
         host.RunFrames(10);
         // A held drag that stays on the dot it started from: the steady state of a drag.
         var wiggle = 0;
-        var (dragMs, dragBytes) = Frames(host, DragFrames, () =>
+        void Wiggle()
         {
             var angle = wiggle++ * 0.7f;
             host.MoveWorld(positions[0] + new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * 0.05f);
-        });
+        }
+        // Warmed up first: the press's pop and sound end, and first calls of the drag's code paths are made.
+        Frames(host, 30, Wiggle);
+        var (dragMs, dragBytes) = Frames(host, DragFrames, Wiggle);
         // The same drag going on along the figure's path: a move accepted in most frames.
         var step = Math.Max(1, positions.Length / (DragFrames + 20));
         var at = 0;

@@ -12,6 +12,7 @@ namespace Unbroken.Bench;
 ///   startup  launch to first presented frame, the game vs the bare program, several runs each
 ///   frame    main-thread CPU and allocations per frame of the same primitives, DesktopHost vs bare
 ///   figure [N [RUNS]]  the game screen headless with an N-dot figure: load, unload, frame and drag costs
+///   scenes [--window] [STATE]  bytes allocated per frame in the steady states of every scene, headless or in a window
 ///   pages          page parsing and layout by length, and a finished level written to the local boards
 ///   gallery FILE   every kind of draw command in one frame, saved as a PNG to look at
 /// </summary>
@@ -33,6 +34,10 @@ internal static class Program
                 return FrameChild(args[1] == "msaa");
             case "figure":
                 return FigureBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5);
+            case "scenes":
+                return ScenesBench.Run(args[1..]);
+            case "scenes-window-child":
+                return ScenesBench.RunInWindow(args.Length > 1 ? args[1] : null);
             case "pages":
                 return PagesBench.Run();
             case "gallery" when args.Length == 2:
@@ -40,7 +45,7 @@ internal static class Program
             case "gallery-child":
                 return GalleryChild(args[1]);
             default:
-                Console.Error.WriteLine("usage: dotnet run --project bench/Unbroken.Bench -c Release -- startup | frame | figure [N] | pages | gallery FILE");
+                Console.Error.WriteLine("usage: dotnet run --project bench/Unbroken.Bench -c Release -- startup | frame | figure [N] | scenes [--window] [STATE] | pages | gallery FILE");
                 return 2;
         }
     }
@@ -180,7 +185,7 @@ internal static class Program
         return list;
     }
 
-    private static string[] SelfArguments() =>
+    internal static string[] SelfArguments() =>
         Path.GetFileName(Environment.ProcessPath!).StartsWith("dotnet", StringComparison.Ordinal) ? new[] { typeof(Program).Assembly.Location } : Array.Empty<string>();
 
     /// <summary>Runs inside the virtual screen: the desktop host presenting the benchmark list.</summary>
@@ -246,7 +251,7 @@ internal static class Program
         return (wall, double.Parse(line["first-frame-seconds ".Length..], CultureInfo.InvariantCulture));
     }
 
-    private static string RunForOutput(string path, string[] args, string display, string? stateRoot = null)
+    internal static string RunForOutput(string path, string[] args, string display, string? stateRoot = null)
     {
         var info = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in args)
@@ -281,7 +286,9 @@ internal static class Program
 
     private static string Build(string root, string project, string assemblyName)
     {
-        var output = Path.Combine(Path.GetTempPath(), "unbroken-bench-build", assemblyName);
+        // One folder per checkout: two checkouts benchmarking at once must not build over each other.
+        var checkout = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(root)))[..12];
+        var output = Path.Combine(Path.GetTempPath(), "unbroken-bench-build", checkout, assemblyName);
         var info = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true };
         foreach (var arg in new[] { "build", project, "-c", "Release", "-o", output, "--nologo", "-v", "quiet" })
         {

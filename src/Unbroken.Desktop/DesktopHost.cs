@@ -67,7 +67,7 @@ public sealed class DesktopHost : IDisposable
         taps = X11TapCounter.TryOpen();
         input = new RaylibInputSource(taps);
         screen = new DesktopScreen();
-        audio = options.NoAudio ? new SilentAudioDevice(isAvailable: false) : RaylibAudioDevice.Open();
+        audio = options.NoAudio ? new SilentAudioDevice(isAvailable: false) : options.Audio?.Invoke() ?? RaylibAudioDevice.Open();
         Platform = new DesktopPlatform(input, renderer, audio, screen, new DesktopServices(options.ApplicationId, options.ProductName, options.Version));
         if (options.Fullscreen)
         {

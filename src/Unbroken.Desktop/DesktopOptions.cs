@@ -29,6 +29,13 @@ public sealed record DesktopOptions
     /// <summary>Leave the audio output closed and play silently (benchmarks).</summary>
     public bool NoAudio { get; init; }
 
+    /// <summary>
+    /// Gives the sound output when the caller opened it itself (<see cref="Audio.RaylibAudioDevice.Open"/> on a
+    /// worker while the window opened); asked once, after the window is up. Null, or null from it: the host
+    /// opens the output then.
+    /// </summary>
+    public Func<Engine.Audio.IAudioDevice?>? Audio { get; init; }
+
     /// <summary>A file rewritten after every presented frame for outside drivers (see <see cref="FrameMarker"/>); null: none.</summary>
     public string? FrameMarkerPath { get; init; }
 }

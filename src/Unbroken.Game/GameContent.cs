@@ -87,6 +87,6 @@ public sealed class GameContent
     /// <summary>The named effects and the default music, and the managers that play them.</summary>
     public Audio.GameAudio Audio { get; }
 
-    /// <summary>Entries in the level list, counted once: screens ask for it once per level.</summary>
+    /// <summary>Levels in the list; counted once, as the list never changes during a run (callers loop over it).</summary>
     public int LevelCount { get; }
 }

@@ -1,10 +1,13 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Unbroken.Desktop;
+using Unbroken.Desktop.Audio;
+using Unbroken.Engine.Audio;
 using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Platform;
 using Unbroken.Engine.Storage;
+using Unbroken.Game;
 
 namespace Unbroken;
 
@@ -42,41 +45,147 @@ internal static class Program
         }
 
         var locations = FileLocations.FromEnvironment();
-        StartJitProfile(locations.StateDirectory);
-        using var logFile = OpenLog(locations, options.Verbose);
         if (!options.Verbose)
         {
             // With --verbose the whole log is on the console already, this line with it.
             Log.UserChannel = sentence => Console.Error.WriteLine($"unbroken: {sentence}");
         }
-        if (options.ScreenshotPath is { } shot && ScreenshotProblem(shot) is { } unwritable)
-        {
-            Log.Tell(LogLevel.Error, "Program::Main", $"--screenshot '{shot}' {unwritable}");
-            return ExitFailure;
-        }
+        // Lines logged before the log file is open (it opens on a worker, see Run) wait for it.
+        Log.HoldLines();
+        var start = new SideStart(options, locations);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Log.Error($"Program::Main unhandled exception on a background thread: {e.ExceptionObject}");
         try
         {
-            return Run(options, locations);
+            if (options.ScreenshotPath is { } shot && ScreenshotProblem(shot) is { } unwritable)
+            {
+                Log.Tell(LogLevel.Error, "Program::Main", $"--screenshot '{shot}' {unwritable}");
+                return ExitFailure;
+            }
+            return Run(options, locations, start);
         }
         catch (Exception e)
         {
             Log.Error($"Program::Main unhandled exception: {e}");
-            Console.Error.WriteLine($"unbroken: {e.Message} (details in {logFile.Path})");
+            Console.Error.WriteLine($"unbroken: {e.Message} (details in {start.LogFile.Path})");
             return ExitFailure;
+        }
+        finally
+        {
+            start.Dispose();
         }
     }
 
-    private static string VersionText =>
+    private static string? versionText;
+
+    private static string VersionText => versionText ??=
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
 
-    private static int Run(CommandLineOptions options, FileLocations locations)
+    /// <summary>
+    /// The start's work that the window does not need (JIT profile, content reading, the log file, the
+    /// settings, the preferences), done on a thread of its own while raylib opens the window: that is native
+    /// work, so the two do not wait on each other. Begun only then, because two threads running cold managed
+    /// code mostly queue on the runtime's locks. Asking for a result waits for the whole of it.
+    /// </summary>
+    private sealed class SideStart(CommandLineOptions options, FileLocations locations) : IDisposable
     {
-        Log.Info($"Program::Run unbroken {VersionText} on {RuntimeInformation.OSDescription}; content in '{locations.ContentDirectory}'");
-        GameStart.Preload(locations.ContentDirectory);
-        var settingsPath = options.ConfigPath ?? Path.Combine(locations.ConfigDirectory, SettingsFile.DefaultFileName);
-        var settings = SettingsFile.Load(settingsPath, mustExist: options.ConfigPath is not null);
+        private Thread? thread;
+        private FileLogSink? logFile;
+        private GameSettings? settings;
+        private PreferenceStore? preferences;
+        private IAudioDevice? audio;
+        private bool openAudio;
+        private System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure;
+
+        /// <param name="withAudio">Open the sound output too (the window is about to open; not on the ways out before it).</param>
+        public void Begin(bool withAudio = false)
+        {
+            if (thread is not null)
+            {
+                return;
+            }
+            openAudio = withAudio;
+            // A thread rather than the pool: the pool's first use costs the waiting main thread milliseconds.
+            thread = new Thread(Work) { Name = "start-up", IsBackground = true };
+            thread.Start();
+        }
+
+        /// <summary>The log file. Opening it never fails: a file it cannot write sends the lines to the console.</summary>
+        public FileLogSink LogFile
+        {
+            get
+            {
+                Wait();
+                if (logFile is null)
+                {
+                    failure!.Throw();
+                }
+                return logFile!;
+            }
+        }
+
+        public GameSettings Settings => Result(() => settings!);
+
+        public PreferenceStore Preferences => Result(() => preferences!);
+
+        /// <summary>The sound output opened beside the window, handed over once; null if it was not opened here.</summary>
+        public IAudioDevice? TakeAudio()
+        {
+            var device = Result(() => audio);
+            audio = null;
+            return device;
+        }
+
+        /// <summary>Waits for the work and closes a sound output nobody took (the window failed to open).</summary>
+        public void Dispose()
+        {
+            Wait();
+            audio?.Dispose();
+            audio = null;
+            logFile?.Dispose();
+        }
+
+        private void Wait()
+        {
+            Begin();
+            thread!.Join();
+        }
+
+        private T Result<T>(Func<T> value)
+        {
+            Wait();
+            failure?.Throw();
+            return value();
+        }
+
+        private void Work()
+        {
+            try
+            {
+                StartJitProfile(locations.StateDirectory);
+                GameStart.Preload(locations.ContentDirectory);
+                logFile = OpenLog(locations, options.Verbose);
+                Log.StopHolding();
+                Log.Info($"Program::Run unbroken {VersionText} on {RuntimeInformation.OSDescription}; content in '{locations.ContentDirectory}'");
+                var settingsPath = options.ConfigPath ?? Path.Combine(locations.ConfigDirectory, SettingsFile.DefaultFileName);
+                settings = SettingsFile.Load(settingsPath, mustExist: options.ConfigPath is not null);
+                preferences = new PreferenceStore(locations.PreferencesFile);
+                if (openAudio)
+                {
+                    // Last: the sound server's libraries load here, and the window needs the device only once it is up.
+                    audio = RaylibAudioDevice.Open();
+                }
+            }
+            catch (Exception e)
+            {
+                // Rethrown on the main thread, which reports it as it reports its own failures.
+                failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+            }
+        }
+    }
+
+    private static int Run(CommandLineOptions options, FileLocations locations, SideStart start)
+    {
         var windowFile = Path.Combine(locations.StateDirectory, WindowStateFile.FileName);
         var saved = WindowStateFile.Load(windowFile);
 
@@ -86,16 +195,19 @@ internal static class Program
         using var stopOnHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, StopGracefully);
         using var stopOnQuit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, StopGracefully);
 
+        start.Begin(withAudio: true);
         using var host = new DesktopHost(new DesktopOptions
         {
             ContentDirectory = locations.ContentDirectory,
             Placement = saved?.Placement,
             Fullscreen = options.Fullscreen || (!options.Windowed && saved?.Fullscreen == true),
             Version = VersionText,
+            Audio = start.TakeAudio,
             // Test drivers ask for it; see FrameMarker.
             FrameMarkerPath = Environment.GetEnvironmentVariable("UNBROKEN_FRAME_MARKER") is { Length: > 0 } marker ? marker : null,
         });
-        var preferences = new PreferenceStore(locations.PreferencesFile);
+        var settings = start.Settings;
+        var preferences = start.Preferences;
         var world = new World(host.Platform, preferences);
         host.DisplayLost = () =>
         {

@@ -43,7 +43,7 @@ public static class WindowStateFile
             }
             return saved;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.Warning($"WindowStateFile::Load cannot read '{path}': {e.Message}; the window opens at its default size");
             return null;
@@ -51,55 +51,42 @@ public static class WindowStateFile
     }
 
     /// <summary>
-    /// Reads the five values with the bare JSON reader: this file is read before the window opens, and even
-    /// the generated serialiser costs some 20 ms of start-up there (the saving side runs at exit and uses it).
-    /// Names match as the serialiser's camel case does; unknown members are skipped; a wrong type is a JsonException.
+    /// Reads the five values with a reader of its own: this file is read before the window opens, where
+    /// even System.Text.Json's bare reader costs milliseconds on first use (the saving side runs at exit
+    /// and uses the generated serialiser). Names match as the serialiser's camel case does; unknown members
+    /// are skipped; a wrong type, or text that is not JSON, is a FormatException.
     /// </summary>
     private static Saved? Parse(byte[] utf8)
     {
-        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
-        if (!reader.Read() || reader.TokenType == JsonTokenType.Null)
+        if (FlatJson.ReadObject(utf8) is not { } members)
         {
             return null;
         }
-        if (reader.TokenType != JsonTokenType.StartObject)
-        {
-            throw new JsonException("window.json must hold one JSON object");
-        }
         int x = 0, y = 0, width = 0, height = 0;
         var fullscreen = false;
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        foreach (var member in members)
         {
-            var name = reader.GetString();
-            reader.Read();
-            switch (name)
+            switch (member.Name)
             {
-                case "x": x = Whole(ref reader); break;
-                case "y": y = Whole(ref reader); break;
-                case "width": width = Whole(ref reader); break;
-                case "height": height = Whole(ref reader); break;
+                case "x": x = Whole(member); break;
+                case "y": y = Whole(member); break;
+                case "width": width = Whole(member); break;
+                case "height": height = Whole(member); break;
                 case "fullscreen":
-                    fullscreen = reader.TokenType switch
+                    fullscreen = member.Kind switch
                     {
-                        JsonTokenType.True => true,
-                        JsonTokenType.False => false,
-                        _ => throw new JsonException("'fullscreen' must be true or false"),
+                        FlatJson.Kind.True => true,
+                        FlatJson.Kind.False => false,
+                        _ => throw new FormatException("'fullscreen' must be true or false"),
                     };
                     break;
-                default:
-                    reader.Skip();
-                    break;
             }
-        }
-        if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
-        {
-            throw new JsonException("window.json has text after its object");
         }
         return new Saved(x, y, width, height, fullscreen);
     }
 
-    private static int Whole(ref Utf8JsonReader reader) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var value) ? value : throw new JsonException("a window value must be a whole number");
+    private static int Whole(FlatJson.Member member) =>
+        FlatJson.TryGetInt32(member, out var value) ? value : throw new FormatException("a window value must be a whole number");
 
     public static void Save(string path, WindowPlacement placement, bool fullscreen)
     {

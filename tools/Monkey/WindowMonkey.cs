@@ -18,6 +18,9 @@ internal static class WindowMonkey
         "Left", "Right", "Up", "Down", "Return", "Escape", "space", "r", "u", "h", "F11", "a", "e", "k", "m", "q", "x", "z", "Tab",
     ];
 
+    /// <summary>A run is ended (SIGTERM) after this long; long enough for the memory check, short enough for several starting scenes.</summary>
+    private const double RunMinutes = 4;
+
     public static int Run(Options options)
     {
         var random = new Random(options.Seed);
@@ -48,18 +51,26 @@ internal static class WindowMonkey
             var rss = new List<(double Minute, long Kilobytes, int Run)>();
             var nextSample = 0.0;
             string? window = null;
+            long logStart = 0;
+            var runStarted = TimeSpan.Zero;
+            // What was sent when, to show what led to an error line (by its time stamp).
+            var journal = new List<(DateTime Utc, string Text)>();
             while (watch.Elapsed.TotalMinutes < options.Minutes)
             {
                 if (game is null || game.HasExited)
                 {
                     if (game is not null)
                     {
-                        CheckRun(game, log, runs, faults);
+                        CheckRun(game, log, logStart, runs, faults, journal);
                         game.Dispose();
                     }
                     var scene = scenes[random.Next(scenes.Count)];
                     string[] args = scene == "GameScene" ? ["--level", random.Next(1, 30).ToString(CultureInfo.InvariantCulture)] : ["--scene", scene];
+                    // The log is appended to by every run: each run is judged by its own lines.
+                    logStart = File.Exists(log) ? new FileInfo(log).Length : 0;
+                    journal.Add((DateTime.UtcNow, $"run {runs + 1}: unbroken {string.Join(' ', args)}"));
                     game = Start(executable, args, env);
+                    runStarted = watch.Elapsed;
                     runs++;
                     window = WaitForWindow(env);
                     if (window is null)
@@ -73,7 +84,23 @@ internal static class WindowMonkey
                     nextSample += 0.5;
                     rss.Add((watch.Elapsed.TotalMinutes, ResidentKilobytes(game.Id), runs));
                 }
-                Event(random, window!, env);
+                // A run that lasts is ended as the system would end it, so that one session starts on several scenes.
+                if ((watch.Elapsed - runStarted).TotalMinutes >= RunMinutes)
+                {
+                    journal.Add((DateTime.UtcNow, $"run {runs}: SIGTERM after {RunMinutes} minutes"));
+                    kill(game.Id, 15);
+                    if (!game.WaitForExit(30_000))
+                    {
+                        faults.Add($"run {runs}: the game did not end within 30 s of SIGTERM");
+                        game.Kill(entireProcessTree: true);
+                    }
+                    continue;
+                }
+                journal.Add((DateTime.UtcNow, Event(random, window!, env)));
+                if (journal.Count > 4_000)
+                {
+                    journal.RemoveRange(0, 2_000);
+                }
                 events++;
             }
             if (game is { HasExited: false })
@@ -83,7 +110,7 @@ internal static class WindowMonkey
                 {
                     faults.Add("the game did not end within 30 s of SIGTERM");
                 }
-                CheckRun(game, log, runs, faults);
+                CheckRun(game, log, logStart, runs, faults, journal);
             }
             // Flat: in the longest run, the median of the last third of the samples is within 64 MB of the
             // median of the first third (the first sample, taken during start-up, left out). Resident memory
@@ -139,7 +166,7 @@ internal static class WindowMonkey
         return sorted[sorted.Count / 2];
     }
 
-    private static void CheckRun(Process game, string log, int run, List<string> faults)
+    private static void CheckRun(Process game, string log, long logStart, int run, List<string> faults, List<(DateTime Utc, string Text)> journal)
     {
         game.WaitForExit();
         // 0: a quit; the signal exit codes would be a crash.
@@ -147,45 +174,102 @@ internal static class WindowMonkey
         {
             faults.Add($"run {run} exited with {game.ExitCode}");
         }
-        if (File.Exists(log))
+        if (!File.Exists(log))
         {
-            foreach (var line in File.ReadLines(log).Where(l => l.Length > 13 && l[13..].StartsWith("ERROR ", StringComparison.Ordinal)))
+            return;
+        }
+        using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        stream.Seek(Math.Min(logStart, stream.Length), SeekOrigin.Begin);
+        using var reader = new StreamReader(stream);
+        var first = true;
+        var scenes = new List<string>();
+        const string switchLine = "INFO SceneManager::Switch to '";
+        for (var line = reader.ReadLine(); line is not null; line = reader.ReadLine())
+        {
+            if (line.Length > 13 && line[13..].StartsWith(switchLine, StringComparison.Ordinal) && line[(13 + switchLine.Length)..].TrimEnd('\'') is var scene && !scenes.Contains(scene))
             {
-                faults.Add($"run {run}: {line}");
+                scenes.Add(scene);
             }
+            if (line.Length <= 13 || !line[13..].StartsWith("ERROR ", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            faults.Add($"run {run}: {line}");
+            if (first)
+            {
+                first = false;
+                PrintLeadUp(line, run, journal);
+            }
+        }
+        Console.WriteLine($"  run {run}: exit {game.ExitCode}; scenes shown: {string.Join(", ", scenes)}");
+    }
+
+    /// <summary>The events sent in the seconds before a run's first error line (its stamp is the UTC time of day).</summary>
+    private static void PrintLeadUp(string line, int run, List<(DateTime Utc, string Text)> journal)
+    {
+        if (!TimeSpan.TryParseExact(line[..12], @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture, out var stamp))
+        {
+            return;
+        }
+        var at = DateTime.UtcNow.Date + stamp;
+        if (at > DateTime.UtcNow.AddMinutes(1))
+        {
+            at = at.AddDays(-1);
+        }
+        Console.WriteLine($"  run {run}, before '{line}':");
+        foreach (var (utc, text) in journal.Where(e => e.Utc <= at.AddMilliseconds(200)).TakeLast(15))
+        {
+            Console.WriteLine($"    {utc:HH:mm:ss.fff} {text}");
         }
     }
 
-    private static void Event(Random random, string window, Dictionary<string, string> env)
+    /// <returns>What was sent, for the journal.</returns>
+    private static string Event(Random random, string window, Dictionary<string, string> env)
     {
         var (width, height) = (1008, 720);
         string X() => random.Next(width).ToString(CultureInfo.InvariantCulture);
         string Y() => random.Next(height).ToString(CultureInfo.InvariantCulture);
+        string text;
         switch (random.Next(100))
         {
             case < 35:
-                Xdo(env, "mousemove", "--window", window, X(), Y());
+            {
+                var (x, y) = (X(), Y());
+                text = $"click {x},{y}";
+                Xdo(env, "mousemove", "--window", window, x, y);
                 Thread.Sleep(40);
                 Xdo(env, "mousedown", "1");
                 Thread.Sleep(60);
                 Xdo(env, "mouseup", "1");
                 break;
+            }
             case < 50:
-                Xdo(env, "mousemove", "--window", window, X(), Y());
+            {
+                var (x, y) = (X(), Y());
+                text = $"drag from {x},{y}";
+                Xdo(env, "mousemove", "--window", window, x, y);
                 Thread.Sleep(40);
                 Xdo(env, "mousedown", "1");
                 for (var i = random.Next(2, 8); i > 0; i--)
                 {
                     Thread.Sleep(40);
-                    Xdo(env, "mousemove", "--window", window, X(), Y());
+                    (x, y) = (X(), Y());
+                    text += $" {x},{y}";
+                    Xdo(env, "mousemove", "--window", window, x, y);
                 }
                 Thread.Sleep(40);
                 Xdo(env, "mouseup", "1");
                 break;
+            }
             case < 60:
-                Xdo(env, "mousemove", "--window", window, X(), Y());
-                Xdo(env, "click", "--repeat", random.Next(1, 4).ToString(CultureInfo.InvariantCulture), "--delay", "40", random.Next(2) == 0 ? "4" : "5");
+            {
+                var (x, y) = (X(), Y());
+                var (notches, button) = (random.Next(1, 4).ToString(CultureInfo.InvariantCulture), random.Next(2) == 0 ? "4" : "5");
+                text = $"wheel {(button == "4" ? "up" : "down")} x{notches} at {x},{y}";
+                Xdo(env, "mousemove", "--window", window, x, y);
+                Xdo(env, "click", "--repeat", notches, "--delay", "40", button);
                 break;
+            }
             default:
                 var key = Keys[random.Next(Keys.Length)];
                 // Escape on the first screen ends the game: kept rarer so that runs last longer.
@@ -193,12 +277,14 @@ internal static class WindowMonkey
                 {
                     key = Keys[random.Next(Keys.Length)];
                 }
+                text = "key " + key;
                 Xdo(env, "keydown", key);
                 Thread.Sleep(70);
                 Xdo(env, "keyup", key);
                 break;
         }
         Thread.Sleep(random.Next(20, 150));
+        return text;
     }
 
     private static string? WaitForWindow(Dictionary<string, string> env)

@@ -38,14 +38,19 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>
     /// Opens the default output. When there is none the engine's silent device stands in and says so in
     /// one log line; raylib's own complaint about the missing device is held back to keep it to one.
+    /// Any thread may open it (the host opens it beside the window); it is used on one thread after.
     /// </summary>
     public static IAudioDevice Open()
     {
+        // Before raylib's first word from this thread, which would otherwise go to standard output.
+        RaylibLogBridge.Install();
         Native.AlsaErrorRoute.Install();
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (Raylib.IsAudioDeviceReady())
+        var ready = RaylibLogBridge.HoldBack(static () =>
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        });
+        if (ready)
         {
             return new RaylibAudioDevice();
         }

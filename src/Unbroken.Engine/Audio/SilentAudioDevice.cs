@@ -23,14 +23,9 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public bool IsAvailable { get; }
 
-    // Only a recording device keeps calls: a stand-in for missing output runs for hours and must not grow.
-    private void Record(AudioCall call)
-    {
-        if (IsAvailable)
-        {
-            calls.Add(call);
-        }
-    }
+    // Only a recording device keeps calls: a stand-in for missing output runs for hours and must neither grow
+    // nor make a record of each call to throw away (every call site checks IsAvailable before building one).
+    private void Record(AudioCall call) => calls.Add(call);
 
     public IReadOnlyList<AudioCall> Calls => calls;
 
@@ -42,26 +37,76 @@ public sealed class SilentAudioDevice : IAudioDevice
     public int CreateVoice()
     {
         var voice = nextVoice++;
-        Record(new AudioCall(AudioOperation.CreateVoice, voice));
+        if (IsAvailable)
+        {
+            Record(new AudioCall(AudioOperation.CreateVoice, voice));
+        }
         return voice;
     }
 
-    public void ReleaseVoice(int voice) => Record(new AudioCall(AudioOperation.ReleaseVoice, voice));
+    public void ReleaseVoice(int voice)
+    {
+        if (IsAvailable)
+        {
+            Record(new AudioCall(AudioOperation.ReleaseVoice, voice));
+        }
+    }
 
-    public void Play(int voice, AudioClip clip, float startSeconds, float volume, float pitch, bool loop) =>
-        Record(new AudioCall(AudioOperation.Play, voice, clip.Name, volume, pitch, loop, startSeconds));
+    public void Play(int voice, AudioClip clip, float startSeconds, float volume, float pitch, bool loop)
+    {
+        if (IsAvailable)
+        {
+            Record(new AudioCall(AudioOperation.Play, voice, clip.Name, volume, pitch, loop, startSeconds));
+        }
+    }
 
-    public void Pause(int voice) => Record(new AudioCall(AudioOperation.Pause, voice));
+    public void Pause(int voice)
+    {
+        if (IsAvailable)
+        {
+            Record(new AudioCall(AudioOperation.Pause, voice));
+        }
+    }
 
-    public void Resume(int voice) => Record(new AudioCall(AudioOperation.Resume, voice));
+    public void Resume(int voice)
+    {
+        if (IsAvailable)
+        {
+            Record(new AudioCall(AudioOperation.Resume, voice));
+        }
+    }
 
-    public void Stop(int voice) => Record(new AudioCall(AudioOperation.Stop, voice));
+    public void Stop(int voice)
+    {
+        if (IsAvailable)
+        {
+            Record(new AudioCall(AudioOperation.Stop, voice));
+        }
+    }
 
-    public void SetVolume(int voice, float volume) => Record(new AudioCall(AudioOperation.SetVolume, voice, Volume: volume));
+    public void SetVolume(int voice, float volume)
+    {
+        if (IsAvailable)
+        {
+            Record(new AudioCall(AudioOperation.SetVolume, voice, Volume: volume));
+        }
+    }
 
-    public void SetPitch(int voice, float pitch) => Record(new AudioCall(AudioOperation.SetPitch, voice, Pitch: pitch));
+    public void SetPitch(int voice, float pitch)
+    {
+        if (IsAvailable)
+        {
+            Record(new AudioCall(AudioOperation.SetPitch, voice, Pitch: pitch));
+        }
+    }
 
-    public void SetLoop(int voice, bool loop) => Record(new AudioCall(AudioOperation.SetLoop, voice, Loop: loop));
+    public void SetLoop(int voice, bool loop)
+    {
+        if (IsAvailable)
+        {
+            Record(new AudioCall(AudioOperation.SetLoop, voice, Loop: loop));
+        }
+    }
 
     public void Update()
     {

@@ -154,20 +154,21 @@ internal sealed class DrawListBuilder
             && Depth.Equals(other.Depth) && Creation == other.Creation;
     }
 
-    private readonly struct EntryOrder : IComparer<SortEntry>
+    // A cached delegate: sorting a span with a struct comparer boxes it and wraps it in a fresh delegate on
+    // every sort, and the order is rebuilt whenever something appears, hides or changes depth.
+    private static readonly Comparison<SortEntry> EntryOrder = CompareEntries;
+
+    private static int CompareEntries(SortEntry a, SortEntry b)
     {
-        public int Compare(SortEntry a, SortEntry b)
-        {
-            var c = a.Layer.CompareTo(b.Layer);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            if (c != 0) return c;
-            // Farther (larger z) first.
-            c = b.Depth.CompareTo(a.Depth);
-            if (c != 0) return c;
-            c = a.Creation.CompareTo(b.Creation);
-            return c != 0 ? c : a.Input.CompareTo(b.Input);
-        }
+        var c = a.Layer.CompareTo(b.Layer);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        // Farther (larger z) first.
+        c = b.Depth.CompareTo(a.Depth);
+        if (c != 0) return c;
+        c = a.Creation.CompareTo(b.Creation);
+        return c != 0 ? c : a.Input.CompareTo(b.Input);
     }
 
     /// <summary>One camera's visible renderers: this frame's in list order, and the sorted order last built.</summary>
@@ -214,7 +215,7 @@ internal sealed class DrawListBuilder
                     sorted = new SortEntry[input.Length];
                 }
                 Array.Copy(input, sorted, Count);
-                sorted.AsSpan(0, Count).Sort(new EntryOrder());
+                sorted.AsSpan(0, Count).Sort(EntryOrder);
                 Array.Clear(sorted, Count, sorted.Length - Count);
             }
             previousCount = Count;

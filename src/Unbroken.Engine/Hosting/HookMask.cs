@@ -29,6 +29,30 @@ internal static class HookMask
         return hooks;
     });
 
+    /// <summary>
+    /// Works out the hooks of every component type in an assembly ahead of need (reflection costs some
+    /// microseconds per type on first use, milliseconds over a scene); for a worker thread at start-up.
+    /// </summary>
+    public static void Prepare(Assembly assembly)
+    {
+        Type[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types.Where(t => t is not null).ToArray()!;
+        }
+        foreach (var type in types)
+        {
+            if (!type.IsAbstract && !type.ContainsGenericParameters && type.IsSubclassOf(typeof(Component)))
+            {
+                Of(type);
+            }
+        }
+    }
+
     private static bool Overrides(Type t, string name, params Type[] parameters)
     {
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);

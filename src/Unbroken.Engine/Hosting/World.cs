@@ -53,6 +53,9 @@ public sealed class World
     // Per-frame hook passes reuse these; hooks may change structure, which uses fresh lists instead.
     private readonly List<Component> hookBuffer = new();
     private readonly List<Component> startBuffer = new();
+    // Showing and hiding objects happens while scrolling and animating; the lists it collects into are reused.
+    // A stack of them, since an enable or disable hook may show or hide another object in turn.
+    private readonly Stack<List<Component>> componentLists = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<Renderer> renderers = new();
@@ -457,32 +460,46 @@ public sealed class World
         {
             return;
         }
-        if (isActive)
+        var list = RentComponentList();
+        try
         {
-            var list = new List<Component>();
-            CollectComponents(o, list, onlyActive: true);
-            foreach (var c in list)
+            if (isActive)
             {
-                if (!c.Created && !c.DestroyPending && c.SceneObject.Committed)
+                CollectComponents(o, list, onlyActive: true);
+                foreach (var c in list)
                 {
-                    Create(c);
+                    if (!c.Created && !c.DestroyPending && c.SceneObject.Committed)
+                    {
+                        Create(c);
+                    }
+                }
+                foreach (var c in list)
+                {
+                    DeliverEnable(c);
                 }
             }
-            foreach (var c in list)
+            else
             {
-                DeliverEnable(c);
+                CollectComponents(o, list, onlyActive: false);
+                foreach (var c in list)
+                {
+                    DeliverDisable(c);
+                }
+                StopRoutines(o);
             }
         }
-        else
+        finally
         {
-            var list = new List<Component>();
-            CollectComponents(o, list, onlyActive: false);
-            foreach (var c in list)
-            {
-                DeliverDisable(c);
-            }
-            StopRoutines(o);
+            ReturnComponentList(list);
         }
+    }
+
+    private List<Component> RentComponentList() => componentLists.TryPop(out var list) ? list : new List<Component>();
+
+    private void ReturnComponentList(List<Component> list)
+    {
+        list.Clear();
+        componentLists.Push(list);
     }
 
     private void StopRoutines(SceneObject o)

@@ -9,7 +9,13 @@ namespace Unbroken.Engine.Logging;
 public static class Log
 {
     private static readonly object Gate = new();
+    // Bounds what a hold keeps if the sinks never come: far more than a start-up writes.
+    private const int MaxHeldLines = 10_000;
+
     private static ILogSink[] sinks = [];
+    // Of a class, not a tuple: the app holds lines from its first instant, where a list of a value type
+    // would be compiled on the spot rather than run as the runtime's precompiled shared code.
+    private static List<HeldLine>? held;
     private static int errorCount;
 
     /// <summary>Errors logged since the process started, whether or not any sink was attached.</summary>
@@ -53,7 +59,33 @@ public static class Log
             if (Array.IndexOf(sinks, sink) < 0)
             {
                 sinks = [.. sinks, sink];
+                foreach (var line in held ?? [])
+                {
+                    WriteTo(sink, line.Level, line.Text);
+                }
             }
+        }
+    }
+
+    /// <summary>
+    /// From now until <see cref="StopHolding"/>, lines are kept as well as written, and a sink added in that
+    /// time first receives every kept line, in order. The app opens its log file on a worker while the
+    /// window opens; the lines written before the file is ready (the window's own warnings) still reach it.
+    /// </summary>
+    public static void HoldLines()
+    {
+        lock (Gate)
+        {
+            held ??= [];
+        }
+    }
+
+    /// <summary>Ends <see cref="HoldLines"/>: the kept lines are dropped and later sinks see only later lines.</summary>
+    public static void StopHolding()
+    {
+        lock (Gate)
+        {
+            held = null;
         }
     }
 
@@ -74,17 +106,26 @@ public static class Log
         var line = Format(DateTime.UtcNow, level, text);
         lock (Gate)
         {
+            if (held is { Count: < MaxHeldLines })
+            {
+                held.Add(new HeldLine(level, line));
+            }
             foreach (var sink in sinks)
             {
-                try
-                {
-                    sink.Write(level, line);
-                }
-                catch (Exception)
-                {
-                    // A broken sink must not take the caller down; the other sinks still get the line.
-                }
+                WriteTo(sink, level, line);
             }
+        }
+    }
+
+    private static void WriteTo(ILogSink sink, LogLevel level, string line)
+    {
+        try
+        {
+            sink.Write(level, line);
+        }
+        catch (Exception)
+        {
+            // A broken sink must not take the caller down; the other sinks still get the line.
         }
     }
 
@@ -97,6 +138,8 @@ public static class Log
         var flat = (text ?? "").Replace("\r\n", "\n").Replace('\r', '\n').Replace("\n", "\\n");
         return string.Create(CultureInfo.InvariantCulture, $"{utc:HH:mm:ss.fff} {LevelName(level)} {flat}");
     }
+
+    private sealed record HeldLine(LogLevel Level, string Text);
 
     private static string LevelName(LogLevel level) => level switch
     {

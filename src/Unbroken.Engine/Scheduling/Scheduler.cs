@@ -41,7 +41,18 @@ public sealed class Scheduler
     /// <summary>Cancels the calls of that name (all calls of the component when null).</summary>
     public void Cancel(Component owner, string? methodName)
     {
-        entries.RemoveAll(e => e.Owner == owner && (methodName is null || e.Name == methodName));
+        // One pass keeping the rest, in order; a predicate capturing the owner and the name would allocate on
+        // every cancel, and one comes with every sound played and every button pressed.
+        var kept = 0;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Owner != owner || (methodName is not null && e.Name != methodName))
+            {
+                entries[kept++] = e;
+            }
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
     }
 
     public bool IsInvoking(Component owner, string? methodName)
@@ -56,7 +67,7 @@ public sealed class Scheduler
         return false;
     }
 
-    internal void RemoveOwner(Component owner) => entries.RemoveAll(e => e.Owner == owner);
+    internal void RemoveOwner(Component owner) => Cancel(owner, null);
 
     /// <summary>Drops the calls of every destroyed owner in one pass.</summary>
     internal void RemoveDestroyedOwners() => entries.RemoveAll(static e => e.Owner.IsDestroyed);

@@ -240,15 +240,29 @@ public sealed class Tween
             }
         }
         var (progress, finished) = Progress(Math.Max(0, running), epsilon);
-        var reported = 0f;
-        if (!Guard("value", () => reported = apply(Easing.Evaluate(Ease, progress))))
+        // Calls made in place, not through Guard: lambdas capturing these locals would allocate every step
+        // of every tween.
+        float reported;
+        try
         {
+            reported = apply(Easing.Evaluate(Ease, progress));
+        }
+        catch (Exception e)
+        {
+            Report("value", e);
             IsCancelled = true;
             return false;
         }
         if (onUpdate is not null)
         {
-            Guard("OnUpdate", () => onUpdate(reported));
+            try
+            {
+                onUpdate(reported);
+            }
+            catch (Exception e)
+            {
+                Report("OnUpdate", e);
+            }
         }
         if (!finished || IsCancelled)
         {
@@ -296,10 +310,12 @@ public sealed class Tween
         }
         catch (Exception e)
         {
-            Log.Error($"Tween::Step {what} on '{Target.Name}' threw {e}");
+            Report(what, e);
             return false;
         }
     }
+
+    private void Report(string what, Exception e) => Log.Error($"Tween::Step {what} on '{Target.Name}' threw {e}");
 
     private static Tween Create(SceneObject target, float seconds, Action capture, Func<float, float> apply, Component? targetComponent = null)
     {

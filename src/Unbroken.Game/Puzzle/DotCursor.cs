@@ -80,7 +80,7 @@ public sealed class DotCursor : Component
             return;
         }
         var strokeStarted = gameManager.previousDot is not null;
-        if ((Target is not null && !Candidates().Contains(Target)) || (hadStroke && !strokeStarted))
+        if ((Target is not null && !IsCandidate(Target)) || (hadStroke && !strokeStarted))
         {
             // A reset (or an undo back to nothing) starts over: no dot until an arrow or Tab picks one.
             Target = null;
@@ -155,6 +155,30 @@ public sealed class DotCursor : Component
             }
         }
         return ReadingOrder(result);
+    }
+
+    /// <summary>Whether the dot is one of <see cref="Candidates"/>, asked every frame: without building and sorting the list.</summary>
+    private bool IsCandidate(Dot dot)
+    {
+        if (gameManager?.State is not { } state)
+        {
+            return false;
+        }
+        var dots = gameManager.dotsComponents;
+        if (state.CurrentDot is not { } current)
+        {
+            return Array.IndexOf(dots, dot) >= 0;
+        }
+        var lines = state.Graph.LinesAt(current);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (!state.Drawn[line] && dots[state.Graph.Line(line).OtherEnd(current)] == dot)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static List<Dot> ReadingOrder(IEnumerable<Dot> dots) =>

@@ -379,6 +379,9 @@ public class GameScreenController : ScreenController
 
     protected override void OnDestroy()
     {
+        // The all-started handler outlives RemoveAllDelegates: left there, it would keep this screen's whole world.
+        GameEventManager.MonoAllObjectWaitingHadBeenStarted -= OnMonoAllObjectWaitingHadBeenStarted;
+        GameEventManager.StopWaitingFor(SceneObject);
         GameEventManager.RemoveAllDelegates();
         if (instance == this)
         {

@@ -35,6 +35,7 @@ public class WorldButton : RubberButton
     public static int cheatUnlockClicks = 10;
 
     private Tween? highlightTween;
+    private readonly List<SpriteRenderer> highlightSprites = new();
 
     protected override void OnCreate()
     {
@@ -115,7 +116,9 @@ public class WorldButton : RubberButton
             return;
         }
         // The ring and the gap inside it fade together, so a faded ring leaves no dark outline behind.
-        foreach (var sprite in highlighter.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+        // Called every frame of the fade: the list is reused.
+        highlighter.GetComponentsInChildren(highlightSprites, includeInactive: true);
+        foreach (var sprite in highlightSprites)
         {
             sprite.Color = sprite.Color.WithAlpha(highlighterAlpha);
         }

@@ -170,18 +170,28 @@ public class ButtonController : Component
         if (keyLeft || keyUp || h < -AxisThreshold || v > AxisThreshold)
         {
             var up = v > 0 || keyUp;
-            Move(up ? "up" : "left", b => up ? b.HandleTabbingUp() : b.HandleTabbingLeft(), up ? b => b.tabbingUp : b => b.tabbingLeft, up ? b => b.tabbingLeft : b => b.tabbingUp, now);
+            Move(up ? "up" : "left", up ? TabbingUp : TabbingLeft, up ? UpNeighbours : LeftNeighbours, up ? LeftNeighbours : UpNeighbours, now);
         }
         else if (keyRight || keyDown || h > AxisThreshold || v < -AxisThreshold)
         {
             var down = v < 0 || keyDown;
-            Move(down ? "down" : "right", b => down ? b.HandleTabbingDown() : b.HandleTabbingRight(), down ? b => b.tabbingDown : b => b.tabbingRight, down ? b => b.tabbingRight : b => b.tabbingDown, now);
+            Move(down ? "down" : "right", down ? TabbingDown : TabbingRight, down ? DownNeighbours : RightNeighbours, down ? RightNeighbours : DownNeighbours, now);
         }
         if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetButtonDown(PadButton.Button0))
         {
             Select(now);
         }
     }
+
+    // One delegate each, made once: lambdas capturing the direction allocated on every step of a held stick.
+    private static readonly Func<GenericButton, bool> TabbingUp = static b => b.HandleTabbingUp();
+    private static readonly Func<GenericButton, bool> TabbingLeft = static b => b.HandleTabbingLeft();
+    private static readonly Func<GenericButton, bool> TabbingDown = static b => b.HandleTabbingDown();
+    private static readonly Func<GenericButton, bool> TabbingRight = static b => b.HandleTabbingRight();
+    private static readonly Func<GenericButton, GenericButton[]> UpNeighbours = static b => b.tabbingUp;
+    private static readonly Func<GenericButton, GenericButton[]> LeftNeighbours = static b => b.tabbingLeft;
+    private static readonly Func<GenericButton, GenericButton[]> DownNeighbours = static b => b.tabbingDown;
+    private static readonly Func<GenericButton, GenericButton[]> RightNeighbours = static b => b.tabbingRight;
 
     private static bool SameSign(float a, float b) => (a < 0 && b < 0) || (a > 0 && b > 0);
 

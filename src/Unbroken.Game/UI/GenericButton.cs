@@ -14,7 +14,7 @@ namespace Unbroken.Game.UI;
 /// (shown while disabled) and "HoverState" (the mouse is over it).
 /// <para>
 /// A plain button reports every touch release 0.01 s later (at once while the game clock stands still),
-/// valid or not; <see cref="mIsClicked"/> tells the screen whether it was a real click. A button on a
+/// valid or not, unless it is switched off in between; <see cref="mIsClicked"/> tells the screen whether it was a real click. A button on a
 /// plane (<see cref="mContainerPlane"/>) hands its pointer to the plane and reports no touch click.
 /// </para>
 /// </summary>
@@ -220,6 +220,19 @@ public class GenericButton : Component
         {
             Invoke(nameof(HideDownState), HideDownStateDelaySeconds);
         }
+    }
+
+    /// <summary>
+    /// A button switched off (its page hidden, its dialog closed) between a release and the report of the click
+    /// reports nothing, and a press or hover it was in ends: it will not see the release or the exit.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        CancelInvoke(nameof(InvokeClickHandler));
+        isMouseDown = false;
+        IsHovered = false;
+        hoverLayer?.SetActive(false);
+        HideDownState();
     }
 
     protected override void OnPointerEnter()

@@ -40,6 +40,7 @@ public partial class GenericDialogController : ScreenController
     public bool isVisible;
     public bool hasButtonController;
     public Vector3 originalScaling = Vector3.One;
+    private Tween? growing;
     public Vector3 transformOriginalPosition;
     public DialogClosedTouchFunction dialogClosedFunction = new();
     public bool useSlidingAnimation;
@@ -149,6 +150,21 @@ public partial class GenericDialogController : ScreenController
     {
     }
 
+    /// <summary>
+    /// A dialog switched off while it grows in (its screen or page hidden under it) stands at full size at
+    /// once: the growth's end would be reported to an object that receives nothing.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (growing is { IsAlive: true })
+        {
+            World.Tweens.Cancel(SceneObject);
+            Transform.EulerAngles = Vector3.Zero;
+            Transform.LocalScale = originalScaling;
+        }
+        growing = null;
+    }
+
     public virtual void Show(bool shouldShow, bool shouldAdjustPosition)
     {
         Log.Info($"GenericDialogController::Show {Name} {shouldShow}");
@@ -172,7 +188,7 @@ public partial class GenericDialogController : ScreenController
                 }
                 World.Tweens.Cancel(SceneObject);
                 Tween.RotateEuler(SceneObject, Vector3.Zero, ShowSeconds).SetEase(Ease.OutExpo).SetIgnoreTimeScale();
-                Tween.Scale(SceneObject, originalScaling, ShowSeconds).SetEase(Ease.OutBack).SetIgnoreTimeScale()
+                growing = Tween.Scale(SceneObject, originalScaling, ShowSeconds).SetEase(Ease.OutBack).SetIgnoreTimeScale()
                     .OnComplete(SceneObject, nameof(onShowingAnimationCompleted));
             }
             if (GetComponent<AudioSource>() is { } source)

@@ -35,6 +35,9 @@ public class PassThroughPlane : Component, IPointerPlane
 
     protected override void OnPointerDown() => Press();
 
+    /// <summary>A plane switched off in the middle of a press never sees its release: the press ends here.</summary>
+    protected override void OnDisable() => IsPressed = false;
+
     protected override void OnPointerDrag() => Drag();
 
     protected override void OnPointerUp() => Release();

@@ -64,6 +64,7 @@ public class ScrollingPlane : PassThroughPlane
     private float? springTarget;
     private float? glideTarget;
     private Tween? restore;
+    private float restoreY;
     private List<GenericButton> buttons = [];
     private int childrenScanned = -1;
     private GenericButton? revealed;
@@ -101,10 +102,29 @@ public class ScrollingPlane : PassThroughPlane
             // A list that has become shorter since the position was stored must not rest out of range.
             var y = Math.Clamp(stored, TopY, BottomLimitY);
             var position = Transform.Position;
+            restoreY = y;
+            if (!SceneObject.ActiveInHierarchy)
+            {
+                // Switched off, the panel lands at once: the end of a glide would reach nobody.
+                Transform.Position = position with { Y = y };
+                return;
+            }
             restore = Tween.Move(SceneObject, position with { Y = y }, RestoreSeconds)
                 .SetEase(Ease.OutBack)
                 .OnComplete(SceneObject, nameof(OnDoneTweening));
         }
+    }
+
+    /// <summary>A panel switched off while it restores its position lands there at once (the glide's end would reach nobody).</summary>
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (restore is { IsAlive: true } glide)
+        {
+            glide.Cancel();
+            Transform.Position = Transform.Position with { Y = restoreY };
+        }
+        restore = null;
     }
 
     /// <summary>Writes the panel's current y under <see cref="scrollPositionKey"/>, for the next visit to restore.</summary>

@@ -221,11 +221,7 @@ public class SwipingPlane : PassThroughPlane
             previousButton?.SetActive(targetItemIndex > 0);
             return;
         }
-        World.Tweens.Cancel(SceneObject);
-        isTweening = true;
-        Tween.MoveLocal(SceneObject, Transform.LocalPosition with { X = CentringX(target) }, SnapSeconds)
-            .SetEase(Ease.OutBack)
-            .OnComplete(SceneObject, nameof(OnDoneTweening));
+        isTweening = Glide(target, SnapSeconds, Ease.OutBack);
         for (var i = 0; i < gameObjectsArrayList.Count; i++)
         {
             var item = gameObjectsArrayList[i];
@@ -240,7 +236,29 @@ public class SwipingPlane : PassThroughPlane
         previousButton?.SetActive(targetItemIndex > 0);
         ShareFocus(target);
         CancelInvoke(nameof(UnsetTweenFlag));
-        Invoke(nameof(UnsetTweenFlag), PagingPauseSeconds);
+        if (isTweening)
+        {
+            Invoke(nameof(UnsetTweenFlag), PagingPauseSeconds);
+        }
+    }
+
+    /// <summary>
+    /// Glides the plane until the item is centred, reporting the end to <see cref="OnDoneTweening"/>; false
+    /// when the plane is switched off (its page hidden, say, by a click that arrived late), which lands on
+    /// the item at once instead: the end of a glide would be sent to an object that receives nothing.
+    /// </summary>
+    protected bool Glide(SceneObject target, float seconds, Ease ease)
+    {
+        World.Tweens.Cancel(SceneObject);
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            Transform.LocalPosition = Transform.LocalPosition with { X = CentringX(target) };
+            return false;
+        }
+        Tween.MoveLocal(SceneObject, Transform.LocalPosition with { X = CentringX(target) }, seconds)
+            .SetEase(ease)
+            .OnComplete(SceneObject, nameof(OnDoneTweening));
+        return true;
     }
 
     /// <summary>
@@ -268,6 +286,7 @@ public class SwipingPlane : PassThroughPlane
     /// </summary>
     protected override void OnDisable()
     {
+        base.OnDisable();
         // The paging pause (0.8 s) ends before the glide (1.2 s) does, so the glide may run unflagged.
         World.Tweens.Cancel(SceneObject);
         if (GetGameObjectAtIndex(targetItemIndex) is { } target)

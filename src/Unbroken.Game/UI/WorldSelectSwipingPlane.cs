@@ -36,15 +36,14 @@ public class WorldSelectSwipingPlane : SwipingPlane
             return;
         }
         currentItemIndex = targetItemIndex;
-        isTweening = true;
         ShareFocus(target);
         var hold = World.Tweens.IsTweening(SceneObject) && isDirectionalButtonHeldDown ? HeldPagingPauseSeconds : QuickPagingPauseSeconds;
-        World.Tweens.Cancel(SceneObject);
-        Tween.MoveLocal(SceneObject, Transform.LocalPosition with { X = CentringX(target) }, QuickSnapSeconds)
-            .SetEase(Ease.Linear)
-            .OnComplete(SceneObject, nameof(OnDoneTweening));
+        isTweening = Glide(target, QuickSnapSeconds, Ease.Linear);
         CancelInvoke(nameof(SetTweenFlagToFalse));
-        Invoke(nameof(SetTweenFlagToFalse), hold);
+        if (isTweening)
+        {
+            Invoke(nameof(SetTweenFlagToFalse), hold);
+        }
     }
 
     public override void OnDoneTweening()

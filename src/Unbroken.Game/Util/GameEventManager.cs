@@ -60,11 +60,16 @@ public static class GameEventManager
         monoStartedEventObjectsToWaitFor.Add(o);
     }
 
+    /// <summary>An awaited object that goes before it reports (its scene replaced before its first frame) is awaited no more.</summary>
+    public static void StopWaitingFor(SceneObject o) => monoStartedEventObjectsToWaitFor?.RemoveAll(w => ReferenceEquals(w, o));
+
     public static void TriggerMonoStartedEvent(SceneObject o)
     {
         Raise(ref monoStarted, o);
         if (monoStartedEventObjectsToWaitFor is { } waiting)
         {
+            // A destroyed object never reports: left in the list, it would hold up every later all-started.
+            waiting.RemoveAll(static w => w.IsDestroyed);
             var index = waiting.FindIndex(w => ReferenceEquals(w, o));
             if (index >= 0)
             {

@@ -87,6 +87,35 @@ public class LogTests
         Assert.Equal(2000, ours.Select(l => l[13..]).Distinct().Count());
     }
 
+    [Fact]
+    public void Held_lines_reach_a_sink_added_later_in_order_until_holding_stops()
+    {
+        var late = new MemoryLogSink();
+        var afterwards = new MemoryLogSink();
+        Log.HoldLines();
+        try
+        {
+            Log.Info("LogTests::Hold first-5e8");
+            Log.Warning("LogTests::Hold second-5e8");
+            Log.AddSink(late);
+            Log.Info("LogTests::Hold third-5e8");
+            Log.StopHolding();
+            Log.AddSink(afterwards);
+            Log.Info("LogTests::Hold fourth-5e8");
+
+            string[] Ours(MemoryLogSink sink) => sink.Lines.Where(l => l.Contains("-5e8", StringComparison.Ordinal)).Select(l => l.Split(' ')[^1]).ToArray();
+            Assert.Equal(["first-5e8", "second-5e8", "third-5e8", "fourth-5e8"], Ours(late));
+            Assert.Equal(["fourth-5e8"], Ours(afterwards));
+            Assert.Contains(late.Lines, l => l.EndsWith("WARNING LogTests::Hold second-5e8", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.StopHolding();
+            Log.RemoveSink(late);
+            Log.RemoveSink(afterwards);
+        }
+    }
+
     private sealed class ThrowingSink : ILogSink
     {
         public void Write(LogLevel level, string line) => throw new InvalidOperationException("sink is broken");

@@ -144,6 +144,24 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_hook_that_shows_or_hides_another_object_leaves_the_rest_of_the_first_switch_to_happen()
+    {
+        // Switching collects the object's components in a reused list; the nested switch must get its own.
+        var other = Probe.Create(World, "Q", journal);
+        var page = World.CreateObject("Page");
+        Probe.Create(World, "A", journal, page).When("OnDisable", _ => other.SceneObject.SetActive(true)).When("OnEnable", _ => other.SceneObject.SetActive(false));
+        Probe.Create(World, "B", journal, page);
+        host.RunFrame();
+        other.SceneObject.SetActive(false);
+        journal.Take();
+
+        page.SetActive(false);
+        Assert.Equal(["A:OnDisable", "Q:OnEnable", "B:OnDisable"], journal.Take());
+        page.SetActive(true);
+        Assert.Equal(["A:OnEnable", "Q:OnDisable", "B:OnEnable"], journal.Take());
+    }
+
+    [Fact]
     public void Destroy_takes_effect_at_the_end_of_the_frame_with_disable_then_destroy_for_the_whole_tree()
     {
         var a = Probe.Create(World, "A", journal);

@@ -134,6 +134,26 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
+    public void A_mouse_move_that_leaves_the_cursors_dot_unreachable_takes_the_cursor_off_it_and_a_reachable_one_keeps_it()
+    {
+        var play = new PlayFixture(0);
+        var cursor = Cursor(play);
+        play.Host.TapKey(Key.LeftArrow);
+        play.Host.TapKey(Key.Return);                      // the stroke starts on 1_4
+        play.Host.TapKey(Key.UpArrow);
+        Assert.Equal("3", cursor.Target!.Name);
+        play.Tap("2");                                     // 1_4 to 2 with the mouse: 2 still joins 3
+        Assert.Equal("3", cursor.Target!.Name);
+        play.Host.TapKey(Key.Backspace);                   // back on 1_4
+        Assert.Equal("3", cursor.Target!.Name);
+        play.Host.TapKey(Key.LeftArrow);
+        Assert.Equal("5", cursor.Target!.Name);
+        play.Tap("2");                                     // 1_4 to 2: nothing joins 2 to 5
+        Assert.Null(cursor.Target);
+        play.Detach();
+    }
+
+    [Fact]
     public void The_stick_steps_once_per_push_and_a_reset_leaves_the_cursor_on_no_dot()
     {
         var play = new PlayFixture(0);

@@ -21,6 +21,9 @@ public sealed class SessionRulesTests
     [InlineData(61, "01:01")]
     [InlineData(599, "09:59")]
     [InlineData(600, "10:00")]
+    [InlineData(3599, "59:59")]
+    [InlineData(3600, "60:00")]
+    [InlineData(5999, "99:59")]   // the last of the texts made ahead
     [InlineData(6000, "100:00")]
     public void The_clock_shows_zero_padded_minutes_and_seconds(int seconds, string shown)
     {

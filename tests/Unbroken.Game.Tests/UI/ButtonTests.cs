@@ -253,6 +253,41 @@ public sealed class ButtonTests
         Assert.Equal("up Level", plane.calls[^1]);
     }
 
+    // The page is hidden while the button is held (it never sees the release) or in the hundredth of a
+    // second between the release and the report: either way no click, no pressed look left behind, and
+    // the next tap once the page is back is one valid click.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_button_whose_page_is_hidden_before_it_reports_gives_no_click_and_is_not_left_pressed(bool hiddenWhileHeld)
+    {
+        var f = new UIFixture();
+        var page = f.World.CreateObject("Page");
+        var button = f.Button<GenericButton>("Plain", Vector3.Zero, page);
+        f.Host.RunFrame();
+        f.Host.PressWorld(Vector3.Zero);
+        f.Host.RunFrame();
+        if (hiddenWhileHeld)
+        {
+            page.SetActive(false);
+        }
+        f.Host.Release();
+        f.Host.RunFrame();
+        page.SetActive(false);
+        f.Host.RunSeconds(0.5f);
+        Assert.Empty(f.Screen.calls);
+
+        page.SetActive(true);
+        f.Host.RunFrame();
+        Assert.False(button.downStateLayer!.ActiveSelf);
+        f.Host.TapWorld(Vector3.Zero);
+        f.RunUntil(() => f.Screen.calls.Count > 0);
+        f.Host.RunSeconds(0.1f);
+        var (hook, _, _, valid) = Assert.Single(f.Screen.calls);
+        Assert.Equal("click", hook);
+        Assert.True(valid);
+    }
+
     [Fact]
     public void Disabling_shows_the_disabled_layer_and_a_disabled_button_still_reports_touch_clicks()
     {

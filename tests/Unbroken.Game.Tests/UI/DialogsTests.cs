@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unbroken.Engine.Input;
+using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Rendering;
 using Unbroken.Game.Audio;
@@ -70,6 +71,34 @@ public sealed class DialogsTests : IDisposable
         Run(GenericDialogController.HideSeconds + 0.05f);
         Assert.False(dialog.SceneObject.ActiveSelf);
         Assert.False(dialog.backdrop!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_dialog_whose_page_is_hidden_while_it_grows_stands_at_full_size_and_reports_to_nobody()
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var page = f.World.CreateObject("Page");
+            var dialog = DialogKit.YesNo(f.World, "Question", "TITLE", "text");
+            dialog.Transform.SetParent(page.Transform);
+            f.Host.RunFrame();
+            dialog.Show(true, true, "Leave?");
+            f.Host.RunFrames(2);
+            page.SetActive(false);
+            Assert.Equal(Vector3.One, dialog.Transform.LocalScale);
+            Run(GenericDialogController.ShowSeconds + 0.1f);
+            page.SetActive(true);
+            f.Host.RunFrame();
+            Assert.Equal(Vector3.One, dialog.Transform.LocalScale);
+            Assert.Equal(0f, dialog.Transform.EulerAngles.X, 0.01f);
+            Assert.DoesNotContain(log.Lines, l => l.Contains("has no receiver on 'Question'", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
     }
 
     [Fact]

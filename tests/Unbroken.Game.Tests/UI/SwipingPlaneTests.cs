@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Input;
+using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Physics;
 using Unbroken.Engine.Rendering;
@@ -41,7 +42,9 @@ public sealed class SwipingPlaneTests
             Back = home.Add(new CountingButton());
             Next = world.CreateObject("NextButton");
             Previous = world.CreateObject("PrevButton");
-            var plane = world.CreateObject("SwipingPlane");
+            // The row's page: switching it off switches the row off without a word to the row's own object.
+            Page = world.CreateObject("Page");
+            var plane = world.CreateObject("SwipingPlane", Page);
             plane.Add(new BoxCollider2D { Size = new Vector2(items * Spacing + 2, 3), Offset = new Vector2((items - 1) * Spacing / 2, 0) });
             // Children in reverse order: the plane sorts them by x.
             for (var i = items - 1; i >= 0; i--)
@@ -57,6 +60,8 @@ public sealed class SwipingPlaneTests
         }
 
         public HeadlessHost Host { get; }
+
+        public SceneObject Page { get; }
 
         public SwipingPlane Plane { get; }
 
@@ -113,6 +118,52 @@ public sealed class SwipingPlaneTests
         Assert.Equal(expected, f.Items.FindIndex(i => f.Highlighted(i.SceneObject)));
         Assert.Equal(expected < 5, f.Next.ActiveSelf);
         Assert.Equal(expected > 0, f.Previous.ActiveSelf);
+    }
+
+    // Switched off mid-glide, or asked to move while off (a late click on a hidden page), the row lands on
+    // its item at once: a glide would end by reporting to an object that receives nothing.
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, true)]
+    public void A_row_switched_off_lands_on_its_item_at_once_and_pages_on_when_back(bool worldSelect, bool pageOff, bool movedWhileOff)
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var f = new Fixture(worldSelect);
+            f.RestOn(0);
+            var off = pageOff ? f.Page : f.Plane.SceneObject;
+            if (movedWhileOff)
+            {
+                off.SetActive(false);
+                f.Plane.ShowItem(2);
+            }
+            else
+            {
+                f.Plane.ShowItem(2);
+                f.Host.RunFrames(3);
+                off.SetActive(false);
+            }
+            Assert.Equal(-2 * Spacing, f.X, 3);
+            f.Host.RunSeconds(SwipingPlane.SnapSeconds + 0.5f);
+            Assert.False(f.Host.World.Tweens.IsTweening(f.Plane.SceneObject));
+
+            off.SetActive(true);
+            f.Host.TapKey(Key.RightArrow);
+            f.Host.RunSeconds(SwipingPlane.SnapSeconds + 0.1f);
+            Assert.Equal(3, f.Plane.currentItemIndex);
+            Assert.Equal(-3 * Spacing, f.X, 3);
+            Assert.DoesNotContain(log.Lines, l => l.Contains("has no receiver on 'SwipingPlane'", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
     }
 
     [Fact]

@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Objects;
+using Unbroken.Game.Screens;
 using Unbroken.Game.Util;
 
 namespace Unbroken.Game.Tests.Util;
@@ -109,6 +111,36 @@ public sealed class GameEventManagerTests : IDisposable
         GameEventManager.TriggerMonoStartedEvent(Make("Screen"));
         Assert.Equal(0, listener.Calls);
         Assert.Contains("all", heard);
+    }
+
+    // Found by the monkey: a game screen whose scene was replaced before its first frame stayed awaited, so
+    // no later screen heard "all started" (the game never started again), and its handler kept its world.
+    [Fact]
+    public void A_game_screen_gone_before_its_first_frame_neither_holds_up_the_next_start_nor_stays_referenced()
+    {
+        var host = new HeadlessHost();
+        host.World.Scenes.Catalog.Register("Play", static w => w.CreateObject("GameScreen").AddComponent<GameScreenController>());
+        host.World.Scenes.Catalog.Register("Empty", static _ => { });
+        var gone = LoadAndLeaveBeforeTheFirstFrame(host);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive);
+
+        host.World.Scenes.LoadScene("Play");
+        host.RunFrame();
+        Assert.Equal(GameEventManager.GameStatePlaying, GameEventManager.state);
+        host.World.Scenes.LoadScene("Empty");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference LoadAndLeaveBeforeTheFirstFrame(HeadlessHost host)
+    {
+        host.World.Scenes.LoadScene("Play");
+        var screen = host.World.FindObjectOfType<GameScreenController>();
+        Assert.NotNull(screen);
+        host.World.Scenes.LoadScene("Empty");
+        return new WeakReference(screen);
     }
 
     private sealed class Listener : Component
