@@ -1,4 +1,5 @@
 using Unbroken.Engine.Input;
+using Unbroken.Engine.Logging;
 using Unbroken.Engine.Storage;
 using Unbroken.Game.Puzzle;
 using Unbroken.Game.Scenes;
@@ -20,14 +21,28 @@ public sealed class ProblemNoticeTests
     public void A_level_that_cannot_be_played_says_why_stops_the_clock_and_offers_the_way_on(string list, string? badFigure, string expected)
     {
         using var content = new ContentFixture(list, ("Good", Good), ("Bad", badFigure));
-        var play = new PlayFixture(1, contentDirectory: content.Path);
-        play.Host.RunFrames(3);
+        var console = new List<string>();
+        var previous = Log.UserChannel;
+        Log.UserChannel = console.Add;
+        PlayFixture play;
+        try
+        {
+            play = new PlayFixture(1, contentDirectory: content.Path);
+            play.Host.RunFrames(3);
+        }
+        finally
+        {
+            Log.UserChannel = previous;
+        }
 
         var panel = play.Host.World.FindObjectOfType<LevelProblemPanel>()!;
         Assert.True(panel.IsShown);
         Assert.Equal("Level 1 cannot be played", panel.title!.Text);
         // The missing file's reason comes from the list check, the others from the figure's own.
-        Assert.Contains(expected.StartsWith("levels.txt", StringComparison.Ordinal) ? "Bad.json: does not exist" : expected, panel.reason!.Text);
+        var reason = expected.StartsWith("levels.txt", StringComparison.Ordinal) ? "Bad.json: does not exist" : expected;
+        Assert.Contains(reason, panel.reason!.Text);
+        // The person at the console is told too, in the same words.
+        Assert.Contains(console, line => line.Contains(reason, StringComparison.Ordinal));
         Assert.False(play.Game.isRunning);
         Assert.False(play.Game.timer!.isRunning);
         var hasNext = list.Contains("2:", StringComparison.Ordinal);
