@@ -64,7 +64,9 @@ public sealed class DesktopHost : IDisposable
         Placement = ReadPlacement();
 
         renderer = new RaylibRenderer(options.ContentDirectory);
-        taps = X11TapCounter.TryOpen();
+        // The probe's connection has served its purpose (the window exists): the tap counter reads on it
+        // rather than opening another.
+        taps = X11TapCounter.TryOpen(probe.TakeConnection());
         input = new RaylibInputSource(taps);
         screen = new DesktopScreen();
         audio = options.NoAudio ? new SilentAudioDevice(isAvailable: false) : options.Audio?.Invoke() ?? RaylibAudioDevice.Open();
