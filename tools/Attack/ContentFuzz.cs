@@ -50,7 +50,7 @@ internal static class ContentFuzz
             var figureCases = new List<(int Case, byte[] Bytes)>();
             for (var k = 0; k < cases; k++)
             {
-                var random = new Random(HashCode.Combine(seed, k));
+                var random = new Random(Repository.CaseSeed(seed, k));
                 if (random.NextDouble() < ListCaseShare)
                 {
                     ListCase(tool, scratch.FullName, k, Mutate(list, random), tally);

@@ -48,7 +48,7 @@ internal static class SaveKills
             var maxTemporary = 0;
             for (var i = 0; i < kills && faults.Count < 10; i++)
             {
-                var random = new Random(HashCode.Combine(seed, i));
+                var random = new Random(Repository.CaseSeed(seed, i));
                 var moment = KillOnce(game, environment, Path.Combine(state, "unbroken", "unbroken.log"), random);
                 moments[moment] = moments.GetValueOrDefault(moment) + 1;
                 var problem = Check(preferences, seeded, ref earned);
