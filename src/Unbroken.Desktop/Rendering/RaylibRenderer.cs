@@ -28,8 +28,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         Raylib.ClearBackground(RaylibColors.ToRaylib(list.ClearColor));
         Rlgl.DisableBackfaceCulling();
+        var width = (float)Raylib.GetScreenWidth();
+        var height = (float)Raylib.GetScreenHeight();
         foreach (ref readonly var command in CollectionsMarshal.AsSpan(list.AsList()))
         {
+            // Commands wholly outside the window or their clip (a dialog parked beside the view) cost
+            // tessellation, font atlases and batch space for no pixel.
+            var (left, top, right, bottom) = DrawBounds.VisibleArea(command.Clip, width, height);
+            if (DrawBounds.IsOutside(in command, left, top, right, bottom))
+            {
+                continue;
+            }
             SetClip(command.Clip);
             DrawOne(in command);
         }
