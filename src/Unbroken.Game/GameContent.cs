@@ -27,13 +27,20 @@ public sealed class GameContent
     /// <summary>
     /// Starts reading a folder's content on a worker thread, music decoded too, so that it is ready when the
     /// first scene asks for it: the decoding then overlaps the window's creation instead of delaying the
-    /// first frame. <see cref="For"/> waits for a read in progress.
+    /// first frame. <see cref="For"/> waits for a read in progress. The house ads and the figure of
+    /// <paramref name="startLevel"/> (the level the run opens on, if any) are read and checked first.
     /// </summary>
-    public static Task Preload(string contentDirectory) => Task.Run(() =>
+    public static Task Preload(string contentDirectory, int? startLevel = null) => Task.Run(() =>
     {
         try
         {
-            _ = For(contentDirectory).Audio.DefaultMusic;
+            var content = For(contentDirectory);
+            if (startLevel is >= 1 and var level && level <= content.LevelCount)
+            {
+                Puzzle.FigureTemplates.CheckAhead(content.FiguresDirectory, LevelList.Parse(content.LevelListText)[level - 1]);
+            }
+            Framework.Ads.HouseAdNetwork.ReadAhead(Path.Combine(contentDirectory, "ads"));
+            _ = content.Audio.DefaultMusic;
         }
         catch (Exception e)
         {

@@ -197,7 +197,7 @@ internal static class Program
                     windowRead.Set();
                 }
                 StartJitProfile(locations.StateDirectory);
-                GameStart.Preload(locations.ContentDirectory);
+                GameStart.Preload(locations.ContentDirectory, options.Level, options.Scene);
                 logFile = OpenLog(locations, options.Verbose);
                 Log.StopHolding();
                 Log.Info($"Program::Run unbroken {VersionText} on {RuntimeInformation.OSDescription}; content in '{locations.ContentDirectory}'");

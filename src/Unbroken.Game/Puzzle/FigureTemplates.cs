@@ -44,7 +44,7 @@ public static class FigureTemplates
     /// </summary>
     public static ObjectTemplate? Load(string figuresDirectory, string name)
     {
-        var problem = Check(figuresDirectory, name, out var figure);
+        var (problem, figure) = checkedAhead.Take(Path.Combine(figuresDirectory, name), () => Check(figuresDirectory, name));
         bool known;
         lock (problems)
         {
@@ -74,6 +74,19 @@ public static class FigureTemplates
         }
         return FromDefinition(figure!);
     }
+
+    // Figures read and checked before the first scene asks for them (the level the command line starts on).
+    private static readonly WorkAhead<(string? Problem, FigureDefinition? Figure)> checkedAhead = new();
+
+    /// <summary>
+    /// Reads and checks a figure on the calling thread (a worker, while the window opens), so that its
+    /// first <see cref="Load"/> finds it done; the problems are still told by that load.
+    /// </summary>
+    public static void CheckAhead(string figuresDirectory, string name) =>
+        checkedAhead.Run(Path.Combine(figuresDirectory, name), () => Check(figuresDirectory, name));
+
+    private static (string? Problem, FigureDefinition? Figure) Check(string figuresDirectory, string name) =>
+        (Check(figuresDirectory, name, out var figure), figure);
 
     private static string? Check(string figuresDirectory, string name, out FigureDefinition? figure)
     {

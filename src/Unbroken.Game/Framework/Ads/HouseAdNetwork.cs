@@ -33,10 +33,16 @@ public sealed class HouseAdNetwork : CreativeAdNetwork
 
     public override void Initialize()
     {
-        creatives = ReadCreatives(adsDirectory);
+        creatives = readAhead.Take(adsDirectory, () => ReadCreatives(adsDirectory));
         Log.Info($"HouseAdNetwork::Initialize {creatives.Count} creatives from content/ads");
         base.Initialize();
     }
+
+    // The house creatives read before the first screen starts the network.
+    private static readonly WorkAhead<IReadOnlyList<AdCreative>> readAhead = new();
+
+    /// <summary>Reads a folder's creatives on the calling thread (a worker, while the window opens) for the next network started on it.</summary>
+    public static void ReadAhead(string directory) => readAhead.Run(directory, () => ReadCreatives(directory));
 
     public static IReadOnlyList<AdCreative> ReadCreatives(string directory)
     {
