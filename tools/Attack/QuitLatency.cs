@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Attack;
 
-// How long the process outlives its last log line when the player quits (Escape) or the system
+// How long the process outlives its last log line when the player quits (from the title) or the system
 // stops it (SIGTERM). The game logs its end and then closes audio and window; whatever holds the
 // process after that (a device, a thread) shows here. A sound server in the environment (PULSE_SERVER)
 // is used when there is one.
