@@ -142,19 +142,32 @@ internal static class SaveKills
             // The first frames must be on screen before keys can reach the figure.
             Thread.Sleep(150);
             Xdotool(environment, "mousemove", "640", "400");
-            foreach (var key in moment == "around the save on quit" ? ["Tab", "Return", "Tab", "Return", "Escape"] : new[] { "Tab", "Return", "Tab", "Return" })
+            foreach (var key in new[] { "Tab", "Return", "Tab", "Return" })
             {
                 Tap(environment, key);
             }
 
-            Thread.Sleep(random.Next(moment == "around the save on quit" ? 120 : 300));
+            if (moment == "around the save on quit")
+            {
+                // SIGTERM makes the game save and quit (Escape here only goes on to the level list); the
+                // SIGKILL lands somewhere in that save.
+                Thread.Sleep(random.Next(100));
+                Repository.Run("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(10));
+                Thread.Sleep(random.Next(60));
+            }
+            else
+            {
+                Thread.Sleep(random.Next(300));
+            }
         }
 
-        if (!process.HasExited)
+        if (process.HasExited)
         {
-            process.Kill();
+            process.WaitForExit();
+            return moment + " (ended before the kill)";
         }
 
+        process.Kill();
         process.WaitForExit();
         return moment;
     }
