@@ -49,7 +49,10 @@ public sealed class DesktopHost : IDisposable
             flags |= ConfigFlags.Msaa4xHint;
         }
         Raylib.SetConfigFlags(flags);
-        var requested = options.Placement;
+        // Read meanwhile on another thread, when the caller says so; needed now for the window's size.
+        var remembered = options.Remembered?.Invoke();
+        var requested = remembered is not null ? remembered.Placement : options.Placement;
+        var fullscreen = remembered?.Fullscreen ?? options.Fullscreen;
         var width = Math.Max(requested?.Width ?? DefaultWidth, DesktopOptions.MinimumWidth);
         var height = Math.Max(requested?.Height ?? DefaultHeight, DesktopOptions.MinimumHeight);
         Raylib.InitWindow(width, height, options.Title);
@@ -64,12 +67,14 @@ public sealed class DesktopHost : IDisposable
         Placement = ReadPlacement();
 
         renderer = new RaylibRenderer(options.ContentDirectory);
-        taps = X11TapCounter.TryOpen();
+        // The probe's connection has served its purpose (the window exists): the tap counter reads on it
+        // rather than opening another.
+        taps = X11TapCounter.TryOpen(probe.TakeConnection());
         input = new RaylibInputSource(taps);
         screen = new DesktopScreen();
         audio = options.NoAudio ? new SilentAudioDevice(isAvailable: false) : options.Audio?.Invoke() ?? RaylibAudioDevice.Open();
         Platform = new DesktopPlatform(input, renderer, audio, screen, new DesktopServices(options.ApplicationId, options.ProductName, options.Version));
-        if (options.Fullscreen)
+        if (fullscreen)
         {
             ToggleFullscreen();
         }
@@ -135,7 +140,12 @@ public sealed class DesktopHost : IDisposable
         {
             while (true)
             {
-                ApplyFrameRate(world.TargetFrameRate);
+                // From the second frame: the first is slower than any frame rate anyway, and asking the
+                // monitor's rate takes round trips to the X server that would delay it.
+                if (FramesPresented > 0)
+                {
+                    ApplyFrameRate(world.TargetFrameRate);
+                }
                 world.RunFrame();
                 if (input.FullscreenToggleRequested)
                 {

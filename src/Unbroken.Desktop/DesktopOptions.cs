@@ -17,6 +17,13 @@ public sealed record DesktopOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>
+    /// Gives the remembered place and full-screen state instead of <see cref="Placement"/> and
+    /// <see cref="Fullscreen"/>, when another thread reads them while the host connects to the display;
+    /// asked once, just before the window opens. Null: those two stand.
+    /// </summary>
+    public Func<RememberedWindow>? Remembered { get; init; }
+
     /// <summary>4× multisampling: smooth edges on every shape, at the cost of fill rate.</summary>
     public bool Multisampling { get; init; } = true;
 
@@ -39,3 +46,6 @@ public sealed record DesktopOptions
     /// <summary>A file rewritten after every presented frame for outside drivers (see <see cref="FrameMarker"/>); null: none.</summary>
     public string? FrameMarkerPath { get; init; }
 }
+
+/// <summary>Where the window was and whether it was full screen; a null placement means a default size, centred.</summary>
+public sealed record RememberedWindow(WindowPlacement? Placement, bool Fullscreen);

@@ -1,4 +1,3 @@
-using System.Globalization;
 
 namespace Unbroken;
 
@@ -72,7 +71,7 @@ public static class CommandLine
                     {
                         return null;
                     }
-                    if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
+                    if (!TryParseDigits(levelText, out var level) || level < 1)
                     {
                         error = $"--level needs a whole number of 1 or more, not '{levelText}'";
                         return null;
@@ -84,7 +83,7 @@ public static class CommandLine
                     {
                         return null;
                     }
-                    if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    if (!TryParseDigits(framesText, out var frames) || frames < 1)
                     {
                         error = $"--frames needs a whole number of 1 or more, not '{framesText}'";
                         return null;
@@ -144,6 +143,31 @@ public static class CommandLine
             return null;
         }
         return options;
+    }
+
+    /// <summary>
+    /// Plain digits 0-9 that fit an int, as int.TryParse takes them with no number styles; by hand, because
+    /// the first use of any culture data loads the globalisation library (milliseconds), and the command
+    /// line is read before the window opens, while a worker thread can load it meanwhile.
+    /// </summary>
+    private static bool TryParseDigits(string text, out int value)
+    {
+        value = 0;
+        long total = 0;
+        foreach (var c in text)
+        {
+            if (c is < '0' or > '9')
+            {
+                return false;
+            }
+            total = total * 10 + (c - '0');
+            if (total > int.MaxValue)
+            {
+                return false;
+            }
+        }
+        value = (int)total;
+        return text.Length > 0;
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, string? inlineValue, out string value, out string? error)

@@ -82,20 +82,25 @@ internal static class Program
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
 
     /// <summary>
-    /// The start's work that the window does not need (JIT profile, content reading, the log file, the
-    /// settings, the preferences), done on a thread of its own while raylib opens the window: that is native
-    /// work, so the two do not wait on each other. Begun only then, because two threads running cold managed
-    /// code mostly queue on the runtime's locks. Asking for a result waits for the whole of it.
+    /// The start's work besides the window, done on a thread of its own while the main thread connects to
+    /// the display and raylib opens the window: that is native work, so the two do not wait on each other
+    /// (two threads running cold managed code mostly queue on the runtime's locks instead, so this begins
+    /// only then). First the remembered window, which the window's size needs; then the JIT profile, content
+    /// reading, the log file, the settings, the preferences and the sound output. Asking for any result
+    /// but the window waits for all of it.
     /// </summary>
     private sealed class SideStart(CommandLineOptions options, FileLocations locations) : IDisposable
     {
+        private readonly ManualResetEventSlim windowRead = new();
         private Thread? thread;
+        private RememberedWindow? window;
         private FileLogSink? logFile;
         private GameSettings? settings;
         private PreferenceStore? preferences;
         private IAudioDevice? audio;
         private bool openAudio;
         private System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure;
+        private System.Runtime.ExceptionServices.ExceptionDispatchInfo? windowFailure;
 
         /// <param name="withAudio">Open the sound output too (the window is about to open; not on the ways out before it).</param>
         public void Begin(bool withAudio = false)
@@ -109,6 +114,20 @@ internal static class Program
             thread = new Thread(Work) { Name = "start-up", IsBackground = true };
             thread.Start();
         }
+
+        /// <summary>window.json's place and full-screen state, with the command line's say; waits only for that file.</summary>
+        public RememberedWindow Window
+        {
+            get
+            {
+                Begin();
+                windowRead.Wait();
+                windowFailure?.Throw();
+                return window!;
+            }
+        }
+
+        public string WindowFile { get; } = Path.Combine(locations.StateDirectory, WindowStateFile.FileName);
 
         /// <summary>The log file. Opening it never fails: a file it cannot write sends the lines to the console.</summary>
         public FileLogSink LogFile
@@ -143,6 +162,7 @@ internal static class Program
             audio?.Dispose();
             audio = null;
             logFile?.Dispose();
+            windowRead.Dispose();
         }
 
         private void Wait()
@@ -162,6 +182,20 @@ internal static class Program
         {
             try
             {
+                try
+                {
+                    var saved = WindowStateFile.Load(WindowFile);
+                    window = new RememberedWindow(saved?.Placement, options.Fullscreen || (!options.Windowed && saved?.Fullscreen == true));
+                }
+                catch (Exception e)
+                {
+                    // Rethrown on the main thread; the rest goes on, so that the failure reaches the log.
+                    windowFailure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+                }
+                finally
+                {
+                    windowRead.Set();
+                }
                 StartJitProfile(locations.StateDirectory);
                 GameStart.Preload(locations.ContentDirectory);
                 logFile = OpenLog(locations, options.Verbose);
@@ -186,21 +220,16 @@ internal static class Program
 
     private static int Run(CommandLineOptions options, FileLocations locations, SideStart start)
     {
-        var windowFile = Path.Combine(locations.StateDirectory, WindowStateFile.FileName);
-        var saved = WindowStateFile.Load(windowFile);
-
+        start.Begin(withAudio: true);
         // A closed terminal (SIGHUP) and SIGQUIT end the run like SIGTERM: hooks, save, exit 0.
         using var stopOnTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopGracefully);
         using var stopOnInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopGracefully);
         using var stopOnHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, StopGracefully);
         using var stopOnQuit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, StopGracefully);
-
-        start.Begin(withAudio: true);
         using var host = new DesktopHost(new DesktopOptions
         {
             ContentDirectory = locations.ContentDirectory,
-            Placement = saved?.Placement,
-            Fullscreen = options.Fullscreen || (!options.Windowed && saved?.Fullscreen == true),
+            Remembered = () => start.Window,
             Version = VersionText,
             Audio = start.TakeAudio,
             // Test drivers ask for it; see FrameMarker.
@@ -239,7 +268,7 @@ internal static class Program
             Log.Info("Program::Run stopped by a signal");
         }
         world.Shutdown();
-        WindowStateFile.Save(windowFile, host.Placement, host.IsFullscreen);
+        WindowStateFile.Save(start.WindowFile, host.Placement, host.IsFullscreen);
         host.EndsProcess = true;
         if (options.BenchFirstFrame && host.FirstFrameSeconds is { } seconds)
         {

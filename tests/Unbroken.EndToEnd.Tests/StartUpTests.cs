@@ -22,6 +22,29 @@ public sealed class StartUpTests
         Assert.Contains("back key: leaving the game", app.ReadLog());
     }
 
+    [SkippableTheory]
+    [InlineData("not a font at all", "is not a TrueType or OpenType font")]
+    [InlineData("", "is not a TrueType or OpenType font")]
+    [InlineData(null, "does not exist")]
+    public void A_missing_or_damaged_font_is_named_on_stderr_and_text_is_still_drawn(string? fontText, string reason)
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Prepare();
+        var font = Path.Combine(Path.GetDirectoryName(app.CopyOfBuild())!, "content", "fonts", "Quicksand-Bold.ttf");
+        File.Delete(font);
+        if (fontText is not null)
+        {
+            File.WriteAllText(font, fontText);
+        }
+        var shot = Path.Combine(app.Root, "frame.png");
+
+        app.Start("--level", "1", "--screenshot", shot, "--frames", "10");
+
+        app.AssertExitCode(0, ExitTimeout);
+        Assert.Contains($"unbroken: font '{font}' could not be read: it {reason}; text uses raylib's built-in font", app.StandardError);
+        Assert.True(Picture.Load(shot).DistinctColours() > 1, "the saved frame is one flat colour");
+    }
+
     [SkippableFact]
     public void Resizing_the_window_lays_the_figure_out_again_around_the_centre()
     {

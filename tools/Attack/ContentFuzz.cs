@@ -50,7 +50,7 @@ internal static class ContentFuzz
             var figureCases = new List<(int Case, byte[] Bytes)>();
             for (var k = 0; k < cases; k++)
             {
-                var random = new Random(HashCode.Combine(seed, k));
+                var random = new Random(Repository.CaseSeed(seed, k));
                 if (random.NextDouble() < ListCaseShare)
                 {
                     ListCase(tool, scratch.FullName, k, Mutate(list, random), tally);
@@ -68,6 +68,7 @@ internal static class ContentFuzz
             }
 
             SpecialFiles(tool, scratch.FullName, tally);
+            PackedFiles(tool, scratch.FullName, tally);
             Console.WriteLine($"fuzz: {tally.Cases} cases in {clock.Elapsed.TotalSeconds:0} s: {tally.Refused} refused with a sentence naming the file, " +
                 $"{tally.Accepted} still fair figures, {tally.Faults.Count} faults (crashes, hangs, unnamed or inconsistent answers); " +
                 $"peak memory of this process {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
@@ -303,6 +304,63 @@ internal static class ContentFuzz
         }
 
         Console.WriteLine($"fuzz: a pipe, /dev/zero, 1 GiB and a folder as figures answered in {watch.ElapsedMilliseconds} ms");
+    }
+
+    // Figures just under the size cap whose placement checks would take pair after pair: dots piled on
+    // one spot, a crowd of dots crossed by thousands of lines, dots so far out that they share one grid
+    // cell. Each must be refused, by name, by the tool and the loader, in about a second.
+    private static void PackedFiles(string tool, string scratch, Tally tally)
+    {
+        var folder = Path.Combine(scratch, "packed");
+        ResetFolder(folder);
+        var figures = Path.Combine(folder, "figures");
+        var random = new Random(7);
+        static string Dot(double x, double y) => FormattableString.Invariant($"{{\"name\":\"1\",\"x\":{x},\"y\":{y}}}");
+        static string Figure(string name, IEnumerable<string> dots, IEnumerable<(int, int)> lines) =>
+            $"{{\"name\":\"{name}\",\"dots\":[{string.Join(',', dots)}],\"lines\":[{string.Join(',', lines.Select(l => $"[{l.Item1},{l.Item2}]"))}]}}";
+        var cases = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["Pile"] = Figure("Pile", Enumerable.Repeat(Dot(0, 0), 140_000), [(0, 1)]),
+            ["Crowd"] = Figure("Crowd",
+                Enumerable.Range(0, 600).Select(i => Dot(i < 300 ? -5.5 : 5.5, Math.Round(-3 + 6.0 * (i % 300) / 300, 3)))
+                    .Concat(Enumerable.Range(0, 60_000).Select(_ => Dot(Math.Round(random.NextDouble() - 0.5, 3), Math.Round(random.NextDouble() - 0.5, 3)))),
+                Enumerable.Range(0, 45_000).Select(k => (k / 300 * 2, 300 + k % 300))),
+            ["Far"] = Figure("Far", Enumerable.Range(0, 80_000).Select(i => Dot(1e30, 1e30 + i * 1e20)), [(0, 1)]),
+        };
+        foreach (var (name, text) in cases)
+        {
+            // Past the cap the size check alone would refuse it, and the placement checks would go untried.
+            if (text.Length > FigureFile.MaxFileBytes)
+            {
+                throw new InvalidOperationException($"the packed figure {name} is {text.Length} bytes, over the figure size cap");
+            }
+
+            File.WriteAllText(Path.Combine(figures, name + ".json"), text);
+        }
+
+        File.WriteAllText(Path.Combine(folder, "levels.txt"), string.Concat(cases.Keys.Select((name, i) => $"{i + 1}:{name}#")));
+        var watch = Stopwatch.StartNew();
+        var named = Validate(tool, folder, "packed figures", tally);
+        var toolSeconds = watch.Elapsed.TotalSeconds;
+        var slowest = 0.0;
+        foreach (var name in cases.Keys)
+        {
+            tally.Cases++;
+            watch.Restart();
+            var loaded = Load(figures, name, out var problem, out var fault);
+            slowest = Math.Max(slowest, watch.Elapsed.TotalSeconds);
+            if (fault is not null || loaded || problem?.StartsWith($"{name}.json: ", StringComparison.Ordinal) != true || named?.Contains($"{name}.json") != true)
+            {
+                tally.Faults.Add($"{name}.json (packed): the game's loader said \"{problem ?? fault ?? "nothing: it loaded"}\"{(named?.Contains($"{name}.json") == true ? "" : "; the level tool did not name it")}");
+            }
+            else
+            {
+                tally.Refuse(problem);
+                Console.WriteLine($"fuzz: {problem}");
+            }
+        }
+
+        Console.WriteLine($"fuzz: {cases.Count} packed figures of up to {cases.Values.Max(t => t.Length) / (1024 * 1024.0):0.0} MiB answered by the level tool in {toolSeconds:0.0} s, by the loader in at most {slowest:0.0} s each");
     }
 
     // The files the tool's output names (a line "X.json: …" or a list line naming X.json); null on a crash or hang.

@@ -9,6 +9,12 @@ internal static class Repository
 
     public static string Content => Path.Combine(Root, "content");
 
+    /// <summary>
+    /// The random seed of case n of a run: the same in every process (HashCode.Combine is salted per
+    /// process, so a run seeded with it could never be repeated).
+    /// </summary>
+    public static int CaseSeed(int seed, int n) => unchecked((seed * 1_000_003) ^ (n * 7919) ^ n);
+
     private static string FindRoot()
     {
         for (var folder = new DirectoryInfo(Directory.GetCurrentDirectory()); folder is not null; folder = folder.Parent)

@@ -26,6 +26,9 @@ internal static class SaveKills
             var config = Directory.CreateDirectory(Path.Combine(scratch.FullName, "config")).FullName;
             var state = Directory.CreateDirectory(Path.Combine(scratch.FullName, "state")).FullName;
             var runtime = Directory.CreateDirectory(Path.Combine(scratch.FullName, "runtime")).FullName;
+            // A process killed with SIGKILL leaves its runtime's debugger and diagnostics pipes in the temp
+            // folder (three per process); a thousand kills would leave thousands in /tmp.
+            var temp = Directory.CreateDirectory(Path.Combine(scratch.FullName, "tmp")).FullName;
             var folder = Directory.CreateDirectory(Path.Combine(config, "unbroken")).FullName;
             var preferences = Path.Combine(folder, "preferences.json");
             var seeded = Enumerable.Range(100, SeededLevels).ToDictionary(n => $"level{n}stars", n => 1 + n % 3);
@@ -36,6 +39,7 @@ internal static class SaveKills
                 ["XDG_CONFIG_HOME"] = config,
                 ["XDG_STATE_HOME"] = state,
                 ["XDG_RUNTIME_DIR"] = runtime,
+                ["TMPDIR"] = temp,
             };
 
             var faults = new List<string>();
@@ -44,7 +48,7 @@ internal static class SaveKills
             var maxTemporary = 0;
             for (var i = 0; i < kills && faults.Count < 10; i++)
             {
-                var random = new Random(HashCode.Combine(seed, i));
+                var random = new Random(Repository.CaseSeed(seed, i));
                 var moment = KillOnce(game, environment, Path.Combine(state, "unbroken", "unbroken.log"), random);
                 moments[moment] = moments.GetValueOrDefault(moment) + 1;
                 var problem = Check(preferences, seeded, ref earned);
@@ -68,7 +72,8 @@ internal static class SaveKills
             }
 
             Console.WriteLine($"kill-saves: {moments.Values.Sum()} kills in {clock.Elapsed.TotalSeconds:0} s ({string.Join(", ", moments.Select(m => $"{m.Value} {m.Key}"))}); " +
-                $"{faults.Count} losses or damaged stores; stars earned by the runs kept: {earned}; at most {maxTemporary} temporary file(s) at a time");
+                $"{faults.Count} losses or damaged stores; stars earned by the runs kept: {earned}; at most {maxTemporary} temporary file(s) at a time; " +
+                $"{Directory.GetFileSystemEntries(temp).Length} runtime pipe(s) left by killed processes in the harness's temp folder (removed with it)");
             foreach (var fault in faults)
             {
                 Console.WriteLine("FAULT " + fault);

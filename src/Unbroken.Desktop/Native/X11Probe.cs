@@ -48,6 +48,17 @@ internal sealed partial class X11Probe : IDisposable
         }
     }
 
+    /// <summary>
+    /// Hands the open connection over (zero where there is none): the raw-input counter reads on it, which
+    /// spares the start a second connection to the server. Dispose then leaves it open.
+    /// </summary>
+    public IntPtr TakeConnection()
+    {
+        var taken = connection;
+        connection = IntPtr.Zero;
+        return taken;
+    }
+
     public void Dispose()
     {
         if (connection != IntPtr.Zero)

@@ -39,16 +39,27 @@ internal sealed unsafe partial class X11TapCounter : IDisposable
         primaryPhysicalButton = (byte)Math.Max(1, Array.IndexOf(logicalButtons, (byte)1));
     }
 
-    /// <summary>The counter, or null where there is no X server with XInput 2.1 (then raylib's edges are all there is).</summary>
-    public static X11TapCounter? TryOpen()
+    /// <summary>
+    /// The counter, or null where there is no X server with XInput 2.1 (then raylib's edges are all there is).
+    /// It reads on the given connection of ours (closed here if it cannot), or opens one when given none.
+    /// </summary>
+    public static X11TapCounter? TryOpen(IntPtr connection = default)
     {
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
         {
+            if (connection != IntPtr.Zero)
+            {
+                XCloseDisplay(connection);
+            }
             return null;
         }
+        var display = connection;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero)
+            {
+                display = XOpenDisplay(IntPtr.Zero);
+            }
             if (display == IntPtr.Zero)
             {
                 return null;
@@ -74,6 +85,11 @@ internal sealed unsafe partial class X11TapCounter : IDisposable
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             Log.Info($"X11TapCounter::TryOpen raw input unavailable ({e.Message}); taps shorter than a frame may be missed");
+            if (display != IntPtr.Zero)
+            {
+                // Missing XInput; the X library itself, which opened the connection, is there.
+                XCloseDisplay(display);
+            }
             return null;
         }
     }

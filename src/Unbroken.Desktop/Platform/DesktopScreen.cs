@@ -9,23 +9,21 @@ public sealed class DesktopScreen : IScreen
 {
     private const float FallbackDpi = 96f;
 
-    public DesktopScreen()
-    {
-        Dpi = MeasureDpi();
-    }
+    private float? dpi;
 
     public int Width => Raylib.GetScreenWidth();
 
     public int Height => Raylib.GetScreenHeight();
 
-    public float Dpi { get; private set; }
+    /// <summary>Measured when first asked (it takes a few round trips to the X server), again after <see cref="Refresh"/>.</summary>
+    public float Dpi => dpi ??= MeasureDpi();
 
     public Vector4 SafeArea => new(0f, 0f, Width, Height);
 
     public ScreenOrientation Orientation => Width >= Height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
 
-    /// <summary>Re-reads the dpi after the window moved to another monitor.</summary>
-    public void Refresh() => Dpi = MeasureDpi();
+    /// <summary>After the window moved to another monitor: the dpi is measured again when next asked.</summary>
+    public void Refresh() => dpi = null;
 
     private static float MeasureDpi()
     {

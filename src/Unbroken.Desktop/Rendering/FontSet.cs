@@ -3,6 +3,7 @@ using System.Text;
 using Raylib_cs;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Rendering;
+using Unbroken.Engine.Storage;
 using RlColor = Raylib_cs.Color;
 
 namespace Unbroken.Desktop.Rendering;
@@ -27,17 +28,33 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly int[] codepoints = BuildCodepoints();
     private byte[] utf8 = new byte[256];
 
+    // The bundled font is under 100 KiB; a file near this is not it.
+    private const long MaxFontBytes = 32L * 1024 * 1024;
+
     public FontSet(string fontPath)
     {
-        try
+        if (!BoundedFile.TryReadBytes(fontPath, MaxFontBytes, out var bytes, out var problem))
         {
-            fontFile = File.ReadAllBytes(fontPath);
+            Refuse(fontPath, problem);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else if (!IsFontFile(bytes))
         {
-            Log.Warning($"font '{fontPath}' could not be read ({e.Message}); text uses raylib's built-in font");
+            // raylib would fall back to its bitmap font at every atlas size, saying only "Failed to process TTF font data".
+            Refuse(fontPath, "is not a TrueType or OpenType font");
+        }
+        else
+        {
+            fontFile = bytes;
         }
     }
+
+    private static void Refuse(string fontPath, string problem) =>
+        Log.Tell(LogLevel.Warning, "FontSet::FontSet", $"font '{fontPath}' could not be read: it {problem}; text uses raylib's built-in font");
+
+    /// <summary>The sfnt signatures: TrueType outlines (0x00010000, "true"), CFF outlines ("OTTO"), a collection ("ttcf").</summary>
+    internal static bool IsFontFile(ReadOnlySpan<byte> bytes) =>
+        bytes.Length >= 12 && (bytes[..4].SequenceEqual((ReadOnlySpan<byte>)[0, 1, 0, 0]) || bytes[..4].SequenceEqual("true"u8)
+            || bytes[..4].SequenceEqual("OTTO"u8) || bytes[..4].SequenceEqual("ttcf"u8));
 
     public Vector2 Measure(string text, float fontSize)
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 
 namespace Unbroken.Engine.Storage;
@@ -82,6 +81,7 @@ public static class FlatJson
     }
 
     /// <summary>The member's value as an int when it is a whole number in range (not 1.0, not 1e2), as JSON readers take one.</summary>
+    /// <remarks>By hand: the first use of culture data (which int.TryParse makes) loads the globalisation library.</remarks>
     public static bool TryGetInt32(Member member, out int value)
     {
         value = 0;
@@ -89,14 +89,29 @@ public static class FlatJson
         {
             return false;
         }
-        foreach (var c in member.Text)
+        // The text already follows JSON's number grammar: an optional minus, then digits, maybe more.
+        var text = member.Text;
+        var negative = text.StartsWith('-');
+        long magnitude = 0;
+        for (var i = negative ? 1 : 0; i < text.Length; i++)
         {
-            if (c is '.' or 'e' or 'E')
+            if (text[i] is < '0' or > '9')
+            {
+                return false;
+            }
+            magnitude = magnitude * 10 + (text[i] - '0');
+            if (magnitude > 1L + int.MaxValue)
             {
                 return false;
             }
         }
-        return int.TryParse(member.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+        var signed = negative ? -magnitude : magnitude;
+        if (signed is < int.MinValue or > int.MaxValue)
+        {
+            return false;
+        }
+        value = (int)signed;
+        return true;
     }
 
     private static Member ReadValue(ReadOnlySpan<byte> utf8, ref int at, string name)
@@ -335,7 +350,8 @@ public static class FlatJson
                 case (byte)'r': text.Append('\r'); break;
                 case (byte)'t': text.Append('\t'); break;
                 case (byte)'u':
-                    if (at + 4 > utf8.Length || !int.TryParse(Encoding.ASCII.GetString(utf8.Slice(at, 4)), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var code))
+                    var code = at + 4 <= utf8.Length ? HexValue(utf8.Slice(at, 4)) : -1;
+                    if (code < 0)
                     {
                         throw Fault("a \\u escape needs four hexadecimal digits", at);
                     }
@@ -347,6 +363,28 @@ public static class FlatJson
             }
             runStart = at;
         }
+    }
+
+    /// <summary>The value of hexadecimal digits, or -1 if one is not a digit.</summary>
+    private static int HexValue(ReadOnlySpan<byte> digits)
+    {
+        var value = 0;
+        foreach (var b in digits)
+        {
+            var digit = b switch
+            {
+                >= (byte)'0' and <= (byte)'9' => b - '0',
+                >= (byte)'a' and <= (byte)'f' => b - 'a' + 10,
+                >= (byte)'A' and <= (byte)'F' => b - 'A' + 10,
+                _ => -1,
+            };
+            if (digit < 0)
+            {
+                return -1;
+            }
+            value = value * 16 + digit;
+        }
+        return value;
     }
 
     private static void Append(StringBuilder text, ReadOnlySpan<byte> run, int stringStart)

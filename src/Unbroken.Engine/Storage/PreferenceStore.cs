@@ -272,6 +272,12 @@ public sealed class PreferenceStore
         {
             return;
         }
+        if (Directory.Exists(path))
+        {
+            // A folder may hold anything of the player's, so it stays where it is; each save then says why it fails.
+            Log.Tell(LogLevel.Warning, "PreferenceStore::Load", $"'{path}' is a folder, not a file; starting with defaults");
+            return;
+        }
         if (!BoundedFile.TryReadBytes(path, MaxFileBytes, out var bytes, out var unreadable))
         {
             MoveAside(path, unreadable);

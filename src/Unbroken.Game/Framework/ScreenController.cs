@@ -128,8 +128,11 @@ public partial class ScreenController : Component
 
     protected override void OnApplicationQuit()
     {
-        World.Prefs.Save();
-        Log.Info($"ScreenController::OnApplicationQuit {Name}: preferences saved");
+        // A failed save has said why itself; "saved" would be a success the disk never saw.
+        if (World.Prefs.Save())
+        {
+            Log.Info($"ScreenController::OnApplicationQuit {Name}: preferences saved");
+        }
     }
 
     /// <summary>Stops (time scale 0) or restarts the game clock; un-pausing restores the scale seen on the first frame.</summary>

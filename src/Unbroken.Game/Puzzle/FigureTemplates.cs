@@ -25,6 +25,9 @@ public static class FigureTemplates
 
     private static readonly Dictionary<string, string> problems = new(StringComparer.Ordinal);
 
+    // Figure file and problem pairs already told on the console (under the lock of problems).
+    private static readonly HashSet<string> told = new(StringComparer.Ordinal);
+
     /// <summary>Why the figure of this name could not be loaded, as one sentence naming its file; null if it loaded or was never asked for.</summary>
     public static string? ProblemOf(string name)
     {
@@ -42,8 +45,10 @@ public static class FigureTemplates
     public static ObjectTemplate? Load(string figuresDirectory, string name)
     {
         var problem = Check(figuresDirectory, name, out var figure);
+        bool known;
         lock (problems)
         {
+            known = problem is not null && !told.Add($"{Path.Combine(figuresDirectory, name)}\n{problem}");
             if (problem is null)
             {
                 problems.Remove(name);
@@ -55,7 +60,16 @@ public static class FigureTemplates
         }
         if (problem is not null)
         {
-            Log.Error("FigureTemplates::Load " + problem);
+            // A damaged content file is the player's to see, on the console as well as on the play screen;
+            // a restart asks for the figure again, and the console has heard it already.
+            if (known)
+            {
+                Log.Error("FigureTemplates::Load " + problem);
+            }
+            else
+            {
+                Log.Tell(LogLevel.Error, "FigureTemplates::Load", problem);
+            }
             return null;
         }
         return FromDefinition(figure!);

@@ -42,7 +42,7 @@ public sealed class SaveProblemNotice : Component
         var label = world.CreateObject("Text", bar);
         label.AddComponent<RectTransform>().Stretch();
         var notice = bar.AddComponent<SaveProblemNotice>();
-        notice.text = label.Add(new UIText { FontSize = 18, Alignment = TextAlign.MiddleCenter, Color = Color.White });
+        notice.text = label.Add(new UIText { FontSize = FontSize, Alignment = TextAlign.MiddleCenter, Color = Color.White });
         bar.SetActive(true);
         return notice;
     }
@@ -59,12 +59,25 @@ public sealed class SaveProblemNotice : Component
             told.Add(World.Prefs, this);
             if (text is not null)
             {
-                text.Text = char.ToUpperInvariant(problem[0]) + problem[1..];
+                Fit(text, char.ToUpperInvariant(problem[0]) + problem[1..]);
             }
             hideAt = now + ShowSeconds;
             Log.Info("SaveProblemNotice::Refresh shown");
         }
         var visible = hideAt >= 0 && now < hideAt;
+        ShowIf(visible);
+    }
+
+    private const float FontSize = 18;
+
+    private void Fit(UIText label, string sentence)
+    {
+        var width = label.SceneObject.GetComponent<RectTransform>() is { } rect ? rect.Size.X - 24 : 960;
+        NoticeText.Fit(label, sentence, World.Platform.Renderer, width, FontSize, maxLines: 3);
+    }
+
+    private void ShowIf(bool visible)
+    {
         if (text is not null)
         {
             text.Enabled = visible;
@@ -73,6 +86,29 @@ public sealed class SaveProblemNotice : Component
         {
             backing.Enabled = visible;
         }
+    }
+}
+
+/// <summary>
+/// The notices' sentences name whole paths, often wider than the window: a sentence is broken into
+/// lines, and made smaller until every line fits, so no part of a path is cut off at the edges.
+/// </summary>
+internal static class NoticeText
+{
+    private const float MinFontSize = 9;
+
+    public static void Fit(UIText label, string sentence, IRenderer renderer, float width, float fontSize, int maxLines)
+    {
+        float Width(string line, float size) => renderer.MeasureText(line, 100f).X / 100f * size;
+        var size = fontSize;
+        var lines = Consent.GDPRDialogController.Wrap(sentence, width, size, Width);
+        while (size > MinFontSize && (lines.Count(c => c == '\n') + 1 > maxLines || lines.Split('\n').Any(l => Width(l, size) > width)))
+        {
+            size *= 0.9f;
+            lines = Consent.GDPRDialogController.Wrap(sentence, width, size, Width);
+        }
+        label.FontSize = size;
+        label.Text = lines;
     }
 }
 
@@ -170,7 +206,8 @@ public sealed class LevelProblemPanel : Component
         }
         if (reason is not null)
         {
-            reason.Text = problem;
+            // The reason box is 700 x 96: four lines at the full size.
+            NoticeText.Fit(reason, problem, World.Platform.Renderer, 680, 18, maxLines: 4);
         }
         var count = LevelsDefinition.instance?.levelNames.Count ?? 0;
         nextButton?.SceneObject.SetActive(levelNumber < count);

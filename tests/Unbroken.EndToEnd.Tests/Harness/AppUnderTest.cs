@@ -65,6 +65,9 @@ public sealed class AppUnderTest : IDisposable
     /// <summary>Extra variables for the game's process, e.g. PULSE_SERVER; set before <see cref="Start"/>.</summary>
     public Dictionary<string, string> Environment { get; } = new();
 
+    /// <summary>The game to start; null: the shared build (a test that alters content starts a copy of it, see <see cref="CopyOfBuild"/>).</summary>
+    public string? Executable { get; set; }
+
     public string StandardOutput
     {
         get
@@ -119,7 +122,8 @@ public sealed class AppUnderTest : IDisposable
         {
             throw new InvalidOperationException("the game is already running; wait for it to exit first");
         }
-        var info = new ProcessStartInfo(Tools.DefaultSignals is { } env ? env : AppBuild.Executable)
+        var executable = Executable ?? AppBuild.Executable;
+        var info = new ProcessStartInfo(Tools.DefaultSignals is { } env ? env : executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -131,7 +135,7 @@ public sealed class AppUnderTest : IDisposable
             // ignoring them, so the game would never see a signal test's Ctrl+C. env puts them back to their
             // defaults and then becomes the game (same process id).
             info.ArgumentList.Add("--default-signal=INT,QUIT");
-            info.ArgumentList.Add(AppBuild.Executable);
+            info.ArgumentList.Add(executable);
         }
         foreach (var arg in args)
         {
@@ -157,6 +161,27 @@ public sealed class AppUnderTest : IDisposable
         started.BeginErrorReadLine();
         process = started;
         WindowId = null;
+    }
+
+    /// <summary>
+    /// A copy of the shared build inside <see cref="Root"/> (removed with it), to change its content
+    /// without touching the build other tests run; returns the copy's executable.
+    /// </summary>
+    public string CopyOfBuild()
+    {
+        var source = Path.GetDirectoryName(AppBuild.Executable)!;
+        var target = Path.Combine(Root, "build");
+        foreach (var folder in Directory.EnumerateDirectories(source, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(target, Path.GetRelativePath(source, folder)));
+        }
+        Directory.CreateDirectory(target);
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(target, Path.GetRelativePath(source, file)));
+        }
+        // File.Copy keeps the mode bits, so the apphost stays executable.
+        return Executable = Path.Combine(target, Path.GetFileName(AppBuild.Executable));
     }
 
     /// <summary>Waits until the game has shown its first frame, then finds its window.</summary>

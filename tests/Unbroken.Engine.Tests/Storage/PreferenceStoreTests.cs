@@ -290,6 +290,27 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void A_folder_in_place_of_the_file_is_left_alone_and_each_message_says_it_is_a_folder()
+    {
+        using var capture = new LogCapture();
+        using var temp = new TempFolder();
+        var path = temp.Combine("preferences.json");
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "keep.txt"), "mine");
+
+        var store = new PreferenceStore(path);
+        store.SetInt("level", 3);
+
+        Assert.False(store.Save());
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(path, "keep.txt")));
+        Assert.Empty(Directory.GetFileSystemEntries(temp.Path, "*.damaged-*"));
+        Assert.Equal(3, store.GetInt("level"));
+        var loaded = Assert.Single(capture.LinesContaining(path), l => l.Contains("PreferenceStore::Load", StringComparison.Ordinal));
+        Assert.EndsWith($"PreferenceStore::Load '{path}' is a folder, not a file; starting with defaults", loaded, StringComparison.Ordinal);
+        Assert.Equal($"progress cannot be saved to '{path}': 'preferences.json' is a folder, not a file", store.SaveProblem);
+    }
+
+    [Fact]
     public void Save_creates_the_config_folder_and_a_folder_that_cannot_exist_is_a_logged_failure()
     {
         using var capture = new LogCapture();

@@ -1,5 +1,7 @@
 using Unbroken.Engine.Input;
+using Unbroken.Engine.Logging;
 using Unbroken.Engine.Storage;
+using Unbroken.Engine.UI;
 using Unbroken.Game.Puzzle;
 using Unbroken.Game.Scenes;
 using Unbroken.Game.Tests.Puzzle;
@@ -20,14 +22,28 @@ public sealed class ProblemNoticeTests
     public void A_level_that_cannot_be_played_says_why_stops_the_clock_and_offers_the_way_on(string list, string? badFigure, string expected)
     {
         using var content = new ContentFixture(list, ("Good", Good), ("Bad", badFigure));
-        var play = new PlayFixture(1, contentDirectory: content.Path);
-        play.Host.RunFrames(3);
+        var console = new List<string>();
+        var previous = Log.UserChannel;
+        Log.UserChannel = console.Add;
+        PlayFixture play;
+        try
+        {
+            play = new PlayFixture(1, contentDirectory: content.Path);
+            play.Host.RunFrames(3);
+        }
+        finally
+        {
+            Log.UserChannel = previous;
+        }
 
         var panel = play.Host.World.FindObjectOfType<LevelProblemPanel>()!;
         Assert.True(panel.IsShown);
         Assert.Equal("Level 1 cannot be played", panel.title!.Text);
         // The missing file's reason comes from the list check, the others from the figure's own.
-        Assert.Contains(expected.StartsWith("levels.txt", StringComparison.Ordinal) ? "Bad.json: does not exist" : expected, panel.reason!.Text);
+        var reason = expected.StartsWith("levels.txt", StringComparison.Ordinal) ? "Bad.json: does not exist" : expected;
+        Assert.Contains(reason, panel.reason!.Text.Replace('\n', ' '));
+        // The person at the console is told too, in the same words.
+        Assert.Contains(console, line => line.Contains(reason, StringComparison.Ordinal));
         Assert.False(play.Game.isRunning);
         Assert.False(play.Game.timer!.isRunning);
         var hasNext = list.Contains("2:", StringComparison.Ordinal);
@@ -48,7 +64,7 @@ public sealed class ProblemNoticeTests
 
         var panel = play.Host.World.FindObjectOfType<LevelProblemPanel>()!;
         Assert.True(panel.IsShown);
-        Assert.Contains("levels.txt' names no levels", panel.reason!.Text);
+        Assert.Contains("levels.txt' names no levels", panel.reason!.Text.Replace('\n', ' '));
         Assert.False(play.Host.World.FindObjectOfType<GameManager>()!.timer!.isRunning);
         play.Detach();
     }
@@ -68,7 +84,11 @@ public sealed class ProblemNoticeTests
         var notices = play.Host.World.FindObjectsOfType<SaveProblemNotice>().ToArray();
         var text = Assert.Single(notices).text!;
         Assert.True(text.Enabled);
-        Assert.Equal($"Progress cannot be saved to '{blocked}': 'preferences.json.tmp', where each save is written first, is a folder; remove it", text.Text);
+        Assert.Equal($"Progress cannot be saved to '{blocked}': 'preferences.json.tmp', where each save is written first, is a folder; remove it", text.Text.Replace('\n', ' '));
+        // The sentence holds a whole path: it is broken into lines that each fit the bar, none cut off at the window's edges.
+        var bar = text.SceneObject.GetComponent<RectTransform>()!.Size.X;
+        Assert.Contains('\n', text.Text);
+        Assert.All(text.Text.Split('\n'), line => Assert.True(play.Host.World.Platform.Renderer.MeasureText(line, text.FontSize).X <= bar, $"'{line}' is wider than the bar"));
 
         play.Host.RunSeconds(SaveProblemNotice.ShowSeconds + 1);
         Assert.False(text.Enabled);

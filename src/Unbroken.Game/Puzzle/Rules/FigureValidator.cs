@@ -9,6 +9,11 @@ public static class FigureValidator
     // A dot list in one sentence names this many dots, then says how many more.
     private const int DotsNamed = 12;
 
+    // Dots and cells one placement check may visit. A fair figure (a few dozen dots, each 1.3 from
+    // the next, in a 12 x 6 play area) needs a few thousand; dots piled on one spot or thousands of
+    // lines across a crowd of dots would need billions, so past this the check says it stopped.
+    private const long WorkBudget = 4_000_000;
+
     // maxPerKind: after this many problems of one kind (dots too close, a line too near a dot, …)
     // the rest of that kind are only counted, in one closing sentence; a packed figure then costs
     // neither millions of lines nor the memory to hold them.
@@ -129,6 +134,12 @@ public static class FigureValidator
         var near = new List<int>();
         for (var d = 0; d < dots.Count; d++)
         {
+            if (grid.Work > WorkBudget)
+            {
+                report("a check stopped early", $"is too packed to check every pair of dots: the spacing check stopped after dot {d - 1} of {dots.Count}");
+                break;
+            }
+
             near.Clear();
             grid.Near(dots[d].X, dots[d].Y, dots[d].X, dots[d].Y, FigureGeometry.MinDotSpacing, near);
             near.Sort();
@@ -147,8 +158,15 @@ public static class FigureValidator
             }
         }
 
+        grid.Work = 0;
         for (var i = 0; i < figure.Lines.Count; i++)
         {
+            if (grid.Work > WorkBudget)
+            {
+                report("a check stopped early", $"is too packed to check every line against every dot: the clearance check stopped after line {i - 1} of {figure.Lines.Count}");
+                break;
+            }
+
             var line = figure.Lines[i];
             var a = dots[line.First];
             var b = dots[line.Second];
@@ -312,6 +330,9 @@ public static class FigureValidator
         private readonly double size;
         private readonly int count;
 
+        // Cells visited and dots found by the queries so far.
+        public long Work { get; set; }
+
         public DotGrid(IReadOnlyList<FigureDot> dots, double size)
         {
             this.size = size;
@@ -334,6 +355,7 @@ public static class FigureValidator
             if ((double)(x1 - x0 + 1) * (y1 - y0 + 1) > Math.Max(cells.Count, 9))
             {
                 // A box wider than the figure: visiting the filled cells is cheaper than the box's.
+                Work += cells.Count;
                 foreach (var ((cx, cy), list) in cells)
                 {
                     if (cx >= x0 && cx <= x1 && cy >= y0 && cy <= y1)
@@ -342,9 +364,11 @@ public static class FigureValidator
                     }
                 }
 
+                Work += found.Count;
                 return;
             }
 
+            Work += (x1 - x0 + 1) * (y1 - y0 + 1);
             for (var cx = x0; cx <= x1; cx++)
             {
                 for (var cy = y0; cy <= y1; cy++)
@@ -355,6 +379,8 @@ public static class FigureValidator
                     }
                 }
             }
+
+            Work += found.Count;
         }
 
         private long Cell(double value) => (long)Math.Clamp(Math.Floor(value / size), -MaxCell, MaxCell);

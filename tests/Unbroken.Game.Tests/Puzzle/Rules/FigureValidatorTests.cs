@@ -105,6 +105,22 @@ public class FigureValidatorTests
     }
 
     [Fact]
+    public void APileOfDotsCrossedByLinesStopsThePlacementChecksInsteadOfCheckingEveryPair()
+    {
+        // Two dots either side and 3,000 on one spot between them, crossed by 3,000 lines: pair by pair
+        // that is millions of checks per kind, and a figure near the size cap would take hours.
+        var dots = new List<FigureDot> { new("1", -5, 0), new("2", 5, 0) };
+        dots.AddRange(Enumerable.Repeat(new FigureDot("3", 0, 0), 3000));
+        var figure = new FigureDefinition("F", dots, [.. Enumerable.Repeat(new FigureLine(0, 1), 3000)]);
+
+        var problems = FigureValidator.Validate(figure, "F.json", maxPerKind: 2);
+
+        Assert.Contains(problems, p => p.StartsWith("F.json: is too packed to check every pair of dots: the spacing check stopped after dot ", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("F.json: is too packed to check every line against every dot: the clearance check stopped after line ", StringComparison.Ordinal));
+        Assert.Equal(2, problems.Count(p => p.Contains(" apart; ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void AfterTheCapEachKindIsCountedInOneLine()
     {
         // Six dots on one spot: 15 pairs too close, and one line passing three dots.
