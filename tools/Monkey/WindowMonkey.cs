@@ -368,7 +368,8 @@ internal static class WindowMonkey
         }
         if (process.ExitCode != 0)
         {
-            throw new InvalidOperationException($"{program} {string.Join(' ', args)} exited with {process.ExitCode}: {errors.Result}");
+            // dotnet build reports its errors on standard output.
+            throw new InvalidOperationException($"{program} {string.Join(' ', args)} exited with {process.ExitCode}: {errors.Result}{output.Result}".TrimEnd());
         }
         return output.Result;
     }
