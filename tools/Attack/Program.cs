@@ -12,7 +12,8 @@ internal static class Program
           kill-saves [--kills N] [--seed S]  the real game under Xvfb, kill -9 around its saves
                                              (default 1000 kills, seed 1)
           quit [--runs N]                    time from the game's last log line to the end of its
-                                             process, after Escape and after SIGTERM (default 20 runs)
+                                             process, after quitting from the title and after SIGTERM
+                                             (default 20 runs)
         Run from the repository (the content folder and the projects are found above the current directory).
         """;
 

@@ -3,12 +3,29 @@ using System.Globalization;
 
 namespace Attack;
 
-// How long the process outlives its last log line when the player quits (Escape) or the system
+// How long the process outlives its last log line when the player quits (from the title) or the system
 // stops it (SIGTERM). The game logs its end and then closes audio and window; whatever holds the
 // process after that (a device, a thread) shows here. A sound server in the environment (PULSE_SERVER)
 // is used when there is one.
 internal static class QuitLatency
 {
+    // Frames shown since the last scene load, by the game's frame marker ("frame loads since scene"); -1 before one.
+    private static int Frames(string marker)
+    {
+        var parts = SaveKills.ReadShared(marker).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length >= 3 && int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) ? frames : -1;
+    }
+
+    private static void WaitForFrames(string marker, string scene, int frames, Process process)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!process.HasExited && watch.Elapsed < TimeSpan.FromSeconds(60)
+            && !(SaveKills.ReadShared(marker).Contains(scene, StringComparison.Ordinal) && Frames(marker) >= frames))
+        {
+            Thread.Sleep(10);
+        }
+    }
+
     public static int Run(int runs)
     {
         var scratch = Directory.CreateTempSubdirectory("unbroken-quit-");
@@ -18,12 +35,20 @@ internal static class QuitLatency
             Console.WriteLine($"quit: {runs} runs; building the game");
             var game = Repository.Build("src/Unbroken", "unbroken", Path.Combine(scratch.FullName, "app"));
             (server, var display) = SaveKills.StartServer();
+            var marker = Path.Combine(scratch.FullName, "frame-marker");
             var environment = new Dictionary<string, string>
             {
                 ["DISPLAY"] = display,
                 ["XDG_CONFIG_HOME"] = Directory.CreateDirectory(Path.Combine(scratch.FullName, "config")).FullName,
                 ["XDG_STATE_HOME"] = Directory.CreateDirectory(Path.Combine(scratch.FullName, "state")).FullName,
+                ["XDG_DATA_HOME"] = Directory.CreateDirectory(Path.Combine(scratch.FullName, "data")).FullName,
+                ["TMPDIR"] = Directory.CreateDirectory(Path.Combine(scratch.FullName, "tmp")).FullName,
+                ["UNBROKEN_FRAME_MARKER"] = marker,
             };
+            // The ads question answered in an earlier run, so the start goes on to the title, where the
+            // player quits: Escape asks "Leave the game?", Right moves to QUIT, Enter takes it.
+            Directory.CreateDirectory(Path.Combine(environment["XDG_CONFIG_HOME"], "unbroken"));
+            File.WriteAllText(Path.Combine(environment["XDG_CONFIG_HOME"], "unbroken", "preferences.json"), """{ "ints": {}, "floats": {}, "strings": { "GDPR_npa": "pa" } }""");
             var log = Path.Combine(environment["XDG_STATE_HOME"], "unbroken", "unbroken.log");
             var afterLog = new Dictionary<string, List<double>> { ["Escape"] = [], ["SIGTERM"] = [] };
             var afterAsk = new Dictionary<string, List<double>> { ["Escape"] = [], ["SIGTERM"] = [] };
@@ -31,7 +56,8 @@ internal static class QuitLatency
             for (var i = 0; i < runs; i++)
             {
                 var how = i % 2 == 0 ? "Escape" : "SIGTERM";
-                var info = new ProcessStartInfo(game, ["--level", "1", "--windowed"]) { RedirectStandardError = true, RedirectStandardOutput = true };
+                File.Delete(marker);
+                var info = new ProcessStartInfo(game, ["--windowed"]) { RedirectStandardError = true, RedirectStandardOutput = true };
                 foreach (var (name, value) in environment)
                 {
                     info.Environment[name] = value;
@@ -40,24 +66,23 @@ internal static class QuitLatency
                 using var process = Process.Start(info)!;
                 process.StandardOutput.ReadToEndAsync();
                 process.StandardError.ReadToEndAsync();
-                var watch = Stopwatch.StartNew();
-                while (!SaveKills.ReadShared(log).Contains("Shape::Start", StringComparison.Ordinal) && watch.Elapsed < TimeSpan.FromSeconds(30))
-                {
-                    Thread.Sleep(10);
-                }
-
-                Thread.Sleep(300);
+                // The title has drawn its first frames: keys reach it from here on.
+                WaitForFrames(marker, "TitleScene", 30, process);
                 var asked = Stopwatch.StartNew();
                 if (how == "Escape")
                 {
-                    // Without a window manager a key can reach the root window while the game's is being
-                    // mapped; a key the game never got is sent again, and timed from the last one.
+                    // A sequence the game did not take whole (a key lost while the window was being mapped)
+                    // is sent again, and timed from the last Enter.
                     for (var attempt = 0; attempt < 5 && !process.HasExited; attempt++)
                     {
-                        asked.Restart();
                         SaveKills.Xdotool(environment, "mousemove", "640", "400");
                         SaveKills.Tap(environment, "Escape");
-                        process.WaitForExit(TimeSpan.FromSeconds(2));
+                        WaitForFrames(marker, "TitleScene", Frames(marker) + 20, process);
+                        SaveKills.Tap(environment, "Right");
+                        WaitForFrames(marker, "TitleScene", Frames(marker) + 5, process);
+                        asked.Restart();
+                        SaveKills.Tap(environment, "Return");
+                        process.WaitForExit(TimeSpan.FromSeconds(5));
                     }
                 }
                 else

@@ -29,6 +29,8 @@ internal static class SaveKills
             // A process killed with SIGKILL leaves its runtime's debugger and diagnostics pipes in the temp
             // folder (three per process); a thousand kills would leave thousands in /tmp.
             var temp = Directory.CreateDirectory(Path.Combine(scratch.FullName, "tmp")).FullName;
+            // The local boards' database: the runs must not write into the real home folder.
+            var data = Directory.CreateDirectory(Path.Combine(scratch.FullName, "data")).FullName;
             var folder = Directory.CreateDirectory(Path.Combine(config, "unbroken")).FullName;
             var preferences = Path.Combine(folder, "preferences.json");
             var seeded = Enumerable.Range(100, SeededLevels).ToDictionary(n => $"level{n}stars", n => 1 + n % 3);
@@ -40,12 +42,14 @@ internal static class SaveKills
                 ["XDG_STATE_HOME"] = state,
                 ["XDG_RUNTIME_DIR"] = runtime,
                 ["TMPDIR"] = temp,
+                ["XDG_DATA_HOME"] = data,
             };
 
             var faults = new List<string>();
             var earned = false;
             var moments = new Dictionary<string, int>(StringComparer.Ordinal);
             var maxTemporary = 0;
+            var boardsChecked = 0;
             for (var i = 0; i < kills && faults.Count < 10; i++)
             {
                 var random = new Random(Repository.CaseSeed(seed, i));
@@ -65,6 +69,13 @@ internal static class SaveKills
                     break;
                 }
 
+                boardsChecked += File.Exists(Path.Combine(data, "unbroken", "games.db")) ? 1 : 0;
+                if (BoardsProblem(Path.Combine(data, "unbroken")) is { } boards)
+                {
+                    faults.Add($"kill {i} ({moment}): {boards}");
+                    break;
+                }
+
                 if ((i + 1) % 100 == 0)
                 {
                     Console.WriteLine($"kill-saves: {i + 1} kills, {faults.Count} faults, {clock.Elapsed.TotalSeconds:0} s");
@@ -73,7 +84,8 @@ internal static class SaveKills
 
             Console.WriteLine($"kill-saves: {moments.Values.Sum()} kills in {clock.Elapsed.TotalSeconds:0} s ({string.Join(", ", moments.Select(m => $"{m.Value} {m.Key}"))}); " +
                 $"{faults.Count} losses or damaged stores; stars earned by the runs kept: {earned}; at most {maxTemporary} temporary file(s) at a time; " +
-                $"{Directory.GetFileSystemEntries(temp).Length} runtime pipe(s) left by killed processes in the harness's temp folder (removed with it)");
+                $"{Directory.GetFileSystemEntries(temp).Length} runtime pipe(s) left by killed processes in the harness's temp folder (removed with it); " +
+                $"the local boards' database checked whole after {boardsChecked} kills");
             foreach (var fault in faults)
             {
                 Console.WriteLine("FAULT " + fault);
@@ -130,19 +142,32 @@ internal static class SaveKills
             // The first frames must be on screen before keys can reach the figure.
             Thread.Sleep(150);
             Xdotool(environment, "mousemove", "640", "400");
-            foreach (var key in moment == "around the save on quit" ? ["Tab", "Return", "Tab", "Return", "Escape"] : new[] { "Tab", "Return", "Tab", "Return" })
+            foreach (var key in new[] { "Tab", "Return", "Tab", "Return" })
             {
                 Tap(environment, key);
             }
 
-            Thread.Sleep(random.Next(moment == "around the save on quit" ? 120 : 300));
+            if (moment == "around the save on quit")
+            {
+                // SIGTERM makes the game save and quit (Escape here only goes on to the level list); the
+                // SIGKILL lands somewhere in that save.
+                Thread.Sleep(random.Next(100));
+                Repository.Run("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(10));
+                Thread.Sleep(random.Next(60));
+            }
+            else
+            {
+                Thread.Sleep(random.Next(300));
+            }
         }
 
-        if (!process.HasExited)
+        if (process.HasExited)
         {
-            process.Kill();
+            process.WaitForExit();
+            return moment + " (ended before the kill)";
         }
 
+        process.Kill();
         process.WaitForExit();
         return moment;
     }
@@ -179,6 +204,33 @@ internal static class SaveKills
         {
             return $"preferences.json is not a whole store ({e.Message})";
         }
+    }
+
+    // The local boards (SQLite) after a kill: never set aside as damaged, and whole by SQLite's own check.
+    private static string? BoardsProblem(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return null;
+        }
+
+        if (Directory.GetFiles(folder, "*.damaged-*").Length > 0)
+        {
+            return "the local boards' database was set aside as damaged";
+        }
+
+        var database = Path.Combine(folder, "games.db");
+        if (!File.Exists(database))
+        {
+            return null;
+        }
+
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={database};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA integrity_check";
+        var answer = command.ExecuteScalar() as string;
+        return answer == "ok" ? null : $"games.db fails SQLite's integrity check: {answer}";
     }
 
     internal static string ReadShared(string path)

@@ -28,6 +28,12 @@ internal static class Program
             Console.Error.WriteLine($"monkey: {e.Message}");
             return Usage();
         }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException)
+        {
+            // A tool it drives failed (the game's build, Xvfb, xdotool): one clear line, not a stack trace.
+            Console.Error.WriteLine($"monkey: {e.Message}");
+            return 1;
+        }
     }
 
     private static int Usage()

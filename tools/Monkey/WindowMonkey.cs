@@ -51,8 +51,8 @@ internal static class WindowMonkey
             var rss = new List<(double Minute, long Kilobytes, int Run)>();
             var nextSample = 0.0;
             string? window = null;
-            long logStart = 0;
             var runStarted = TimeSpan.Zero;
+            var runArgs = "";
             // What was sent when, to show what led to an error line (by its time stamp).
             var journal = new List<(DateTime Utc, string Text)>();
             while (watch.Elapsed.TotalMinutes < options.Minutes)
@@ -61,14 +61,13 @@ internal static class WindowMonkey
                 {
                     if (game is not null)
                     {
-                        CheckRun(game, log, logStart, runs, faults, journal);
+                        CheckRun(game, log, runs, runArgs, faults, journal);
                         game.Dispose();
                     }
                     var scene = scenes[random.Next(scenes.Count)];
                     string[] args = scene == "GameScene" ? ["--level", random.Next(1, 30).ToString(CultureInfo.InvariantCulture)] : ["--scene", scene];
-                    // The log is appended to by every run: each run is judged by its own lines.
-                    logStart = File.Exists(log) ? new FileInfo(log).Length : 0;
-                    journal.Add((DateTime.UtcNow, $"run {runs + 1}: unbroken {string.Join(' ', args)}"));
+                    runArgs = string.Join(' ', args);
+                    journal.Add((DateTime.UtcNow, $"run {runs + 1}: unbroken {runArgs}"));
                     game = Start(executable, args, env);
                     runStarted = watch.Elapsed;
                     runs++;
@@ -110,7 +109,7 @@ internal static class WindowMonkey
                 {
                     faults.Add("the game did not end within 30 s of SIGTERM");
                 }
-                CheckRun(game, log, logStart, runs, faults, journal);
+                CheckRun(game, log, runs, runArgs, faults, journal);
             }
             // Flat: in the longest run, the median of the last third of the samples is within 64 MB of the
             // median of the first third (the first sample, taken during start-up, left out). Resident memory
@@ -166,7 +165,8 @@ internal static class WindowMonkey
         return sorted[sorted.Count / 2];
     }
 
-    private static void CheckRun(Process game, string log, long logStart, int run, List<string> faults, List<(DateTime Utc, string Text)> journal)
+    /// <summary>The game starts a new log file each run (the last one is kept aside), so the file is this run's alone.</summary>
+    private static void CheckRun(Process game, string log, int run, string args, List<string> faults, List<(DateTime Utc, string Text)> journal)
     {
         game.WaitForExit();
         // 0: a quit; the signal exit codes would be a crash.
@@ -178,9 +178,7 @@ internal static class WindowMonkey
         {
             return;
         }
-        using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        stream.Seek(Math.Min(logStart, stream.Length), SeekOrigin.Begin);
-        using var reader = new StreamReader(stream);
+        using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
         var first = true;
         var scenes = new List<string>();
         const string switchLine = "INFO SceneManager::Switch to '";
@@ -201,7 +199,7 @@ internal static class WindowMonkey
                 PrintLeadUp(line, run, journal);
             }
         }
-        Console.WriteLine($"  run {run}: exit {game.ExitCode}; scenes shown: {string.Join(", ", scenes)}");
+        Console.WriteLine($"  run {run} ({args}): exit {game.ExitCode}; scenes shown: {string.Join(", ", scenes)}");
     }
 
     /// <summary>The events sent in the seconds before a run's first error line (its stamp is the UTC time of day).</summary>
@@ -370,7 +368,8 @@ internal static class WindowMonkey
         }
         if (process.ExitCode != 0)
         {
-            throw new InvalidOperationException($"{program} {string.Join(' ', args)} exited with {process.ExitCode}: {errors.Result}");
+            // dotnet build reports its errors on standard output.
+            throw new InvalidOperationException($"{program} {string.Join(' ', args)} exited with {process.ExitCode}: {errors.Result}{output.Result}".TrimEnd());
         }
         return output.Result;
     }
