@@ -131,10 +131,11 @@ public sealed class AppUnderTest : IDisposable
         };
         if (Tools.DefaultSignals is not null)
         {
-            // A test run started in the background of a script ignores SIGINT and SIGQUIT, and a child keeps
-            // ignoring them, so the game would never see a signal test's Ctrl+C. env puts them back to their
-            // defaults and then becomes the game (same process id).
-            info.ArgumentList.Add("--default-signal=INT,QUIT");
+            // A test run started in the background of a script ignores SIGINT and SIGQUIT, one started under
+            // nohup ignores SIGHUP, and a child keeps ignoring them (the game rightly honours an ignored
+            // SIGHUP), so it would never see a signal test's signal. env puts them back to their defaults
+            // and then becomes the game (same process id).
+            info.ArgumentList.Add("--default-signal=INT,QUIT,HUP,TERM");
             info.ArgumentList.Add(executable);
         }
         foreach (var arg in args)

@@ -29,7 +29,7 @@ internal static class Tools
     {
         try
         {
-            Run("env", ["--default-signal=INT,QUIT", "true"], TimeSpan.FromSeconds(30), environment: null);
+            Run("env", ["--default-signal=INT,QUIT,HUP,TERM", "true"], TimeSpan.FromSeconds(30), environment: null);
             return "env";
         }
         catch (Exception e) when (e is InvalidOperationException or TimeoutException or System.ComponentModel.Win32Exception)
