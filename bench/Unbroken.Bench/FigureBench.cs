@@ -8,6 +8,8 @@ using Unbroken.Game.Puzzle;
 using Unbroken.Game.Puzzle.Rules;
 using Unbroken.Game.Screens;
 
+using static Unbroken.Bench.BenchSupport;
+
 namespace Unbroken.Bench;
 
 /// <summary>
@@ -122,19 +124,5 @@ internal static class FigureBench
         }
         var lines = Enumerable.Range(0, count - 1).Select(k => new FigureLine(k, k + 1)).ToList();
         return (dots, lines);
-    }
-
-    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Unbroken.sln")))
-            {
-                return folder.FullName;
-            }
-        }
-        throw new InvalidOperationException("Unbroken.sln not found above " + AppContext.BaseDirectory);
     }
 }

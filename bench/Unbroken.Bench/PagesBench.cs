@@ -3,6 +3,8 @@ using System.Globalization;
 using Unbroken.Game.Consent;
 using Unbroken.Game.Services;
 
+using static Unbroken.Bench.BenchSupport;
+
 namespace Unbroken.Bench;
 
 /// <summary>
@@ -61,6 +63,4 @@ internal static class PagesBench
         var sorted = values.Order().ToList();
         return sorted[sorted.Count / 2];
     }
-
-    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

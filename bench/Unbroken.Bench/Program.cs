@@ -5,6 +5,8 @@ using System.Runtime.InteropServices;
 using Unbroken.Desktop;
 using Unbroken.Engine.Rendering;
 
+using static Unbroken.Bench.BenchSupport;
+
 namespace Unbroken.Bench;
 
 /// <summary>
@@ -304,25 +306,11 @@ internal static class Program
         return Path.Combine(output, assemblyName);
     }
 
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Unbroken.sln")))
-            {
-                return folder.FullName;
-            }
-        }
-        throw new InvalidOperationException("Unbroken.sln not found above " + AppContext.BaseDirectory);
-    }
-
     private static double Median(IEnumerable<double> values)
     {
         var sorted = values.OrderBy(v => v).ToArray();
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
-
-    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
     private static double ThreadCpuSeconds()
     {

@@ -12,6 +12,8 @@ using Unbroken.Game.Screens;
 using Unbroken.Game.UI;
 using SceneNames = Unbroken.Game.Screens.Scenes;
 
+using static Unbroken.Bench.BenchSupport;
+
 namespace Unbroken.Bench;
 
 /// <summary>
@@ -303,19 +305,5 @@ internal static class ScenesBench
     {
         var button = host.World.Find(name) ?? throw new InvalidOperationException($"no active '{name}' in {host.World.Scenes.ActiveSceneName}");
         host.TapWorld(button.Transform.Position);
-    }
-
-    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Unbroken.sln")))
-            {
-                return folder.FullName;
-            }
-        }
-        throw new InvalidOperationException("Unbroken.sln not found above " + AppContext.BaseDirectory);
     }
 }

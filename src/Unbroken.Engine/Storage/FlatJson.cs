@@ -317,7 +317,7 @@ public static class FlatJson
                 Append(text, utf8[runStart..at], start);
                 at++;
                 var result = text.ToString();
-                if (!IsWellFormed(result))
+                if (!WellFormedText.IsWellFormed(result))
                 {
                     throw Fault("a string holds an unpaired surrogate", start);
                 }
@@ -397,22 +397,6 @@ public static class FlatJson
         {
             throw Fault("a string is not valid UTF-8", stringStart);
         }
-    }
-
-    private static bool IsWellFormed(string text)
-    {
-        for (var i = 0; i < text.Length; i++)
-        {
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                i++;
-            }
-            else if (char.IsSurrogate(text[i]))
-            {
-                return false;
-            }
-        }
-        return true;
     }
 
     // A plain loop: the inputs are a few bytes, and the vectorised span helpers are what this reader avoids.

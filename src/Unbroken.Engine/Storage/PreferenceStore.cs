@@ -239,28 +239,12 @@ public sealed class PreferenceStore
     /// </summary>
     private static bool Writable(string key, string value)
     {
-        if (IsWellFormed(key) && IsWellFormed(value))
+        if (WellFormedText.IsWellFormed(key) && WellFormedText.IsWellFormed(value))
         {
             return true;
         }
         Log.Error($"PreferenceStore::Save the key \"{key.Replace('\uFFFD', '?')}\" or its value is not valid text (an unpaired surrogate); it is kept in memory only");
         return false;
-    }
-
-    private static bool IsWellFormed(string text)
-    {
-        for (var i = 0; i < text.Length; i++)
-        {
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                i++;
-            }
-            else if (char.IsSurrogate(text[i]))
-            {
-                return false;
-            }
-        }
-        return true;
     }
 
     private void Load()
