@@ -63,7 +63,9 @@ public sealed class HttpClientTransportTests : IDisposable
 
     public void Dispose()
     {
-        listener.Stop();
+        // Close alone: Stop then Close frees the port and then binds it again to remove the prefix a
+        // second time, which fails with "Address already in use" when another test or process has taken
+        // the port in between.
         listener.Close();
         try
         {
