@@ -233,15 +233,7 @@ internal static class ScenesBench
 
     private static (long Bytes, int Frames, long Largest, int Counted, long OtherThreads) Measure(string content, State state, Func<BenchGame> start)
     {
-        // The class-wide state an earlier run of the game in this process left behind.
-        LevelsDefinition.instance = null;
-        LevelManager.isCheatMode = false;
-        LoadingScreenController.nextSceneName = "";
-        LoadingScreenController.isFirstTime = true;
-        GenericDialogController.isDialogVisible = false;
-        GenericDialogController.currentlyVisibleDialog = null;
-        GDPRDialogController.isVisible = false;
-        Game.Util.Util.isTouchDetected = false;
+        GameBootstrap.ResetProcessState(touchDetected: false);
         var host = start();
         if (state.ConsentStored)
         {

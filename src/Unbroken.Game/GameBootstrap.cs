@@ -57,6 +57,22 @@ public static class GameBootstrap
         world.Scenes.LoadScene(Screens.Scenes.StartScene);
     }
 
+    /// <summary>
+    /// Clears the class-wide state an earlier run of the game in this process left behind. A player's
+    /// process runs the game once; tests and benchmarks run it many times in one process.
+    /// </summary>
+    public static void ResetProcessState(bool touchDetected)
+    {
+        LevelsDefinition.instance = null;
+        LevelManager.isCheatMode = false;
+        Screens.LoadingScreenController.nextSceneName = "";
+        Screens.LoadingScreenController.isFirstTime = true;
+        UI.GenericDialogController.isDialogVisible = false;
+        UI.GenericDialogController.currentlyVisibleDialog = null;
+        Consent.GDPRDialogController.isVisible = false;
+        Util.Util.isTouchDetected = touchDetected;
+    }
+
     public static void Register(World world, GameContent content)
     {
         FigureTemplates.AddContentLoader(world.Templates, content.FiguresDirectory);

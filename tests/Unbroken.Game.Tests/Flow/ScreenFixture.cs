@@ -17,14 +17,7 @@ internal sealed class ScreenFixture : IDisposable
 {
     public ScreenFixture(string scene, bool consentStored = true, PreferenceStore? store = null)
     {
-        LevelsDefinition.instance = null;
-        LevelManager.isCheatMode = false;
-        LoadingScreenController.nextSceneName = "";
-        LoadingScreenController.isFirstTime = true;
-        GenericDialogController.isDialogVisible = false;
-        GenericDialogController.currentlyVisibleDialog = null;
-        GDPRDialogController.isVisible = false;
-        Game.Util.Util.isTouchDetected = true;
+        GameBootstrap.ResetProcessState(touchDetected: true);
         Host = new HeadlessHost(1400, 1000, preferences: store);
         if (consentStored)
         {
