@@ -238,8 +238,20 @@ public sealed class World
 
     // Lookups. "Active" means active in the hierarchy; hierarchy order is roots in creation order, depth-first.
 
+    /// <summary>
+    /// The first active object of that name, looking at the roots before any descendant: screens find
+    /// their root controller from each of thousands of buttons, and a depth-first walk would visit every
+    /// object of the scene for each of them.
+    /// </summary>
     public SceneObject? Find(string name)
     {
+        foreach (var root in roots)
+        {
+            if (root.Name == name && root.ActiveInHierarchy)
+            {
+                return root;
+            }
+        }
         foreach (var root in roots)
         {
             if (root.ActiveInHierarchy && root.FindInDescendants(name, includeInactive: false) is { } found)

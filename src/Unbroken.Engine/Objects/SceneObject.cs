@@ -66,6 +66,9 @@ public sealed class SceneObject
 
     internal long CreationIndex { get; }
 
+    /// <summary>How many tweens on this object the tween manager holds, finished or not, so cancelling an object with none costs nothing.</summary>
+    internal int TweensHeld { get; set; }
+
     public SceneObject Root
     {
         get

@@ -23,11 +23,15 @@ public sealed class TweenManager
     /// <summary>Tweens not yet finished, including those still in their delay.</summary>
     public int Count => tweens.Count(t => t.IsAlive) + added.Count(t => t.IsAlive);
 
-    public bool IsTweening(SceneObject target) => tweens.Exists(t => t.IsAlive && t.Target == target) || added.Exists(t => t.IsAlive && t.Target == target);
+    public bool IsTweening(SceneObject target) => target.TweensHeld > 0 && tweens.Exists(t => t.IsAlive && t.Target == target) || added.Exists(t => t.IsAlive && t.Target == target);
 
     /// <summary>Cancels every tween on the object (none of them completes).</summary>
     public void Cancel(SceneObject target)
     {
+        if (target.TweensHeld == 0)
+        {
+            return;
+        }
         foreach (var t in tweens)
         {
             if (t.Target == target)
@@ -44,7 +48,21 @@ public sealed class TweenManager
         }
     }
 
-    internal void Add(Tween tween) => (stepping ? added : tweens).Add(tween);
+    internal void Add(Tween tween)
+    {
+        tween.Target.TweensHeld++;
+        (stepping ? added : tweens).Add(tween);
+    }
+
+    private static bool Release(Tween t)
+    {
+        if (t.IsAlive)
+        {
+            return false;
+        }
+        t.Target.TweensHeld--;
+        return true;
+    }
 
     /// <summary>The frame's tween step.</summary>
     internal void Update()
@@ -57,7 +75,7 @@ public sealed class TweenManager
             {
                 tweens[i].Step();
             }
-            tweens.RemoveAll(t => !t.IsAlive);
+            tweens.RemoveAll(Release);
         }
         finally
         {
@@ -67,7 +85,6 @@ public sealed class TweenManager
         added.Clear();
     }
 
-    /// <summary>Called when an object is destroyed: its tweens end without completing.</summary>
     /// <summary>Cancels and drops the tweens of every destroyed object in one pass.</summary>
     internal void RemoveDestroyedTargets()
     {
@@ -87,7 +104,7 @@ public sealed class TweenManager
         }
         if (!stepping)
         {
-            tweens.RemoveAll(static t => !t.IsAlive);
+            tweens.RemoveAll(Release);
         }
     }
 
@@ -96,7 +113,7 @@ public sealed class TweenManager
         Cancel(owner);
         if (!stepping)
         {
-            tweens.RemoveAll(t => !t.IsAlive);
+            tweens.RemoveAll(Release);
         }
     }
 }

@@ -80,6 +80,32 @@ public class WorldSelectScreenController : ScreenController
         }
     }
 
+    /// <summary>
+    /// Pages are the names "Anchor1" to "Anchor99" whose first active holder (as a lookup by name finds it)
+    /// is tagged "Item": one walk over the scene, not one per name, since a long level list holds
+    /// a hundred thousand objects.
+    /// </summary>
+    public static int CountPageAnchors(Unbroken.Engine.Hosting.World world)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var count = 0;
+        foreach (var o in world.HierarchyOrder())
+        {
+            if (!o.ActiveInHierarchy || !AnchorNames.Contains(o.Name) || !seen.Add(o.Name))
+            {
+                continue;
+            }
+            if (o.Tag == "Item")
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    private static readonly HashSet<string> AnchorNames =
+        Enumerable.Range(1, 99).Select(n => "Anchor" + n.ToString(CultureInfo.InvariantCulture)).ToHashSet(StringComparer.Ordinal);
+
     protected override void OnStart()
     {
         base.OnStart();
@@ -92,14 +118,7 @@ public class WorldSelectScreenController : ScreenController
         yesNoDialogController?.SlideToHide();
         GenericDialogController.isDialogVisible = false;
         GenericDialogController.currentlyVisibleDialog = null;
-        pageCount = 0;
-        for (var i = 1; i <= 99; i++)
-        {
-            if (World.Find("Anchor" + i.ToString(CultureInfo.InvariantCulture)) is { Tag: "Item" })
-            {
-                pageCount++;
-            }
-        }
+        pageCount = CountPageAnchors(World);
         if (World.Find("MessageDialog")?.GetComponent<GenericDialogController>() is { } message)
         {
             messageDialog = message;

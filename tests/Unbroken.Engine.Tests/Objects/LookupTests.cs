@@ -60,6 +60,16 @@ public class LookupTests
     }
 
     [Fact]
+    public void Find_by_name_prefers_a_root_to_a_deeper_object_of_the_same_name()
+    {
+        var deeperTwin = Make("Other", left);
+        world.CommitCreations();
+        Assert.Same(other, world.Find("Other"));
+        other.SetActive(false);
+        Assert.Same(deeperTwin, world.Find("Other"));
+    }
+
+    [Fact]
     public void Tag_lookups_follow_hierarchy_order_and_skip_inactive_objects()
     {
         Assert.Same(root, world.FindWithTag("Dot"));

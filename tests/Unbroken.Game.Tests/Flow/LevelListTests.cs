@@ -19,6 +19,29 @@ public sealed class LevelListTests
         Assert.Equal(Game.Util.Util.FormatNumber(1_000_001, true), WorldButton.ScoreText(1_000_001));
 
     [Fact]
+    public void Pages_are_counted_by_the_first_active_anchor_of_each_name_tagged_as_an_item()
+    {
+        var world = new Unbroken.Engine.Hosting.HeadlessHost().World;
+        var page = world.CreateObject("Page");
+        foreach (var (name, tag, active) in new[]
+        {
+            ("Anchor1", "Item", true), ("Anchor2", "Item", true), ("Anchor99", "Item", true),
+            ("Anchor3", "Untagged", true),                      // not an item
+            ("Anchor4", "Item", false),                         // switched off
+            ("Anchor2", "Item", true),                          // a second holder of a counted name
+            ("Anchor5", "Untagged", true), ("Anchor5", "Item", true), // the first holder decides
+            ("Anchor100", "Item", true), ("Anchor0", "Item", true), ("Anchor01", "Item", true),
+        })
+        {
+            var o = world.CreateObject(name, page);
+            o.Tag = tag;
+            o.SetActive(active);
+        }
+        world.CommitCreations();
+        Assert.Equal(3, WorldSelectScreenController.CountPageAnchors(world));
+    }
+
+    [Fact]
     public void Each_button_reads_its_number_from_its_name_and_shows_exactly_its_star_picture()
     {
         using var app = new ScreenFixture(SceneNames.TitleScene);
