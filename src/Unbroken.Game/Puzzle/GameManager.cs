@@ -403,12 +403,14 @@ public sealed class GameManager : Component
         line.reachedLimit = true;
         line.SetConnectColor(k);
         previousDot = pressed;
-        Play(connectedSFX);
         if (CheckLevelComplete())
         {
+            // The completion plays the connection with the fanfare: played here as well, the same sound
+            // would start twice a save's time apart and be heard as a flam.
             OnLevelComplete();
             return;
         }
+        Play(connectedSFX);
         FireScale(pressed);
         PlaceHighlight(pressed);
         CheckForNoMoreMoves();

@@ -31,6 +31,25 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void Each_accepted_line_sounds_once_and_the_last_one_with_the_fanfare()
+    {
+        var play = new PlayFixture(2);
+        var sources = Game.Audio.SoundFxManager.GetInstance()!.audioSources!;
+        int Playing(Engine.Audio.AudioClip? clip) => sources.Count(s => s.audioSource is { IsPlaying: true } a && a.Clip == clip);
+        var connect = play.Game.connectedSFX;
+        Assert.NotNull(connect);
+        var heard = new List<(int Connect, int Fanfare)>();
+        while (play.Game.isRunning && heard.Count < 10)
+        {
+            play.Host.RunSeconds(1f);      // the sounds of the last move have ended
+            play.Game.OnCheatButtonClicked();
+            heard.Add((Playing(connect), Playing(play.Game.finishSFX)));
+        }
+        Assert.Equal([(1, 0), (1, 0), (1, 0), (1, 1)], heard);
+        play.Detach();
+    }
+
+    [Fact]
     public void Refused_moves_change_nothing_and_show_hints_on_the_teaching_levels_only()
     {
         var play = TestFigure();
