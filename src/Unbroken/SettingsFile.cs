@@ -85,8 +85,15 @@ public static class SettingsFile
                 return new GameSettings();
             }
             var settings = new GameSettings();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var property in document.RootElement.EnumerateObject())
             {
+                if (!seen.Add(property.Name))
+                {
+                    // As JSON readers do, the last one stands; the player is told, since the earlier one
+                    // was likely the one being edited.
+                    Tell($"'{source}' has the key '{property.Name}' more than once; the last one is used");
+                }
                 if (!Keys.TryGetValue(property.Name, out var target))
                 {
                     Tell($"'{source}' has an unknown key '{property.Name}'; it is ignored");

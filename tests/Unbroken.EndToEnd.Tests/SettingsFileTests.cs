@@ -10,6 +10,7 @@ public sealed class SettingsFileTests
     [InlineData("""{ "adTestMode": 1 }""", "key 'adTestMode' must be true or false, not 1")]
     [InlineData("""{ "linksHost": "https://example.org", """, "is not valid JSON")]
     [InlineData("""[ "linksHost" ]""", "must hold one JSON object of settings, not an array")]
+    [InlineData("""{ "adsEnabled": true, "adsEnabled": false }""", "has the key 'adsEnabled' more than once; the last one is used")]
     public void A_faulty_settings_file_is_reported_in_the_log_and_the_game_runs_on(string fileText, string expectedWarning)
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
