@@ -147,8 +147,12 @@ public sealed class GalleryScreen : ScreenController
         else
         {
             // A plain button reports every release; mIsClicked says whether it was a real click.
-            var keyed = !Util.Util.isTouchDetected;
-            Report($"{button.Name}: click{(keyed || button.mIsClicked ? "" : " ignored (dragged or held too long)")}");
+            var real = !Util.Util.isTouchDetected || button.mIsClicked;
+            Report($"{button.Name}: click{(real ? "" : " ignored (dragged or held too long)")}");
+            if (!real)
+            {
+                return;
+            }
         }
         if (clickActions.TryGetValue(button.Name, out var action))
         {

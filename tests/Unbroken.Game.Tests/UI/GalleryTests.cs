@@ -51,6 +51,33 @@ public sealed class GalleryTests
     }
 
     [Fact]
+    public void A_press_held_too_long_on_a_plain_button_is_reported_as_ignored_and_does_not_act()
+    {
+        AudioFixture.ResetClassState();
+        Util.isTouchDetected = true;
+        GenericDialogController.isDialogVisible = false;
+        var host = new HeadlessHost(1008, 720);
+        GallerySceneBuilder.Build(host.World);
+        host.RunFrames(3);
+        var screen = host.World.Find("ScreenController")!.GetComponent<GalleryScreen>()!;
+        var acted = 0;
+        screen.OnClick("PlainButton", () => acted++);
+        var button = host.World.Find("PlainButton")!.Transform.Position;
+
+        host.PressWorld(button);
+        host.RunSeconds(3f);
+        host.Release();
+        host.RunSeconds(1f);
+        Assert.Equal("PlainButton: click ignored (dragged or held too long)", screen.LastReport);
+        Assert.Equal(0, acted);
+
+        host.TapWorld(button);
+        host.RunSeconds(1f);
+        Assert.Equal("PlainButton: click", screen.LastReport);
+        Assert.Equal(1, acted);
+    }
+
+    [Fact]
     public void The_buttons_page_comes_first_and_every_section_has_a_tab_and_a_page()
     {
         var sections = GallerySceneBuilder.Sections();
