@@ -76,6 +76,7 @@ public sealed class PlanesAndCountersPagesTests
     [Fact]
     public void The_counters_page_counts_its_score_and_reports_the_completion_on_the_status_line()
     {
+        Util.isTouchDetected = false;       // the click below stands for a keyed one
         var host = new HeadlessHost(1008, 720);
         GallerySceneBuilder.Build(host.World);
         host.RunFrame();
