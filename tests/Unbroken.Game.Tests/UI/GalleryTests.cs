@@ -10,15 +10,22 @@ using Util = Unbroken.Game.Util.Util;
 
 public sealed class GalleryTests
 {
-    [Fact]
-    public void The_keys_reach_every_button_of_the_buttons_page_from_its_tab_and_never_a_disabled_one()
+    /// <summary>The gallery on a fresh headless host, three frames in, with the class-wide input and dialog state set.</summary>
+    private static HeadlessHost StartGallery(bool touch)
     {
         AudioFixture.ResetClassState();
-        Util.isTouchDetected = false;
+        Util.isTouchDetected = touch;
         GenericDialogController.isDialogVisible = false;
         var host = new HeadlessHost(1008, 720);
         GallerySceneBuilder.Build(host.World);
         host.RunFrames(3);
+        return host;
+    }
+
+    [Fact]
+    public void The_keys_reach_every_button_of_the_buttons_page_from_its_tab_and_never_a_disabled_one()
+    {
+        var host = StartGallery(touch: false);
         var controller = host.World.Find("ScreenController")!.GetComponent<ButtonController>()!;
         Assert.Equal("TabButtons", controller.activeButton!.Name);
 
@@ -36,12 +43,7 @@ public sealed class GalleryTests
     [Fact]
     public void Enter_on_the_toggle_flips_it_and_the_status_line_says_so()
     {
-        AudioFixture.ResetClassState();
-        Util.isTouchDetected = false;
-        GenericDialogController.isDialogVisible = false;
-        var host = new HeadlessHost(1008, 720);
-        GallerySceneBuilder.Build(host.World);
-        host.RunFrames(3);
+        var host = StartGallery(touch: false);
         host.TapKey(Key.DownArrow);
         host.TapKey(Key.DownArrow);
         host.TapKey(Key.Return);
@@ -53,12 +55,7 @@ public sealed class GalleryTests
     [Fact]
     public void A_press_held_too_long_on_a_plain_button_is_reported_as_ignored_and_does_not_act()
     {
-        AudioFixture.ResetClassState();
-        Util.isTouchDetected = true;
-        GenericDialogController.isDialogVisible = false;
-        var host = new HeadlessHost(1008, 720);
-        GallerySceneBuilder.Build(host.World);
-        host.RunFrames(3);
+        var host = StartGallery(touch: true);
         var screen = host.World.Find("ScreenController")!.GetComponent<GalleryScreen>()!;
         var acted = 0;
         screen.OnClick("PlainButton", () => acted++);
