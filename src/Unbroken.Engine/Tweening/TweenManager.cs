@@ -23,7 +23,7 @@ public sealed class TweenManager
     /// <summary>Tweens not yet finished, including those still in their delay.</summary>
     public int Count => tweens.Count(t => t.IsAlive) + added.Count(t => t.IsAlive);
 
-    public bool IsTweening(SceneObject target) => target.TweensHeld > 0 && tweens.Exists(t => t.IsAlive && t.Target == target) || added.Exists(t => t.IsAlive && t.Target == target);
+    public bool IsTweening(SceneObject target) => target.TweensHeld > 0 && (tweens.Exists(t => t.IsAlive && t.Target == target) || added.Exists(t => t.IsAlive && t.Target == target));
 
     /// <summary>Cancels every tween on the object (none of them completes).</summary>
     public void Cancel(SceneObject target)

@@ -81,9 +81,9 @@ public class WorldSelectScreenController : ScreenController
     }
 
     /// <summary>
-    /// Pages are the names "Anchor1" to "Anchor99" whose first active holder (as a lookup by name finds it)
-    /// is tagged "Item": one walk over the scene, not one per name, since a long level list holds
-    /// a hundred thousand objects.
+    /// Pages are the names "Anchor1" to "Anchor99" whose first active holder in hierarchy order is tagged
+    /// "Item": one walk over the scene, not one per name, since a long level list holds a hundred
+    /// thousand objects.
     /// </summary>
     public static int CountPageAnchors(Unbroken.Engine.Hosting.World world)
     {
