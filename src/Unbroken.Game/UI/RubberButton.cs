@@ -47,6 +47,32 @@ public class RubberButton : GenericButton
         StartZoom();
     }
 
+    /// <summary>
+    /// A button switched off during its zoom (its board slid away, its dialog closed) does not act when the
+    /// zoom would have ended, as a plain button switched off before its report reports nothing; it is left
+    /// at its own size.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        var zooming = false;
+        foreach (var step in ZoomSteps)
+        {
+            if (IsInvoking(step))
+            {
+                CancelInvoke(step);
+                zooming = true;
+            }
+        }
+        if (zooming)
+        {
+            World.Tweens.Cancel(SceneObject);
+            Transform.LocalScale = mOriginalScale;
+        }
+    }
+
+    private static readonly string[] ZoomSteps = [nameof(ZoomIn), nameof(ZoomOut), nameof(DoneZoomOut)];
+
     private void StartZoom()
     {
         Invoke(nameof(ZoomIn), mDelay);

@@ -108,6 +108,32 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void A_rubber_button_switched_off_during_its_zoom_does_not_act_and_keeps_its_size()
+    {
+        var f = new UIFixture();
+        var info = f.Button<InfoButton>("Info", Vector3.Zero);
+        var rubber = f.Button<RubberButton>("Rubber", new Vector3(3, 0, 0));
+        f.Host.RunFrame();
+        f.Host.TapWorld(Vector3.Zero);
+        f.Host.TapWorld(new Vector3(3, 0, 0));
+        f.Host.RunSeconds(rubber.mDelay + RubberButton.ZoomSeconds / 2);   // both zooms under way, the info button's click pending
+        Assert.True(info.IsInvoking(nameof(InfoButton.DoneZoomOut)));
+        Assert.NotEqual(Vector3.One, rubber.Transform.LocalScale);
+        info.SceneObject.SetActive(false);
+        rubber.SceneObject.SetActive(false);
+        f.Host.RunSeconds(1f);
+        Assert.Equal(["pre-click Info", "pre-click Rubber"], f.Screen.Hooks);
+        Assert.Equal(Vector3.One, rubber.Transform.LocalScale);
+        Assert.False(f.World.Tweens.IsTweening(rubber.SceneObject));
+
+        info.SceneObject.SetActive(true);
+        f.Host.RunFrame();
+        f.Host.TapWorld(Vector3.Zero);
+        f.Host.RunSeconds(1f);
+        Assert.Equal(["pre-click Info", "pre-click Rubber", "pre-click Info", "click Info"], f.Screen.Hooks);
+    }
+
+    [Fact]
     public void A_rubber_button_released_after_a_long_drag_sends_only_the_pre_click()
     {
         var f = new UIFixture();
