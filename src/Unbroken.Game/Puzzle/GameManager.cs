@@ -543,7 +543,11 @@ public sealed class GameManager : Component
             LevelManager.SetNumberOfStars(n, stars);
             // Committed at once: a finished level must survive a crash or a killed process.
             World.Prefs.Save();
-            Services.GameServicesManager.GetInstance()?.ReportLevelFinished(n, t, stars);
+            // A run opened straight on a level never passed the title, where the services start: they
+            // start here, so that its finished levels reach the local boards too.
+            var services = Services.GameServicesManager.GetInstance()
+                ?? Services.GameServicesSetup.Ensure(World, LevelsDefinition.instance?.levelNames.Count ?? 0);
+            services.ReportLevelFinished(n, t, stars);
             if (winDialog is not null)
             {
                 winDialog.starsNumber = (TableLevel.StarsNumber)stars;

@@ -50,6 +50,19 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void A_level_finished_in_a_run_that_never_passed_the_title_still_reaches_the_local_boards()
+    {
+        var play = new PlayFixture(1);
+        Assert.Null(Game.Services.GameServicesManager.GetInstance());
+        play.PlaySolution();
+        var services = Game.Services.GameServicesManager.GetInstance();
+        Assert.NotNull(services);
+        var boards = Assert.IsType<Game.Services.LocalGameServices>(services.gameServiceProxy);
+        Assert.Contains(boards.Store!.LevelResults(), r => r.Level == 1 && r.Stars == 3);
+        play.Detach();
+    }
+
+    [Fact]
     public void Refused_moves_change_nothing_and_show_hints_on_the_teaching_levels_only()
     {
         var play = TestFigure();
