@@ -155,6 +155,7 @@ public sealed class FlowTests
     [SkippableTheory]
     [InlineData(1280, 800)]
     [InlineData(800, 800)]
+    [InlineData(560, 700)]
     public void Every_screen_is_kept_as_a_picture(int width, int height)
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);

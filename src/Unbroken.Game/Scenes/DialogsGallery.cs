@@ -45,7 +45,7 @@ public static class DialogsGallery
         var hintCanvas = world.CreateObject("HintCanvas");
         hintCanvas.Add(new Canvas { SortingOrder = 2 });
         hintCanvas.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, 600), MatchWidthOrHeight = 1 });
-        var hint = PlayDialogs.BuildHint(world, hintCanvas, new Vector2(0, -455), new Vector2(560, 42), 22);
+        var hint = PlayDialogs.BuildHint(world, hintCanvas, GameHudLayout.BadDot with { Position = new Vector2(0, -455) }, GameHudLayout.BadDotFontSize);
 
         page.Heading("Dialogs", new Vector3(-6.8f, row1 + 0.95f, 0));
         var openYesNo = Opener(page, "OpenYesNo", "Yes / No", Column(0), row1, "scales in; Esc answers no");
@@ -106,7 +106,7 @@ public static class DialogsGallery
 
     private static GenericButton Opener(GalleryPage page, string name, string label, float x, float y, string caption)
     {
-        var button = KitWidgets.Button<GenericButton>(page.World, page.Root, name, label, new Vector3(x, y, 0), ButtonSize);
+        var button = KitWidgets.Button<GenericButton>(page.World, page.Root, new ButtonOptions { Name = name, Label = label, Position = new Vector3(x, y, 0), Size = ButtonSize });
         page.Caption(caption, new Vector3(x, y - 0.72f, 0));
         return button;
     }

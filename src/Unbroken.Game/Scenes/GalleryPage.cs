@@ -39,11 +39,11 @@ public sealed class GalleryPage
 
     /// <summary>A caption under (or beside) a widget, in the secondary text colour.</summary>
     public TextMesh Caption(string text, Vector3 position) =>
-        KitWidgets.Label(World, Root, "Caption", text, position, Theme.CaptionSize, Theme.TextSecondary);
+        KitWidgets.Label(World, Root, new LabelOptions { Name = "Caption", Text = text, Position = position, Size = Theme.CaptionSize, Color = Theme.TextSecondary });
 
     /// <summary>A heading for a group of widgets on the page.</summary>
     public TextMesh Heading(string text, Vector3 position) =>
-        KitWidgets.Label(World, Root, "Heading", text, position, Theme.BodySize, Theme.TextPrimary, TextAlign.MiddleLeft);
+        KitWidgets.Label(World, Root, new LabelOptions { Name = "Heading", Text = text, Position = position, Size = Theme.BodySize, Color = Theme.TextPrimary, Anchor = TextAlign.MiddleLeft });
 
     /// <summary>Adds a row of buttons, left to right, to the page's keyboard navigation.</summary>
     public void AddRow(params GenericButton[] buttons)

@@ -33,7 +33,7 @@ public static class MessageSceneBuilder
         };
         Build(world, "Congratulations!", lines);
         var burst = world.CreateObject("WinParticle");
-        burst.Transform.Position = new Vector3(0, 2.6f, 0);
+        burst.Transform.Position = new Vector3(MessageLayout.Default.Burst, 0);
         burst.Add(new ParticleSystem
         {
             ParticleShape = SpriteShape.Star, BurstCount = 120, RateOverTime = 12, DurationSeconds = 6f, Loop = true,
@@ -46,19 +46,20 @@ public static class MessageSceneBuilder
 
     private static void Build(World world, string title, IReadOnlyList<string> lines)
     {
+        var layout = MessageLayout.Default;
         ScreenScaffold.MainCamera(world, Theme.Background);
-        KitWidgets.Label(world, null, "Title", title, new Vector3(0, 2.4f, 0), Theme.TitleSize, Theme.TextPrimary);
+        KitWidgets.Label(world, null, new LabelOptions { Name = "Title", Text = title, Position = new(layout.Heading, 0), Size = Theme.TitleSize });
         for (var i = 0; i < lines.Count; i++)
         {
-            KitWidgets.Label(world, null, "Line" + (i + 1).ToString(CultureInfo.InvariantCulture), lines[i], new Vector3(0, 0.9f - i * 0.7f, 0), Theme.BodySize, i == 0 ? Theme.TextPrimary : Theme.TextSecondary);
+            KitWidgets.Label(world, null, new LabelOptions { Name = "Line" + (i + 1).ToString(CultureInfo.InvariantCulture), Text = lines[i], Position = new(layout.FirstLine - new Vector2(0, i * layout.LineSpacing), 0), Color = i == 0 ? Theme.TextPrimary : Theme.TextSecondary });
         }
         var bar = world.CreateObject(WinGameScreenController.BottomBarName);
-        bar.Add(new BoxCollider2D { Size = new Vector2(14f, 2f), Enabled = false });
-        var list = KitWidgets.Button<GenericButton>(world, bar, Screens.Scenes.LevelSelectScene, "LEVEL LIST", new Vector3(-1.8f, 0, 0), new Vector2(3.2f, Theme.ButtonHeight));
-        var titleButton = KitWidgets.Button<GenericButton>(world, bar, Screens.Scenes.TitleScene, "TITLE", new Vector3(1.8f, 0, 0), new Vector2(3.2f, Theme.ButtonHeight), primary: false);
-        ScreenScaffold.Grid([[list, titleButton]]);
+        bar.Add(new BoxCollider2D { Size = layout.BottomBar, Enabled = false });
+        var list = KitWidgets.Button<GenericButton>(world, bar, ButtonOptions.From(layout.LevelList));
+        var titleButton = KitWidgets.Button<GenericButton>(world, bar, ButtonOptions.From(layout.Title) with { Primary = false });
+        FocusNeighbours.Wire([layout.LevelList, layout.Title], new Dictionary<string, GenericButton> { [list.Name] = list, [titleButton.Name] = titleButton });
         var screen = ScreenScaffold.Screen<WinGameScreenController>(world);
         screen.activeButton = list;
-        KitWidgets.Label(world, bar, "Keys", "Esc: title", new Vector3(0, -0.75f, 0), Theme.CaptionSize, Theme.TextSecondary);
+        KitWidgets.Label(world, bar, LabelOptions.From(layout.Keys) with { Size = Theme.CaptionSize, Color = Theme.TextSecondary });
     }
 }
