@@ -15,7 +15,9 @@ namespace Unbroken.Game.Scenes;
 /// </summary>
 public static class MessageSceneBuilder
 {
-    public static void BuildGameWin(World world, GameContent content)
+    public static void BuildGameWin(World world, GameContent content) => BuildGameWin(world, content, MessageLayout.Default);
+
+    public static void BuildGameWin(World world, GameContent content, MessageLayout layout)
     {
         var total = 0;
         var threeStars = 0;
@@ -31,9 +33,9 @@ public static class MessageSceneBuilder
             $"Stars earned: {total.ToString(CultureInfo.InvariantCulture)} of {(3 * content.LevelCount).ToString(CultureInfo.InvariantCulture)}   ·   three-star levels: {threeStars.ToString(CultureInfo.InvariantCulture)}",
             threeStars < content.LevelCount ? "Every level can be played again for more stars." : "Every level with three stars: a perfect run.",
         };
-        Build(world, "Congratulations!", lines);
+        Build(world, layout, "Congratulations!", lines);
         var burst = world.CreateObject("WinParticle");
-        burst.Transform.Position = new Vector3(MessageLayout.Default.Burst, 0);
+        burst.Transform.Position = new Vector3(layout.Burst, 0);
         burst.Add(new ParticleSystem
         {
             ParticleShape = SpriteShape.Star, BurstCount = 120, RateOverTime = 12, DurationSeconds = 6f, Loop = true,
@@ -42,11 +44,10 @@ public static class MessageSceneBuilder
     }
 
     public static void BuildElsewhere(World world, string sceneName, string explanation) =>
-        Build(world, sceneName, [explanation, "Every level of this game is in the level list."]);
+        Build(world, MessageLayout.Default, sceneName, [explanation, "Every level of this game is in the level list."]);
 
-    private static void Build(World world, string title, IReadOnlyList<string> lines)
+    private static void Build(World world, MessageLayout layout, string title, IReadOnlyList<string> lines)
     {
-        var layout = MessageLayout.Default;
         ScreenScaffold.MainCamera(world, Theme.Background);
         KitWidgets.Label(world, null, new LabelOptions { Name = "Title", Text = title, Position = new(layout.Heading, 0), Size = Theme.TitleSize });
         for (var i = 0; i < lines.Count; i++)
