@@ -1,7 +1,7 @@
 using Unbroken.Engine.Storage;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Puzzle;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 
 namespace Unbroken.Game.Tests.Puzzle;
 
