@@ -370,10 +370,28 @@ public partial class GenericDialogController : ScreenController
         }
     }
 
+    /// <summary>
+    /// Notes the element that opened this dialog, to give it the focus back when the dialog closes: the
+    /// button just activated by the keys (on a screen or on another dialog, as a page that opens the next),
+    /// else the focused button of the screen behind.
+    /// </summary>
     private void RememberFocus()
     {
         returnFocusController = null;
         returnFocusButton = null;
+        var frame = World.Time.FrameCount;
+        foreach (var controller in World.FindObjectsOfType<ButtonController>())
+        {
+            // The key that opened a dialog may have been read in the frame before the dialog's show ran.
+            if (controller != buttonController && controller.LastSelected is { IsDestroyed: false } opener && frame - controller.LastSelectFrame <= 1
+                && opener.mController != this)
+            {
+                returnFocusController = controller;
+                returnFocusButton = opener;
+                opener.Unhighlight();
+                return;
+            }
+        }
         foreach (var controller in World.FindObjectsOfType<ButtonController>())
         {
             if (controller != buttonController && controller.activeButton is { } button && button.mController != this && button.mController is not GenericDialogController)
@@ -392,6 +410,11 @@ public partial class GenericDialogController : ScreenController
         if (returnFocusController is { IsDestroyed: false } controller && returnFocusButton is { IsDestroyed: false } button)
         {
             controller.SetActiveButton(button);
+            // In mouse mode there is no ring, but the next key starts from the opener.
+            if (Util.Util.isTouchDetected)
+            {
+                controller.RememberActiveButton(button);
+            }
         }
         returnFocusController = null;
         returnFocusButton = null;
