@@ -53,7 +53,19 @@ public class ButtonController : Component
 
     public int LastSelectFrame { get; private set; } = -1;
 
-    protected override void OnCreate() => isControllerAvailable = true;
+    /// <summary>Real seconds since start-up at <see cref="LastSelected"/>'s activation.</summary>
+    public double LastSelectTime { get; private set; } = double.NegativeInfinity;
+
+    private GenericDialogController? ownDialog;
+
+    protected override void OnCreate()
+    {
+        isControllerAvailable = true;
+        ownDialog = SceneObject.GetComponent<GenericDialogController>();
+    }
+
+    /// <summary>A dialog's navigation works only while its dialog is shown.</summary>
+    private bool DialogHidden => ownDialog is { } dialog && !dialog.isVisible;
 
     /// <summary>
     /// The navigation of the screen itself (not one of a dialog): the first controller on an object without a
@@ -180,7 +192,7 @@ public class ButtonController : Component
         return null;
     }
 
-    private bool IsDialogNavigation => SceneObject.GetComponent<GenericDialogController>() is not null;
+    private bool IsDialogNavigation => ownDialog is not null;
 
     private FocusMemory Memory => memory is { IsDestroyed: false } known ? known : memory = FocusMemory.Of(World);
 
@@ -264,7 +276,7 @@ public class ButtonController : Component
             UnhighlightAll();
         }
         isTouchDetected = false;
-        if (!isControllerAvailable || BlockedByDialog())
+        if (!isControllerAvailable || BlockedByDialog() || DialogHidden)
         {
             return;
         }
@@ -334,6 +346,11 @@ public class ButtonController : Component
     /// </summary>
     private void KeepRingVisible()
     {
+        // What the keys just did may have opened a dialog or a panel over this screen: the ring is theirs then.
+        if (BlockedByDialog() || DialogHidden || ScreenNavigation.FocusedClient is not null || !Enabled)
+        {
+            return;
+        }
         if (activeButton is { } button && IsUsable(button) && !button.IsHighlighted)
         {
             ShowRing(button);
@@ -476,6 +493,7 @@ public class ButtonController : Component
             }
             LastSelected = activeButton;
             LastSelectFrame = World.Time.FrameCount;
+            LastSelectTime = World.Time.RealTimeSinceStartup;
             activeButton.HandleKeyDownFromNonTouch();
         }
         else

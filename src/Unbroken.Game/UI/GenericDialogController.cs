@@ -59,6 +59,9 @@ public partial class GenericDialogController : ScreenController
 
     public static float HideSeconds => Theme.FastSeconds;
 
+    /// <summary>A button activated by the keys this long before a dialog shows is what opened it.</summary>
+    public const double OpenerSeconds = 0.6;
+
     protected override void OnCreate()
     {
         // The screen's creation (camera fitting, safe-area anchors) is the screen's business, not a dialog's.
@@ -90,6 +93,11 @@ public partial class GenericDialogController : ScreenController
         else
         {
             ShowWithoutAnimation(false);
+        }
+        // A dialog that starts hidden shows no ring; its starting button gets one when it opens.
+        if (!isVisible)
+        {
+            buttonController?.activeButton?.Unhighlight();
         }
     }
 
@@ -379,11 +387,11 @@ public partial class GenericDialogController : ScreenController
     {
         returnFocusController = null;
         returnFocusButton = null;
-        var frame = World.Time.FrameCount;
+        var now = World.Time.RealTimeSinceStartup;
         foreach (var controller in World.FindObjectsOfType<ButtonController>())
         {
-            // The key that opened a dialog may have been read in the frame before the dialog's show ran.
-            if (controller != buttonController && controller.LastSelected is { IsDestroyed: false } opener && frame - controller.LastSelectFrame <= 1
+            // A button may open its dialog a moment after the key (the zoom of a rubber button, a board's fade).
+            if (controller != buttonController && controller.LastSelected is { IsDestroyed: false } opener && now - controller.LastSelectTime <= OpenerSeconds
                 && opener.mController != this)
             {
                 returnFocusController = controller;
