@@ -17,20 +17,20 @@ public static class ButtonsGallery
         const float row1 = 2.0f, row2 = -0.4f;
         float Column(int i) => -5.1f + i * 3.4f;
 
-        page.Heading("Click timing", new Vector3(-6.8f, row1 + 0.95f, 0));
+        page.HeadingAbove("Click timing", row1);
         var plain = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "PlainButton", Label = "Plain", Position = new Vector3(Column(0), row1, 0), Size = ButtonSize });
-        page.Caption("reports 0.01 s after release", new Vector3(Column(0), row1 - 0.72f, 0));
+        page.CaptionUnder("reports 0.01 s after release", Column(0), row1);
         var rubber = KitWidgets.Button<RubberButton>(world, page.Root, new ButtonOptions { Name = "RubberButton", Label = "Rubber", Position = new Vector3(Column(1), row1, 0), Size = ButtonSize });
-        page.Caption("pre-click, then a zoom", new Vector3(Column(1), row1 - 0.72f, 0));
+        page.CaptionUnder("pre-click, then a zoom", Column(1), row1);
         var info = KitWidgets.Button<InfoButton>(world, page.Root, new ButtonOptions { Name = "InfoButton", Label = "Info", Position = new Vector3(Column(2), row1, 0), Size = ButtonSize });
-        page.Caption("clicks 0.25 s after release", new Vector3(Column(2), row1 - 0.72f, 0));
+        page.CaptionUnder("clicks 0.25 s after release", Column(2), row1);
         var options = KitWidgets.Button<OptionsButton>(world, page.Root, new ButtonOptions { Name = "OptionsButton", Label = "Options", Position = new Vector3(Column(3), row1, 0), Size = ButtonSize });
-        page.Caption("every release counts", new Vector3(Column(3), row1 - 0.72f, 0));
+        page.CaptionUnder("every release counts", Column(3), row1);
         page.AddRow(plain, rubber, info, options);
 
-        page.Heading("Toggles and states", new Vector3(-6.8f, row2 + 0.95f, 0));
+        page.HeadingAbove("Toggles and states", row2);
         var toggle = KitWidgets.Toggle<ToggleButton>(world, page.Root, new ToggleOptions { Name = "Toggle", Label = "Toggle", Position = new Vector3(Column(0), row2, 0), IsOn = true });
-        page.Caption("Enter or click flips it", new Vector3(Column(0), row2 - 0.72f, 0));
+        page.CaptionUnder("Enter or click flips it", Column(0), row2);
 
         // A stand-in for the on-screen keypad the keypad toggle shows and hides.
         var keypad = world.CreateObject(KeypadToggleButton.KeypadObjectName, page.Root);
@@ -42,11 +42,11 @@ public static class ButtonsGallery
             key.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(0.24f), CornerRadius = 0.05f, Color = Theme.TextSecondary });
         }
         var keypadToggle = KitWidgets.Toggle<KeypadToggleButton>(world, page.Root, new ToggleOptions { Name = "KeypadToggle", Label = "Keypad", Position = new Vector3(Column(1), row2, 0), IsOn = true });
-        page.Caption("shows the keypad below", new Vector3(Column(1) - 0.35f, row2 - 0.72f, 0));
+        page.CaptionUnder("shows the keypad below", Column(1) - 0.35f, row2);
 
         var disabled = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "DisabledButton", Label = "Disabled", Position = new Vector3(Column(2), row2, 0), Size = ButtonSize, Primary = false });
         disabled.Enable(false);
-        page.Caption("skipped by the arrows", new Vector3(Column(2), row2 - 0.72f, 0));
+        page.CaptionUnder("skipped by the arrows", Column(2), row2);
 
         var card = world.CreateObject("Card", page.Root);
         card.Transform.LocalPosition = new Vector3(Column(3), row2 - 0.3f, 0);

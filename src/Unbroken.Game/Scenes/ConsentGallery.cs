@@ -26,24 +26,24 @@ public static class ConsentGallery
         const float row1 = 1.9f, row2 = -0.6f;
         float Column(int i) => -5.1f + i * 3.4f;
 
-        page.Heading("Consent and links", new Vector3(-6.8f, row1 + 0.95f, 0));
+        page.HeadingAbove("Consent and links", row1);
         var consent = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "ConsentDialogButton", Label = "Ads question", Position = new Vector3(Column(0), row1, 0), Size = ButtonSize });
-        page.Caption("asks even when answered", new Vector3(Column(0), row1 - 0.72f, 0));
+        page.CaptionUnder("asks even when answered", Column(0), row1);
         var privacy = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "PrivacyButton", Label = "Privacy policy", Position = new Vector3(Column(1), row1, 0), Size = ButtonSize });
-        page.Caption("in the page viewer", new Vector3(Column(1), row1 - 0.72f, 0));
+        page.CaptionUnder("in the page viewer", Column(1), row1);
         var ads = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "AdsInfoButton", Label = "About ads", Position = new Vector3(Column(2), row1, 0), Size = ButtonSize });
-        page.Caption("falls back when offline", new Vector3(Column(2), row1 - 0.72f, 0));
+        page.CaptionUnder("falls back when offline", Column(2), row1);
         var rate = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "RateButton", Label = "Rate the game", Position = new Vector3(Column(3), row1, 0), Size = ButtonSize, Primary = false });
-        page.Caption("store page, in the browser", new Vector3(Column(3), row1 - 0.72f, 0));
+        page.CaptionUnder("store page, in the browser", Column(3), row1);
         page.AddRow(consent, privacy, ads, rate);
 
-        page.Heading("Game services and splash", new Vector3(-6.8f, row2 + 0.95f, 0));
+        page.HeadingAbove("Game services and splash", row2);
         var leaderboard = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "GalleryLeaderboardButton", Label = "Leaderboards", Position = new Vector3(Column(0), row2, 0), Size = ButtonSize });
-        page.Caption("local boards", new Vector3(Column(0), row2 - 0.72f, 0));
+        page.CaptionUnder("local boards", Column(0), row2);
         var achievements = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "GalleryAchievementButton", Label = "Achievements", Position = new Vector3(Column(1), row2, 0), Size = ButtonSize });
-        page.Caption("unlocked and locked", new Vector3(Column(1), row2 - 0.72f, 0));
+        page.CaptionUnder("unlocked and locked", Column(1), row2);
         var splash = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "SplashButton", Label = "Splash", Position = new Vector3(Column(2), row2, 0), Size = ButtonSize, Primary = false });
-        page.Caption("covers the window for 2 s", new Vector3(Column(2), row2 - 0.72f, 0));
+        page.CaptionUnder("covers the window for 2 s", Column(2), row2);
         page.AddRow(leaderboard, achievements, splash);
 
         var splashObject = world.CreateObject("OruSplashScreen");
