@@ -189,30 +189,33 @@ public sealed class FlowTests
         Open("TitleScene", _ =>
         {
             Keep(app, "03-title" + size, p => p.DistinctColours() > 8);
-            // From PLAY: up to HELP, Enter opens the help board; its BACK (Enter) returns to the menu.
+            // From PLAY: up to HELP, Enter opens the help board; its BACK (Enter) returns to the menu with the
+            // focus back on HELP. Each step waits for its own count of log lines, so one seen on an earlier pass
+            // does not stand in for it.
             app.Tap("Down");
             app.Tap("Up");
             app.Tap("Up");
-            WaitForLog(app, "ButtonController::Update active=HelpIcon");
+            WaitForCount(app, "ButtonController::Update active=HelpIcon", 1);
             app.Tap("Return");
             WaitForLog(app, "TitleScreenController::ShowHelpBoardStep2");
             var helpBack = app.Find(HelpBack);
             Keep(app, "05-title-help-board" + size, p => Looks(p, helpBack, LeftFill, Accent));
             app.Tap("Return");
             WaitForCount(app, "TitleScreenController::ShowMainMenuAfterFade", 1);
-            app.Tap("Up");
+            // HELP, OPTIONS, ABOUT along the top.
             app.Tap("Right");
+            WaitForCount(app, "ButtonController::Update active=OptionsButton", 1);
             app.Tap("Right");
-            WaitForLog(app, "ButtonController::Update active=InfoIcon");
+            WaitForCount(app, "ButtonController::Update active=InfoIcon", 1);
             app.Tap("Return");
             WaitForLog(app, "TitleScreenController::ShowInfoBoard");
             var infoBack = app.Find(InfoBack);
             Keep(app, "05-title-info-board" + size, p => Looks(p, infoBack, LeftFill, Accent));
             app.Tap("Return");
             WaitForCount(app, "TitleScreenController::ShowMainMenuAfterFade", 2);
-            app.Tap("Up");
-            app.Tap("Right");
-            WaitForLog(app, "ButtonController::Update active=OptionsButton");
+            // Back on ABOUT: left to OPTIONS.
+            app.Tap("Left");
+            WaitForCount(app, "ButtonController::Update active=OptionsButton", 2);
             app.Tap("Return");
             WaitForLog(app, "GenericDialogController::Show OptionsDialog True");
             // On the title the dialog's one button, CLOSE, stands in the middle.
@@ -220,7 +223,9 @@ public sealed class FlowTests
             Keep(app, "05-title-options-dialog" + size, p => Looks(p, close, LeftFill, Accent));
             app.Tap("Escape");
             WaitForLog(app, "GenericDialogController::Show OptionsDialog False");
+            // Back on OPTIONS: down to PLAY, which brings in the level board.
             app.Tap("Down");
+            WaitForCount(app, "ButtonController::Update active=PlayButton", 2);
             app.Tap("Return");
             WaitForLog(app, "TitleScreenController::ShowLevelSelectBoardAfterFade");
             Keep(app, "04-title-level-board" + size, p => p.DistinctColours() > 8);
