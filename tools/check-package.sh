@@ -175,7 +175,14 @@ fi
 if [[ -f "$windows_zip" ]]; then
   check_listing "$windows_zip" "$(unzip -Z1 "$windows_zip")" "unbroken-$version-win-x64" unbroken.exe raylib.dll e_sqlite3.dll "${common[@]}"
   unzip -q -o "$windows_zip" "unbroken-$version-win-x64/unbroken.exe" -d "$scratch"
-  [[ "$(od -An -c -N2 "$scratch/unbroken-$version-win-x64/unbroken.exe" | tr -d ' ')" == MZ ]] || fault "unbroken.exe is not a Windows program"
+  exe=$scratch/unbroken-$version-win-x64/unbroken.exe
+  if [[ "$(od -An -c -N2 "$exe" | tr -d ' ')" != MZ ]]; then
+    fault "unbroken.exe is not a Windows program"
+  else
+    # The PE header's place is at 0x3c; its subsystem field, 2 for a window program (no console), 0x5c into it.
+    pe=$(od -An -tu4 -j60 -N4 "$exe" | tr -d ' ')
+    [[ "$(od -An -tu2 -j$((pe + 92)) -N2 "$exe" | tr -d ' ')" == 2 ]] || fault "unbroken.exe would open a console window"
+  fi
 fi
 if [[ -f "$macos_tar" ]]; then
   check_listing "$macos_tar" "$(tar -tzf "$macos_tar")" "unbroken-$version-osx-arm64" unbroken libraylib.dylib libe_sqlite3.dylib "${common[@]}"
