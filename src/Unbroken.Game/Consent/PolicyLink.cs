@@ -35,6 +35,14 @@ public class PolicyLink : IButtonHandler
     private static GameSettings? settings;
     private static int learnMoreFrame = -1;
 
+    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the class-wide fields only this class can reach.</summary>
+    internal static void ResetClassWideState()
+    {
+        wiredViewer = null;
+        settings = null;
+        learnMoreFrame = -1;
+    }
+
     /// <summary>The settings the addresses come from: the game's, unless a caller (a test, a tool) sets its own.</summary>
     public static GameSettings Settings
     {

@@ -30,6 +30,14 @@ public class CanvasHelper : Component
     /// <summary>Phones and tablets rotate and have notches; the desktop follows window sizes instead.</summary>
     public static bool isMobilePlatform;
 
+    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the class-wide fields only this class can reach.</summary>
+    internal static void ResetClassWideState()
+    {
+        onOrientationChange = null;
+        onResolutionChange = null;
+        helpers.Clear();
+    }
+
     public Canvas? canvas;
     public CanvasScaler? scaler;
     public RectTransform? rectTransform;

@@ -27,6 +27,15 @@ public class EndLevelDialogController : GenericDialogController
     private static readonly object closedLock = new();
     private static Action? dialogClosed;
 
+    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the class-wide fields only this class can reach.</summary>
+    internal static void ResetClassWideState()
+    {
+        lock (closedLock)
+        {
+            dialogClosed = null;
+        }
+    }
+
     /// <summary>Raised when the dialog closes; subscribers are added and removed atomically.</summary>
     public static event Action? DialogClosedEvent
     {

@@ -74,6 +74,12 @@ public sealed class AdMobController : Component
     // A full-screen ad is up: for the screens it is the trip away from the game that the phone's ad is.
     private static bool fullscreenAway;
 
+    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the class-wide fields only this class can reach.</summary>
+    internal static void ResetClassWideState()
+    {
+        fullscreenAway = false;
+    }
+
     public static AdMobController? Instance => IsLive(_instance) ? _instance : null;
 
     private static bool IsLive(Component? component) =>

@@ -3,6 +3,7 @@ using Xunit.Abstractions;
 
 namespace Unbroken.Game.Tests.Puzzle.Rules;
 
+[Collection(nameof(EulerTrailTests))]
 public class EulerTrailTests(ITestOutputHelper output)
 {
     [Theory]

@@ -2,6 +2,7 @@ using Unbroken.Game.Puzzle.Rules;
 
 namespace Unbroken.Game.Tests.Puzzle.Rules;
 
+[Collection(nameof(FigureGraphTests))]
 public class FigureGraphTests
 {
     // Dot 4 touches no line; line 1 is written against the dot order.

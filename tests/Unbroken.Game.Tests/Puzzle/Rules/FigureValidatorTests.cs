@@ -2,6 +2,7 @@ using Unbroken.Game.Puzzle.Rules;
 
 namespace Unbroken.Game.Tests.Puzzle.Rules;
 
+[Collection(nameof(FigureValidatorTests))]
 public class FigureValidatorTests
 {
     // Each case breaks one rule of a fair level; the house below breaks none.

@@ -2,6 +2,7 @@ using Unbroken.Game.Puzzle.Rules;
 
 namespace Unbroken.Game.Tests.Puzzle.Rules;
 
+[Collection(nameof(MoveRulesTests))]
 public class MoveRulesTests
 {
     // A triangle 0-1-2 with a tail 2-3: going out to 3 too early is a dead end.

@@ -2,6 +2,7 @@ using Unbroken.Game.Puzzle.Rules;
 
 namespace Unbroken.Game.Tests.Puzzle.Rules;
 
+[Collection(nameof(StarRatingTests))]
 public class StarRatingTests
 {
     [Theory]
