@@ -152,6 +152,7 @@ public class PolicyLink : IButtonHandler
         }
     }
 
+    // Kept: LaunchGDPRPromptDialog and onAndroidBackButtonPressed are part of the screens' contract; nothing in this game calls them.
     public void LaunchGDPRPromptDialog() => GDPRDialogController.CreateInstance(true);
 
     public void NonStaticOpenGDPRLink()

@@ -6,6 +6,7 @@ using Unbroken.Engine.UI;
 
 namespace Unbroken.Game.Display;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>
 /// Keeps every interface canvas on the shared reference resolution and camera, anchors each canvas's
 /// "SafeArea" child to the device's safe area, and tells listeners when the screen changes. Only the

@@ -55,6 +55,7 @@ public class EndLevelDialogController : GenericDialogController
     public bool isCountingDone;
     public AudioClip?[] starSounds = [];
     public AudioClip? newHighScoreSound;
+    // Kept: part of the scenes' contract; never played, as a level of this game cannot be lost.
     public AudioClip? failSound;
     public float scoreCountingTimeInSeconds = 1.5f;
     public int minimumScoreToContinue;

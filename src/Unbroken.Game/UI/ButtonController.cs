@@ -31,6 +31,7 @@ public class ButtonController : Component
     public bool isTouchDetected;
     public float lastJoystickMoveTime;
     public TextMesh? hTextMesh;
+    // Kept: part of the scenes' contract; nothing in this game reads it.
     public TextMesh? vTextMesh;
 
     protected override void OnCreate() => isControllerAvailable = true;

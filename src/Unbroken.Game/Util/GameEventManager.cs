@@ -109,6 +109,7 @@ public static class GameEventManager
 
     public static void TriggerGameUnpause() => Raise(ref gameUnpause);
 
+    // Kept: the game-over and boss triggers are part of the screens' contract (the score-counting dialogs listen for them); this game raises none of them.
     public static void TriggerBossDefeat() => Raise(ref bossDefeat);
 
     public static void TriggerGameOverLost()

@@ -20,6 +20,7 @@ public sealed class AdMobController : Component
 {
     public static readonly DateTime LongAgo = new(1998, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
+    // Kept: the adapter's class-wide fields are part of the screens' contract; the content ratings, adaptive-banner switch and output message among them are read by nothing in this game.
     public static int numOfTimesFullscreenIsLoaded;
     public static bool hasShownTheCurrentlyLoadedInterstitial = true;
     public static bool isRewardVideoLoaded;
@@ -328,6 +329,7 @@ public sealed class AdMobController : Component
         }
     }
 
+    // Kept: part of the screens' contract (IsBannerAdAvailable, IsFullscreenReady, GetAdHeight, SetChildDirected); this game's screens ask the adapter in other ways.
     public static bool IsBannerAdAvailable() => bannerView is not null && isBannerLoaded;
 
     // Interstitial.
