@@ -3,7 +3,7 @@ using Unbroken.Engine.Input;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Rendering;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 
 namespace Unbroken.Game.Puzzle;
 
@@ -138,23 +138,11 @@ public sealed class DotCursor : Component
             return [];
         }
         var dots = gameManager.dotsComponents;
-        if (state.CurrentDot is not { } current)
+        if (state.CurrentDot is null)
         {
             return ReadingOrder(dots);
         }
-        var result = new List<Dot>();
-        foreach (var line in state.Graph.LinesAt(current))
-        {
-            if (!state.Drawn[line])
-            {
-                var other = dots[state.Graph.Line(line).OtherEnd(current)];
-                if (!result.Contains(other))
-                {
-                    result.Add(other);
-                }
-            }
-        }
-        return ReadingOrder(result);
+        return ReadingOrder(state.NextDots().Select(d => dots[d]));
     }
 
     /// <summary>Whether the dot is one of <see cref="Candidates"/>, asked every frame: without building and sorting the list.</summary>
@@ -165,20 +153,12 @@ public sealed class DotCursor : Component
             return false;
         }
         var dots = gameManager.dotsComponents;
-        if (state.CurrentDot is not { } current)
+        if (state.CurrentDot is null)
         {
             return Array.IndexOf(dots, dot) >= 0;
         }
-        var lines = state.Graph.LinesAt(current);
-        for (var i = 0; i < lines.Count; i++)
-        {
-            var line = lines[i];
-            if (!state.Drawn[line] && dots[state.Graph.Line(line).OtherEnd(current)] == dot)
-            {
-                return true;
-            }
-        }
-        return false;
+        var index = Array.IndexOf(dots, dot);
+        return index >= 0 && state.Accepts(index);
     }
 
     private static List<Dot> ReadingOrder(IEnumerable<Dot> dots) =>
