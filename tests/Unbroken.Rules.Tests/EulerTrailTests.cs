@@ -3,7 +3,6 @@ using Xunit.Abstractions;
 
 namespace Unbroken.Rules.Tests;
 
-[Collection(nameof(EulerTrailTests))]
 public class EulerTrailTests(ITestOutputHelper output)
 {
     [Theory]

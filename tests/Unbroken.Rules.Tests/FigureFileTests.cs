@@ -3,7 +3,6 @@ using Unbroken.Rules;
 
 namespace Unbroken.Rules.Tests;
 
-[Collection(nameof(FigureFileTests))]
 public class FigureFileTests
 {
     private const string Triangle = """{"name": "Triangle", "dots": [{"name": "1_4", "x": -2.0, "y": 0}, {"name": "2", "x": 2, "y": 0.0}, {"name": "3", "x": 0.125, "y": 2.5}], "lines": [[0, 1], [1, 2], [2, 0]]}""";

@@ -2,7 +2,6 @@ using Unbroken.Rules;
 
 namespace Unbroken.Rules.Tests;
 
-[Collection(nameof(FigureGraphTests))]
 public class FigureGraphTests
 {
     // Dot 4 touches no line; line 1 is written against the dot order.

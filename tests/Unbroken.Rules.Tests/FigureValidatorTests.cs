@@ -2,7 +2,6 @@ using Unbroken.Rules;
 
 namespace Unbroken.Rules.Tests;
 
-[Collection(nameof(FigureValidatorTests))]
 public class FigureValidatorTests
 {
     // Each case breaks one rule of a fair level; the house below breaks none.

@@ -2,7 +2,6 @@ using Unbroken.Rules;
 
 namespace Unbroken.Rules.Tests;
 
-[Collection(nameof(LevelListTests))]
 public class LevelListTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using Unbroken.Rules;
 
 namespace Unbroken.Rules.Tests;
 
-[Collection(nameof(MoveRulesTests))]
 public class MoveRulesTests
 {
     // A triangle 0-1-2 with a tail 2-3: going out to 3 too early is a dead end.

@@ -4,7 +4,6 @@ namespace Unbroken.Rules.Tests;
 
 // The committed levels: every one is fair, plays through by its own solution, and the committed
 // catalogue matches what the content says, so any content change shows up as a diff.
-[Collection(nameof(ShippedContentTests))]
 public class ShippedContentTests
 {
     private static readonly Lazy<(string Folder, LevelContent Content)> Shipped = new(() =>
