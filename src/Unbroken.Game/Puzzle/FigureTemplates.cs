@@ -165,6 +165,8 @@ public static class FigureTemplates
             var line = o.AddComponent<Line>();
             line.firstDot = dots[l.First];
             line.secondDot = dots[l.Second];
+            line.oneWay = l.OneWay;
+            line.times = l.Times;
             o.AddComponent<LineCreator>();
         }
         return root;
