@@ -81,7 +81,7 @@ public sealed class HttpClientTransport : IHttpTransport
         try
         {
             var body = await response.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
-            return new HttpTransportResponse((int)response.StatusCode, body, response.Content.Headers.ContentLength, response);
+            return new HttpTransportResponse((int)response.StatusCode, body, response.Content.Headers.ContentLength, response, response.Content.Headers.ContentType?.ToString());
         }
         catch
         {
