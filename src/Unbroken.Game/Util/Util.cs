@@ -34,8 +34,8 @@ public class Util : Component
     public static bool isTouchDetected;
 
     /// <summary>
-    /// Leaves touch mode on any arrow that went down (the keyboard's, or the pad's D-pad, which is a
-    /// remote's arrow keys), and on the stick only when pushed up or left: a stick resting slightly off
+    /// Leaves touch mode on any arrow or Tab that went down (the keyboard's, or the pad's D-pad and
+    /// shoulders, which are a remote's arrow keys), and on the stick only when pushed up or left: a stick resting slightly off
     /// centre down or right must not bring the highlight back while the player uses the mouse.
     /// </summary>
     protected override void OnUpdate()
@@ -43,6 +43,7 @@ public class Util : Component
         var input = World.Input;
         if (input.GetKeyDown(Key.LeftArrow) || input.GetKeyDown(Key.UpArrow) || input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.DownArrow)
             || input.GetButtonDown(PadButton.DPadLeft) || input.GetButtonDown(PadButton.DPadUp) || input.GetButtonDown(PadButton.DPadRight) || input.GetButtonDown(PadButton.DPadDown)
+            || input.GetKeyDown(Key.Tab) || input.GetButtonDown(PadButton.LeftShoulder) || input.GetButtonDown(PadButton.RightShoulder)
             || input.GetAxis("Vertical") > 0f || input.GetAxis("Horizontal") < 0f)
         {
             isTouchDetected = false;
