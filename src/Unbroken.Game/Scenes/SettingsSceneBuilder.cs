@@ -3,6 +3,7 @@ using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Physics;
 using Unbroken.Engine.Rendering;
 using Unbroken.Game.Audio;
+using Unbroken.Game.Progress;
 using Unbroken.Game.Screens;
 using Unbroken.Game.UI;
 
@@ -26,8 +27,8 @@ public static class SettingsSceneBuilder
 
         KitWidgets.Label(world, null, LabelOptions.From(layout.Title) with { Size = Theme.HeadingSize });
         var prefs = world.Prefs;
-        var soundVolume = prefs.GetFloat(SoundFxManager.SoundVolumeKey, 1f);
-        var musicVolume = prefs.GetFloat(MusicManager.MusicVolumeKey, 1f);
+        var soundVolume = StoredValues.Volume(prefs, SoundFxManager.SoundVolumeKey);
+        var musicVolume = StoredValues.Volume(prefs, MusicManager.MusicVolumeKey);
         var effects = Slider(world, layout, layout.EffectsVolume, soundVolume * 100f, SettingsScreenController.SoundVolumeMessage);
         var music = Slider(world, layout, layout.MusicVolume, musicVolume * 100f, SettingsScreenController.MusicVolumeMessage);
 
