@@ -113,7 +113,7 @@ public sealed class GDPRDialog : GenericDialogController
     {
         Log.Info($"GDPRDialog::HandleButtonClick {button.Name}");
         var keyed = !Util.Util.isTouchDetected;
-        if (IgnoresClicks() || owner is null || (!keyed && !button.mIsClicked) || PageViewer.BlocksInput(World))
+        if (IgnoresClicks() || owner is null || (!keyed && !button.mIsClicked))
         {
             return;
         }

@@ -5,7 +5,9 @@ namespace Unbroken.Game.Puzzle;
 
 /// <summary>
 /// A yes/no confirmation panel with the scene's backdrop behind it (quitting, erasing progress). Its
-/// animation opens on "On" and closes on "Off"; the closing clip clears both when it ends.
+/// animation opens on "On" and closes on "Off"; the closing clip clears both when it ends. From
+/// <see cref="Show"/> to <see cref="Hide"/> it owns the input (the engine's modal stack): nothing behind it
+/// reads keys or takes presses, and its own keys act once it is fully open.
 /// </summary>
 public sealed class ConfirmDialog : Component
 {
@@ -32,6 +34,7 @@ public sealed class ConfirmDialog : Component
     public void Show()
     {
         SceneObject.SetActive(true);
+        World.Input.PushOwner(this, SceneObject);
         if (blackAreaAnimator is not null)
         {
             blackAreaAnimator.SceneObject.SetActive(true);
@@ -63,6 +66,7 @@ public sealed class ConfirmDialog : Component
 
     public void Hide()
     {
+        World.Input.PopOwner(this);
         blackAreaAnimator?.SetBool(PanelClips.Running, false);
         if (animator is not null)
         {
@@ -71,6 +75,8 @@ public sealed class ConfirmDialog : Component
             PanelClips.Fire(animator, PanelClips.Off);
         }
     }
+
+    protected override void OnDisable() => World.Input.PopOwner(this);
 
     /// <summary>Animation event at the end of the closing clip.</summary>
     public void ResetAnimationParameters()

@@ -297,7 +297,7 @@ public sealed class DotCursor : Component
             return step;
         }
         // The stick points anywhere: its own direction is the step, once per push and then at a steady repeat.
-        var stick = input.Frame.LeftStick;
+        var stick = input.LeftStick;
         var now = World.Time.RealTimeSinceStartup;
         if (stick.Length() < StickThreshold * 0.5f)
         {

@@ -117,11 +117,6 @@ public class ButtonController : Component
 
     public virtual void HandleButtonClick(GenericButton button) => Log.Info($"ButtonController::HandleButtonClick {button.Name}");
 
-    /// <summary>A dialog is up and the active button belongs to the screen behind it.</summary>
-    private bool BlockedByDialog() =>
-        activeButton is not null && GenericDialogController.isDialogVisible
-        && !ReferenceEquals(activeButton.mController, GenericDialogController.currentlyVisibleDialog);
-
     protected override void OnUpdate()
     {
         if (Util.Util.isTouchDetected)
@@ -135,7 +130,8 @@ public class ButtonController : Component
             UnhighlightAll();
         }
         isTouchDetected = false;
-        if (!isControllerAvailable || BlockedByDialog())
+        // Under a dialog the screen's controller reads idle input (the modal stack), so it rests by itself.
+        if (!isControllerAvailable)
         {
             return;
         }
@@ -224,10 +220,6 @@ public class ButtonController : Component
         Log.Info("ButtonController::Update select");
         if (activeButton is not null)
         {
-            if (BlockedByDialog())
-            {
-                return;
-            }
             activeButton.HandleKeyDownFromNonTouch();
         }
         else

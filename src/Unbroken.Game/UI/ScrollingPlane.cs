@@ -175,10 +175,7 @@ public class ScrollingPlane : PassThroughPlane
 
     protected override void OnUpdate()
     {
-        if (!GenericDialogController.isDialogVisible)
-        {
-            HandleWheelAndKeys();
-        }
+        HandleWheelAndKeys();
         RevealHighlightedButton();
         var dt = World.Time.DeltaTime;
         if (dt <= 0f)

@@ -371,7 +371,7 @@ public class SwipingPlane : PassThroughPlane
                 PageTo(next);
             }
         }
-        if ((input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetButtonDown(PadButton.Button0)) && !IsDialogVisible())
+        if ((input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetButtonDown(PadButton.Button0)))
         {
             if (isPageNavActive)
             {
@@ -419,5 +419,4 @@ public class SwipingPlane : PassThroughPlane
 
     private static bool SameSign(float a, float b) => (a > 0 && b > 0) || (a < 0 && b < 0);
 
-    private static bool IsDialogVisible() => GenericDialogController.isDialogVisible;
 }
