@@ -22,6 +22,9 @@ public sealed class DesktopHost : IDisposable
     public const int DefaultWidth = 1008;
     public const int DefaultHeight = 720;
 
+    // Where no screen says its size: far above any monitor, below the X protocol's 32767 limit.
+    private const int MaximumWindowSide = 16384;
+
     // Fallback when the monitor does not say its refresh rate (a virtual screen says 0).
     private const int FallbackFrameRate = 60;
 
@@ -55,6 +58,19 @@ public sealed class DesktopHost : IDisposable
         var fullscreen = remembered?.Fullscreen ?? options.Fullscreen;
         var width = Math.Max(requested?.Width ?? DefaultWidth, DesktopOptions.MinimumWidth);
         var height = Math.Max(requested?.Height ?? DefaultHeight, DesktopOptions.MinimumHeight);
+        // A window larger than the screen fails in the X server or the GL driver before a single frame
+        // (a remembered 32767 × 32767 aborts the process): the size is fitted to the screen first.
+        var (screenWidth, screenHeight) = probe.ScreenSize() ?? (MaximumWindowSide, MaximumWindowSide);
+        var fittedWidth = Math.Min(width, Math.Min(screenWidth, MaximumWindowSide));
+        var fittedHeight = Math.Min(height, Math.Min(screenHeight, MaximumWindowSide));
+        if (fittedWidth != width || fittedHeight != height)
+        {
+            if (remembered is not null)
+            {
+                Log.Tell(LogLevel.Warning, "DesktopHost", $"the remembered window size {width}×{height} is larger than the screen ({screenWidth}×{screenHeight}); the window opens at {fittedWidth}×{fittedHeight}");
+            }
+            (width, height) = (fittedWidth, fittedHeight);
+        }
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {

@@ -323,13 +323,28 @@ internal static class Program
     /// this one (the code not precompiled: generic code over the game's own types), so the first frame does not
     /// wait for them. The profile lives in the state folder; without it the run simply records one.
     /// </summary>
+    public const string JitProfileName = "startup.jitprofile";
+
     private static void StartJitProfile(string stateDirectory)
     {
         try
         {
             Directory.CreateDirectory(stateDirectory);
+            // The runtime opens the profile by name, blocking and through links: a pipe there would hold
+            // the start (the profile is read first) and a link would have the exit write through it.
+            var profile = Path.Combine(stateDirectory, JitProfileName);
+            var kind = BoundedFile.KindAt(profile);
+            if (kind == BoundedFile.SymbolicLink)
+            {
+                File.Delete(profile);
+            }
+            else if (kind is not null && kind != BoundedFile.RegularFile)
+            {
+                Log.Tell(LogLevel.Warning, "Program::StartJitProfile", $"'{profile}' is {kind}, not a regular file; start-up runs without its profile until it is removed");
+                return;
+            }
             System.Runtime.ProfileOptimization.SetProfileRoot(stateDirectory);
-            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

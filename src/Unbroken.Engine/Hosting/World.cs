@@ -549,7 +549,7 @@ public sealed class World
         var previousReader = input?.Reader;
         if (input is not null)
         {
-            input.Reader = c;
+            input.Reader = c.SceneObject;
         }
         try
         {

@@ -57,8 +57,34 @@ public sealed class InputState
 
     // The modal stack.
 
-    /// <summary>The component whose hook is running, or null outside hooks; set by the world.</summary>
-    internal Component? Reader { get; set; }
+    /// <summary>The object whose component's hook is running, or null outside hooks; set by the world.</summary>
+    internal SceneObject? Reader { get; set; }
+
+    /// <summary>
+    /// Reads on behalf of another object until the scope is disposed: a dispatcher that reads keys for the
+    /// client it serves (the screen's navigation for a panel's button row) reads what that client may read.
+    /// </summary>
+    public ReaderScope ReadingFor(SceneObject? client)
+    {
+        var scope = new ReaderScope(this, Reader);
+        Reader = client ?? Reader;
+        return scope;
+    }
+
+    /// <summary>Puts the previous reader back when disposed; a struct, so reading for a client allocates nothing.</summary>
+    public readonly struct ReaderScope : IDisposable
+    {
+        private readonly InputState input;
+        private readonly SceneObject? previous;
+
+        internal ReaderScope(InputState input, SceneObject? previous)
+        {
+            this.input = input;
+            this.previous = previous;
+        }
+
+        public void Dispose() => input.Reader = previous;
+    }
 
     /// <summary>Owners from the bottom of the stack to its top.</summary>
     public IReadOnlyList<InputOwner> Owners => owners;
@@ -122,7 +148,7 @@ public sealed class InputState
     /// <summary>Whether the component whose hook is running reads this frame's input.</summary>
     public bool IsReadable => Open;
 
-    private bool Open => Reader is not { } reader || (!spent && (owners.Count == 0 || owners[^1].Contains(reader.SceneObject)));
+    private bool Open => Reader is not { } reader || (!spent && (owners.Count == 0 || owners[^1].Contains(reader)));
 
     private int IndexOf(object key)
     {

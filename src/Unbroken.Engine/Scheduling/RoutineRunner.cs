@@ -130,7 +130,7 @@ public sealed class RoutineRunner
             var previousReader = Input?.Reader;
             if (Input is not null)
             {
-                Input.Reader = r.Handle.Owner;
+                Input.Reader = r.Handle.Owner.SceneObject;
             }
             try
             {

@@ -115,7 +115,7 @@ public sealed class Scheduler
             var previousReader = Input?.Reader;
             if (Input is not null)
             {
-                Input.Reader = e.Owner;
+                Input.Reader = e.Owner.SceneObject;
             }
             try
             {

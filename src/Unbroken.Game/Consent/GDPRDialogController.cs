@@ -107,9 +107,34 @@ public sealed class GDPRDialogController : Component
         return open;
     }
 
+    /// <summary>
+    /// The answer in the store: exactly "pa" or "npa", else <see cref="NoChoice"/>. Any other stored text
+    /// ("NPA", "npa ", "", a number) is no answer at all: it is removed, said once on the console, and the
+    /// question asked again; until then ads are non-personalised.
+    /// </summary>
+    public static string StoredChoice(Unbroken.Engine.Storage.PreferenceStore prefs)
+    {
+        if (!prefs.HasKey(PreferenceKey))
+        {
+            return NoChoice;
+        }
+        var stored = prefs.GetString(PreferenceKey, "\0");
+        if (stored is Personalised or NonPersonalised)
+        {
+            return stored;
+        }
+        if (stored != NoChoice)
+        {
+            var shown = stored == "\0" ? "a value that is not text" : $"\"{(stored.Length > 40 ? stored[..40] + "…" : stored)}\"";
+            Log.Tell(LogLevel.Warning, "GDPRDialogController", $"the stored ads answer {shown} is neither \"{Personalised}\" nor \"{NonPersonalised}\"; the question is asked again, and ads stay non-personalised until it is answered");
+        }
+        prefs.DeleteKey(PreferenceKey);
+        return NoChoice;
+    }
+
     public static bool CheckIfPlayerHasMadeChoice()
     {
-        gdprChoice = World.Current.Prefs.GetString(PreferenceKey, NoChoice);
+        gdprChoice = StoredChoice(World.Current.Prefs);
         playerHasMadeChoice = gdprChoice != NoChoice;
         Log.Info($"GDPRDialogController::CheckIfPlayerHasMadeChoice choice={gdprChoice} made={playerHasMadeChoice}");
         return playerHasMadeChoice;

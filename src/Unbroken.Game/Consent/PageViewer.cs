@@ -20,7 +20,7 @@ namespace Unbroken.Game.Consent;
 /// button and the links, Enter or the pad's south button follows it; Escape or the pad's east button is
 /// the back key. Events: <see cref="LoadError"/>, <see cref="Closed"/> and <see cref="BackButtonPressed"/>.
 /// </summary>
-public sealed partial class PageViewer : Graphic
+public sealed partial class PageViewer : Graphic, IFocusClient
 {
     public const string ObjectName = "PageViewer";
     public const int CanvasSortingOrder = 30_000;
@@ -385,6 +385,44 @@ public sealed partial class PageViewer : Graphic
         World.Input.PushOwner(this, SceneObject);
         ScrollY = 0;
         Focus = -1;
+        // Over everything while open: the focus is on its back button and links.
+        ButtonController.ForScreen(World).Register(this);
+    }
+
+    public bool HoldsFocus => IsOpen && !IsDestroyed;
+
+    /// <summary>
+    /// The screen's navigation hands the viewer its keys: up and down scroll, left / right, Tab and the pad's
+    /// shoulders step through the back button and the links, the select key follows the focused one.
+    /// </summary>
+    public void Navigate(FocusCommand command)
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        var line = BodySize() * PageLayout.LineHeightRatio;
+        switch (command)
+        {
+            case FocusCommand.Up:
+                ScrollTo(ScrollY - line * 2);
+                break;
+            case FocusCommand.Down:
+                ScrollTo(ScrollY + line * 2);
+                break;
+            case FocusCommand.Left or FocusCommand.Previous:
+                MoveFocus(-1);
+                break;
+            case FocusCommand.Right or FocusCommand.Next:
+                MoveFocus(+1);
+                break;
+            case FocusCommand.Activate when Focus == 0:
+                Close();
+                break;
+            case FocusCommand.Activate when Focus > 0:
+                FollowLink(Focus - 1);
+                break;
+        }
     }
 
     /// <summary>The key or click that closed the viewer is spent with the owner's pop: nobody under it acts on it.</summary>
@@ -529,14 +567,6 @@ public sealed partial class PageViewer : Graphic
             PressBack();
             return;
         }
-        if (input.GetKeyDown(Key.UpArrow) || input.GetButtonDown(PadButton.DPadUp))
-        {
-            ScrollTo(ScrollY - line * 2);
-        }
-        if (input.GetKeyDown(Key.DownArrow) || input.GetButtonDown(PadButton.DPadDown))
-        {
-            ScrollTo(ScrollY + line * 2);
-        }
         if (input.GetKeyDown(Key.PageUp) || (input.GetKeyDown(Key.Space) && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift))))
         {
             ScrollTo(ScrollY - page);
@@ -552,26 +582,6 @@ public sealed partial class PageViewer : Graphic
         if (input.GetKeyDown(Key.End))
         {
             ScrollTo(MaxScroll());
-        }
-        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        if ((input.GetKeyDown(Key.Tab) && !shift) || input.GetButtonDown(PadButton.RightShoulder) || input.GetButtonDown(PadButton.DPadRight))
-        {
-            MoveFocus(+1);
-        }
-        if ((input.GetKeyDown(Key.Tab) && shift) || input.GetButtonDown(PadButton.LeftShoulder) || input.GetButtonDown(PadButton.DPadLeft))
-        {
-            MoveFocus(-1);
-        }
-        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetButtonDown(PadButton.Button0))
-        {
-            if (Focus == 0)
-            {
-                Close();
-            }
-            else if (Focus > 0)
-            {
-                FollowLink(Focus - 1);
-            }
         }
         // The left stick scrolls smoothly, a screen height per second at full tilt.
         var stick = input.LeftStick.Y;

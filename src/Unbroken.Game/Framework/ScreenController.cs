@@ -153,19 +153,23 @@ public partial class ScreenController : Component
         }
     }
 
-    /// <summary>Takes the navigation on this object and highlights exactly <see cref="activeButton"/>.</summary>
+    /// <summary>
+    /// Takes the navigation on this object and highlights exactly one button: the one the screen had the
+    /// focus on when the player last left it, when it is still there, else <see cref="activeButton"/>.
+    /// </summary>
     public void ActivateButtonController()
     {
         buttonController = GetComponent<ButtonController>();
         if (buttonController is not null && activeButton is not null)
         {
+            var start = buttonController.RestoredFocus() ?? activeButton;
             buttonController.UnhighlightAll();
-            buttonController.SetActiveButton(activeButton);
+            buttonController.SetActiveButton(start);
             // In mouse mode the navigation shows no ring and ignores the call; it must still know where the
             // first arrow starts, or a screen opened by a click would never answer the keys.
             if (Util.Util.isTouchDetected && buttonController.isControllerAvailable)
             {
-                buttonController.activeButton = activeButton;
+                buttonController.RememberActiveButton(start);
             }
         }
     }

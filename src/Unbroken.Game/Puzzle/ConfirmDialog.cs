@@ -26,7 +26,7 @@ public sealed class ConfirmDialog : Component
         animator ??= GetComponent<Animator>();
         // The backdrop hides itself on its first frame, so it is reached through its class-wide record.
         blackAreaAnimator ??= World.Find("BlackArea")?.GetComponent<Animator>() ?? BlackArea.Current;
-        focus = new ButtonRowFocus(SceneObject, "NoButton");
+        focus = new ButtonRowFocus(SceneObject, "NoButton", nameof(ConfirmDialog), () => IsOpen && SceneObject.ActiveInHierarchy, () => IsShown);
         Hide();
         SceneObject.SetActive(false);
     }
@@ -46,10 +46,13 @@ public sealed class ConfirmDialog : Component
             animator.ResetTrigger(PanelClips.Off);
             PanelClips.Fire(animator, PanelClips.On);
         }
-        focus?.ShowFocus();
+        focus?.TakeFocus(World);
     }
 
-    /// <summary>Keys once it is open: left / right and select on its buttons; Escape or the pad's east button answers no.</summary>
+    /// <summary>
+    /// From the moment it opens it has the focus (the screen's navigation hands it left / right, Tab and the
+    /// select key once it is fully open); Escape or the pad's east button answers no.
+    /// </summary>
     protected override void OnUpdate()
     {
         if (!IsShown)
@@ -58,10 +61,19 @@ public sealed class ConfirmDialog : Component
         }
         if (UI.GenericDialogController.IsBackKeyDown(World.Input))
         {
-            SceneObject.FindChild("NoButton")?.SendMessage("Click");
+            ButtonRowFocus.Press(SceneObject.FindChild("NoButton"));
             return;
         }
-        focus?.Update(World.Input, nameof(ConfirmDialog));
+        focus?.HandleSpace(World.Input);
+    }
+
+    protected override void OnDisable()
+    {
+        World.Input.PopOwner(this);
+        if (focus is not null)
+        {
+            focus.ReleaseFocus();
+        }
     }
 
     public void Hide()
@@ -75,8 +87,6 @@ public sealed class ConfirmDialog : Component
             PanelClips.Fire(animator, PanelClips.Off);
         }
     }
-
-    protected override void OnDisable() => World.Input.PopOwner(this);
 
     /// <summary>Animation event at the end of the closing clip.</summary>
     public void ResetAnimationParameters()

@@ -5,7 +5,7 @@ using Unbroken.Engine.Objects;
 using Unbroken.Engine.Physics;
 using Unbroken.Engine.Rendering;
 using Unbroken.Engine.Scenes;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 
 namespace Unbroken.Game.Puzzle;
 
@@ -96,7 +96,7 @@ public static class FigureTemplates
         {
             return $"'{name}' is not a figure name (letters, digits, '_' and '-' only)";
         }
-        if (!FigureFile.TryRead(Path.Combine(figuresDirectory, LevelContent.FigureFileName(name)), out figure, out var error))
+        if (!ContentFiles.TryReadFigure(Path.Combine(figuresDirectory, LevelContent.FigureFileName(name)), out figure, out var error))
         {
             return error;
         }

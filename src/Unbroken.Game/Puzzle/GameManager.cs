@@ -8,7 +8,7 @@ using Unbroken.Engine.UI;
 using Unbroken.Game.Audio;
 using Unbroken.Game.Framework;
 using Unbroken.Game.Progress;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 using Unbroken.Game.Screens;
 
 namespace Unbroken.Game.Puzzle;
@@ -285,7 +285,7 @@ public sealed class GameManager : Component
                     continue;
                 }
                 // A drag only crosses into dots it can draw to; passing over others is not a press.
-                if (playState is null || MoveRules.Check(playState.Graph, IndexOf(previousDot), IndexOf(dot), playState.Drawn).Result != MoveResult.Accepted)
+                if (playState is null || IndexOf(dot) is not { } index || !playState.Accepts(index))
                 {
                     continue;
                 }
@@ -389,19 +389,16 @@ public sealed class GameManager : Component
                 ShowRefused(pressed!);
                 break;
             case MoveResult.Accepted:
-                Accept(pressed!, graphLines[check.Line!.Value]);
+                Accept(pressed!, check.Line!.Value);
                 break;
         }
         MoveJudged?.Invoke(pressed, check);
     }
 
-    private void Accept(Dot pressed, Line line)
+    private void Accept(Dot pressed, int lineIndex)
     {
         Log.Info("GameManager::OnDotClickOrMove New Line conected between [Dot " + previousDot!.Name + ",Dot " + pressed.Name + "]");
-        var k = line.currentConnection;
-        line.currentConnection++;
-        line.reachedLimit = true;
-        line.SetConnectColor(k);
+        ShowLine(lineIndex);
         previousDot = pressed;
         if (CheckLevelComplete())
         {
@@ -445,14 +442,7 @@ public sealed class GameManager : Component
         draggingLine?.Deactivate();
         if (step.Line is { } undone)
         {
-            var line = graphLines[undone];
-            line.reachedLimit = false;
-            line.currentConnection = Math.Max(0, line.currentConnection - 1);
-            line.SetInitialColor();
-            if (line.lineRenderer is not null)
-            {
-                line.lineRenderer.SortingOrder = -2;
-            }
+            ShowLine(undone);
             previousDot = currentDot = dotsComponents[step.Dot!.Value];
             PlaceHighlight(previousDot);
         }
@@ -465,6 +455,25 @@ public sealed class GameManager : Component
         if (currentShape is not null && currentShape.currentCheatDotSequence > currentShape.GetLowestDotSequenceNumber())
         {
             currentShape.currentCheatDotSequence--;
+        }
+    }
+
+    /// <summary>
+    /// The one place a line's view (<see cref="Line.currentConnection"/>, <see cref="Line.reachedLimit"/>,
+    /// colour and width) is written: from the rules' count of its drawings, after every verdict, undo and reset.
+    /// </summary>
+    private void ShowLine(int index) => graphLines[index].ShowDrawings(playState?.TimesDrawn(index) ?? 0, 1);
+
+    private void ShowAllLines()
+    {
+        // A line missing an end is unknown to the rules and never drawn.
+        foreach (var line in linesComponents)
+        {
+            line.ShowDrawings(0, 1);
+        }
+        for (var i = 0; i < graphLines.Length; i++)
+        {
+            ShowLine(i);
         }
     }
 
@@ -507,7 +516,7 @@ public sealed class GameManager : Component
         badDotDialog?.Show();
     }
 
-    public bool CheckLevelComplete() => playState is not null && linesComponents.Length == graphLines.Length && MoveRules.IsComplete(playState.Drawn);
+    public bool CheckLevelComplete() => playState is not null && linesComponents.Length == graphLines.Length && playState.IsComplete;
 
     public void CheckForNoMoreMoves()
     {
@@ -589,16 +598,7 @@ public sealed class GameManager : Component
         pendingSameDotPress = false;
         playState?.Reset();
         draggingLine?.Reset();
-        foreach (var line in linesComponents)
-        {
-            line.reachedLimit = false;
-            line.currentConnection = 0;
-            line.SetInitialColor();
-            if (line.lineRenderer is not null)
-            {
-                line.lineRenderer.SortingOrder = -2;
-            }
-        }
+        ShowAllLines();
         foreach (var dot in dotsComponents)
         {
             dot.SceneObject.GetComponent<DotShake>()?.Stop();

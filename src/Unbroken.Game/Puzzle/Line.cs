@@ -103,6 +103,26 @@ public sealed class Line : Component
         }
     }
 
+    /// <summary>
+    /// Shows the line as drawn timesDrawn times of the times it must be: the count and the limit the screens
+    /// read, the colour of the latest drawing (the grey rail before any) and the drawn look.
+    /// </summary>
+    public void ShowDrawings(int timesDrawn, int times)
+    {
+        currentConnection = timesDrawn;
+        reachedLimit = timesDrawn >= times;
+        if (timesDrawn > 0)
+        {
+            SetConnectColor(Math.Min(timesDrawn, connectColors.Count) - 1);
+            return;
+        }
+        SetInitialColor();
+        if (lineRenderer is not null)
+        {
+            lineRenderer.SortingOrder = -2;
+        }
+    }
+
     public void SetFirstPoint(Vector3 point) => lineRenderer?.SetPosition(0, new Vector3(point.X, point.Y, firstPointZPosition));
 
     public void SetSecondPoint(Vector3 point) => lineRenderer?.SetPosition(1, new Vector3(point.X, point.Y, secondPointZPosition));

@@ -9,7 +9,7 @@ using Unbroken.Game.Display;
 using Unbroken.Game.Framework;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Puzzle;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Scenes;

@@ -100,6 +100,9 @@ public class GenericButton : Component
         }
     }
 
+    /// <summary>The focus ring is shown (or on its way in).</summary>
+    public virtual bool IsHighlighted => highlighter is { ActiveSelf: true };
+
     public virtual void Highlight() => highlighter?.SetActive(true);
 
     public virtual void Unhighlight() => highlighter?.SetActive(false);

@@ -64,6 +64,9 @@ public partial class GenericDialogController : ScreenController
 
     public static float HideSeconds => Theme.FastSeconds;
 
+    /// <summary>A button activated by the keys this long before a dialog shows is what opened it.</summary>
+    public const double OpenerSeconds = 0.6;
+
     protected override void OnCreate()
     {
         // The screen's creation (camera fitting, safe-area anchors) is the screen's business, not a dialog's.
@@ -98,6 +101,11 @@ public partial class GenericDialogController : ScreenController
         else
         {
             ShowWithoutAnimation(false);
+        }
+        // A dialog that starts hidden shows no ring; its starting button gets one when it opens.
+        if (!isVisible)
+        {
+            buttonController?.activeButton?.Unhighlight();
         }
     }
 
@@ -392,10 +400,28 @@ public partial class GenericDialogController : ScreenController
         }
     }
 
+    /// <summary>
+    /// Notes the element that opened this dialog, to give it the focus back when the dialog closes: the
+    /// button just activated by the keys (on a screen or on another dialog, as a page that opens the next),
+    /// else the focused button of the screen behind.
+    /// </summary>
     private void RememberFocus()
     {
         returnFocusController = null;
         returnFocusButton = null;
+        var now = World.Time.RealTimeSinceStartup;
+        foreach (var controller in World.FindObjectsOfType<ButtonController>())
+        {
+            // A button may open its dialog a moment after the key (the zoom of a rubber button, a board's fade).
+            if (controller != buttonController && controller.LastSelected is { IsDestroyed: false } opener && now - controller.LastSelectTime <= OpenerSeconds
+                && opener.mController != this)
+            {
+                returnFocusController = controller;
+                returnFocusButton = opener;
+                opener.Unhighlight();
+                return;
+            }
+        }
         foreach (var controller in World.FindObjectsOfType<ButtonController>())
         {
             if (controller != buttonController && controller.activeButton is { } button && button.mController != this && button.mController is not GenericDialogController)
@@ -414,6 +440,11 @@ public partial class GenericDialogController : ScreenController
         if (returnFocusController is { IsDestroyed: false } controller && returnFocusButton is { IsDestroyed: false } button)
         {
             controller.SetActiveButton(button);
+            // In mouse mode there is no ring, but the next key starts from the opener.
+            if (Util.Util.isTouchDetected)
+            {
+                controller.RememberActiveButton(button);
+            }
         }
         returnFocusController = null;
         returnFocusButton = null;

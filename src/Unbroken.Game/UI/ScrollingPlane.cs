@@ -175,8 +175,8 @@ public class ScrollingPlane : PassThroughPlane
 
     protected override void OnUpdate()
     {
+        // Under a dialog the plane reads idle input (the modal stack), so it rests by itself.
         HandleWheelAndKeys();
-        RevealHighlightedButton();
         var dt = World.Time.DeltaTime;
         if (dt <= 0f)
         {
@@ -207,47 +207,30 @@ public class ScrollingPlane : PassThroughPlane
     public void ScrollBy(float deltaY) => ScrollTo((glideTarget ?? Math.Clamp(Transform.Position.Y, TopY, BottomLimitY)) + deltaY);
 
     /// <summary>
-    /// In remote mode the button the navigation has just highlighted is glided into the window, so the
+    /// The button the navigation has just focused is glided into the window (with a small margin), so the
     /// focused element is always in view; afterwards the wheel may move it away again.
     /// </summary>
-    private void RevealHighlightedButton()
+    public void Reveal(GenericButton button)
     {
-        if (Util.Util.isTouchDetected)
-        {
-            revealed = null;
-            return;
-        }
-        // Screens may fill the panel after its first frame: look again whenever its children change.
-        if (childrenScanned != Transform.Children.Count)
-        {
-            childrenScanned = Transform.Children.Count;
-            buttons = SceneObject.GetComponentsInChildren<GenericButton>(includeInactive: true);
-        }
-        GenericButton? highlighted = null;
-        foreach (var button in buttons)
-        {
-            if (button.highlighter is { ActiveSelf: true } && !button.IsDestroyed)
-            {
-                highlighted = button;
-                break;
-            }
-        }
-        if (highlighted == revealed)
-        {
-            return;
-        }
-        revealed = highlighted;
-        if (highlighted is null || bottomBar is null)
+        revealed = button;
+        if (bottomBar is null || !button.Transform.IsChildOf(Transform))
         {
             return;
         }
         const float margin = 0.2f;
-        var half = (highlighted.GetComponent<Collider2D>()?.WorldSize.Y ?? 0f) * 0.5f + margin;
+        const float tolerance = 0.01f;
         var y = Transform.Position.Y;
         var heading = glideTarget ?? y;
-        var buttonY = highlighted.Transform.Position.Y + (heading - y);
+        var buttonY = button.Transform.Position.Y + (heading - y);
         var viewTop = TopY + PanelHeight * 0.5f;
         var viewBottom = bottomBar.Transform.Position.Y;
+        var size = (button.GetComponent<Collider2D>()?.WorldSize.Y ?? 0f) * 0.5f;
+        if (buttonY + size <= viewTop + tolerance && buttonY - size >= viewBottom - tolerance)
+        {
+            // Wholly in the window where the panel is heading: nothing to move.
+            return;
+        }
+        var half = size + margin;
         if (buttonY + half > viewTop)
         {
             ScrollTo(heading - (buttonY + half - viewTop));
@@ -256,6 +239,17 @@ public class ScrollingPlane : PassThroughPlane
         {
             ScrollTo(heading + (viewBottom - (buttonY - half)));
         }
+    }
+
+    private List<GenericButton> Buttons()
+    {
+        // Screens may fill the panel after its first frame: look again whenever its children change.
+        if (childrenScanned != Transform.Children.Count)
+        {
+            childrenScanned = Transform.Children.Count;
+            buttons = SceneObject.GetComponentsInChildren<GenericButton>(includeInactive: true);
+        }
+        return buttons;
     }
 
     /// <summary>One step of the inertia and spring loop, for a frame that lasted <paramref name="frames"/> reference frames.</summary>
@@ -312,7 +306,7 @@ public class ScrollingPlane : PassThroughPlane
         }
         GenericButton? nearest = null;
         var best = float.MaxValue;
-        foreach (var button in buttons)
+        foreach (var button in Buttons())
         {
             var distance = MathF.Abs(button.Transform.Position.Y - revealed.Transform.Position.Y);
             if (button.isEnabled && button.SceneObject.ActiveInHierarchy && IsInView(button) && distance < best)

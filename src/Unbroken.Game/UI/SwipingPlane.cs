@@ -203,7 +203,7 @@ public class SwipingPlane : PassThroughPlane
         }
         for (var i = 0; i < gameObjectsArrayList.Count; i++)
         {
-            if (i != currentItemIndex && gameObjectsArrayList[i].FindChild("Highlighter") is { ActiveSelf: true })
+            if (i != currentItemIndex && IsHighlighted(gameObjectsArrayList[i]))
             {
                 targetItemIndex = i;
                 focusToGameObject(gameObjectsArrayList[i]);
@@ -211,6 +211,9 @@ public class SwipingPlane : PassThroughPlane
             }
         }
     }
+
+    private static bool IsHighlighted(SceneObject item) =>
+        item.GetComponent<GenericButton>() is { } button ? button.IsHighlighted : item.FindChild("Highlighter") is { ActiveSelf: true };
 
     /// <summary>Moves the plane so that the target item is centred, highlights it and shows the side buttons that apply.</summary>
     public virtual void focusToGameObject(SceneObject target)

@@ -177,6 +177,42 @@ public sealed class ConsentDialogTests : IDisposable
         Assert.Empty(receiver.Choices);
     }
 
+    // Only the two answers the dialog writes are answers; any other stored text asks again and keeps ads
+    // non-personalised meanwhile (never the reverse).
+    [Theory]
+    [InlineData("pa", true, "0", false)]
+    [InlineData("npa", true, "1", false)]
+    [InlineData("garbage", false, "1", true)]
+    [InlineData("NPA", false, "1", true)]
+    [InlineData("npa ", false, "1", true)]
+    [InlineData("PA", false, "1", true)]
+    [InlineData("", false, "1", true)]
+    [InlineData("-1", false, "1", false)]
+    [InlineData(null, false, "1", false)]
+    public void A_stored_answer_counts_only_when_it_is_exactly_one_the_dialog_writes(string? stored, bool answered, string npa, bool told)
+    {
+        using var console = new ToldSentences();
+        if (stored is not null)
+        {
+            host.World.Prefs.SetString(GDPRDialogController.PreferenceKey, stored);
+        }
+        Unbroken.Game.Framework.Ads.AdMobController.SetConsent(GDPRDialogController.StoredChoice(host.World.Prefs));
+
+        Assert.Equal(answered, GDPRDialogController.CheckIfPlayerHasMadeChoice());
+        Assert.Equal(npa, Unbroken.Game.Framework.Ads.AdMobController.npa);
+        Assert.Equal(answered, host.World.Prefs.HasKey(GDPRDialogController.PreferenceKey));
+        Assert.Equal(told ? 1 : 0, console.Containing("the stored ads answer").Count);
+    }
+
+    [Fact]
+    public void A_stored_number_where_the_answer_belongs_is_no_answer()
+    {
+        host.World.Prefs.SetInt(GDPRDialogController.PreferenceKey, 1);
+        Assert.Equal(GDPRDialogController.NoChoice, GDPRDialogController.StoredChoice(host.World.Prefs));
+        Unbroken.Game.Framework.Ads.AdMobController.SetConsent("garbage");
+        Assert.Equal("1", Unbroken.Game.Framework.Ads.AdMobController.npa);
+    }
+
     [Theory]
     [InlineData(null, "npa")]
     [InlineData("pa", "pa")]

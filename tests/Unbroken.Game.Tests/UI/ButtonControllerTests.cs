@@ -146,7 +146,7 @@ public sealed class ButtonControllerTests
     }
 
     [Fact]
-    public void Touch_mode_hides_the_highlight_and_an_arrow_brings_navigation_back_from_a_clean_screen()
+    public void Touch_mode_hides_the_highlight_and_an_arrow_brings_the_ring_back_on_the_active_button_alone()
     {
         f.Host.TapWorld(new Vector3(4, 0, 0));             // a touch click on C
         f.RunUntil(() => f.Screen.calls.Count == 1);
@@ -154,10 +154,11 @@ public sealed class ButtonControllerTests
         controller.SetActiveButton(b);                      // ignored in touch mode
         Assert.Same(a, controller.activeButton);
 
-        a.Highlight();                                      // a stale highlight from before
-        Tap(Key.RightArrow);                                // leaves touch mode: everything unhighlighted first
+        c.Highlight();                                      // a stale highlight from before
+        Tap(Key.RightArrow);                                // leaves touch mode: the stale ring goes, the active one shows
         Assert.False(Util.isTouchDetected);
-        Assert.False(f.Highlighted(a));
+        Assert.False(f.Highlighted(c));
+        Assert.True(f.Highlighted(a));
         Tap(Key.RightArrow);
         Assert.Same(b, controller.activeButton);
         Assert.True(f.Highlighted(b));

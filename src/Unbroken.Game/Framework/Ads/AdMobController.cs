@@ -3,6 +3,7 @@ using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
 using Unbroken.Game.Audio;
+using Unbroken.Game.Consent;
 
 namespace Unbroken.Game.Framework.Ads;
 
@@ -171,13 +172,14 @@ public sealed class AdMobController : Component
                 Log.Error("AdMobController ERROR in Initialize() " + e.Message);
             }
         }
-        SetConsent(World.CurrentOrNull?.Prefs.GetString("GDPR_npa", "npa") ?? "npa");
+        SetConsent(World.CurrentOrNull is { } world ? GDPRDialogController.StoredChoice(world.Prefs) : GDPRDialogController.NonPersonalised);
     }
 
     public static void SetConsent(string new_consent)
     {
         Log.Info("AdMobController.SetConsent " + new_consent);
-        npa = new_consent == "npa" ? "1" : "0";
+        // Only the one answer that allows it personalises; anything else, unknown text included, does not.
+        npa = new_consent == GDPRDialogController.Personalised ? "0" : "1";
     }
 
     /// <summary>

@@ -1,0 +1,11 @@
+namespace Unbroken.Rules;
+
+public enum MoveResult
+{
+    NoDot,
+    FirstDot,
+    SameDot,
+    NotConnected,
+    AlreadyDrawn,
+    Accepted,
+}
