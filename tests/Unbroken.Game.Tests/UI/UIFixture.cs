@@ -52,7 +52,6 @@ internal sealed class UIFixture
         Util.isTouchDetected = false;
         GenericDialogController.isDialogVisible = false;
         GenericDialogController.currentlyVisibleDialog = null;
-        InfoButton.isInputBlocked = null;
         Host = new HeadlessHost(frameSeconds: frameSeconds, preferences: store ?? PreferenceStore.InMemory());
         var camera = World.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
