@@ -13,9 +13,16 @@ public static class DifficultyGrader
         var stranding = StrandingChoices(graph, solution);
         var crossings = Crossings(graph.Definition);
         var odd = graph.OddDotCount();
+        var oneWay = graph.Definition.Lines.Count(l => l.OneWay);
+        var repeats = graph.Definition.Lines.Sum(l => l.Times - 1);
         return new DifficultyReport(graph.DotCount, graph.LineCount, odd, solution.Count, crossings,
-            stuckShare, stranding, Score(graph.DotCount, graph.LineCount, odd, stuckShare, stranding));
+            stuckShare, stranding, Math.Round(Score(graph.DotCount, graph.LineCount, odd, stuckShare, stranding) + ExtraScore(oneWay, repeats), 1),
+            oneWay, repeats);
     }
+
+    // A one-way line is a choice the player must read before taking it; each drawing past a line's
+    // first is one more move to plan. Both are 0 on a plain figure, whose score stays as it was.
+    public static double ExtraScore(int oneWayLines, int repeatedDrawings) => Math.Round(1.0 * oneWayLines + 1.5 * repeatedDrawings, 1);
 
     // The share of walks that get stuck says how easily a careless stroke fails; stranding
     // choices count the traps along the way; dots and lines set the size of the task; a figure
@@ -29,31 +36,40 @@ public static class DifficultyGrader
         var random = new SeededRandom(Seed);
         // Walks start where a solution can start (an odd dot when there are two), so the share
         // measures the traps along the way rather than the choice of the first dot.
-        var starts = Enumerable.Range(0, graph.DotCount).Where(d => graph.Degree(d) > 0 && EulerTrail.CanFinish(graph, null, d)).ToArray();
+        var none = new int[graph.LineCount];
+        var starts = Enumerable.Range(0, graph.DotCount).Where(d => graph.Degree(d) > 0 && TrailSearch.CanFinish(graph, none, d)).ToArray();
         if (starts.Length == 0)
         {
             return 0;
         }
 
         var stuck = 0;
-        var drawn = new bool[graph.LineCount];
+        var drawn = new int[graph.LineCount];
         var open = new List<int>();
+        var total = graph.Definition.Lines.Sum(l => l.Times);
         for (var walk = 0; walk < WalkCount; walk++)
         {
             Array.Clear(drawn);
             var dot = starts[random.Next(starts.Length)];
-            var remaining = graph.LineCount;
+            var remaining = total;
             while (remaining > 0)
             {
                 open.Clear();
-                open.AddRange(graph.LinesAt(dot).Where(line => !drawn[line]));
+                foreach (var candidate in graph.LinesAt(dot))
+                {
+                    if (MayDraw(graph, drawn, candidate, dot))
+                    {
+                        open.Add(candidate);
+                    }
+                }
+
                 if (open.Count == 0)
                 {
                     break;
                 }
 
                 var line = open[random.Next(open.Count)];
-                drawn[line] = true;
+                drawn[line]++;
                 remaining--;
                 dot = graph.Line(line).OtherEnd(dot);
             }
@@ -74,26 +90,27 @@ public static class DifficultyGrader
             return 0;
         }
 
-        var drawn = new bool[graph.LineCount];
+        var drawn = new int[graph.LineCount];
         var count = 0;
         for (var k = 1; k < solution.Count; k++)
         {
             var dot = solution[k - 1];
-            var solutionLine = graph.FindLine(dot, solution[k]);
+            var check = MoveRules.Check(graph, dot, solution[k], drawn);
+            var solutionLine = check.Result == MoveResult.Accepted ? check.Line : null;
             foreach (var line in graph.LinesAt(dot))
             {
-                if (drawn[line] || line == solutionLine)
+                if (!MayDraw(graph, drawn, line, dot) || line == solutionLine)
                 {
                     continue;
                 }
 
-                drawn[line] = true;
-                if (!EulerTrail.CanFinish(graph, drawn, graph.Line(line).OtherEnd(dot)))
+                drawn[line]++;
+                if (!TrailSearch.CanFinish(graph, drawn, graph.Line(line).OtherEnd(dot)))
                 {
                     count++;
                 }
 
-                drawn[line] = false;
+                drawn[line]--;
             }
 
             if (solutionLine is not { } taken)
@@ -101,10 +118,16 @@ public static class DifficultyGrader
                 break; // not a trail; the validator reports it
             }
 
-            drawn[taken] = true;
+            drawn[taken]++;
         }
 
         return count;
+    }
+
+    private static bool MayDraw(FigureGraph graph, int[] drawn, int line, int from)
+    {
+        var figureLine = graph.Line(line);
+        return drawn[line] < figureLine.Times && figureLine.Allows(from, figureLine.OtherEnd(from));
     }
 
     public static int Crossings(FigureDefinition figure)

@@ -7,6 +7,8 @@ namespace Unbroken.Rules;
 
 // The figure content format:
 //   {"name": "Figure12", "dots": [{"name": "1_5", "x": -2.0, "y": 1.5}, …], "lines": [[0, 3], …]}
+// A line is a pair [a, b], or an object {"a": 0, "b": 3, "oneWay": true, "times": 2} for a line
+// drawn only from a to b and/or drawn more than once; plain lines are always written as pairs.
 // Dots and lines are numbered from 0 in file order, in the file and in every message.
 // Reading checks the structure only (what the game needs to build the figure); whether the
 // figure is a good puzzle is FigureValidator's question.
@@ -122,18 +124,31 @@ public static class FigureFile
         foreach (var lineElement in linesElement.EnumerateArray())
         {
             var index = lines.Count;
-            if (lineElement.ValueKind != JsonValueKind.Array || lineElement.GetArrayLength() != 2)
-            {
-                return $"line {index} is not a pair of dot numbers like [0, 3]";
-            }
-
             var ends = new int[2];
-            for (var end = 0; end < 2; end++)
+            var oneWay = false;
+            var times = 1;
+            if (lineElement.ValueKind == JsonValueKind.Object)
             {
-                var value = lineElement[end];
-                if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out ends[end]))
+                var problem = ReadLineObject(lineElement, index, ends, out oneWay, out times);
+                if (problem is not null)
+                {
+                    return problem;
+                }
+            }
+            else
+            {
+                if (lineElement.ValueKind != JsonValueKind.Array || lineElement.GetArrayLength() != 2)
                 {
                     return $"line {index} is not a pair of dot numbers like [0, 3]";
+                }
+
+                for (var end = 0; end < 2; end++)
+                {
+                    var value = lineElement[end];
+                    if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out ends[end]))
+                    {
+                        return $"line {index} is not a pair of dot numbers like [0, 3]";
+                    }
                 }
             }
 
@@ -152,11 +167,60 @@ public static class FigureFile
                 return $"line {index} joins dot {ends[0]} to itself";
             }
 
-            lines.Add(new FigureLine(ends[0], ends[1]));
+            lines.Add(new FigureLine(ends[0], ends[1], oneWay, times));
         }
 
         figure = new FigureDefinition(nameElement.GetString()!, dots, lines);
         return "";
+    }
+
+    // A line written as an object: "a" and "b" are its ends, "oneWay" (default false) that it may
+    // only be drawn from a to b, "times" (default 1) how often it must be drawn. Null when sound.
+    private static string? ReadLineObject(JsonElement element, int index, int[] ends, out bool oneWay, out int times)
+    {
+        oneWay = false;
+        times = 1;
+        foreach (var property in element.EnumerateObject())
+        {
+            if (property.Name is not ("a" or "b" or "oneWay" or "times"))
+            {
+                return $"line {index} has an unknown key {Quote(property.Name)}; a line object holds \"a\", \"b\", \"oneWay\" and \"times\"";
+            }
+        }
+
+        string[] keys = ["a", "b"];
+        for (var end = 0; end < 2; end++)
+        {
+            if (!element.TryGetProperty(keys[end], out var value))
+            {
+                return $"line {index} has no \"{keys[end]}\"";
+            }
+
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out ends[end]))
+            {
+                return $"line {index} has an \"{keys[end]}\" that is not a dot number";
+            }
+        }
+
+        if (element.TryGetProperty("oneWay", out var oneWayElement))
+        {
+            if (oneWayElement.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            {
+                return $"line {index} has a \"oneWay\" that is not true or false";
+            }
+
+            oneWay = oneWayElement.GetBoolean();
+        }
+
+        if (element.TryGetProperty("times", out var timesElement))
+        {
+            if (timesElement.ValueKind != JsonValueKind.Number || !timesElement.TryGetInt32(out times) || times < 1 || times > FigureLine.MaxTimes)
+            {
+                return $"line {index} has a \"times\" that is not 1, 2 or 3";
+            }
+        }
+
+        return null;
     }
 
     // A stable text: the same figure always gives the same bytes (invariant culture, up to
@@ -178,9 +242,27 @@ public static class FigureFile
         for (var i = 0; i < figure.Lines.Count; i++)
         {
             var line = figure.Lines[i];
-            text.Append(i == 0 ? "\n" : ",\n")
-                .Append("    [").Append(line.First.ToString(CultureInfo.InvariantCulture))
-                .Append(", ").Append(line.Second.ToString(CultureInfo.InvariantCulture)).Append(']');
+            text.Append(i == 0 ? "\n" : ",\n");
+            if (line.IsPlain)
+            {
+                text.Append("    [").Append(line.First.ToString(CultureInfo.InvariantCulture))
+                    .Append(", ").Append(line.Second.ToString(CultureInfo.InvariantCulture)).Append(']');
+                continue;
+            }
+
+            text.Append("    {\"a\": ").Append(line.First.ToString(CultureInfo.InvariantCulture))
+                .Append(", \"b\": ").Append(line.Second.ToString(CultureInfo.InvariantCulture));
+            if (line.OneWay)
+            {
+                text.Append(", \"oneWay\": true");
+            }
+
+            if (line.Times != 1)
+            {
+                text.Append(", \"times\": ").Append(line.Times.ToString(CultureInfo.InvariantCulture));
+            }
+
+            text.Append('}');
         }
 
         text.Append(figure.Lines.Count == 0 ? "]\n}\n" : "\n  ]\n}\n");

@@ -59,7 +59,12 @@ public sealed class FigureGraph
         connectedDots = flattened.ToArray();
         sequences = definition.Dots.Select(d => SequenceNumbers.FromName(d.Name)).ToArray();
         LowestSequenceNumber = sequences.Select(s => s.Lowest).Append(NoLowestSequenceNumber).Min();
+        HasSpecialLines = definition.Lines.Any(l => !l.IsPlain);
     }
+
+    // Some line is one-way or drawn more than once: the plain one-stroke shortcuts (odd dots, Euler
+    // trails) no longer answer every question.
+    public bool HasSpecialLines { get; }
 
     public FigureDefinition Definition { get; }
 

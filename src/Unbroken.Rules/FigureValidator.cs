@@ -85,7 +85,8 @@ public static class FigureValidator
         CheckPlacement(figure, ReportKind);
         CheckLinePairs(figure, ReportKind);
         var isWhole = CheckConnected(graph, ReportKind);
-        var odd = Enumerable.Range(0, graph.DotCount).Where(d => graph.Degree(d) % 2 == 1).ToArray();
+        // A line drawn n times counts n times at each of its dots.
+        var odd = Enumerable.Range(0, graph.DotCount).Where(d => graph.LinesAt(d).Sum(l => graph.Line(l).Times) % 2 == 1).ToArray();
         if (odd.Length > 2)
         {
             Report($"has {odd.Length} dots with an odd number of lines ({DotList(figure, odd)}); one stroke allows 0 or 2");
@@ -93,6 +94,11 @@ public static class FigureValidator
 
         if (isWhole && odd.Length <= 2)
         {
+            if (graph.HasSpecialLines)
+            {
+                CheckDrawable(graph, Report);
+            }
+
             CheckSolution(graph, Report, ReportKind);
         }
     }
@@ -237,6 +243,23 @@ public static class FigureValidator
         return lonely.Length == 0 && apart.Length == 0;
     }
 
+    // Odd dots and being whole are not enough once lines have a direction or a count: a search over
+    // every start and order of moves proves that one stroke draws it all.
+    private static void CheckDrawable(FigureGraph graph, Action<string> report)
+    {
+        var answer = TrailSearch.Find(graph);
+        switch (answer.Outcome)
+        {
+            case TrailSearch.Outcome.None:
+                report("cannot be drawn in one stroke: from no dot does any order of moves draw every line its full count and each one-way line only along its direction");
+                break;
+            case TrailSearch.Outcome.Stopped:
+                report(string.Create(CultureInfo.InvariantCulture,
+                    $"is too large to prove drawable: the search stopped after {answer.Moves} moves; use fewer one-way or repeated lines"));
+                break;
+        }
+    }
+
     // The dot names must spell one trail: replaying the hint walk from a fresh attempt is
     // accepted at every step and draws every line.
     private static void CheckSolution(FigureGraph graph, Action<string> report, Action<string, string> reportKind)
@@ -295,6 +318,12 @@ public static class FigureValidator
                     return;
                 case MoveResult.NotConnected:
                     report($"step {step} goes from dot {from} to dot {walk[k]}, which no line joins");
+                    return;
+                case MoveResult.WrongWay:
+                    report($"step {step} goes from dot {from} to dot {walk[k]} against one-way line {check.Line}, drawn only from dot {graph.Line(check.Line!.Value).First} to dot {graph.Line(check.Line.Value).Second}");
+                    return;
+                case MoveResult.AlreadyDrawn when graph.Line(check.Line!.Value).Times > 1:
+                    report($"step {step} draws line {check.Line} (dot {from} to dot {walk[k]}) more than its {graph.Line(check.Line.Value).Times} times");
                     return;
                 default:
                     report($"step {step} draws line {check.Line} (dot {from} to dot {walk[k]}) a second time");

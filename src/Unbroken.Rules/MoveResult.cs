@@ -8,4 +8,6 @@ public enum MoveResult
     NotConnected,
     AlreadyDrawn,
     Accepted,
+    // Along a one-way line against its direction.
+    WrongWay,
 }

@@ -4,14 +4,18 @@ namespace Unbroken.Rules;
 // (null: a press that found no dot); a game is the list of its moves, so a replay is a list too.
 public sealed class PlayState
 {
-    private readonly bool[] drawn;
+    // Per line: how often it has been drawn, and whether that is its full count.
+    private readonly int[] times;
+    private readonly bool[] done;
     // Accepted moves in order: the line drawn and the dot the stroke was on before it.
     private readonly Stack<(int Line, int From)> history = new();
 
     public PlayState(FigureGraph graph)
     {
         Graph = graph;
-        drawn = new bool[graph.LineCount];
+        times = new int[graph.LineCount];
+        done = new bool[graph.LineCount];
+        TotalDrawings = graph.Definition.Lines.Sum(l => l.Times);
     }
 
     public FigureGraph Graph { get; }
@@ -19,20 +23,30 @@ public sealed class PlayState
     // The dot the stroke has reached; null before the first press.
     public int? CurrentDot { get; private set; }
 
-    public IReadOnlyList<bool> Drawn => drawn;
+    // Per line: drawn its full count.
+    public IReadOnlyList<bool> Drawn => done;
 
+    // Per line: how often it has been drawn.
+    public IReadOnlyList<int> TimesDrawnPerLine => times;
+
+    // Drawings made so far (a line drawn twice counts twice).
     public int DrawnCount { get; private set; }
 
-    public bool IsComplete => DrawnCount == drawn.Length;
+    // Drawings the figure takes: every line its full count.
+    public int TotalDrawings { get; }
 
-    // Stuck: lines remain but none touches the current dot. Like the game, this is only a
+    public bool IsComplete => DrawnCount == TotalDrawings;
+
+    // Stuck: drawings remain but none can leave the current dot. Like the game, this is only a
     // question after a move that did not complete the figure.
-    public bool IsStuck => CurrentDot is { } dot && !IsComplete && MoveRules.IsDeadEnd(Graph, dot, drawn);
+    public bool IsStuck => CurrentDot is { } dot && !IsComplete && MoveRules.IsDeadEnd(Graph, dot, times);
 
-    public int TimesDrawn(int line) => drawn[line] ? 1 : 0;
+    public int TimesDrawn(int line) => times[line];
+
+    public MoveCheck Check(int? move) => MoveRules.Check(Graph, CurrentDot, move, times);
 
     // Whether a press on the dot would draw a line from the stroke's dot.
-    public bool Accepts(int dot) => CurrentDot is not null && MoveRules.Check(Graph, CurrentDot, dot, drawn).Result == MoveResult.Accepted;
+    public bool Accepts(int dot) => CurrentDot is not null && Check(dot).Result == MoveResult.Accepted;
 
     // The dots a press would draw a line to, each once, in the order of the lines at the stroke's dot;
     // empty before the stroke starts.
@@ -61,16 +75,18 @@ public sealed class PlayState
             throw new InvalidOperationException("the figure is complete; a finished attempt takes no more moves");
         }
 
-        var check = MoveRules.Check(Graph, CurrentDot, move, drawn);
+        var check = Check(move);
         switch (check.Result)
         {
             case MoveResult.FirstDot:
                 CurrentDot = move;
                 break;
             case MoveResult.Accepted:
-                drawn[check.Line!.Value] = true;
+                var line = check.Line!.Value;
+                times[line]++;
+                done[line] = times[line] >= Graph.Line(line).Times;
                 DrawnCount++;
-                history.Push((check.Line.Value, CurrentDot!.Value));
+                history.Push((line, CurrentDot!.Value));
                 CurrentDot = move;
                 break;
         }
@@ -81,8 +97,9 @@ public sealed class PlayState
     public IReadOnlyList<MoveCheck> Replay(IEnumerable<int?> moves) => moves.Select(Apply).ToArray();
 
     /// <summary>
-    /// Takes back the last drawn line (the stroke returns to the dot before it); with no line drawn, lets go of
-    /// the stroke's first dot. A finished attempt takes nothing back. Returns what was undone, or null.
+    /// Takes back the last drawing (the stroke returns to the dot before it; a line drawn twice keeps its
+    /// first drawing); with nothing drawn, lets go of the stroke's first dot. A finished attempt takes
+    /// nothing back. Returns what was undone, or null.
     /// </summary>
     public UndoStep? Undo()
     {
@@ -92,7 +109,8 @@ public sealed class PlayState
         }
         if (history.TryPop(out var last))
         {
-            drawn[last.Line] = false;
+            times[last.Line]--;
+            done[last.Line] = false;
             DrawnCount--;
             CurrentDot = last.From;
             return new UndoStep(last.Line, last.From);
@@ -107,7 +125,8 @@ public sealed class PlayState
 
     public void Reset()
     {
-        Array.Clear(drawn);
+        Array.Clear(times);
+        Array.Clear(done);
         history.Clear();
         DrawnCount = 0;
         CurrentDot = null;

@@ -39,4 +39,23 @@ public class DifficultyGraderTests
         Assert.True(DifficultyGrader.Score(8, 10, 0, 0.4, 1) > baseline);
         Assert.True(DifficultyGrader.Score(8, 10, 0, 0.2, 2) > baseline);
     }
+
+    // A one-way line takes the walks' wrong turns away but is one more thing to read; a repeated line
+    // is one more move to plan and its own traps: both count, and a plain figure's grade is untouched.
+    [Fact]
+    public void OneWayAndRepeatedLinesCountInTheGrade()
+    {
+        var plain = DifficultyGrader.Grade(Figures.Graph("2 3 1_4 5", "0-1 1-2 2-0 2-3"));
+        var oneWay = DifficultyGrader.Grade(Figures.Graph("2 3 1_4 5", "0>1 1>2 2>0 2-3"));
+        // Solution 0 -> 3 -> 0 -> 1 -> 2 -> 0: the tail drawn there and back.
+        var repeated = DifficultyGrader.Grade(Figures.Graph("1_3_6 4 5 2", "0-1 1-2 2-0 0-3x2"));
+
+        Assert.Equal((0, 0), (plain.OneWayLines, plain.RepeatedDrawings));
+        Assert.Equal((3, 0), (oneWay.OneWayLines, oneWay.RepeatedDrawings));
+        Assert.Equal((0, 1), (repeated.OneWayLines, repeated.RepeatedDrawings));
+        Assert.Equal(1, oneWay.StrandingChoices);            // at the start, 2 -> 3 strands the triangle as before
+        Assert.True(oneWay.Score > plain.Score, $"{oneWay.Score} after {plain.Score}");
+        Assert.Equal(6, repeated.SolutionLength);
+        Assert.True(repeated.Score > plain.Score);
+    }
 }

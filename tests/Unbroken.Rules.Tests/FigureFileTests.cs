@@ -36,6 +36,50 @@ public class FigureFileTests
         Assert.Equal(expected, error);
     }
 
+    private static string TwoDots(string line) =>
+        $$"""{"name": "F", "dots": [{"name": "1", "x": 0, "y": 0}, {"name": "2", "x": 2, "y": 0}], "lines": [[0, 1], {{line}}]}""";
+
+    // A line written as an object is refused by name for each bad value, like every other figure fault.
+    [Theory]
+    [InlineData("""{"b": 1}""", "line 1 has no \"a\"")]
+    [InlineData("""{"a": 0}""", "line 1 has no \"b\"")]
+    [InlineData("""{"a": "0", "b": 1}""", "line 1 has an \"a\" that is not a dot number")]
+    [InlineData("""{"a": 0, "b": 1.5}""", "line 1 has an \"b\" that is not a dot number")]
+    [InlineData("""{"a": 0, "b": 1, "oneWay": 1}""", "line 1 has a \"oneWay\" that is not true or false")]
+    [InlineData("""{"a": 0, "b": 1, "oneWay": "yes"}""", "line 1 has a \"oneWay\" that is not true or false")]
+    [InlineData("""{"a": 0, "b": 1, "times": 0}""", "line 1 has a \"times\" that is not 1, 2 or 3")]
+    [InlineData("""{"a": 0, "b": 1, "times": 4}""", "line 1 has a \"times\" that is not 1, 2 or 3")]
+    [InlineData("""{"a": 0, "b": 1, "times": 2.0}""", "line 1 has a \"times\" that is not 1, 2 or 3")]
+    [InlineData("""{"a": 0, "b": 1, "times": "2"}""", "line 1 has a \"times\" that is not 1, 2 or 3")]
+    [InlineData("""{"a": 0, "b": 1, "oneway": true}""", "line 1 has an unknown key \"oneway\"; a line object holds \"a\", \"b\", \"oneWay\" and \"times\"")]
+    [InlineData("""{"a": 0, "b": 2}""", "line 1 joins dot 2, but the dots are numbered 0 to 1")]
+    [InlineData("""{"a": 1, "b": 1, "times": 2}""", "line 1 joins dot 1 to itself")]
+    public void BadLineObjectsAreRefusedByName(string line, string expected)
+    {
+        Assert.False(FigureFile.TryParse(TwoDots(line), "F.json", out var figure, out var error));
+        Assert.Null(figure);
+        Assert.Equal("F.json: " + expected, error);
+    }
+
+    [Fact]
+    public void OneWayAndRepeatedLinesReadAndWriteBack()
+    {
+        var text = """{"name": "F", "dots": [{"name": "1", "x": 0, "y": 0}, {"name": "2", "x": 2, "y": 0}, {"name": "3", "x": 0, "y": 2}],""" +
+            """ "lines": [{"a": 1, "b": 0, "oneWay": true}, {"a": 1, "b": 2, "times": 3}, {"a": 2, "b": 0, "oneWay": false, "times": 1}, {"b": 2, "a": 0, "times": 2, "oneWay": true}]}""";
+        Assert.True(FigureFile.TryParse(text, "F.json", out var figure, out var error), error);
+
+        Assert.Equal([new FigureLine(1, 0, OneWay: true), new FigureLine(1, 2, Times: 3), new FigureLine(2, 0), new FigureLine(0, 2, true, 2)], figure.Lines);
+        var written = FigureFile.Write(figure);
+        Assert.Contains("""
+                {"a": 1, "b": 0, "oneWay": true},
+                {"a": 1, "b": 2, "times": 3},
+                [2, 0],
+                {"a": 0, "b": 2, "oneWay": true, "times": 2}
+            """.ReplaceLineEndings("\n"), written);
+        Assert.True(FigureFile.TryParse(written, "F.json", out var again, out _));
+        Assert.Equal(figure.Lines, again.Lines);
+    }
+
     [Fact]
     public void ReadsAFigureAndWritesItInTheFixedLayout()
     {

@@ -45,6 +45,37 @@ public class FigureValidatorTests
         Assert.Contains(expected, problems);
     }
 
+    // One-way and repeated lines: the figure must be drawable along the directions and counts, and
+    // the names must spell such a stroke, starting where the directions allow.
+    private const string Triangle = "1_3:-2,0 2_5:2,0 4:0,2.5";
+
+    [Theory]
+    [InlineData(HouseDots, "0-1 2>1 2-3 3-0 4>3 2>4", "")]
+    [InlineData("3:-2,-2 2:2,-2 1_5:2,1 4_7:-2,1 6:0,2.8", "0-1 1-2 2-3 3-0 4>3 4-2", "")]
+    // the same figure named from its other odd dot: a plain figure allows it, the one-way line does not
+    [InlineData("5:-2,-2 6:2,-2 3_7:2,1 1_4:-2,1 2:0,2.8", "0-1 1-2 2-3 3-0 4>3 4-2", "F.json: step 2 goes from dot 3 to dot 4 against one-way line 4, drawn only from dot 4 to dot 3")]
+    [InlineData("3:-2,-2 2:2,-2 1_5:2,1 4_7:-2,1 6:0,2.8", "0-1 1-2 2-3 3-0 3>4 2>4",
+        "F.json: cannot be drawn in one stroke: from no dot does any order of moves draw every line its full count and each one-way line only along its direction")]
+    [InlineData(Triangle, "0-1x2 1-2 2-0", "")]
+    [InlineData("1_3:-2,0 2_4:2,0 5:0,2.5", "0-1x2 1-2 2-0", "F.json: step 4 draws line 0 (dot 0 to dot 1) more than its 2 times")]
+    [InlineData("1_3:-2,0 2:2,0", "0-1x3", "F.json: the solution ends after step 3 with 1 of 1 lines undrawn (line 0); no dot is at step 4")]
+    [InlineData("1_3:-2,0 2_4:2,0", "0-1x3", "")]
+    // a line drawn twice counts twice at each of its dots
+    [InlineData("1:-3,0 2:0,0 3:3,0 4:0,2.5 5:0,-2.5", "1-0x2 1-2 1-3 1-4", "F.json: has 4 dots with an odd number of lines (dots 1 (\"2\"), 2 (\"3\"), 3 (\"4\"), 4 (\"5\")); one stroke allows 0 or 2")]
+    public void DirectedAndRepeatedLinesAreProvenDrawable(string dots, string lines, string expected)
+    {
+        var problems = FigureValidator.Validate(Figures.At(dots, lines), "F.json");
+
+        if (expected.Length == 0)
+        {
+            Assert.Empty(problems);
+        }
+        else
+        {
+            Assert.Contains(expected, problems);
+        }
+    }
+
     [Fact]
     public void ReportsEveryProblemNotJustTheFirst()
     {

@@ -43,6 +43,18 @@ public class ShippedContentTests
         }
     }
 
+    // Reading and writing back changes no byte of a shipped figure, so the format's new line objects
+    // leave every old file as it was.
+    [Fact]
+    public void EveryFigureFileIsWrittenBackByteForByte()
+    {
+        foreach (var figure in Levels)
+        {
+            var path = Path.Combine(Shipped.Value.Folder, LevelContent.FiguresFolderName, LevelContent.FigureFileName(figure.Name));
+            Assert.Equal(File.ReadAllText(path), FigureFile.Write(figure));
+        }
+    }
+
     [Fact]
     public void TheCommittedCatalogueMatchesTheContent()
     {

@@ -42,7 +42,6 @@ public sealed partial class PageViewer : Graphic, IFocusClient
     private const float DragThresholdPixels = 8f;
     private const float ScrollLinesPerWheelStep = 3f;
 
-
     private readonly Dictionary<string, HtmlPage> cache = new(StringComparer.Ordinal);
     private WebRequest? request;
     private Task<HtmlPage>? parsing;

@@ -21,6 +21,7 @@ public sealed class GameManager : Component
 {
     public const string NotConnectedText = "This dot is not connected to the previous dot.";
     public const string AlreadyDrawnText = "Line already drawn.";
+    public const string WrongWayText = "This line goes one way only: follow its arrows.";
 
     public ObjectTemplate? testLevel;
     public Dot[] dotsComponents = [];
@@ -129,7 +130,7 @@ public sealed class GameManager : Component
         {
             if (line.firstDot is not null && line.secondDot is not null && dotIndex.TryGetValue(line.firstDot, out var a) && dotIndex.TryGetValue(line.secondDot, out var b))
             {
-                lines.Add(new FigureLine(a, b));
+                lines.Add(new FigureLine(a, b, line.oneWay, Math.Clamp(line.times, 1, FigureLine.MaxTimes)));
                 kept.Add(line);
             }
         }
@@ -388,6 +389,11 @@ public sealed class GameManager : Component
                 Play(badConnectionSound);
                 ShowRefused(pressed!);
                 break;
+            case MoveResult.WrongWay:
+                Play(badConnectionSound);
+                ShowWrongWayDialog();
+                ShowRefused(pressed!);
+                break;
             case MoveResult.Accepted:
                 Accept(pressed!, check.Line!.Value);
                 break;
@@ -462,7 +468,7 @@ public sealed class GameManager : Component
     /// The one place a line's view (<see cref="Line.currentConnection"/>, <see cref="Line.reachedLimit"/>,
     /// colour and width) is written: from the rules' count of its drawings, after every verdict, undo and reset.
     /// </summary>
-    private void ShowLine(int index) => graphLines[index].ShowDrawings(playState?.TimesDrawn(index) ?? 0, 1);
+    private void ShowLine(int index) => graphLines[index].ShowDrawings(playState?.TimesDrawn(index) ?? 0, playState?.Graph.Line(index).Times ?? 1);
 
     private void ShowAllLines()
     {
@@ -504,6 +510,13 @@ public sealed class GameManager : Component
 
     public void ShowAlreadyConnectedDotErrorDialog() => ShowHint("AlreadyConnectedError", AlreadyDrawnText);
 
+    // Shown on every level: the arrows are the lesson, and the refusal says why at once.
+    public void ShowWrongWayDialog()
+    {
+        badDotDialog?.SetText(WrongWayText);
+        badDotDialog?.Show();
+    }
+
     private void ShowHint(string counterKey, string text)
     {
         var shown = World.Prefs.GetInt(counterKey, 0);
@@ -520,7 +533,7 @@ public sealed class GameManager : Component
 
     public void CheckForNoMoreMoves()
     {
-        if (playState is null || IndexOf(currentDot) is not { } dot || !MoveRules.IsDeadEnd(playState.Graph, dot, playState.Drawn))
+        if (playState is null || IndexOf(currentDot) is not { } dot || !MoveRules.IsDeadEnd(playState.Graph, dot, playState.TimesDrawnPerLine))
         {
             return;
         }
@@ -655,8 +668,10 @@ public sealed class GameManager : Component
 
     public void HideLoadingScreen() => loadingScreen?.SetActive(false);
 
+    // Kept: part of the screens' contract; nothing in this game calls it.
     public void PlayLevelCompleteVoice() => Play(levelCompletedVoiceSound);
 
+    // Kept: part of the screens' contract; a desktop has nothing to vibrate.
     public void Vibrate()
     {
     }

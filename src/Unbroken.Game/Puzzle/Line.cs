@@ -23,6 +23,12 @@ public sealed class Line : Component
     public float secondPointZPosition = 1f;
     public bool reachedLimit;
 
+    // Drawn only from firstDot to secondDot.
+    public bool oneWay;
+
+    // How often the line must be drawn (1 to 3).
+    public int times = 1;
+
     /// <summary>Width of an undrawn line as a fraction of <see cref="lineWidth"/>.</summary>
     public const float UndrawnWidthScale = 0.5f;
 

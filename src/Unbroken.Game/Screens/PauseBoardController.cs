@@ -1,5 +1,6 @@
 namespace Unbroken.Game.Screens;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>
 /// A board for the game screen that slides in like the help board; its clicks do nothing. Shown, it owns the
 /// input (the engine's modal stack), so the game behind it reads no keys and takes no presses.

@@ -229,6 +229,7 @@ public sealed class FocusTests
         const float tolerance = 0.01f;
         var half = (button.GetComponent<Engine.Physics.Collider2D>()?.WorldSize.Y ?? 0f) * 0.5f;
         var y = button.Transform.Position.Y;
-        return y + half <= plane.TopY + plane.PanelHeight * 0.5f + tolerance && y - half >= plane.bottomBar!.Transform.Position.Y - tolerance;
+        var barTop = plane.bottomBar!.Transform.Position.Y + plane.bottomBar.GetComponent<Engine.Physics.Collider2D>()!.WorldSize.Y * 0.5f;
+        return y + half <= plane.TopY + plane.PanelHeight * 0.5f + tolerance && y - half >= barTop - tolerance;
     }
 }
