@@ -30,6 +30,7 @@ public sealed class ClassWideStateTests
         ["Unbroken.Game.Screens.WorldSelectScreenController.AnchorNames"] = "a constant table of names, never written",
         ["Unbroken.Game.Consent.HtmlPage.Skipped"] = "a constant table of element names, never written",
         ["Unbroken.Game.Consent.HtmlPage.Blocks"] = "a constant table of element names, never written",
+        ["Unbroken.Game.Consent.HtmlNesting.NotCounted"] = "a constant table of element names, never written",
         ["Unbroken.Game.Scenes.SceneRegistry.scenes"] = "the scenes the game knows: fixed at start-up, added to only by a tool that builds its own",
         ["Unbroken.Game.Puzzle.PanelClips.*"] = "animation clips built once and shared by every panel that plays them; nothing writes into them",
         ["Unbroken.Engine.Hosting.World.current"] = "each world makes itself current on its thread when it is created and at every frame",

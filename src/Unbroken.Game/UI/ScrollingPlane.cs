@@ -5,6 +5,7 @@ using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Physics;
 using Unbroken.Engine.Tweening;
+using Unbroken.Game.Progress;
 
 namespace Unbroken.Game.UI;
 
@@ -101,7 +102,7 @@ public class ScrollingPlane : PassThroughPlane
     {
         v3TopPos = Transform.Position;
         StartUp();
-        var stored = scrollPositionKey.Length > 0 ? World.Prefs.GetFloat(scrollPositionKey, 0f) : 0f;
+        var stored = scrollPositionKey.Length > 0 ? StoredValues.Position(World.Prefs, scrollPositionKey) : 0f;
         if (stored != 0f)
         {
             // A list that has become shorter since the position was stored must not rest out of range.
