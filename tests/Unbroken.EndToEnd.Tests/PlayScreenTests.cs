@@ -10,8 +10,8 @@ public sealed class PlayScreenTests
 {
     private static readonly TimeSpan Timeout = AppUnderTest.DrawTimeout;
 
-    // The level-complete dialog sits at (0, 0.2) with NEXT 1.5 to the right of and 1.6 below its centre.
-    private static readonly Vector2 NextButton = new(1.5f, -1.4f);
+    // The level-complete dialog's NEXT, found on screen by name through the game's scene map.
+    private const string NextButton = "Buttons/NextButton";
 
     /// <summary>The play camera shows at least 14 × 10 world units: taller windows show more height.</summary>
     private static float OrthographicSize(int width, int height) => MathF.Max(5f, 7f * height / width);
@@ -57,9 +57,13 @@ public sealed class PlayScreenTests
         AppUnderTest.WaitUntil(() => Stars(app.ReadPreferences(), 22) > 0, Timeout, "level22stars in the preference file");
 
         // Clicks before the dialog's buttons are in land on the dialog and do nothing; the first one after opens level 23.
+        // Each click goes where the map shows NEXT at that moment, rising into place or not.
         AppUnderTest.WaitUntil(() =>
         {
-            app.Click(app.WorldToWindow(NextButton, size));
+            if (app.ReadSceneMap().FirstOrDefault(i => i.IsNamed(NextButton)) is { } next)
+            {
+                app.Click(next.Centre);
+            }
             return app.Frame() is { } f && f.Loads > scene.Loads;
         }, Timeout, "NEXT to open the next level");
         app.WaitForScene("GameScene", scene.Loads);
