@@ -45,18 +45,6 @@ public sealed partial class PageViewer : Graphic, IFocusClient
     private const float DragThresholdPixels = 8f;
     private const float ScrollLinesPerWheelStep = 3f;
 
-    private static PageViewer? openViewer;
-    private static int closedOnFrame = -1;
-    private static World? closedInWorld;
-
-    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the class-wide fields only this class can reach.</summary>
-    internal static void ResetClassWideState()
-    {
-        openViewer = null;
-        closedOnFrame = -1;
-        closedInWorld = null;
-    }
-
     private readonly Dictionary<string, HtmlPage> cache = new(StringComparer.Ordinal);
     private WebRequest? request;
     private Task<HtmlPage>? parsing;
@@ -104,13 +92,6 @@ public sealed partial class PageViewer : Graphic, IFocusClient
     public int Focus { get; private set; } = -1;
 
     public PageLayout? Layout => layout;
-
-    /// <summary>
-    /// While a viewer is open, and in the frame it closed, keys and presses belong to it: what lies under it
-    /// (a dialog, a screen's navigation) must not act on them.
-    /// </summary>
-    public static bool BlocksInput(World world) =>
-        (openViewer is { IsOpen: true, IsDestroyed: false } v && v.World == world) || (closedInWorld == world && closedOnFrame == world.Time.FrameCount);
 
     /// <summary>The viewer of the running world, made on first use (hidden until something opens).</summary>
     public static PageViewer Get(World world)
@@ -244,11 +225,6 @@ public sealed partial class PageViewer : Graphic, IFocusClient
     {
         if (!IsOpen)
         {
-            // The frame after closing: the keys of the closing frame have been read by everyone.
-            if (World.Time.FrameCount > closedOnFrame)
-            {
-                RestoreDialogFlags();
-            }
             return;
         }
         PollLoad();
@@ -417,14 +393,15 @@ public sealed partial class PageViewer : Graphic, IFocusClient
         }
         if (!IsOpen)
         {
-            // Modal while open: screens and dialogs behind pause their navigation, as under any dialog.
+            // The visible-dialog record says a dialog is up while the viewer shows, as it always did.
             heldDialogFlags ??= (GenericDialogController.isDialogVisible, GenericDialogController.currentlyVisibleDialog);
             GenericDialogController.isDialogVisible = true;
             GenericDialogController.currentlyVisibleDialog = null;
         }
         RaycastTarget = true;
         IsOpen = true;
-        openViewer = this;
+        // Modal while open: the viewer owns the input, so nothing under it (a dialog, a screen) reads keys or presses.
+        World.Input.PushOwner(this, SceneObject);
         ScrollY = 0;
         Focus = StartFocus;
         // Over everything while open: the focus is on its back button and links.
@@ -470,15 +447,12 @@ public sealed partial class PageViewer : Graphic, IFocusClient
         }
     }
 
+    /// <summary>The key or click that closed the viewer is spent with the owner's pop: nobody under it acts on it.</summary>
     private void MarkClosed()
     {
         RaycastTarget = false;
-        if (openViewer == this)
-        {
-            openViewer = null;
-        }
-        closedInWorld = World;
-        closedOnFrame = World.Time.FrameCount;
+        World.Input.PopOwner(this);
+        RestoreDialogFlags();
     }
 
     private void Navigate(string address)
@@ -652,7 +626,7 @@ public sealed partial class PageViewer : Graphic, IFocusClient
             ScrollTo(MaxScroll());
         }
         // The left stick scrolls smoothly, a screen height per second at full tilt.
-        var stick = input.Frame.LeftStick.Y;
+        var stick = input.LeftStick.Y;
         if (MathF.Abs(stick) > 0.25f)
         {
             ScrollTo(ScrollY - stick * ContentRect().W * World.Time.UnscaledDeltaTime);
