@@ -119,7 +119,7 @@ public sealed class DialogsTests : IDisposable
         Assert.False(GenericDialogController.isDialogVisible);
         Run(1.5f);
         Assert.Equal(DialogKit.SlideRestingPlace, dialog.Transform.Position);
-        Assert.True(dialog.SceneObject.ActiveSelf);          // parked out of view
+        Assert.False(dialog.SceneObject.ActiveSelf);         // parked out of view, and off: a tall window shows that place
         Assert.False(dialog.backdrop.SceneObject.ActiveSelf);
     }
 
