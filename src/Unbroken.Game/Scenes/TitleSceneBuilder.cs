@@ -4,6 +4,7 @@ using Unbroken.Engine.Objects;
 using Unbroken.Engine.Physics;
 using Unbroken.Engine.Rendering;
 using Unbroken.Game.Audio;
+using Unbroken.Game.Consent;
 using Unbroken.Game.Screens;
 using Unbroken.Game.UI;
 
@@ -184,14 +185,17 @@ public static class TitleSceneBuilder
             "A one-stroke line puzzle: 210 figures, each drawn in a single path.",
             "Your stars are saved as you play.",
             "Settings, privacy and consent are on the settings screen.",
+            "Free software under the MIT licence; CREDITS names what it is made with.",
         ]);
         var controller = board.AddComponent<InfoBoardController>();
         var home = board.FindChild("HomeButton")!.GetComponent<GenericButton>()!;
         home.mController = controller;
+        var credits = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, board, "CreditsButton", "CREDITS", new Vector3(0, -0.55f, 0), new Vector2(3.4f, 0.9f), primary: false, order: 32), PolicyLink.OpenCredits);
+        credits.mController = controller;
         // The maker's mark; clicked often enough after a few quit clicks it turns the hidden hint button on.
         var mark = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, board, "TarvikButton", "UNBROKEN", new Vector3(0, -1.6f, 0), new Vector2(3.4f, 0.9f), primary: false, order: 32), relay.OnTarvikButtonClicked);
         mark.mController = controller;
-        ScreenScaffold.Column(mark, home);
+        ScreenScaffold.Column(credits, mark, home);
         board.Transform.Position = new Vector3(0, -220f, 0);
         board.SetActive(false);
     }
