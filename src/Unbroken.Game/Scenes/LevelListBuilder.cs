@@ -86,7 +86,7 @@ public static class LevelListBuilder
                 earned += LevelManager.GetNumberOfStars(n);
             }
             var packHeading = KitWidgets.Label(world, panel, "Pack" + (pack + 1).ToString(CultureInfo.InvariantCulture),
-                $"Pack {pack + 1}  ·  levels {first} to {last}", new Vector3(-ColumnSpacing * 2 - ButtonSize.X / 2, packTop - HeadingHeight / 2, 0), Theme.BodySize, Theme.TextSecondary, TextAlign.MiddleLeft);
+                PackHeading(pack, first, last), new Vector3(-ColumnSpacing * 2 - ButtonSize.X / 2, packTop - HeadingHeight / 2, 0), Theme.BodySize, Theme.TextSecondary, TextAlign.MiddleLeft);
             packHeading.SceneObject.Tag = "PackHeading";
             var right = ColumnSpacing * 2 + ButtonSize.X / 2;
             KitWidgets.Label(world, panel, "PackStars" + (pack + 1).ToString(CultureInfo.InvariantCulture),
@@ -124,6 +124,14 @@ public static class LevelListBuilder
             back.tabbingRight = [rows[0][0]];
         }
         return new Built(panel, topBar, bottomBar, buttons, back);
+    }
+
+    // A pack that brings one-way or repeated lines says so in words beside its number.
+    private static string PackHeading(int pack, int first, int last)
+    {
+        var heading = $"Pack {pack + 1}  ·  levels {first} to {last}";
+        var element = GameBootstrap.Content?.PackElementOf(pack) ?? Rules.PackElement.Plain;
+        return element == Rules.PackElement.Plain ? heading : heading + "  ·  " + Rules.PackElements.Label(element);
     }
 
     private static Screens.WorldButton LevelButton(World world, SceneObject panel, int level, Vector3 position)

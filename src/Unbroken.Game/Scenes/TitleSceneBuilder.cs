@@ -181,7 +181,7 @@ public static class TitleSceneBuilder
     {
         var board = Board(world, "InfoBoard", "About Unbroken",
         [
-            "A one-stroke line puzzle: 210 figures, each drawn in a single path.",
+            "A one-stroke line puzzle: 300 figures, each drawn in a single path.",
             "Your stars are saved as you play.",
             "Settings, privacy and consent are on the settings screen.",
         ]);

@@ -51,7 +51,7 @@ public sealed class LevelListTests
         app.Host.RunFrames(3);
         var list = app.Find<WorldSelectScreenController>();
         WorldButton Button(int n) => list.GetLevelButton(n)!.GetComponent<WorldButton>()!;
-        Assert.Equal(210, list.levelButtons.Count);
+        Assert.Equal(300, list.levelButtons.Count);
         Assert.Equal(12, Button(12).levelNo);
         foreach (var (level, stars) in new[] { (1, 0), (2, 2), (3, 3) })
         {
