@@ -24,6 +24,7 @@ public class MusicManager : Component
     public static bool mWasOnBeforeLosingFocus = true;
 
     public AudioClip?[] defaultMusicAudioClip = [];
+    // Kept: part of the scenes' contract; nothing in this game fills or reads it.
     public AudioClip?[] levelMusic = [];
     public float globalVolume = 1f;
 

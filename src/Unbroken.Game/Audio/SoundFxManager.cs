@@ -36,6 +36,7 @@ public class SoundFxManager : Component
     public AudioClip? popupOpenSound;
     public AudioClip? joystickNavSound;
     public AudioClip? buttonClickSound;
+    // Kept: the clip slots of the effects manager are part of the scenes' contract; the start, wall and perfect-score slots have no sound in this game.
     public AudioClip? startLevelSound;
     public AudioClip? levelClearSound;
     public AudioClip? levelFailSound;

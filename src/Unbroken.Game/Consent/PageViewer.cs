@@ -46,6 +46,14 @@ public sealed partial class PageViewer : Graphic, IFocusClient
     private static int closedOnFrame = -1;
     private static World? closedInWorld;
 
+    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the class-wide fields only this class can reach.</summary>
+    internal static void ResetClassWideState()
+    {
+        openViewer = null;
+        closedOnFrame = -1;
+        closedInWorld = null;
+    }
+
     private readonly Dictionary<string, HtmlPage> cache = new(StringComparer.Ordinal);
     private WebRequest? request;
     private Task<HtmlPage>? parsing;

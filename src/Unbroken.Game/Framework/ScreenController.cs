@@ -40,6 +40,7 @@ public partial class ScreenController : Component
     public float mOriginalTimeScale = 1f;
     public ButtonController? buttonController;
     public GenericButton? activeButton;
+    // Kept: the promotion and sign-up pop-up fields are part of the screens' contract; no screen of this game shows either.
     public string? promoURL;
     public Engine.UI.GuiSkin? guiSkin;
     public bool shouldShowSignupPopUp;
@@ -145,6 +146,7 @@ public partial class ScreenController : Component
 
     public bool IsPaused() => isPaused;
 
+    // Kept: GetSoundVolumesFromPreference and CheckForSpecialKeys are part of the screens' contract; the screens of this game call neither.
     public void GetSoundVolumesFromPreference()
     {
         if (MusicManager.GetInstance() is { } music)

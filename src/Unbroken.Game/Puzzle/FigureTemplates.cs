@@ -78,6 +78,17 @@ public static class FigureTemplates
     // Figures read and checked before the first scene asks for them (the level the command line starts on).
     private static readonly WorkAhead<(string? Problem, FigureDefinition? Figure)> checkedAhead = new();
 
+    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the class-wide fields only this class can reach.</summary>
+    internal static void ResetClassWideState()
+    {
+        lock (problems)
+        {
+            problems.Clear();
+            told.Clear();
+        }
+        checkedAhead.Clear();
+    }
+
     /// <summary>
     /// Reads and checks a figure on the calling thread (a worker, while the window opens), so that its
     /// first <see cref="Load"/> finds it done; the problems are still told by that load.

@@ -668,8 +668,10 @@ public sealed class GameManager : Component
 
     public void HideLoadingScreen() => loadingScreen?.SetActive(false);
 
+    // Kept: part of the screens' contract; nothing in this game calls it.
     public void PlayLevelCompleteVoice() => Play(levelCompletedVoiceSound);
 
+    // Kept: part of the screens' contract; a desktop has nothing to vibrate.
     public void Vibrate()
     {
     }

@@ -318,6 +318,7 @@ public class TitleScreenController : ScreenController
         }
     }
 
+    // Kept: part of the screens' contract, with lastAnswerWasYes; this game keeps no puzzle in progress to offer, so nothing calls it.
     public void PromptToLoadGame()
     {
         if (yesNoDialogController is { } dialog)

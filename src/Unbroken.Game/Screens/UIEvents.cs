@@ -89,6 +89,7 @@ public class UIEvents : Component
 
     public void LoadGameSceneStep2() => StartRoutine(LoadSceneAsync(Scenes.gameScene));
 
+    // Kept: OnLevelClick, the shape buttons and ResetTheGame are handlers a scene's buttons may name, part of the screens' contract; no button of this game names them.
     public void OnLevelClick(TableLevel level) => LoadGameScene();
 
     public void LoadNextShape()
@@ -204,6 +205,7 @@ public class UIEvents : Component
         resetGameConfirmDialog?.Hide();
     }
 
+    // Kept: the slider and vibration handlers are part of the screens' contract; no control of this game names them.
     // Both sliders set the effects volume; the music volume has receivers of its own on the title screen.
     public void ChangeMusicLevel(UISlider? slider)
     {

@@ -171,6 +171,7 @@ public class WorldSelectScreenController : ScreenController
         numberOfTimesThisScreenHasBeenVisited++;
     }
 
+    // Kept: the video-reward handlers and dialog callbacks are part of the screens' contract; this game has no worlds or rewarded videos.
     public void PromptToWatchVideo()
     {
         if (yesNoDialogController is { } dialog)

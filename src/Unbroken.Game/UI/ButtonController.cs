@@ -40,6 +40,7 @@ public class ButtonController : Component
     public bool isTouchDetected;
     public float lastJoystickMoveTime;
     public TextMesh? hTextMesh;
+    // Kept: part of the scenes' contract; nothing in this game reads it.
     public TextMesh? vTextMesh;
 
     /// <summary>Registered clients, oldest first; only the screen's controller keeps any.</summary>

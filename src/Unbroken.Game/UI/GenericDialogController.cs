@@ -320,6 +320,7 @@ public partial class GenericDialogController : ScreenController
         }
     }
 
+    // Kept: part of the screens' contract; nothing in this game calls it.
     public void AdjustPositionForBannerAd()
     {
     }

@@ -3,6 +3,7 @@ using Unbroken.Game.Consent;
 
 namespace Unbroken.Game.Tests.Consent;
 
+[Collection(nameof(ConsentDownloadTests))]
 public sealed class ConsentDownloadTests : IDisposable
 {
     internal const string GoodTexts =

@@ -21,6 +21,7 @@ public sealed class AdMobController : Component
 {
     public static readonly DateTime LongAgo = new(1998, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
+    // Kept: the adapter's class-wide fields are part of the screens' contract; the content ratings, adaptive-banner switch and output message among them are read by nothing in this game.
     public static int numOfTimesFullscreenIsLoaded;
     public static bool hasShownTheCurrentlyLoadedInterstitial = true;
     public static bool isRewardVideoLoaded;
@@ -74,6 +75,12 @@ public sealed class AdMobController : Component
 
     // A full-screen ad is up: for the screens it is the trip away from the game that the phone's ad is.
     private static bool fullscreenAway;
+
+    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the class-wide fields only this class can reach.</summary>
+    internal static void ResetClassWideState()
+    {
+        fullscreenAway = false;
+    }
 
     public static AdMobController? Instance => IsLive(_instance) ? _instance : null;
 
@@ -324,6 +331,7 @@ public sealed class AdMobController : Component
         }
     }
 
+    // Kept: part of the screens' contract (IsBannerAdAvailable, IsFullscreenReady, GetAdHeight, SetChildDirected); this game's screens ask the adapter in other ways.
     public static bool IsBannerAdAvailable() => bannerView is not null && isBannerLoaded;
 
     // Interstitial.
