@@ -182,7 +182,7 @@ public sealed class FlowTests
         Open("TitleScene", _ =>
         {
             Keep(app, "03-title" + size, p => p.DistinctColours() > 8);
-            // From PLAY: up to HELP, Enter opens the help board; its BACK (Enter) returns to the menu.
+            // From PLAY: up to HELP, Enter opens the help board; its BACK (Enter) returns to the menu, on HELP.
             app.Tap("Down");
             app.Tap("Up");
             app.Tap("Up");
@@ -201,9 +201,9 @@ public sealed class FlowTests
             Keep(app, "05-title-info-board" + size, p => Looks(p, app, BoardBackFill, Accent));
             app.Tap("Return");
             WaitForCount(app, "TitleScreenController::ShowMainMenuAfterFade", 2);
-            app.Tap("Up");
-            app.Tap("Right");
-            WaitForLog(app, "ButtonController::Update active=OptionsButton");
+            // Back on ABOUT, the button that opened the board: OPTIONS is to its left.
+            app.Tap("Left");
+            WaitForCount(app, "ButtonController::Update active=OptionsButton", 2);
             app.Tap("Return");
             WaitForLog(app, "GenericDialogController::Show OptionsDialog True");
             Keep(app, "05-title-options-dialog" + size, p => Looks(p, app, PauseLevelsFill, Accent));

@@ -30,6 +30,7 @@ public sealed class ClassWideStateTests
         ["Unbroken.Game.Screens.WorldSelectScreenController.AnchorNames"] = "a constant table of names, never written",
         ["Unbroken.Game.Consent.HtmlPage.Skipped"] = "a constant table of element names, never written",
         ["Unbroken.Game.Consent.HtmlPage.Blocks"] = "a constant table of element names, never written",
+        ["Unbroken.Game.Consent.HtmlNesting.NotCounted"] = "a constant table of element names, never written",
         ["Unbroken.Game.Scenes.SceneRegistry.scenes"] = "the scenes the game knows: fixed at start-up, added to only by a tool that builds its own",
         ["Unbroken.Game.Puzzle.PanelClips.*"] = "animation clips built once and shared by every panel that plays them; nothing writes into them",
         ["Unbroken.Engine.Hosting.World.current"] = "each world makes itself current on its thread when it is created and at every frame",
@@ -44,23 +45,22 @@ public sealed class ClassWideStateTests
     [Fact]
     public void A_reset_after_a_run_puts_every_class_wide_field_back_to_a_fresh_process_value()
     {
-        PlayShortRun();
-        var fields = ClassWideFields().Where(f => !IsSurvivor(f)).ToList();
-        foreach (var field in fields)
-        {
-            Dirty(field);
-        }
-
-        ClassWideState.Reset();
-
         var fresh = new FreshCopy();
         try
         {
+            PlayShortRun();
+            var fields = ClassWideFields().Where(f => !IsSurvivor(f)).ToList();
+            foreach (var field in fields)
+            {
+                Dirty(field, fresh.ValueOf(field));
+            }
+
+            ClassWideState.Reset();
+
             var faults = new List<string>();
             foreach (var field in fields)
             {
-                var expected = fresh.ValueOf(field);
-                if (Difference(expected, field.GetValue(null), depth: 0, new HashSet<(object, object)>(ReferencePairComparer.Instance)) is { } difference)
+                if (Difference(fresh.ValueOf(field), field.GetValue(null), depth: 0, new HashSet<(object, object)>(ReferencePairComparer.Instance)) is { } difference)
                 {
                     faults.Add($"{NameOf(field)} after a reset: {difference}");
                 }
@@ -124,20 +124,23 @@ public sealed class ClassWideStateTests
 
     private static string NameOf(FieldInfo field) => $"{field.DeclaringType!.FullName!.Replace('+', '.')}.{field.Name}";
 
-    /// <summary>Gives a field a value no fresh process has: a writable one a new value, a read-only collection one more entry.</summary>
-    private static void Dirty(FieldInfo field)
+    /// <summary>
+    /// Gives a field a value no fresh process has: a writable one a value unlike its fresh one (a run may
+    /// have left it unlike or alike), a read-only collection one more entry.
+    /// </summary>
+    private static void Dirty(FieldInfo field, object? freshValue)
     {
-        var value = field.GetValue(null);
         if (!field.IsInitOnly)
         {
-            field.SetValue(null, DirtyValue(field.FieldType, value));
+            field.SetValue(null, DirtyValue(field.FieldType, Translated(field.FieldType, freshValue, field.GetValue(null))));
             return;
         }
+        var value = field.GetValue(null);
         // A table declared read-only is not written through a cast.
         if (value is not null && !field.FieldType.IsValueType && !field.FieldType.Name.StartsWith("IReadOnly", StringComparison.Ordinal))
         {
             AddEntry(value);
-            if (value.GetType().Assembly is var own && Assemblies().Contains(own))
+            if (Assemblies().Contains(value.GetType().Assembly))
             {
                 foreach (var inner in value.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
                 {
@@ -149,6 +152,18 @@ public sealed class ClassWideStateTests
             }
         }
     }
+
+    /// <summary>
+    /// The fresh copy's value as one of this copy's types, as far as making a different value needs: the same
+    /// value for the runtime's types, the same number for an enum, a stand-in of the right null-ness for an
+    /// object (this copy's current value of a structure).
+    /// </summary>
+    private static object? Translated(Type type, object? freshValue, object? current) =>
+        freshValue is null ? null
+        : type.IsEnum ? Enum.ToObject(type, Convert.ToInt64(freshValue))
+        : freshValue.GetType() == type || !type.IsValueType && type.IsInstanceOfType(freshValue) ? freshValue
+        : type.IsValueType ? current
+        : current ?? RuntimeHelpers.GetUninitializedObject(typeof(object));
 
     private static void AddEntry(object collection)
     {

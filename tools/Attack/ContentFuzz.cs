@@ -393,7 +393,7 @@ internal static class ContentFuzz
     // Opens the play screen on the level in a headless game; true when it says the level cannot be played.
     private static bool Play(string content, int level)
     {
-        LevelsDefinition.instance = null;
+        ClassWideState.Reset();
         var host = new HeadlessHost(preferences: PreferenceStore.InMemory());
         GameBootstrap.Start(host.World, new GameSettings(), level, content);
         host.RunFrames(3);

@@ -2,6 +2,7 @@ using Unbroken.Engine.Audio;
 using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
+using Unbroken.Game.Progress;
 
 namespace Unbroken.Game.Audio;
 
@@ -50,7 +51,7 @@ public class MusicManager : Component
         }
         Log.Info("MusicManager Assigning instance");
         mInstance = this;
-        globalVolume = SoundFxManager.ReadVolume(World.Prefs.GetFloat(MusicVolumeKey, 1f), MusicVolumeKey);
+        globalVolume = StoredValues.Volume(World.Prefs, MusicVolumeKey);
         SceneObject.SurvivesSceneLoads = true;
     }
 

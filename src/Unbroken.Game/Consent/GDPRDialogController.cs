@@ -38,6 +38,9 @@ public sealed class GDPRDialogController : Component
     /// <summary>Body text longer than this many lines is set smaller.</summary>
     private const int MaxBodyLines = 5;
 
+    /// <summary>The body shrinks to this share of its size before it scrolls instead.</summary>
+    private const float MinBodyScale = 0.6f;
+
     public static string gdprChoice = NoChoice;
     public static bool playerHasMadeChoice;
     public static bool isVisible;
@@ -364,16 +367,21 @@ public sealed class GDPRDialogController : Component
             }
             if (page.SceneObject.FindChild("Text")?.GetComponent<TextMesh>() is { } body)
             {
-                var plain = body.Text.Replace('\n', ' ');
+                var scroller = body.SceneObject.GetComponent<ConsentBodyScroller>() ?? body.SceneObject.Add(new ConsentBodyScroller());
+                scroller.page = page;
+                scroller.body = body;
+                // Once fitted, the mesh holds a window of the text; the whole text is kept by the scroller.
+                var plain = (scroller.LineCount > 0 && scroller.IsScrollable ? string.Join(' ', scroller.AllLines) : body.Text).Replace('\n', ' ');
                 var size = Theme.BodySize;
                 var wrapped = Wrap(plain, ConsentDialogTemplate.TextWidth, size, Width);
-                while (wrapped.Count(c => c == '\n') + 1 > MaxBodyLines && size > Theme.BodySize * 0.6f)
+                while (wrapped.Count(c => c == '\n') + 1 > MaxBodyLines && size > Theme.BodySize * MinBodyScale)
                 {
                     size *= 0.88f;
                     wrapped = Wrap(plain, ConsentDialogTemplate.TextWidth, size, Width);
                 }
                 body.CharacterSize = size;
-                body.Text = wrapped;
+                // Still too long at the smallest readable size: the text scrolls inside the panel, never under the buttons.
+                scroller.SetLines(wrapped, wrapped.Count(c => c == '\n') + 1 > MaxBodyLines ? MaxBodyLines - 1 : MaxBodyLines);
             }
             if (page.SceneObject.FindChild("TitleText")?.GetComponent<TextMesh>() is { } title)
             {

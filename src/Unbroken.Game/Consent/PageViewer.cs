@@ -27,6 +27,9 @@ public sealed partial class PageViewer : Graphic, IFocusClient
     public static readonly TimeSpan FetchTimeout = TimeSpan.FromSeconds(8);
     public const long MaxPageBytes = 2 * 1024 * 1024;
 
+    /// <summary>Reading a fetched page gives up after this: no real page needs it, and the work is ended, not dropped.</summary>
+    public static readonly TimeSpan ParseDeadline = TimeSpan.FromSeconds(5);
+
     /// <summary>Body text in pixels at the reference canvas size (1024 × 600).</summary>
     public const float BodyPixels = 22f;
 
@@ -57,6 +60,14 @@ public sealed partial class PageViewer : Graphic, IFocusClient
     private readonly Dictionary<string, HtmlPage> cache = new(StringComparer.Ordinal);
     private WebRequest? request;
     private Task<HtmlPage>? parsing;
+    private CancellationTokenSource? parseCancel;
+    // The bar's title as fitted for the last layout: fitting measures text, so it is done when the title,
+    // the size or the room changes, never per frame.
+    private string? fitSource;
+    private float fitSize;
+    private float fitRoom;
+    private string fitTitle = "";
+    private float fitWidth;
     private string? pendingUrl;
     private PageLayout? layout;
     private (bool Visible, GenericDialogController? Dialog)? heldDialogFlags;
@@ -73,6 +84,9 @@ public sealed partial class PageViewer : Graphic, IFocusClient
     public bool IsOpen { get; private set; }
 
     public bool IsLoading => request is not null || parsing is not null;
+
+    /// <summary>The page being read off the main thread, null when none is.</summary>
+    public Task<HtmlPage>? ParseTask => parsing;
 
     /// <summary>The address shown or being loaded (a bare file name for local pages).</summary>
     public string? Url { get; private set; }
@@ -343,8 +357,7 @@ public sealed partial class PageViewer : Graphic, IFocusClient
         {
             // Centred in the bar, unless that would run into the back button: then just right of it.
             var left = back.X + back.Z + barText;
-            var fitted = Fit(title, barText, bar.X + bar.Z - barText - left);
-            var width = Measure(fitted, barText);
+            var (fitted, width) = FittedTitle(title, barText, bar.X + bar.Z - barText - left);
             var x = MathF.Max(bar.X + (bar.Z - width) / 2, left);
             Text(list, fitted, new Vector2(x, back.Y + back.W / 2), barText, TextAlign.MiddleLeft, FontStyle.Regular, options.TextColor, bar);
         }
@@ -360,8 +373,11 @@ public sealed partial class PageViewer : Graphic, IFocusClient
             return;
         }
         var origin = PageOrigin();
-        foreach (var span in layout.Spans)
+        // Index loops: a foreach over these read-only lists would box an enumerator every frame.
+        var spans = layout.Spans;
+        for (var i = 0; i < spans.Count; i++)
         {
+            var span = spans[i];
             var top = origin.Y + span.Y;
             if (top + span.FontSize * PageLayout.LineHeightRatio < content.Y || top > content.Y + content.W)
             {
@@ -375,14 +391,18 @@ public sealed partial class PageViewer : Graphic, IFocusClient
                 Rect(list, new Vector4(origin.X + span.X, top + span.FontSize * 1.08f, span.Width, thickness), color, content);
             }
         }
-        foreach (var (y, width) in layout.Rules)
+        var rules = layout.Rules;
+        for (var i = 0; i < rules.Count; i++)
         {
+            var (y, width) = rules[i];
             Rect(list, new Vector4(origin.X, origin.Y + y, width, MathF.Max(1f, BodySize() / 12f)), options.TextColor.WithAlpha(0.45f), content);
         }
         if (Focus > 0 && Focus - 1 < layout.Links.Count)
         {
-            foreach (var area in layout.Links[Focus - 1].Areas)
+            var areas = layout.Links[Focus - 1].Areas;
+            for (var i = 0; i < areas.Count; i++)
             {
+                var area = areas[i];
                 Ring(list, new Vector4(origin.X + area.X - 3, origin.Y + area.Y - 2, area.Z + 6, area.W + 2), options.TextColor, content);
             }
         }
@@ -534,13 +554,23 @@ public sealed partial class PageViewer : Graphic, IFocusClient
                 return;
             }
             var text = done.Text;
-            parsing = Task.Run(() => HtmlPage.Parse(text));
+            // Ended by Close or a new address (CancelLoad) as well as by the deadline.
+            parseCancel = new CancellationTokenSource(ParseDeadline);
+            var token = parseCancel.Token;
+            parsing = Task.Run(() => HtmlPage.Parse(text, token), token);
         }
         if (parsing is { IsCompleted: true } finished)
         {
             parsing = null;
+            parseCancel?.Dispose();
+            parseCancel = null;
             var url = pendingUrl!;
             pendingUrl = null;
+            if (finished.IsCanceled)
+            {
+                Fail(url, $"the page took longer than {ParseDeadline.TotalSeconds:0} s to read");
+                return;
+            }
             if (finished.IsFaulted)
             {
                 Fail(url, finished.Exception?.InnerException?.Message ?? "the page could not be read");
@@ -559,7 +589,11 @@ public sealed partial class PageViewer : Graphic, IFocusClient
         layout = null;
         ScrollY = 0;
         Focus = -1;
-        if (page.Truncated)
+        if (page.TooDeep)
+        {
+            Log.Warning($"PageViewer::SetPage '{Url}' nests elements more than {HtmlNesting.MaxDepth} deep; it is shown up to there");
+        }
+        else if (page.Truncated)
         {
             Log.Warning($"PageViewer::SetPage '{Url}' is longer than the viewer shows; its end is left out");
         }
@@ -576,10 +610,16 @@ public sealed partial class PageViewer : Graphic, IFocusClient
 
     private void CancelLoad()
     {
-        // A request in flight finishes in the background; its result is dropped.
+        // A request in flight finishes in the background and its result is dropped; a parse is told to stop.
         request = null;
         parsing = null;
         pendingUrl = null;
+        if (parseCancel is { } cancel)
+        {
+            parseCancel = null;
+            cancel.Cancel();
+            cancel.Dispose();
+        }
     }
 
     private void HandleKeys()
@@ -697,18 +737,42 @@ public sealed partial class PageViewer : Graphic, IFocusClient
         return Page?.Title ?? "";
     }
 
+    private (string Text, float Width) FittedTitle(string title, float size, float room)
+    {
+        if (!ReferenceEquals(title, fitSource) || size != fitSize || room != fitRoom)
+        {
+            fitSource = title;
+            fitSize = size;
+            fitRoom = room;
+            fitTitle = Fit(title, size, room);
+            fitWidth = Measure(fitTitle, size);
+        }
+        return (fitTitle, fitWidth);
+    }
+
+    /// <summary>The longest start of the text that fits with an ellipsis, found by halving: a few measurements, not one per character.</summary>
     private string Fit(string text, float size, float width)
     {
-        if (Measure(text, size) <= width || text.Length < 2)
+        if (text.Length < 2 || Measure(text, size) <= width)
         {
             return text;
         }
-        var length = text.Length;
-        while (length > 1 && Measure(text[..length] + "…", size) > width)
+        // Beyond a few hundred characters nothing fits in a bar; measuring them would only cost time.
+        var high = Math.Min(text.Length - 1, 512);
+        var low = 1;
+        while (low < high)
         {
-            length--;
+            var middle = (low + high + 1) / 2;
+            if (Measure(string.Concat(text.AsSpan(0, middle), "…"), size) <= width)
+            {
+                low = middle;
+            }
+            else
+            {
+                high = middle - 1;
+            }
         }
-        return text[..length] + "…";
+        return string.Concat(text.AsSpan(0, low), "…");
     }
 
     private float Measure(string text, float size) => World.Platform.Renderer.MeasureText(text, size).X;

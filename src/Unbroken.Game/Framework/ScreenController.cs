@@ -151,7 +151,7 @@ public partial class ScreenController : Component
     {
         if (MusicManager.GetInstance() is { } music)
         {
-            music.globalVolume = World.Prefs.GetFloat(MusicManager.MusicVolumeKey, 1f);
+            music.globalVolume = StoredValues.Volume(World.Prefs, MusicManager.MusicVolumeKey);
         }
     }
 

@@ -51,7 +51,7 @@ public class LevelManager : Component
 
     public static void SetNumberOfStars(int levelNumber, int numberOfStars) => Store.SetInt(Key(levelNumber, "stars"), numberOfStars);
 
-    public static int GetNumberOfStars(int levelNumber) => PositiveOrZero(Key(levelNumber, "stars"));
+    public static int GetNumberOfStars(int levelNumber) => StoredValues.Stars(Store, Key(levelNumber, "stars"));
 
     public static bool IsUnlocked(int levelNumber) => levelNumber == 1 || Store.GetInt(Key(levelNumber, "isUnlocked"), 0) == 1;
 

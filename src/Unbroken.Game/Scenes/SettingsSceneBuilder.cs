@@ -4,6 +4,7 @@ using Unbroken.Engine.Objects;
 using Unbroken.Engine.Physics;
 using Unbroken.Engine.Rendering;
 using Unbroken.Game.Audio;
+using Unbroken.Game.Progress;
 using Unbroken.Game.Screens;
 using Unbroken.Game.UI;
 
@@ -27,8 +28,8 @@ public static class SettingsSceneBuilder
 
         KitWidgets.Label(world, null, "Title", "Settings", new Vector3(0, 4.1f, 0), Theme.HeadingSize, Theme.TextPrimary);
         var prefs = world.Prefs;
-        var soundVolume = prefs.GetFloat(SoundFxManager.SoundVolumeKey, 1f);
-        var musicVolume = prefs.GetFloat(MusicManager.MusicVolumeKey, 1f);
+        var soundVolume = StoredValues.Volume(prefs, SoundFxManager.SoundVolumeKey);
+        var musicVolume = StoredValues.Volume(prefs, MusicManager.MusicVolumeKey);
         var effects = Slider(world, "EffectsVolume", "Effects volume", new Vector3(-1.2f, 2.7f, 0), soundVolume * 100f, SettingsScreenController.SoundVolumeMessage);
         var music = Slider(world, "MusicVolume", "Music volume", new Vector3(-1.2f, 1.6f, 0), musicVolume * 100f, SettingsScreenController.MusicVolumeMessage);
 

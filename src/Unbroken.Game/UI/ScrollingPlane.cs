@@ -5,6 +5,7 @@ using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Physics;
 using Unbroken.Engine.Tweening;
+using Unbroken.Game.Progress;
 
 namespace Unbroken.Game.UI;
 
@@ -81,6 +82,11 @@ public class ScrollingPlane : PassThroughPlane
     /// <summary>Height of the window the panel is seen through: from its top edge at rest down to the bar.</summary>
     public float ViewHeight => bottomBar is null ? PanelHeight : TopY + PanelHeight * 0.5f - bottomBar.Transform.Position.Y;
 
+    /// <summary>The lowest y of the window the panel is seen through: the top edge of <see cref="bottomBar"/>.</summary>
+    public float ViewBottomY => bottomBar is null
+        ? TopY - PanelHeight * 0.5f
+        : bottomBar.Transform.Position.Y + (bottomBar.GetComponent<Collider2D>()?.WorldSize.Y ?? 0f) * 0.5f;
+
     /// <summary>Coasting, springing back or gliding to a wheel or key target.</summary>
     public bool IsMoving => bTranslating || glideTarget is not null;
 
@@ -96,7 +102,7 @@ public class ScrollingPlane : PassThroughPlane
     {
         v3TopPos = Transform.Position;
         StartUp();
-        var stored = scrollPositionKey.Length > 0 ? World.Prefs.GetFloat(scrollPositionKey, 0f) : 0f;
+        var stored = scrollPositionKey.Length > 0 ? StoredValues.Position(World.Prefs, scrollPositionKey) : 0f;
         if (stored != 0f)
         {
             // A list that has become shorter since the position was stored must not rest out of range.
@@ -225,7 +231,7 @@ public class ScrollingPlane : PassThroughPlane
         var heading = glideTarget ?? y;
         var buttonY = button.Transform.Position.Y + (heading - y);
         var viewTop = TopY + PanelHeight * 0.5f;
-        var viewBottom = bottomBar.Transform.Position.Y;
+        var viewBottom = ViewBottomY;
         var size = (button.GetComponent<Collider2D>()?.WorldSize.Y ?? 0f) * 0.5f;
         if (buttonY + size <= viewTop + tolerance && buttonY - size >= viewBottom - tolerance)
         {
@@ -329,7 +335,7 @@ public class ScrollingPlane : PassThroughPlane
         const float tolerance = 0.01f;
         var half = (button.GetComponent<Collider2D>()?.WorldSize.Y ?? 0f) * 0.5f;
         var y = button.Transform.Position.Y;
-        var viewBottom = bottomBar?.Transform.Position.Y ?? TopY - PanelHeight * 0.5f;
+        var viewBottom = ViewBottomY;
         return y + half <= TopY + PanelHeight * 0.5f + tolerance && y - half >= viewBottom - tolerance;
     }
 

@@ -83,7 +83,14 @@ public class SwipingPlane : PassThroughPlane
         gameObjectsArrayList.AddRange(sorted);
         MeasureScreen();
         UnhighlightAll();
+        itemsTakeFocus = gameObjectsArrayList.Exists(item => item.GetComponent<GenericButton>() is not null || item.FindChild("Highlighter") is not null);
     }
+
+    /// <summary>
+    /// The items can hold the remote focus. Pages that cannot (text and pictures) leave the focus to the
+    /// screen's navigation on the back button: the plane only pages then, and neither moves nor activates it.
+    /// </summary>
+    private bool itemsTakeFocus = true;
 
     private void MeasureScreen()
     {
@@ -343,7 +350,7 @@ public class SwipingPlane : PassThroughPlane
         isDirectionalButtonHeldDown = SameSign(h, lastH);
         // A held push counts once.
         var verticalEdge = SameSign(v, lastV) ? 0f : v;
-        if ((verticalEdge != 0f || input.GetKeyDown(Key.UpArrow) || input.GetKeyDown(Key.DownArrow)) && backButton is not null)
+        if ((verticalEdge != 0f || input.GetKeyDown(Key.UpArrow) || input.GetKeyDown(Key.DownArrow)) && backButton is not null && itemsTakeFocus)
         {
             var wasOnBack = isPageNavActive;
             isPageNavActive = !isPageNavActive;
@@ -374,7 +381,7 @@ public class SwipingPlane : PassThroughPlane
                 PageTo(next);
             }
         }
-        if ((input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetButtonDown(PadButton.Button0)) && !IsDialogVisible())
+        if ((input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetButtonDown(PadButton.Button0)) && !IsDialogVisible() && itemsTakeFocus)
         {
             if (isPageNavActive)
             {
@@ -390,7 +397,10 @@ public class SwipingPlane : PassThroughPlane
     private void PageTo(int index)
     {
         isPageNavActive = false;
-        backButton?.Unhighlight();
+        if (itemsTakeFocus)
+        {
+            backButton?.Unhighlight();
+        }
         var moves = index != currentItemIndex;
         targetItemIndex = index;
         focusToGameObject(gameObjectsArrayList[index]);

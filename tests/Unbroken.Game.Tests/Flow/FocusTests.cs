@@ -118,6 +118,25 @@ public sealed class FocusTests
         Assert.Equal([opener], Rings(app).Select(b => b.Name));
     }
 
+    /// <summary>How to play's pages take no focus: the ring stays on BACK while the arrows page, and Enter presses BACK once.</summary>
+    [Fact]
+    public void The_how_to_pages_leave_the_focus_on_back_and_enter_presses_it_once()
+    {
+        using var app = Open("how to play");
+        var plane = app.World.Find(HelpScreenController.PlaneName)!.GetComponent<SwipingPlane>()!;
+        Press(app, Key.RightArrow);
+        Assert.Equal(1, plane.targetItemIndex);
+        foreach (var key in new[] { Key.UpArrow, Key.RightArrow, Key.DownArrow, Key.LeftArrow, Key.UpArrow })
+        {
+            Press(app, key);
+            Assert.Equal(["HomeButton"], Rings(app).Select(b => b.Name));
+        }
+        var clicks = app.LogLines.Lines.Count(l => l.Contains("HandleButtonClick HomeButton", StringComparison.Ordinal));
+        Press(app, Key.Return);
+        app.RunUntilScene(SceneNames.TitleScene);
+        Assert.Equal(clicks + 1, app.LogLines.Lines.Count(l => l.Contains("HandleButtonClick HomeButton", StringComparison.Ordinal)));
+    }
+
     /// <summary>No on the consent question, then Escape on "Are you sure?": the focus is back on No, so the next Enter does not accept.</summary>
     [Fact]
     public void Backing_out_of_the_second_consent_page_keeps_the_answer()
@@ -229,6 +248,7 @@ public sealed class FocusTests
         const float tolerance = 0.01f;
         var half = (button.GetComponent<Engine.Physics.Collider2D>()?.WorldSize.Y ?? 0f) * 0.5f;
         var y = button.Transform.Position.Y;
-        return y + half <= plane.TopY + plane.PanelHeight * 0.5f + tolerance && y - half >= plane.bottomBar!.Transform.Position.Y - tolerance;
+        var barTop = plane.bottomBar!.Transform.Position.Y + plane.bottomBar.GetComponent<Engine.Physics.Collider2D>()!.WorldSize.Y * 0.5f;
+        return y + half <= plane.TopY + plane.PanelHeight * 0.5f + tolerance && y - half >= barTop - tolerance;
     }
 }
