@@ -40,6 +40,7 @@ public sealed class DesktopHost : IDisposable
     private long screenshotFrame = -1;
     private string? screenshotPath;
     private readonly FrameMarker? frameMarker;
+    private readonly SceneMapFile? sceneMap;
     private bool disposed;
 
     public DesktopHost(DesktopOptions options)
@@ -97,6 +98,10 @@ public sealed class DesktopHost : IDisposable
         if (options.FrameMarkerPath is { } markerPath)
         {
             frameMarker = FrameMarker.TryOpen(markerPath);
+        }
+        if (options.SceneMapPath is { } mapPath)
+        {
+            sceneMap = new SceneMapFile(mapPath);
         }
     }
 
@@ -172,6 +177,8 @@ public sealed class DesktopHost : IDisposable
                 {
                     Log.Info($"DesktopHost::Run scene '{world.Scenes.ActiveSceneName}' on screen at frame {FramesPresented}");
                 }
+                // The map first: a driver that sees the frame count move finds the map of that frame or a later one.
+                sceneMap?.Write(world);
                 frameMarker?.Write(FramesPresented, sceneLoads, sceneFrames, world.Scenes.ActiveSceneName);
                 if (world.QuitRequested || input.CloseSeen || stopRequested())
                 {

@@ -96,7 +96,6 @@ public static class ClassWideState
     {
         GenericDialogController.isDialogVisible = false;
         GenericDialogController.currentlyVisibleDialog = null;
-        InfoButton.isInputBlocked = null;
         ScorePopupItem.delay = 0;
     }
 
@@ -119,7 +118,6 @@ public static class ClassWideState
         OruSplashScreen.ResetClassWideState();
         PageViewer.pagesDirectory = null;
         PageViewer.webClient = new();
-        PageViewer.ResetClassWideState();
         PolicyLink.urlToLoad = "";
         PolicyLink.ResetClassWideState();
     }

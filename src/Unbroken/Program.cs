@@ -234,6 +234,8 @@ internal static class Program
             Audio = start.TakeAudio,
             // Test drivers ask for it; see FrameMarker.
             FrameMarkerPath = Environment.GetEnvironmentVariable("UNBROKEN_FRAME_MARKER") is { Length: > 0 } marker ? marker : null,
+            // Test drivers find buttons by name with it; see SceneMapFile.
+            SceneMapPath = Environment.GetEnvironmentVariable("UNBROKEN_SCENE_MAP") is { Length: > 0 } map ? map : null,
         });
         var settings = start.Settings;
         var preferences = start.Preferences;

@@ -45,18 +45,6 @@ public sealed partial class PageViewer : Graphic, IFocusClient
     private const float DragThresholdPixels = 8f;
     private const float ScrollLinesPerWheelStep = 3f;
 
-    private static PageViewer? openViewer;
-    private static int closedOnFrame = -1;
-    private static World? closedInWorld;
-
-    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the class-wide fields only this class can reach.</summary>
-    internal static void ResetClassWideState()
-    {
-        openViewer = null;
-        closedOnFrame = -1;
-        closedInWorld = null;
-    }
-
     private readonly Dictionary<string, HtmlPage> cache = new(StringComparer.Ordinal);
     private WebRequest? request;
     private Task<HtmlPage>? parsing;
@@ -100,17 +88,10 @@ public sealed partial class PageViewer : Graphic, IFocusClient
 
     public float ScrollY { get; private set; }
 
-    /// <summary>0 is the back button, 1… the links in page order, -1 nothing focused.</summary>
+    /// <summary>0 is the back button, 1… the links in page order, -1 nothing focused (mouse mode).</summary>
     public int Focus { get; private set; } = -1;
 
     public PageLayout? Layout => layout;
-
-    /// <summary>
-    /// While a viewer is open, and in the frame it closed, keys and presses belong to it: what lies under it
-    /// (a dialog, a screen's navigation) must not act on them.
-    /// </summary>
-    public static bool BlocksInput(World world) =>
-        (openViewer is { IsOpen: true, IsDestroyed: false } v && v.World == world) || (closedInWorld == world && closedOnFrame == world.Time.FrameCount);
 
     /// <summary>The viewer of the running world, made on first use (hidden until something opens).</summary>
     public static PageViewer Get(World world)
@@ -244,11 +225,6 @@ public sealed partial class PageViewer : Graphic, IFocusClient
     {
         if (!IsOpen)
         {
-            // The frame after closing: the keys of the closing frame have been read by everyone.
-            if (World.Time.FrameCount > closedOnFrame)
-            {
-                RestoreDialogFlags();
-            }
             return;
         }
         PollLoad();
@@ -417,21 +393,25 @@ public sealed partial class PageViewer : Graphic, IFocusClient
         }
         if (!IsOpen)
         {
-            // Modal while open: screens and dialogs behind pause their navigation, as under any dialog.
+            // The visible-dialog record says a dialog is up while the viewer shows, as it always did.
             heldDialogFlags ??= (GenericDialogController.isDialogVisible, GenericDialogController.currentlyVisibleDialog);
             GenericDialogController.isDialogVisible = true;
             GenericDialogController.currentlyVisibleDialog = null;
         }
         RaycastTarget = true;
         IsOpen = true;
-        openViewer = this;
+        // Modal while open: the viewer owns the input, so nothing under it (a dialog, a screen) reads keys or presses.
+        World.Input.PushOwner(this, SceneObject);
         ScrollY = 0;
-        Focus = -1;
+        Focus = StartFocus;
         // Over everything while open: the focus is on its back button and links.
         ButtonController.ForScreen(World).Register(this);
     }
 
     public bool HoldsFocus => IsOpen && !IsDestroyed;
+
+    /// <summary>With the keys or the pad in use a new page starts with the focus on its back button, so a ring is shown at once; in mouse mode nothing is focused.</summary>
+    private static int StartFocus => Util.Util.isTouchDetected ? -1 : 0;
 
     /// <summary>
     /// The screen's navigation hands the viewer its keys: up and down scroll, left / right, Tab and the pad's
@@ -467,15 +447,12 @@ public sealed partial class PageViewer : Graphic, IFocusClient
         }
     }
 
+    /// <summary>The key or click that closed the viewer is spent with the owner's pop: nobody under it acts on it.</summary>
     private void MarkClosed()
     {
         RaycastTarget = false;
-        if (openViewer == this)
-        {
-            openViewer = null;
-        }
-        closedInWorld = World;
-        closedOnFrame = World.Time.FrameCount;
+        World.Input.PopOwner(this);
+        RestoreDialogFlags();
     }
 
     private void Navigate(string address)
@@ -483,7 +460,7 @@ public sealed partial class PageViewer : Graphic, IFocusClient
         CancelLoad();
         Url = address;
         ScrollY = 0;
-        Focus = -1;
+        Focus = StartFocus;
         Page = null;
         layout = null;
         Log.Info($"PageViewer::Navigate {address}");
@@ -588,7 +565,7 @@ public sealed partial class PageViewer : Graphic, IFocusClient
         Status = null;
         layout = null;
         ScrollY = 0;
-        Focus = -1;
+        Focus = StartFocus;
         if (page.TooDeep)
         {
             Log.Warning($"PageViewer::SetPage '{Url}' nests elements more than {HtmlNesting.MaxDepth} deep; it is shown up to there");
@@ -649,7 +626,7 @@ public sealed partial class PageViewer : Graphic, IFocusClient
             ScrollTo(MaxScroll());
         }
         // The left stick scrolls smoothly, a screen height per second at full tilt.
-        var stick = input.Frame.LeftStick.Y;
+        var stick = input.LeftStick.Y;
         if (MathF.Abs(stick) > 0.25f)
         {
             ScrollTo(ScrollY - stick * ContentRect().W * World.Time.UnscaledDeltaTime);

@@ -14,6 +14,7 @@ namespace Unbroken.Game.Puzzle;
 internal sealed class ButtonRowFocus : IFocusClient
 {
     private readonly List<SceneObject> buttons = new();
+    private readonly SceneObject? row;
     private readonly Func<bool> holdsFocus;
     private readonly Func<bool> takesKeys;
     private readonly string owner;
@@ -22,6 +23,7 @@ internal sealed class ButtonRowFocus : IFocusClient
     /// <param name="takesKeys">The row is ready for them (its entry has ended).</param>
     public ButtonRowFocus(SceneObject? row, string focusedFirst, string owner, Func<bool> holdsFocus, Func<bool> takesKeys)
     {
+        this.row = row;
         if (row is not null)
         {
             buttons.AddRange(row.Transform.Children.Select(c => c.SceneObject).Where(o => o.FindChild("Highlighter") is not null).OrderBy(b => b.Transform.LocalPosition.X));
@@ -37,6 +39,9 @@ internal sealed class ButtonRowFocus : IFocusClient
     public SceneObject? FocusedButton => Focused < buttons.Count ? buttons[Focused] : null;
 
     public bool HoldsFocus => holdsFocus();
+
+    /// <summary>The row's keys are read as the row (inside its panel, which owns the input while it is up).</summary>
+    public SceneObject? InputScope => row;
 
     /// <summary>Puts the row on top of the screen's focus: called when its panel opens.</summary>
     public void TakeFocus(Engine.Hosting.World world)

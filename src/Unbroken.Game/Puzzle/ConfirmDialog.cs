@@ -5,7 +5,9 @@ namespace Unbroken.Game.Puzzle;
 
 /// <summary>
 /// A yes/no confirmation panel with the scene's backdrop behind it (quitting, erasing progress). Its
-/// animation opens on "On" and closes on "Off"; the closing clip clears both when it ends.
+/// animation opens on "On" and closes on "Off"; the closing clip clears both when it ends. From
+/// <see cref="Show"/> to <see cref="Hide"/> it owns the input (the engine's modal stack): nothing behind it
+/// reads keys or takes presses, and its own keys act once it is fully open.
 /// </summary>
 public sealed class ConfirmDialog : Component
 {
@@ -32,6 +34,7 @@ public sealed class ConfirmDialog : Component
     public void Show()
     {
         SceneObject.SetActive(true);
+        World.Input.PushOwner(this, SceneObject);
         if (blackAreaAnimator is not null)
         {
             blackAreaAnimator.SceneObject.SetActive(true);
@@ -66,6 +69,7 @@ public sealed class ConfirmDialog : Component
 
     protected override void OnDisable()
     {
+        World.Input.PopOwner(this);
         if (focus is not null)
         {
             focus.ReleaseFocus();
@@ -74,6 +78,7 @@ public sealed class ConfirmDialog : Component
 
     public void Hide()
     {
+        World.Input.PopOwner(this);
         blackAreaAnimator?.SetBool(PanelClips.Running, false);
         if (animator is not null)
         {

@@ -81,7 +81,7 @@ public sealed class DotCursor : Component, IFocusClient
         navigation = null;
     }
 
-    public bool HoldsFocus => gameManager is { isRunning: true } && !GenericDialogController.isDialogVisible;
+    public bool HoldsFocus => gameManager is { isRunning: true } && World.Input.Reaches(SceneObject);
 
     public void Navigate(FocusCommand command)
     {
@@ -334,7 +334,7 @@ public sealed class DotCursor : Component, IFocusClient
     private Vector2 StickStep(InputState input)
     {
         // The stick points anywhere: its own direction is the step, once per push and then at a steady repeat.
-        var stick = input.Frame.LeftStick;
+        var stick = input.LeftStick;
         var now = World.Time.RealTimeSinceStartup;
         if (stick.Length() < StickThreshold * 0.5f)
         {

@@ -109,7 +109,7 @@ public class TitleScreenController : ScreenController
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (GenericDialogController.isDialogVisible || !GenericDialogController.IsBackKeyDown(World.Input))
+        if (!GenericDialogController.IsBackKeyDown(World.Input))
         {
             return;
         }

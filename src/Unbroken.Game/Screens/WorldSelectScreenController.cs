@@ -143,8 +143,7 @@ public class WorldSelectScreenController : ScreenController
             headerText.SetActive(panel.Transform.Position.Y <= panel.v3TopPos.Y + 0.5f);
         }
         var input = World.Input;
-        if (!GenericDialogController.isDialogVisible
-            && (GenericDialogController.IsBackKeyDown(input) || input.GetKeyDown(Key.Home) || input.GetKeyDown(Key.Menu)))
+        if (GenericDialogController.IsBackKeyDown(input) || input.GetKeyDown(Key.Home) || input.GetKeyDown(Key.Menu))
         {
             BackToTitle();
         }

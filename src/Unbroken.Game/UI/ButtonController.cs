@@ -68,6 +68,9 @@ public class ButtonController : Component
     /// <summary>A dialog's navigation works only while its dialog is shown.</summary>
     private bool DialogHidden => ownDialog is { } dialog && !dialog.isVisible;
 
+    /// <summary>Something opened over this controller owns the input (the modal stack): the ring is the owner's.</summary>
+    private bool UnderAnOwner => !World.Input.Reaches(SceneObject);
+
     /// <summary>
     /// The navigation of the screen itself (not one of a dialog): the first controller on an object without a
     /// dialog; made on an object of its own where the scene has none (the play screen).
@@ -248,11 +251,6 @@ public class ButtonController : Component
 
     public virtual void HandleButtonClick(GenericButton button) => Log.Info($"ButtonController::HandleButtonClick {button.Name}");
 
-    /// <summary>A dialog is up and the active button belongs to the screen behind it.</summary>
-    private bool BlockedByDialog() =>
-        activeButton is not null && GenericDialogController.isDialogVisible
-        && !ReferenceEquals(activeButton.mController, GenericDialogController.currentlyVisibleDialog);
-
     protected override void OnUpdate()
     {
         // A panel, the dot cursor or a page has the focus: one ring, theirs. They take keys in mouse mode too
@@ -277,7 +275,8 @@ public class ButtonController : Component
             UnhighlightAll();
         }
         isTouchDetected = false;
-        if (!isControllerAvailable || BlockedByDialog() || DialogHidden)
+        // Under a dialog the screen's controller reads idle input (the modal stack), so it rests by itself.
+        if (!isControllerAvailable || DialogHidden)
         {
             return;
         }
@@ -348,7 +347,7 @@ public class ButtonController : Component
     private void KeepRingVisible()
     {
         // What the keys just did may have opened a dialog or a panel over this screen: the ring is theirs then.
-        if (BlockedByDialog() || DialogHidden || ScreenNavigation.FocusedClient is not null || !Enabled)
+        if (UnderAnOwner || DialogHidden || ScreenNavigation.FocusedClient is not null || !Enabled)
         {
             return;
         }
@@ -419,6 +418,7 @@ public class ButtonController : Component
     private void ForwardTo(IFocusClient client)
     {
         var input = World.Input;
+        using var reading = input.ReadingFor(client.InputScope);
         if (input.GetKeyDown(Key.LeftArrow) || input.GetButtonDown(PadButton.DPadLeft))
         {
             client.Navigate(FocusCommand.Left);
@@ -488,10 +488,6 @@ public class ButtonController : Component
         Log.Info("ButtonController::Update select");
         if (activeButton is not null)
         {
-            if (BlockedByDialog())
-            {
-                return;
-            }
             LastSelected = activeButton;
             LastSelectFrame = World.Time.FrameCount;
             LastSelectTime = World.Time.RealTimeSinceStartup;

@@ -12,4 +12,11 @@ public interface IFocusClient
     bool HoldsFocus { get; }
 
     void Navigate(FocusCommand command);
+
+    /// <summary>
+    /// The object the client's keys are read for: the navigation reads them as this object, so the engine's
+    /// modal stack decides whether the client gets them (a panel that owns the input does; a dot cursor
+    /// under a dialog does not).
+    /// </summary>
+    Engine.Objects.SceneObject? InputScope => (this as Engine.Objects.Component)?.SceneObject;
 }

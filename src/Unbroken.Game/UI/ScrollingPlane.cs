@@ -181,10 +181,8 @@ public class ScrollingPlane : PassThroughPlane
 
     protected override void OnUpdate()
     {
-        if (!GenericDialogController.isDialogVisible)
-        {
-            HandleWheelAndKeys();
-        }
+        // Under a dialog the plane reads idle input (the modal stack), so it rests by itself.
+        HandleWheelAndKeys();
         var dt = World.Time.DeltaTime;
         if (dt <= 0f)
         {

@@ -381,7 +381,7 @@ public class SwipingPlane : PassThroughPlane
                 PageTo(next);
             }
         }
-        if ((input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetButtonDown(PadButton.Button0)) && !IsDialogVisible() && itemsTakeFocus)
+        if ((input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetButtonDown(PadButton.Button0)) && itemsTakeFocus)
         {
             if (isPageNavActive)
             {
@@ -432,5 +432,4 @@ public class SwipingPlane : PassThroughPlane
 
     private static bool SameSign(float a, float b) => (a > 0 && b > 0) || (a < 0 && b < 0);
 
-    private static bool IsDialogVisible() => GenericDialogController.isDialogVisible;
 }

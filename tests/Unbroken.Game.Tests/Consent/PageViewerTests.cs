@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Input;
+using Unbroken.Engine.Objects;
 using Unbroken.Engine.Rendering;
 using Unbroken.Game.Consent;
 
@@ -167,8 +168,11 @@ public sealed class PageViewerTests : IDisposable
     [Fact]
     public void The_keyboard_moves_a_visible_focus_through_the_back_button_and_the_links()
     {
+        // Opened in mouse mode nothing is focused; the first Tab rings the back button.
+        Game.Util.Util.isTouchDetected = true;
         viewer.ShowHtml("Keys", "<p><a href='https://example.org/a'>First</a> and <a href='https://example.org/b'>Second</a></p>");
         host.RunFrame();
+        Assert.Equal(-1, viewer.Focus);
         var rings = () => host.World.DrawList.Commands.Count(c => c.Kind == DrawKind.RoundedRect && c.Source == viewer.SceneObject);
         var plain = rings();
         host.TapKey(Key.Tab);
@@ -234,10 +238,12 @@ public sealed class PageViewerTests : IDisposable
         server.Serve("/links/second.html", 200, "<h1>Second</h1><p>Reached by a link.</p>", contentType: "text/html");
         viewer.OpenUrl(server.Url("/links/first.html"));
         RunUntil(() => viewer.Page?.Title == "First");
-        host.TapKey(Key.Tab);
+        // With the keys in use the page opens with its back button focused: one Tab reaches the link.
+        Assert.Equal(0, viewer.Focus);
         host.TapKey(Key.Tab);
         host.TapKey(Key.Return);
         RunUntil(() => viewer.Page?.Title == "Second");
+        Assert.Equal(0, viewer.Focus);
 
         host.TapKey(Key.Escape);
 
@@ -326,24 +332,34 @@ public sealed class PageViewerTests : IDisposable
     }
 
     [Fact]
-    public void While_open_the_screens_behind_see_a_modal_and_get_their_dialog_back_the_frame_after_closing()
+    public void While_open_the_viewer_owns_the_input_and_closing_gives_the_dialog_behind_its_record_and_its_keys_back()
     {
         var behind = host.World.CreateObject("Dialog").Add(new Unbroken.Game.UI.GenericDialogController());
+        var behindKeys = host.World.CreateObject("DialogKeys").AddComponent<EscapeCounter>();
+        host.RunFrame();
+        host.World.Input.PushOwner(behind, behindKeys.SceneObject);
         Unbroken.Game.UI.GenericDialogController.isDialogVisible = true;
         Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog = behind;
         viewer.OpenUrl("ads.html");
+        Assert.Same(viewer, host.World.Input.TopOwner!.Key);
         Assert.True(Unbroken.Game.UI.GenericDialogController.isDialogVisible);
         Assert.Null(Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog);
-        host.Input.KeyDown(Key.Escape);
-        host.RunFrame();
+        host.TapKey(Key.Escape);
+        // The Escape that closed the viewer reached nobody under it; the dialog has its record and the keys again.
         Assert.False(viewer.IsOpen);
-        Assert.True(PageViewer.BlocksInput(host.World));
-        Assert.Null(Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog);
-        host.Input.KeyUp(Key.Escape);
-        host.RunFrame();
-        Assert.False(PageViewer.BlocksInput(host.World));
+        Assert.Equal(0, behindKeys.count);
         Assert.Same(behind, Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog);
+        Assert.Same(behind, host.World.Input.TopOwner!.Key);
+        host.TapKey(Key.Escape);
+        Assert.Equal(1, behindKeys.count);
         Unbroken.Game.UI.GenericDialogController.isDialogVisible = false;
         Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog = null;
+    }
+
+    private sealed class EscapeCounter : Component
+    {
+        public int count;
+
+        protected override void OnUpdate() => count += World.Input.GetKeyDown(Key.Escape) ? 1 : 0;
     }
 }

@@ -252,22 +252,22 @@ public sealed class ButtonControllerTests
     }
 
     [Fact]
-    public void While_a_dialog_is_visible_only_the_dialogs_own_buttons_navigate()
+    public void While_a_dialog_is_up_its_own_buttons_take_the_keys_and_the_screens_navigation_rests()
     {
-        var dialog = f.World.CreateObject("Dialog").AddComponent<GenericDialogController>();
+        var dialog = DialogKit.YesNo(f.World, "Question", "SURE?", "");
         f.Host.RunFrame();                                   // a dialog starts hidden on its first frame
-        GenericDialogController.isDialogVisible = true;
-        GenericDialogController.currentlyVisibleDialog = dialog;
+        dialog.Show(true, false, "");
+        var own = dialog.SceneObject.GetComponent<ButtonController>()!;
+        f.Host.RunFrame();
         Tap(Key.RightArrow);
+        Assert.Equal(("YesButton", a), (own.activeButton?.Name, controller.activeButton));
         Tap(Key.Return);
-        Assert.Same(a, controller.activeButton);
+        Assert.True(dialog.isYes);
         Assert.Empty(f.Screen.calls);
 
-        a.mController = dialog;                              // the active button belongs to the dialog
-        b.mController = dialog;
+        dialog.Show(false, false, "");
         Tap(Key.RightArrow);
         Assert.Same(b, controller.activeButton);
-        // The record is class-wide: left set, it would pause the navigation of the next test class.
         GenericDialogController.isDialogVisible = false;
         GenericDialogController.currentlyVisibleDialog = null;
     }

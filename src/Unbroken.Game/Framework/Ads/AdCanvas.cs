@@ -112,7 +112,7 @@ public sealed class AdCanvas : Component
 
     protected override void OnDestroy()
     {
-        World.Input.UnblockKeys(this);
+        World.Input.PopOwner(this);
         World.ReservedTopPixels = World.ReservedBottomPixels = 0;
         if (_instance == this)
         {
@@ -324,7 +324,8 @@ public sealed class AdCanvas : Component
         focusOnAction = false;
         shownCountdown = -1;
         interstitialRoot!.SetActive(true);
-        World.Input.BlockKeys(this);
+        // The ad owns the input while it covers the window: nothing behind it reads keys or takes clicks.
+        World.Input.PushOwner(this, SceneObject);
         UpdateCloseButton();
         PlaySound(creative, ad.Volume);
     }
@@ -364,8 +365,8 @@ public sealed class AdCanvas : Component
         var pointer = World.Input.MousePosition;
         close!.Hovered = close.RectTransform!.Contains(pointer);
         action!.Hovered = action.SceneObject.ActiveSelf && action.RectTransform!.Contains(pointer);
-        var frame = World.Input.Frame;
-        foreach (var key in frame.KeysPressed)
+        var input = World.Input;
+        foreach (var key in input.KeysPressed)
         {
             switch (key)
             {
@@ -380,7 +381,7 @@ public sealed class AdCanvas : Component
                     break;
             }
         }
-        foreach (var button in frame.PadPressed)
+        foreach (var button in input.PadPressed)
         {
             switch (button)
             {
@@ -438,7 +439,7 @@ public sealed class AdCanvas : Component
     {
         open = null;
         interstitialRoot!.SetActive(false);
-        World.Input.UnblockKeys(this);
+        World.Input.PopOwner(this);
     }
 
     // Text fitting.
