@@ -221,7 +221,7 @@ public class UIEvents : Component
     {
         World.FindObjectOfType<ScreenController>()?.HideBannerAd();
         ClickSound();
-        GDPRDialogController.CreateInstance(true);
+        GDPRDialogController.CreateInstance(true, canCancel: true);
     }
 
     public void OnMoreGamesButtonClicked()
