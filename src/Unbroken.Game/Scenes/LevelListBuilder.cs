@@ -30,6 +30,11 @@ public static class LevelListBuilder
 
     public static float PackHeight => HeadingHeight + 2 * RowSpacing + PackGap;
 
+    // A pack's promised band: the list's whole width and beyond (headings are text of any length), and room
+    // above and below for a button's pop, highlight and label.
+    private const float PackBoundsHalfWidth = 40f;
+    private const float PackBoundsMargin = 1f;
+
     public sealed record Built(SceneObject Panel, SceneObject TopBar, SceneObject BottomBar, List<Screens.WorldButton> Buttons, GenericButton Back);
 
     public static Built Build(World world, int levelCount, string backButtonName = "BackButton", SceneObject? parent = null)
@@ -85,13 +90,17 @@ public static class LevelListBuilder
             {
                 earned += LevelManager.GetNumberOfStars(n);
             }
-            var packHeading = KitWidgets.Label(world, panel, "Pack" + (pack + 1).ToString(CultureInfo.InvariantCulture),
+            // Each pack is one subtree that promises to stay inside its band of the list, so a frame skips the
+            // packs outside the window without visiting their buttons.
+            var group = world.CreateObject("PackGroup" + (pack + 1).ToString(CultureInfo.InvariantCulture), panel);
+            group.ContentBounds = new Vector4(-PackBoundsHalfWidth, packTop - PackHeight - PackBoundsMargin, PackBoundsHalfWidth, packTop + PackBoundsMargin);
+            var packHeading = KitWidgets.Label(world, group, "Pack" + (pack + 1).ToString(CultureInfo.InvariantCulture),
                 $"Pack {pack + 1}  ·  levels {first} to {last}", new Vector3(-ColumnSpacing * 2 - ButtonSize.X / 2, packTop - HeadingHeight / 2, 0), Theme.BodySize, Theme.TextSecondary, TextAlign.MiddleLeft);
             packHeading.SceneObject.Tag = "PackHeading";
             var right = ColumnSpacing * 2 + ButtonSize.X / 2;
-            KitWidgets.Label(world, panel, "PackStars" + (pack + 1).ToString(CultureInfo.InvariantCulture),
+            KitWidgets.Label(world, group, "PackStars" + (pack + 1).ToString(CultureInfo.InvariantCulture),
                 $"{earned} / {3 * (last - first + 1)}", new Vector3(right, packTop - HeadingHeight / 2, 0), Theme.BodySize, earned > 0 ? Theme.Gold : Theme.TextSecondary, TextAlign.MiddleRight);
-            StarIcon(world, panel, new Vector3(right - 1.5f, packTop - HeadingHeight / 2, 0), 0.42f, earned: earned > 0, order: 1);
+            StarIcon(world, group, new Vector3(right - 1.5f, packTop - HeadingHeight / 2, 0), 0.42f, earned: earned > 0, order: 1);
             for (var r = 0; r < 2; r++)
             {
                 var row = new List<GenericButton>();
@@ -103,7 +112,7 @@ public static class LevelListBuilder
                         break;
                     }
                     var position = new Vector3((c - 2) * ColumnSpacing, packTop - HeadingHeight - RowSpacing * (r + 0.5f), 0);
-                    var button = LevelButton(world, panel, n, position);
+                    var button = LevelButton(world, group, n, position);
                     buttons.Add(button);
                     row.Add(button);
                 }
@@ -126,10 +135,10 @@ public static class LevelListBuilder
         return new Built(panel, topBar, bottomBar, buttons, back);
     }
 
-    private static Screens.WorldButton LevelButton(World world, SceneObject panel, int level, Vector3 position)
+    private static Screens.WorldButton LevelButton(World world, SceneObject pack, int level, Vector3 position)
     {
         var number = level.ToString(CultureInfo.InvariantCulture);
-        var button = KitWidgets.Button<Screens.WorldButton>(world, panel, number, number, position, ButtonSize, primary: false);
+        var button = KitWidgets.Button<Screens.WorldButton>(world, pack, number, number, position, ButtonSize, primary: false);
         button.SceneObject.Tag = "LevelButton";
         button.SceneObject.FindChild("Text")!.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
         button.SceneObject.FindChild("Text")!.GetComponent<TextMesh>()!.CharacterSize = Theme.HeadingSize;
