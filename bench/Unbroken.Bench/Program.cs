@@ -39,7 +39,7 @@ internal static class Program
             case "scenes":
                 return ScenesBench.Run(args[1..]);
             case "scenes-window-child":
-                return ScenesBench.RunInWindow(args.Length > 1 ? args[1] : null);
+                return ScenesBench.RunInWindow(double.Parse(args[1], CultureInfo.InvariantCulture), args.Length > 2 ? args[2] : null);
             case "levels":
                 return LevelListBench.Run(args[1..]);
             case "pages":
@@ -113,6 +113,16 @@ internal static class Program
             Console.WriteLine(Invariant($"  {msaa,-6} ratio        cpu {ours.Cpu / theirs.Cpu,6:0.00} x   wall {ours.Wall / theirs.Wall,6:0.00} x"));
         }
         return 0;
+    }
+
+    /// <summary>Main-thread CPU of the bare program's multisampled frame, the median of three runs.</summary>
+    internal static double BareFrameCpuMs(string display)
+    {
+        var root = RepositoryRoot();
+        var bare = Build(root, "bench/BareRaylib", "BareRaylib");
+        var font = Path.Combine(root, "content", "fonts", "Quicksand-Bold.ttf");
+        return Median(Enumerable.Range(0, FrameRepeats).Select(_ =>
+            Parse(RunForOutput(bare, new[] { "frame", font, MeasuredFrames.ToString(CultureInfo.InvariantCulture), "msaa" }, display)).CpuMs));
     }
 
     private static int Gallery(string path)
