@@ -5,7 +5,7 @@ using Unbroken.Engine.Audio;
 using Unbroken.Engine.Hosting;
 using Unbroken.Game;
 using Unbroken.Game.Puzzle;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 using Unbroken.Game.Screens;
 
 using static Unbroken.Bench.BenchSupport;

@@ -223,7 +223,36 @@ internal static class ScenesBench
         {
             yield return GalleryPage(page);
         }
+        yield return ViewerState("page viewer, page open", PageWithRules(rules: false), focusSteps: 0);
+        yield return ViewerState("page viewer, link focused", PageWithRules(rules: false), focusSteps: 2);
+        yield return ViewerState("page viewer, page with rules", PageWithRules(rules: true), focusSteps: 0);
+        yield return ViewerState("page viewer, 10,000-character title", "<title>" + new string('T', 10_000) + "</title>" + PageWithRules(rules: true), focusSteps: 0);
     }
+
+    private static string PageWithRules(bool rules)
+    {
+        var html = new System.Text.StringBuilder("<h1>Privacy</h1>");
+        for (var i = 0; i < 40; i++)
+        {
+            html.Append(Invariant($"<p>Paragraph {i} with <a href=\"https://example.com/{i}\">a link</a> and <b>bold</b> words that wrap over the line.</p>"));
+            if (rules)
+            {
+                html.Append("<hr>");
+            }
+        }
+        return html.ToString();
+    }
+
+    private static State ViewerState(string name, string html, int focusSteps) => new(name, SceneNames.TitleScene, true, host =>
+    {
+        PageViewer.Get(host.World).ShowHtml("", html);
+        host.RunFrame();
+        for (var i = 0; i < focusSteps; i++)
+        {
+            host.TapKey(Key.Tab);
+        }
+        return null;
+    }, Reached: w => w.FindObjectOfType<PageViewer>() is { IsOpen: true, Page: not null } viewer && (focusSteps == 0 || viewer.Focus > 0));
 
     private static State GalleryPage(string title) => new($"Gallery, {title} page", Unbroken.Game.Scenes.GallerySceneBuilder.SceneName, true, host =>
     {

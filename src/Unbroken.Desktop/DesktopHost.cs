@@ -22,6 +22,9 @@ public sealed class DesktopHost : IDisposable
     public const int DefaultWidth = 1008;
     public const int DefaultHeight = 720;
 
+    // Where no screen says its size: far above any monitor, below the X protocol's 32767 limit.
+    private const int MaximumWindowSide = 16384;
+
     // Fallback when the monitor does not say its refresh rate (a virtual screen says 0).
     private const int FallbackFrameRate = 60;
 
@@ -37,6 +40,7 @@ public sealed class DesktopHost : IDisposable
     private long screenshotFrame = -1;
     private string? screenshotPath;
     private readonly FrameMarker? frameMarker;
+    private readonly SceneMapFile? sceneMap;
     private bool disposed;
     private byte[]? iconPixels;
     private bool iconApplied;
@@ -57,6 +61,19 @@ public sealed class DesktopHost : IDisposable
         var fullscreen = remembered?.Fullscreen ?? options.Fullscreen;
         var width = Math.Max(requested?.Width ?? DefaultWidth, DesktopOptions.MinimumWidth);
         var height = Math.Max(requested?.Height ?? DefaultHeight, DesktopOptions.MinimumHeight);
+        // A window larger than the screen fails in the X server or the GL driver before a single frame
+        // (a remembered 32767 × 32767 aborts the process): the size is fitted to the screen first.
+        var (screenWidth, screenHeight) = probe.ScreenSize() ?? (MaximumWindowSide, MaximumWindowSide);
+        var fittedWidth = Math.Min(width, Math.Min(screenWidth, MaximumWindowSide));
+        var fittedHeight = Math.Min(height, Math.Min(screenHeight, MaximumWindowSide));
+        if (fittedWidth != width || fittedHeight != height)
+        {
+            if (remembered is not null)
+            {
+                Log.Tell(LogLevel.Warning, "DesktopHost", $"the remembered window size {width}×{height} is larger than the screen ({screenWidth}×{screenHeight}); the window opens at {fittedWidth}×{fittedHeight}");
+            }
+            (width, height) = (fittedWidth, fittedHeight);
+        }
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -83,6 +100,10 @@ public sealed class DesktopHost : IDisposable
         if (options.FrameMarkerPath is { } markerPath)
         {
             frameMarker = FrameMarker.TryOpen(markerPath);
+        }
+        if (options.SceneMapPath is { } mapPath)
+        {
+            sceneMap = new SceneMapFile(mapPath);
         }
     }
 
@@ -165,6 +186,8 @@ public sealed class DesktopHost : IDisposable
                 {
                     Log.Info($"DesktopHost::Run scene '{world.Scenes.ActiveSceneName}' on screen at frame {FramesPresented}");
                 }
+                // The map first: a driver that sees the frame count move finds the map of that frame or a later one.
+                sceneMap?.Write(world);
                 frameMarker?.Write(FramesPresented, sceneLoads, sceneFrames, world.Scenes.ActiveSceneName);
                 if (world.QuitRequested || input.CloseSeen || stopRequested())
                 {

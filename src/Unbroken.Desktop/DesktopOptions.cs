@@ -45,6 +45,9 @@ public sealed record DesktopOptions
 
     /// <summary>A file rewritten after every presented frame for outside drivers (see <see cref="FrameMarker"/>); null: none.</summary>
     public string? FrameMarkerPath { get; init; }
+
+    /// <summary>A file holding where the pressable things are on screen, for outside drivers (see <see cref="SceneMapFile"/>); null: none.</summary>
+    public string? SceneMapPath { get; init; }
 }
 
 /// <summary>Where the window was and whether it was full screen; a null placement means a default size, centred.</summary>

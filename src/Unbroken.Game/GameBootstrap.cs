@@ -58,19 +58,21 @@ public static class GameBootstrap
     }
 
     /// <summary>
-    /// Clears the class-wide state an earlier run of the game in this process left behind. A player's
-    /// process runs the game once; tests and benchmarks run it many times in one process.
+    /// Clears the class-wide state an earlier run of the game in this process left behind (all of it: see
+    /// <see cref="ClassWideState"/>). A player's process runs the game once; tests and benchmarks run it many
+    /// times in one process.
     /// </summary>
     public static void ResetProcessState(bool touchDetected)
     {
-        LevelsDefinition.instance = null;
-        LevelManager.isCheatMode = false;
-        Screens.LoadingScreenController.nextSceneName = "";
-        Screens.LoadingScreenController.isFirstTime = true;
-        UI.GenericDialogController.isDialogVisible = false;
-        UI.GenericDialogController.currentlyVisibleDialog = null;
-        Consent.GDPRDialogController.isVisible = false;
+        ClassWideState.Reset();
         Util.Util.isTouchDetected = touchDetected;
+    }
+
+    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the settings and content of the last start.</summary>
+    internal static void ResetClassWideState()
+    {
+        Settings = new();
+        Content = null;
     }
 
     public static void Register(World world, GameContent content)

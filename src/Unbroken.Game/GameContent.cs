@@ -1,7 +1,7 @@
 using Unbroken.Engine.Audio;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Storage;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 
 namespace Unbroken.Game;
 

@@ -24,6 +24,15 @@ internal sealed class WorkAhead<T>
         task.RunSynchronously();
     }
 
+    /// <summary>Forgets every result not yet taken (a new run of the game reads its files afresh).</summary>
+    public void Clear()
+    {
+        lock (started)
+        {
+            started.Clear();
+        }
+    }
+
     /// <summary>The result worked out ahead for key, waiting for it while it is under way (failures rethrown as they were); else work's, done here.</summary>
     public T Take(string key, Func<T> work)
     {

@@ -234,6 +234,8 @@ internal static class Program
             Audio = start.TakeAudio,
             // Test drivers ask for it; see FrameMarker.
             FrameMarkerPath = Environment.GetEnvironmentVariable("UNBROKEN_FRAME_MARKER") is { Length: > 0 } marker ? marker : null,
+            // Test drivers find buttons by name with it; see SceneMapFile.
+            SceneMapPath = Environment.GetEnvironmentVariable("UNBROKEN_SCENE_MAP") is { Length: > 0 } map ? map : null,
         });
         // The start-up profile is complete once the first frame is up: written then, beside the game, it is
         // off the way out (the runtime would otherwise write it at exit, in thousands of small writes).
@@ -331,13 +333,28 @@ internal static class Program
     /// wait for them. The profile lives in the state folder; without it the run simply records one, up to the
     /// first frame (see Run).
     /// </summary>
+    public const string JitProfileName = "startup.jitprofile";
+
     private static void StartJitProfile(string stateDirectory)
     {
         try
         {
             Directory.CreateDirectory(stateDirectory);
+            // The runtime opens the profile by name, blocking and through links: a pipe there would hold
+            // the start (the profile is read first) and a link would have the exit write through it.
+            var profile = Path.Combine(stateDirectory, JitProfileName);
+            var kind = BoundedFile.KindAt(profile);
+            if (kind == BoundedFile.SymbolicLink)
+            {
+                File.Delete(profile);
+            }
+            else if (kind is not null && kind != BoundedFile.RegularFile)
+            {
+                Log.Tell(LogLevel.Warning, "Program::StartJitProfile", $"'{profile}' is {kind}, not a regular file; start-up runs without its profile until it is removed");
+                return;
+            }
             System.Runtime.ProfileOptimization.SetProfileRoot(stateDirectory);
-            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

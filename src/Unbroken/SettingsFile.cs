@@ -74,7 +74,9 @@ public static class SettingsFile
         catch (JsonException e)
         {
             var where = e.LineNumber is { } line ? $" at line {line + 1}, column {e.BytePositionInLine + 1}" : "";
-            Tell($"'{source}' is not valid JSON{where}; using the default settings");
+            Tell(IsTooDeep(e)
+                ? $"'{source}' is nested too deep{where} (settings are one flat object); using the default settings"
+                : $"'{source}' is not valid JSON{where}; using the default settings");
             return new GameSettings();
         }
         using (document)
@@ -104,11 +106,18 @@ public static class SettingsFile
                     Tell($"'{source}' key '{property.Name}' must be {Expected(target.PropertyType)}, not {Describe(property.Value)}; the default {Format(target.GetValue(settings))} is kept");
                     continue;
                 }
+                if (OutOfRange(value) is { } range)
+                {
+                    Tell($"'{source}' key '{property.Name}' must be {range}, not {Describe(property.Value)}; the default {Format(target.GetValue(settings))} is kept");
+                    continue;
+                }
                 target.SetValue(settings, value);
             }
             return settings;
         }
     }
+
+    private static bool IsTooDeep(JsonException e) => e.Message.Contains("maximum configured depth", StringComparison.Ordinal);
 
     private static bool TryConvert(JsonElement element, Type type, out object? value)
     {
@@ -135,6 +144,17 @@ public static class SettingsFile
         }
         return false;
     }
+
+    /// <summary>
+    /// Every whole-number setting counts presses or clicks, and every number is seconds: a negative one would
+    /// act at the first press (or at once), never what was meant. Null when the value is in range.
+    /// </summary>
+    private static string? OutOfRange(object? value) => value switch
+    {
+        int n when n < 1 => "a whole number of at least 1",
+        float f when f < 0 => "a number of seconds, 0 or more",
+        _ => null,
+    };
 
     private static string Expected(Type type) =>
         type == typeof(string) ? "a string" :

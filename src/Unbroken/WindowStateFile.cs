@@ -90,21 +90,17 @@ public static class WindowStateFile
 
     public static void Save(string path, WindowPlacement placement, bool fullscreen)
     {
-        var temporary = path + ".tmp";
-        try
+        var saved = new Saved(placement.X, placement.Y, placement.Width, placement.Height, fullscreen);
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(saved, WindowStateJson.Default.Saved);
+        var written = AtomicFile.TryWrite(path, bytes, out var obstacle, out var problem);
+        if (obstacle is not null)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var saved = new Saved(placement.X, placement.Y, placement.Width, placement.Height, fullscreen);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
-            {
-                JsonSerializer.Serialize(stream, saved, WindowStateJson.Default.Saved);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
+            // Written once, at exit: told once.
+            Log.Tell(LogLevel.Warning, "WindowStateFile::Save", obstacle);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!written)
         {
-            Log.Warning($"WindowStateFile::Save cannot write '{path}': {e.Message}");
+            Log.Warning($"WindowStateFile::Save cannot write '{path}': {problem}");
         }
     }
 }

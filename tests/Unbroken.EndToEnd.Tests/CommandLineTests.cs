@@ -47,6 +47,9 @@ public sealed class CommandLineTests
     [InlineData("{ \"cheatLockPresses\": 2.5 }", "key 'cheatLockPresses' must be a whole number, not 2.5; the default 7 is kept")]
     [InlineData("{ \"linksHost\": \"\\ud800\" }", "holds a key or string that is not valid text (an unpaired surrogate such as \\ud800); using the default settings")]
     [InlineData("{ \"linksHost\": ", "is not valid JSON at line 1, column 16; using the default settings")]
+    [InlineData("{ \"cheatLevelUnlockClicks\": -3 }", "key 'cheatLevelUnlockClicks' must be a whole number of at least 1, not -3; the default 10 is kept")]
+    [InlineData("{ \"delayPerInterstitialInSeconds\": -1 }", "key 'delayPerInterstitialInSeconds' must be a number of seconds, 0 or more, not -1; the default 120 is kept")]
+    [InlineData("{ \"linksHost\": [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[ }", "is nested too deep at line 1")]
     public void Every_config_problem_is_one_line_on_stderr(string file, string expected)
     {
         var folder = Directory.CreateTempSubdirectory("unbroken-e2e-config-").FullName;

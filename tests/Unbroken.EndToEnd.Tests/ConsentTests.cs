@@ -20,14 +20,15 @@ public sealed class ConsentTests
 
     private static readonly TimeSpan Ceiling = AppUnderTest.DrawTimeout;
 
-    // The consent page of the gallery: content centred 0.35 units below the window's centre.
-    private static readonly Vector2 AdsQuestionButton = new(-5.1f, 1.55f);
-    private static readonly Vector2 PrivacyButton = new(-1.7f, 1.55f);
+    // Found on screen by name through the game's scene map: the consent page of the gallery, then the dialog's pages.
+    private const string AdsQuestionButton = "ConsentDialogButton";
+    private const string PrivacyButton = "PrivacyButton";
+    private const string QuestionPage = "GDPRDialog1";
+    private const string NoButton = "GDPRDialog1/NoButton";
+    private const string AgreeButton = "GDPRDialog2/AgreeButton";
 
-    // The consent dialog sits at the centre of the window.
-    private static readonly Vector2 NoButton = new(2.35f, -1.45f);
-    private static readonly Vector2 AgreeButton = new(-2.35f, -1.45f);
-    private static readonly Vector2 EmptyPanelSpot = new(4.8f, -0.5f);
+    /// <summary>A spot of the question's panel right of its text, as a fraction of the panel from its centre.</summary>
+    private static readonly Vector2 EmptyPanelSpot = new(0.45f, -0.08f);
 
     [SkippableFact]
     public void The_downloaded_question_is_answered_and_the_policy_opens_and_closes_in_the_window()
@@ -48,22 +49,22 @@ public sealed class ConsentTests
         WaitForLog(app, "GalleryScreen::ShowPage", "'Consent'");
 
         var before = app.Screenshot("before");
-        app.Click(app.WorldToWindow(AdsQuestionButton));
+        app.Click(AdsQuestionButton);
         WaitForLog(app, "GDPRDialogController::ShowDialog shown");
         Assert.Contains("GDPRDialogController::GetText title='Served consent title'", app.ReadLog());
         Assert.Single(server.Requests, r => r.Path == "/gdpr/cst.xml" && r.Headers["Accept"] == "*/*" && r.Headers["User-Agent"]!.StartsWith("Unbroken/", StringComparison.Ordinal));
-        var panel = app.WorldToWindow(EmptyPanelSpot);
+        var panel = app.Find(QuestionPage).At(EmptyPanelSpot.X, EmptyPanelSpot.Y);
         var shown = app.ScreenshotUntil(p => Differs(p, before, panel), Ceiling, "dialog");
         Assert.True(Differs(shown, before, panel), "the dialog's panel is not drawn");
 
-        app.Click(app.WorldToWindow(NoButton));
+        app.Click(NoButton);
         WaitForLog(app, "GDPRDialog::HandleButtonClick NoButton");
-        app.Click(app.WorldToWindow(AgreeButton));
+        app.Click(AgreeButton);
         WaitForLog(app, "GDPRDialogController::BroadcastChoice");
         WaitUntil(() => app.ReadPreferences()?.Contains("\"GDPR_npa\": \"npa\"", StringComparison.Ordinal) == true, "the choice stored");
         WaitForLog(app, "GDPRDialogController::OnDestroy1");
 
-        app.Click(app.WorldToWindow(PrivacyButton));
+        app.Click(PrivacyButton);
         WaitForLog(app, "PageViewer::SetPage 'Served policy'");
         Assert.Contains(server.Requests, r => r.Path == "/links/policy.html?app=org.unbroken.game" || r.Path.StartsWith("/links/policy.html?app=", StringComparison.Ordinal));
         var page = app.ScreenshotUntil(ShowsPageWithHeading, Ceiling, "policy");
@@ -74,7 +75,7 @@ public sealed class ConsentTests
         var closed = app.ScreenshotUntil(p => !ShowsBar(p), Ceiling, "closed");
         Assert.False(ShowsBar(closed), "the page viewer stayed after Escape");
 
-        app.Click(app.WorldToWindow(PrivacyButton));
+        app.Click(PrivacyButton);
         app.ScreenshotUntil(ShowsPageWithHeading, Ceiling, "policy-again");
         var closes = CountLog(app, "PageViewer::Close");
         app.Click(new Vector2(60, 22));

@@ -9,9 +9,9 @@ public sealed class DialogsGalleryTests
     private static readonly TimeSpan DrawTimeout = AppUnderTest.DrawTimeout;
     private static readonly TimeSpan ExitTimeout = AppUnderTest.ExitTimeout;
 
-    // World units: the page's "Yes / No" opener, and the dialog's YES button (the dialog opens at the centre).
-    private static readonly Vector2 YesNoOpener = new(-5.1f, 1.45f);
-    private static readonly Vector2 YesButton = new(1.6f, -1.15f);
+    // Found on screen by name: the page's "Yes / No" opener, and the dialog's YES button.
+    private const string YesNoOpener = "OpenYesNo";
+    private const string YesButton = "YesNoDialog/YesButton";
 
     [SkippableFact]
     public void A_dialog_opens_and_closes_by_keys_and_by_the_mouse_and_the_back_key_closes_only_the_dialog()
@@ -39,10 +39,10 @@ public sealed class DialogsGalleryTests
             Assert.False(app.HasExited, "Escape on the dialog also left the gallery");
 
             // Mouse: the opener, then YES on the dialog.
-            app.Click(ToWindow(app, YesNoOpener));
+            app.Click(YesNoOpener);
             WaitForLog(app, "GenericDialogController::Show YesNoDialog True", "the dialog to open by a click", occurrences: 2);
             app.ScreenshotUntil(p => !PlayArea.SamePixels(p, dialogsPage), DrawTimeout, "dialog-open-again");
-            app.Click(ToWindow(app, YesButton));
+            app.Click(YesButton);
             WaitForLog(app, "GalleryScreen::Report YesNoDialogClosed: yes", "YES to answer");
             WaitForLog(app, "GenericDialogController::Show YesNoDialog False", "the dialog to close after YES", occurrences: 2);
 
@@ -50,14 +50,6 @@ public sealed class DialogsGalleryTests
             app.AssertExitCode(0, ExitTimeout);
             Assert.Empty(app.LogErrors());
         });
-    }
-
-    /// <summary>The gallery shows at least 14.4 units across: a window narrower than 14.4 : 10 sees more height.</summary>
-    private static Vector2 ToWindow(AppUnderTest app, Vector2 world)
-    {
-        var (_, _, width, height) = app.WindowGeometry();
-        var orthographicSize = MathF.Max(5f, 14.4f * height / width / 2f);
-        return AppUnderTest.WorldToWindow(world, width, height, orthographicSize);
     }
 
     private static void WaitForLog(AppUnderTest app, string text, string what, int occurrences = 1) =>

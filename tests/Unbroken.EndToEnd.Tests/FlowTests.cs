@@ -17,25 +17,24 @@ public sealed class FlowTests
 
     private static readonly TimeSpan Ceiling = AppUnderTest.DrawTimeout;
 
-    // World points of the default window (a 14 × 10 view, 72 px a unit at 1008 × 720); the harness maps them.
-    private static readonly Vector2 ConsentYes = new(-2.35f, -1.45f);
-    private static readonly Vector2 TitlePlay = new(0f, 1.87f);
-    private static readonly Vector2 TitleQuit = new(0f, -1.28f);
-    private static readonly Vector2 Level1 = new(-4.8f, 1.56f);
-    private static readonly Vector2 Level1Fill = new(-5.45f, 1.56f);
-    private static readonly Vector2[] Level1Stars = [new(-5.22f, 1.18f), new(-4.8f, 1.18f), new(-4.38f, 1.18f)];
-    private static readonly Vector2 ListBack = new(-5.6f, 4.35f);
-    private static readonly Vector2 WinNext = new(1.49f, -1.40f);
-    // Flat parts of buttons, clear of their labels, where a fill colour says the button is drawn in place.
-    private static readonly Vector2 ConsentYesFill = new(-3.7f, -1.45f);
-    private static readonly Vector2 TitlePlayFill = new(-1.6f, 1.87f);
-    private static readonly Vector2 WinNextTop = new(0.59f, -1.13f);
-    private static readonly Vector2 PauseLevelsFill = new(-0.9f, -1.29f);
-    private static readonly Vector2 PauseResumeFill = new(2.05f, -1.29f);
-    private static readonly Vector2 ConfirmQuitFill = new(0.54f, -0.89f);
-    private static readonly Vector2 BoardBackFill = new(-1.1f, -3.4f);
-    private static readonly Vector2 PauseLevels = new(0f, -1.29f);
-    private static readonly Vector2 ConfirmQuit = new(1.49f, -0.89f);
+    // Buttons by name, found on screen through the game's scene map (a path ending, so the same name on two
+    // boards stays apart). Points inside them are fractions of their size from the centre: the flat part
+    // left of a label, where a fill colour says the button is drawn in place.
+    private const string ConsentYes = "GDPRDialog1/YesButton";
+    private const string TitlePlay = "ButtonsPlane/PlayButton";
+    private const string TitleQuit = "ButtonsPlane/ExitButton";
+    private const string Level1 = "WorldScrollingPlane/1";
+    private const string ListBack = "WorldScrollingPlaneTopBar/BackButton";
+    private const string WinNext = "Buttons/NextButton";
+    private const string PauseLevels = "OptionsDialog/QuitButton";
+    private const string PauseResume = "OptionsDialog/CloseButton";
+    private const string ConfirmQuit = "ExitConfirmDialog/YesButton";
+    private const string HelpBack = "HelpBoard/HomeButton";
+    private const string InfoBack = "InfoBoard/HomeButton";
+    private static readonly Vector2 LeftFill = new(-0.35f, 0);
+    private static readonly Vector2 LevelFill = new(-0.34f, 0);
+    private static readonly Vector2[] LevelStars = [new(-0.22f, -0.26f), new(0, -0.26f), new(0.22f, -0.26f)];
+    private static readonly Vector2 UpperLeftFill = new(-0.35f, 0.3f);
 
     private static readonly (int R, int G, int B) Accent = (0, 196, 214);
     private static readonly (int R, int G, int B) Secondary = (86, 98, 130);
@@ -47,44 +46,49 @@ public sealed class FlowTests
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Launch();
         app.WaitForScene("FirstScene");
-        Keep(app, "01-first-scene-consent", p => Looks(p, app, ConsentYesFill, Accent));
-        app.Click(app.WorldToWindow(ConsentYes));
+        var yes = app.Find(ConsentYes);
+        Keep(app, "01-first-scene-consent", p => Looks(p, yes, LeftFill, Accent));
+        app.Click(yes.Centre);
         AppUnderTest.WaitUntil(() => app.ReadPreferences()?.Contains("\"GDPR_npa\"", StringComparison.Ordinal) == true, Ceiling, "the consent answer stored");
 
         app.WaitForScene("TitleScene");
-        Keep(app, "03-title", p => Looks(p, app, TitlePlayFill, Accent));
-        app.Click(app.WorldToWindow(TitlePlay));
-        Keep(app, "04-title-level-board", p => Looks(p, app, Level1Fill, Secondary));
-        app.Click(app.WorldToWindow(Level1));
+        var play = app.Find(TitlePlay);
+        Keep(app, "03-title", p => Looks(p, play, LeftFill, Accent));
+        app.Click(play.Centre);
+        var level1 = app.Find(Level1);
+        Keep(app, "04-title-level-board", p => Looks(p, level1, LevelFill, Secondary));
+        app.Click(level1.Centre);
 
         var game = app.WaitForScene("GameScene");
         Keep(app, "08-game-level-1");
-        foreach (var dot in PlayTests.SolutionOfLevel(1))
+        foreach (var dot in PlayTests.SolutionDotsOfLevel(1))
         {
-            app.Click(app.WorldToWindow(dot));
+            app.Click(dot);
         }
         AppUnderTest.WaitUntil(() => Stars(app, 1) == 3, Ceiling, "level1stars = 3 in the preference file");
-        Keep(app, "09-level-complete", p => Looks(p, app, WinNextTop, Accent));
-        app.WaitFrames(3);
-        app.Click(app.WorldToWindow(WinNext));
+        var next = app.Find(WinNext);
+        Keep(app, "09-level-complete", p => Looks(p, next, UpperLeftFill, Accent));
+        app.Click(next.Centre);
 
         app.WaitForScene("GameScene", afterLoads: game.Loads);
         WaitForLog(app, "GameManager::LoadCurrentShape level=2");
         Keep(app, "08-game-level-2");
         app.Tap("Escape");
-        Keep(app, "10-pause-dialog", p => Looks(p, app, PauseResumeFill, Accent) && Looks(p, app, PauseLevelsFill, Secondary));
-        app.Click(app.WorldToWindow(PauseLevels));
+        var (levels, resume) = (app.Find(PauseLevels), app.Find(PauseResume));
+        Keep(app, "10-pause-dialog", p => Looks(p, resume, LeftFill, Accent) && Looks(p, levels, LeftFill, Secondary));
+        app.Click(levels.Centre);
 
         app.WaitForScene("LevelSelectScene");
-        var list = Keep(app, "06-level-select", p => Looks(p, app, Level1Fill, Secondary));
-        Assert.All(Level1Stars, star => Assert.True(Looks(list, app, star, Gold), $"level 1's star at {star} is not gold"));
-        app.Click(app.WorldToWindow(ListBack));
+        level1 = app.Find(Level1);
+        var list = Keep(app, "06-level-select", p => Looks(p, level1, LevelFill, Secondary));
+        Assert.All(LevelStars, star => Assert.True(Looks(list, level1, star, Gold), $"level 1's star at {level1.At(star.X, star.Y)} is not gold"));
+        app.Click(ListBack);
 
         app.WaitForScene("TitleScene");
-        app.Click(app.WorldToWindow(TitleQuit));
-        Keep(app, "11-title-quit-confirmation", p => Looks(p, app, ConfirmQuitFill, Accent));
-        app.WaitFrames(3);
-        app.Click(app.WorldToWindow(ConfirmQuit));
+        app.Click(TitleQuit);
+        var confirm = app.Find(ConfirmQuit);
+        Keep(app, "11-title-quit-confirmation", p => Looks(p, confirm, LeftFill, Accent));
+        app.Click(confirm.Centre);
         app.AssertExitCode(0, AppUnderTest.ExitTimeout);
         Assert.Empty(app.LogErrors());
         Assert.Contains("Exit Confirm Dialog : Yes button clicked", app.ReadLog());
@@ -98,7 +102,8 @@ public sealed class FlowTests
         app.WaitForScene("FirstScene");
         // The question opens with its first answer ringed; Enter takes it.
         AppUnderTest.WaitUntil(() => app.ReadLog().Contains("GDPRDialogController::ShowDialog shown", StringComparison.Ordinal), Ceiling, "the consent question");
-        Keep(app, "01-first-scene-consent", p => Looks(p, app, ConsentYesFill, Accent));
+        var yes = app.Find(ConsentYes);
+        Keep(app, "01-first-scene-consent", p => Looks(p, yes, LeftFill, Accent));
         app.Tap("Return");
         AppUnderTest.WaitUntil(() => app.ReadPreferences()?.Contains("\"GDPR_npa\": \"pa\"", StringComparison.Ordinal) == true, Ceiling, "the consent answer stored");
 
@@ -118,28 +123,29 @@ public sealed class FlowTests
         app.Tap("Return");
         AppUnderTest.WaitUntil(() => Stars(app, 1) == 3, Ceiling, "level1stars = 3 in the preference file");
         // Keys wait until the buttons are in (they rise 0.4 units into place); NEXT is ringed first.
-        Keep(app, "09-level-complete", p => Looks(p, app, WinNextTop, Accent));
-        app.WaitFrames(3);
+        var next = app.Find(WinNext);
+        Keep(app, "09-level-complete", p => Looks(p, next, UpperLeftFill, Accent));
         app.Tap("Return");
 
         app.WaitForScene("GameScene", afterLoads: game.Loads);
         WaitForLog(app, "GameManager::LoadCurrentShape level=2");
         app.Tap("Escape");
-        Keep(app, "10-pause-dialog", p => Looks(p, app, PauseResumeFill, Accent) && Looks(p, app, PauseLevelsFill, Secondary));
-        app.WaitFrames(3);
+        var (levels, resume) = (app.Find(PauseLevels), app.Find(PauseResume));
+        Keep(app, "10-pause-dialog", p => Looks(p, resume, LeftFill, Accent) && Looks(p, levels, LeftFill, Secondary));
         app.Tap("Left");
         WaitForLog(app, "ButtonController::Update active=QuitButton");
         app.Tap("Return");
 
         app.WaitForScene("LevelSelectScene");
-        var list = Keep(app, "06-level-select", p => Looks(p, app, Level1Fill, Secondary));
-        Assert.All(Level1Stars, star => Assert.True(Looks(list, app, star, Gold), $"level 1's star at {star} is not gold"));
+        var level1 = app.Find(Level1);
+        var list = Keep(app, "06-level-select", p => Looks(p, level1, LevelFill, Secondary));
+        Assert.All(LevelStars, star => Assert.True(Looks(list, level1, star, Gold), $"level 1's star at {level1.At(star.X, star.Y)} is not gold"));
         app.Tap("Escape");
 
         app.WaitForScene("TitleScene");
         app.Tap("Escape");
-        Keep(app, "11-title-quit-confirmation", p => Looks(p, app, ConfirmQuitFill, Accent));
-        app.WaitFrames(3);
+        var confirm = app.Find(ConfirmQuit);
+        Keep(app, "11-title-quit-confirmation", p => Looks(p, confirm, LeftFill, Accent));
         app.Tap("Right");
         app.Tap("Return");
         app.AssertExitCode(0, AppUnderTest.ExitTimeout);
@@ -155,6 +161,7 @@ public sealed class FlowTests
     [SkippableTheory]
     [InlineData(1280, 800)]
     [InlineData(800, 800)]
+    [InlineData(560, 700)]
     public void Every_screen_is_kept_as_a_picture(int width, int height)
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
@@ -182,34 +189,43 @@ public sealed class FlowTests
         Open("TitleScene", _ =>
         {
             Keep(app, "03-title" + size, p => p.DistinctColours() > 8);
-            // From PLAY: up to HELP, Enter opens the help board; its BACK (Enter) returns to the menu.
+            // From PLAY: up to HELP, Enter opens the help board; its BACK (Enter) returns to the menu with the
+            // focus back on HELP. Each step waits for its own count of log lines, so one seen on an earlier pass
+            // does not stand in for it.
             app.Tap("Down");
             app.Tap("Up");
             app.Tap("Up");
-            WaitForLog(app, "ButtonController::Update active=HelpIcon");
+            WaitForCount(app, "ButtonController::Update active=HelpIcon", 1);
             app.Tap("Return");
             WaitForLog(app, "TitleScreenController::ShowHelpBoardStep2");
-            Keep(app, "05-title-help-board" + size, p => Looks(p, app, BoardBackFill, Accent));
+            var helpBack = app.Find(HelpBack);
+            Keep(app, "05-title-help-board" + size, p => Looks(p, helpBack, LeftFill, Accent));
             app.Tap("Return");
             WaitForCount(app, "TitleScreenController::ShowMainMenuAfterFade", 1);
-            app.Tap("Up");
+            // HELP, OPTIONS, ABOUT along the top.
             app.Tap("Right");
+            WaitForCount(app, "ButtonController::Update active=OptionsButton", 1);
             app.Tap("Right");
-            WaitForLog(app, "ButtonController::Update active=InfoIcon");
+            WaitForCount(app, "ButtonController::Update active=InfoIcon", 1);
             app.Tap("Return");
             WaitForLog(app, "TitleScreenController::ShowInfoBoard");
-            Keep(app, "05-title-info-board" + size, p => Looks(p, app, BoardBackFill, Accent));
+            var infoBack = app.Find(InfoBack);
+            Keep(app, "05-title-info-board" + size, p => Looks(p, infoBack, LeftFill, Accent));
             app.Tap("Return");
             WaitForCount(app, "TitleScreenController::ShowMainMenuAfterFade", 2);
-            app.Tap("Up");
-            app.Tap("Right");
-            WaitForLog(app, "ButtonController::Update active=OptionsButton");
+            // Back on ABOUT: left to OPTIONS.
+            app.Tap("Left");
+            WaitForCount(app, "ButtonController::Update active=OptionsButton", 2);
             app.Tap("Return");
             WaitForLog(app, "GenericDialogController::Show OptionsDialog True");
-            Keep(app, "05-title-options-dialog" + size, p => Looks(p, app, PauseLevelsFill, Accent));
+            // On the title the dialog's one button, CLOSE, stands in the middle.
+            var close = app.Find(PauseResume);
+            Keep(app, "05-title-options-dialog" + size, p => Looks(p, close, LeftFill, Accent));
             app.Tap("Escape");
             WaitForLog(app, "GenericDialogController::Show OptionsDialog False");
+            // Back on OPTIONS: down to PLAY, which brings in the level board.
             app.Tap("Down");
+            WaitForCount(app, "ButtonController::Update active=PlayButton", 2);
             app.Tap("Return");
             WaitForLog(app, "TitleScreenController::ShowLevelSelectBoardAfterFade");
             Keep(app, "04-title-level-board" + size, p => p.DistinctColours() > 8);
@@ -223,7 +239,8 @@ public sealed class FlowTests
             Keep(app, "08-game" + size);
             app.Tap("Escape");
             WaitForLog(app, "GenericDialogController::Show OptionsDialog True");
-            Keep(app, "10-pause-dialog" + size, p => Looks(p, app, PauseResumeFill, Accent));
+            var resume = app.Find(PauseResume);
+            Keep(app, "10-pause-dialog" + size, p => Looks(p, resume, LeftFill, Accent));
         });
 
         // The loading screen is up for about a third of a second: the game keeps its own third frame.
@@ -260,12 +277,10 @@ public sealed class FlowTests
         return picture;
     }
 
-    /// <summary>The pixel at a world point is within a small distance of the colour (flat fills, not edges).</summary>
-    private static bool Looks(Picture picture, AppUnderTest app, Vector2 world, (int R, int G, int B) colour)
+    /// <summary>The pixel at a point inside the thing on screen is within a small distance of the colour (flat fills, not edges).</summary>
+    private static bool Looks(Picture picture, OnScreen item, Vector2 inside, (int R, int G, int B) colour)
     {
-        // Menus show at least 14 × 10 units: a window narrower than that shows more above and below.
-        var orthographicSize = MathF.Max(5f, 7f * picture.Height / picture.Width);
-        var at = AppUnderTest.WorldToWindow(world, picture.Width, picture.Height, orthographicSize);
+        var at = item.At(inside.X, inside.Y);
         var (r, g, b) = picture[(int)at.X, (int)at.Y];
         return Math.Abs(r - colour.R) + Math.Abs(g - colour.G) + Math.Abs(b - colour.B) < 40;
     }

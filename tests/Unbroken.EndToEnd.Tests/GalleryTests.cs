@@ -9,8 +9,8 @@ public sealed class GalleryTests
     private static readonly TimeSpan DrawTimeout = AppUnderTest.DrawTimeout;
     private static readonly TimeSpan ExitTimeout = AppUnderTest.ExitTimeout;
 
-    // Where the gallery puts its widgets (world units; the page's origin is 0.55 below the centre).
-    private static readonly Vector2 PlainButton = new(-5.1f, 1.45f);
+    // Found on screen by name through the game's scene map.
+    private const string PlainButton = "PlainButton";
 
     [SkippableFact]
     public void The_gallery_opens_by_name_a_toggle_flips_with_Enter_and_a_button_clicks_with_the_mouse()
@@ -33,7 +33,7 @@ public sealed class GalleryTests
             var flipped = app.ScreenshotUntil(p => !PlayArea.SamePixels(p, opened), DrawTimeout, "toggle-flipped");
             Assert.False(PlayArea.SamePixels(flipped, opened), "flipping the toggle changed nothing on the screen");
 
-            app.Click(app.WorldToWindow(PlainButton));
+            app.Click(PlainButton);
             WaitForLog(app, "GalleryScreen::Report PlainButton: click", "the plain button's click");
 
             app.Tap("Escape");

@@ -10,11 +10,37 @@ public sealed class PlayScreenTests
 {
     private static readonly TimeSpan Timeout = AppUnderTest.DrawTimeout;
 
-    // The level-complete dialog sits at (0, 0.2) with NEXT 1.5 to the right of and 1.6 below its centre.
-    private static readonly Vector2 NextButton = new(1.5f, -1.4f);
+    // The level-complete dialog's NEXT, found on screen by name through the game's scene map.
+    private const string NextButton = "Buttons/NextButton";
 
     /// <summary>The play camera shows at least 14 × 10 world units: taller windows show more height.</summary>
     private static float OrthographicSize(int width, int height) => MathF.Max(5f, 7f * height / width);
+
+    [SkippableFact]
+    public void Keys_pressed_while_the_pause_dialog_is_open_never_reach_the_figure()
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Launch("--level", "3");
+        app.WaitForScene("GameScene");
+        var before = app.ScreenshotUntil(p => PlayArea.Figure(p).PixelCount > 0, Timeout, "level3");
+
+        app.Tap("Escape");
+        AppUnderTest.WaitUntil(() => app.ReadLog().Contains("OptionsDialogController::Show True", StringComparison.Ordinal), Timeout, "the pause dialog to open");
+        // Right and Down have nowhere to go from RESUME, so Enter then presses RESUME; the figure must see none of them.
+        app.Tap("Right");
+        app.Tap("Down");
+        app.Tap("Return");
+        AppUnderTest.WaitUntil(() => app.ReadLog().Contains("OptionsDialogController::Show False", StringComparison.Ordinal), Timeout, "RESUME to close the pause dialog");
+
+        var after = app.ScreenshotUntil(p => PlayArea.SamePixels(p, before), Timeout, "resumed");
+        Assert.True(PlayArea.SamePixels(after, before), "after resuming, the figure shows a line or the key cursor");
+        var log = app.ReadLog();
+        Assert.DoesNotContain("GameManager::OnDotClickOrMove", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("DotCursor::Update press", log, StringComparison.Ordinal);
+        app.Signal(15);
+        Assert.Equal(0, app.WaitForExit(AppUnderTest.ExitTimeout));
+        Assert.Empty(app.LogErrors());
+    }
 
     [SkippableFact]
     public void Level_22_finished_by_clicks_then_NEXT_at_its_centre_opens_level_23_which_is_finished_too()
@@ -31,9 +57,13 @@ public sealed class PlayScreenTests
         AppUnderTest.WaitUntil(() => Stars(app.ReadPreferences(), 22) > 0, Timeout, "level22stars in the preference file");
 
         // Clicks before the dialog's buttons are in land on the dialog and do nothing; the first one after opens level 23.
+        // Each click goes where the map shows NEXT at that moment, rising into place or not.
         AppUnderTest.WaitUntil(() =>
         {
-            app.Click(app.WorldToWindow(NextButton, size));
+            if (app.ReadSceneMap().FirstOrDefault(i => i.IsNamed(NextButton)) is { } next)
+            {
+                app.Click(next.Centre);
+            }
             return app.Frame() is { } f && f.Loads > scene.Loads;
         }, Timeout, "NEXT to open the next level");
         app.WaitForScene("GameScene", scene.Loads);

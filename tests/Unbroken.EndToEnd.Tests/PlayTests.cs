@@ -37,19 +37,26 @@ public sealed class PlayTests
     }
 
     /// <summary>The dot positions of a level in the order its dot names give: step k is the dot whose name holds k.</summary>
-    internal static List<Vector2> SolutionOfLevel(int level)
+    internal static List<Vector2> SolutionOfLevel(int level) => Solution(level).Select(static d => d.Position).ToList();
+
+    /// <summary>The dots of a level's solution as the scene map names them ("Figure/FIGURE/DOT"), in order.</summary>
+    internal static List<string> SolutionDotsOfLevel(int level) => Solution(level).Select(static d => d.Path).ToList();
+
+    private static List<(string Path, Vector2 Position)> Solution(int level)
     {
         var content = Path.Combine(AppBuild.RepositoryRoot, "content");
         var entry = File.ReadAllText(Path.Combine(content, "levels.txt")).Split('#', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)[level - 1];
         var name = entry[(entry.IndexOf(':') + 1)..];
         using var figure = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "figures", name + ".json")));
         var dots = figure.RootElement.GetProperty("dots").EnumerateArray()
-            .Select(d => (Steps: d.GetProperty("name").GetString()!.Split('_').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray(),
+            .Select(d => (Name: d.GetProperty("name").GetString()!,
                           Position: new Vector2(d.GetProperty("x").GetSingle(), d.GetProperty("y").GetSingle())))
+            .Select(d => (d.Name, d.Position, Steps: d.Name.Split('_').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray()))
             .ToList();
         var last = dots.Max(d => d.Steps.Max());
         var first = dots.Min(d => d.Steps.Min());
-        return Enumerable.Range(first, last - first + 1).Select(step => dots.First(d => d.Steps.Contains(step)).Position).ToList();
+        return Enumerable.Range(first, last - first + 1).Select(step => dots.First(d => d.Steps.Contains(step)))
+            .Select(d => ($"Figure/{name}/{d.Name}", d.Position)).ToList();
     }
 
     private static Vector2[] Interpolate(Vector2[] points, int stepsPerSegment)

@@ -30,10 +30,11 @@ public sealed class RunLifecycleTests
         Assert.Empty(app.LogErrors());
     }
 
+    // Bytes that are not text make the whole file unreadable; one string that is not valid text costs only its key.
     [SkippableTheory]
-    [InlineData("""{ "ints": { "level1stars": 3 }, "strings": { "name": "\ud800" } }""", "unpaired surrogate")]
-    [InlineData("{ \"ints\": { \"level1stars\": 3 }, \"strings\": { \"name\": \"\u00ff\" } }", "is not UTF-8 text (invalid byte at offset 54)")]
-    public void A_progress_file_that_is_not_text_is_set_aside_and_the_game_starts_fresh(string latin1, string reason)
+    [InlineData("""{ "ints": { "level1stars": 3 }, "strings": { "name": "\ud800" } }""", "unpaired surrogate", true)]
+    [InlineData("{ \"ints\": { \"level1stars\": 3 }, \"strings\": { \"name\": \"\u00ff\" } }", "is not UTF-8 text (invalid byte at offset 54)", false)]
+    public void A_progress_file_that_is_not_text_is_set_aside_and_the_game_starts_fresh(string latin1, string reason, bool starsKept)
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Prepare();
@@ -46,9 +47,10 @@ public sealed class RunLifecycleTests
         app.AssertExitCode(0, TimeSpan.FromSeconds(20));
         var notice = Assert.Single(app.StandardError.Split('\n'), l => l.StartsWith("unbroken: '", StringComparison.Ordinal) && l.Contains("preferences.json", StringComparison.Ordinal));
         Assert.Contains(reason, notice);
-        Assert.Contains("moved it to 'preferences.json.damaged-", notice);
+        Assert.Contains(starsKept ? "the original is kept as 'preferences.json.damaged-" : "moved it to 'preferences.json.damaged-", notice);
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(app.PreferencesPath)!, "preferences.json.damaged-*"));
         Assert.NotNull(app.ReadPreferences());
+        Assert.Equal(starsKept, app.ReadPreferences()!.Contains("\"level1stars\": 3", StringComparison.Ordinal));
     }
 
     [SkippableFact]

@@ -4,7 +4,7 @@ using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Storage;
 using Unbroken.Game;
 using Unbroken.Game.Puzzle;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 using Unbroken.Game.Scenes;
 
 namespace Attack;
@@ -245,7 +245,7 @@ internal static class ContentFuzz
         tally.Cases++;
         var named = Validate(tool, folder, $"case {k} (level list)", tally);
         // The game reads the list as the tool does (same reader, limits and checks) and plays each entry's figure.
-        var content = LevelContent.Load(folder);
+        var content = ContentFiles.LoadLevels(folder);
         if (named is null)
         {
             return;
@@ -393,7 +393,7 @@ internal static class ContentFuzz
     // Opens the play screen on the level in a headless game; true when it says the level cannot be played.
     private static bool Play(string content, int level)
     {
-        LevelsDefinition.instance = null;
+        ClassWideState.Reset();
         var host = new HeadlessHost(preferences: PreferenceStore.InMemory());
         GameBootstrap.Start(host.World, new GameSettings(), level, content);
         host.RunFrames(3);

@@ -1,4 +1,4 @@
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 
 namespace LevelForge;
 

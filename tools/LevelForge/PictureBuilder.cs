@@ -1,5 +1,5 @@
 using System.Globalization;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 
 namespace LevelForge;
 

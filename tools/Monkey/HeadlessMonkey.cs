@@ -144,6 +144,8 @@ internal static class HeadlessMonkey
 
     private static SegmentResult Segment(GameContent content, string scene, Random random, int count, string where, List<string> faults, ErrorSink trace)
     {
+        // Each segment starts as a fresh process would, so that it replays alone as it ran in the sequence.
+        ClassWideState.Reset();
         var host = new HeadlessHost(Width, Height);
         var world = host.World;
         long frames = 0;

@@ -59,6 +59,19 @@ internal sealed partial class X11Probe : IDisposable
         return taken;
     }
 
+    /// <summary>The default screen's size in pixels, or null where there is no connection to ask.</summary>
+    public (int Width, int Height)? ScreenSize()
+    {
+        if (connection == IntPtr.Zero)
+        {
+            return null;
+        }
+        var screen = XDefaultScreen(connection);
+        var width = XDisplayWidth(connection, screen);
+        var height = XDisplayHeight(connection, screen);
+        return width > 0 && height > 0 ? (width, height) : null;
+    }
+
     public void Dispose()
     {
         if (connection != IntPtr.Zero)
@@ -73,4 +86,13 @@ internal sealed partial class X11Probe : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Unbroken.Engine.Input;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
+using Unbroken.Engine.Physics;
 using Unbroken.Engine.UI;
 
 namespace Unbroken.Engine.Hosting;
@@ -20,10 +22,21 @@ internal sealed class PointerDispatcher
     private readonly List<Graphic> graphics = new();
     private readonly List<Component> sendBuffer = new();
     private bool sending;
+    private readonly Func<Collider2D, bool> reaches2D;
+    private readonly Func<BoxCollider, bool> reaches3D;
+    // Interface hooks as delegates made once, reading the pointer from these fields: a drag sends one a frame.
+    private Vector2 uiPosition;
+    private bool uiInside;
+    private readonly Action<Component> uiDown, uiDrag, uiUp;
 
     public PointerDispatcher(World world)
     {
         this.world = world;
+        reaches2D = c => world.Input.Reaches(c.SceneObject);
+        reaches3D = b => world.Input.Reaches(b.SceneObject);
+        uiDown = c => ((Graphic)c).OnUIPointerDown(uiPosition);
+        uiDrag = c => ((Graphic)c).OnUIPointerDrag(uiPosition);
+        uiUp = c => ((Graphic)c).OnUIPointerUp(uiPosition, uiInside);
     }
 
     public void Dispatch()
@@ -50,7 +63,8 @@ internal sealed class PointerDispatcher
             pressedGraphic = pick.Graphic;
             if (pressedGraphic is not null)
             {
-                pressedGraphic.OnUIPointerDown(position);
+                uiPosition = position;
+                World.Guard(pressedGraphic, "pointer hook", uiDown);
             }
             else
             {
@@ -63,11 +77,12 @@ internal sealed class PointerDispatcher
         }
         if (input.GetMouseButton(0))
         {
-            if (pressedGraphic is { IsDestroyed: false })
+            if (pressedGraphic is { IsDestroyed: false } && input.Reaches(pressedGraphic.SceneObject))
             {
-                pressedGraphic.OnUIPointerDrag(position);
+                uiPosition = position;
+                World.Guard(pressedGraphic, "pointer hook", uiDrag);
             }
-            if (pressedObject is { IsDestroyed: false })
+            if (pressedObject is { IsDestroyed: false } && input.Reaches(pressedObject))
             {
                 Send(pressedObject, static c => c.OnPointerDrag());
             }
@@ -76,14 +91,28 @@ internal sealed class PointerDispatcher
         {
             if (pressedGraphic is { IsDestroyed: false } g)
             {
-                g.OnUIPointerUp(position, g.RectTransform?.Contains(position) ?? false);
+                // Released outside, as far as a control covered meanwhile by a modal owner knows.
+                uiInside = input.Reaches(g.SceneObject) && (g.RectTransform?.Contains(position) ?? false);
+                uiPosition = position;
+                World.Guard(g, "pointer hook", uiUp);
             }
             if (pressedObject is { IsDestroyed: false } o)
             {
-                Send(o, static c => c.OnPointerUp());
-                if (Pick(position) is { Graphic: null } release && release.Object == o)
+                if (!input.Reaches(o))
                 {
-                    Send(o, static c => c.OnPointerClick());
+                    Send(o, static c => c.OnPointerExit());
+                    if (hovered == o)
+                    {
+                        hovered = null;
+                    }
+                }
+                else
+                {
+                    Send(o, static c => c.OnPointerUp());
+                    if (Pick(position) is { Graphic: null } release && release.Object == o)
+                    {
+                        Send(o, static c => c.OnPointerClick());
+                    }
                 }
             }
             pressedGraphic = null;
@@ -124,12 +153,13 @@ internal sealed class PointerDispatcher
             return null;
         }
         var worldPoint = camera.ScreenToWorldPoint(new Vector3(screen, 0));
-        var hit = world.Physics2D.OverlapPoint(new Vector2(worldPoint.X, worldPoint.Y));
+        var modal = world.Input.TopOwner is not null;
+        var hit = world.Physics2D.OverlapPoint(new Vector2(worldPoint.X, worldPoint.Y), modal ? reaches2D : null);
         if (hit is not null)
         {
             return hit.SceneObject;
         }
-        return world.Physics.Raycast(camera.ScreenPointToRay(new Vector3(screen, 0)), out var hit3) ? hit3.Collider.SceneObject : null;
+        return world.Physics.Raycast(camera.ScreenPointToRay(new Vector3(screen, 0)), out var hit3, modal ? reaches3D : null) ? hit3.Collider.SceneObject : null;
     }
 
     private Graphic? GraphicUnder(Vector2 screen, bool behindWorld)
@@ -147,7 +177,7 @@ internal sealed class PointerDispatcher
             canvas.SceneObject.GetComponentsInChildren(graphics);
             foreach (var g in graphics)
             {
-                if (g.RaycastTarget && g.Enabled && g.RectTransform is { } r && r.Contains(screen))
+                if (g.RaycastTarget && g.Enabled && g.RectTransform is { } r && r.Contains(screen) && world.Input.Reaches(g.SceneObject))
                 {
                     top = g;
                 }
@@ -192,14 +222,7 @@ internal sealed class PointerDispatcher
         {
             if (c.IsActiveAndEnabled && !c.DestroyPending)
             {
-                try
-                {
-                    hook(c);
-                }
-                catch (Exception ex)
-                {
-                    Log.Error($"{c.GetType().Name}::pointer hook on '{target.Name}' threw {ex}");
-                }
+                World.Guard(c, "pointer hook", hook);
             }
         }
     }

@@ -10,5 +10,12 @@ public sealed class RecordingRenderer : IRenderer
 
     public void Draw(DrawList list) => FramesDrawn++;
 
-    public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize);
+    /// <summary>Text measurements asked for so far: what a frame costs in layout work.</summary>
+    public long TextsMeasured { get; private set; }
+
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        TextsMeasured++;
+        return new(text.Length * fontSize * 0.55f, fontSize);
+    }
 }

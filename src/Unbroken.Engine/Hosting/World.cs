@@ -34,7 +34,8 @@ namespace Unbroken.Engine.Hosting;
 /// <item>scene switch (a load asked for during the frame, or a background load ready to activate);</item>
 /// <item>the draw list is built.</item>
 /// </list>
-/// Hooks, deferred calls and routines run only for components whose object is not being destroyed.
+/// Hooks, deferred calls and routines run only for components whose object is not being destroyed. Each runs
+/// as the reader of input, so the modal stack of <see cref="InputState"/> decides what it reads.
 /// </summary>
 public sealed class World
 {
@@ -88,6 +89,8 @@ public sealed class World
         Physics2D = new Physics2D(SortingLayers, roots);
         drawListBuilder = new DrawListBuilder(this);
         pointer = new PointerDispatcher(this);
+        Scheduler.Input = Input;
+        Routines.Input = Input;
         deliverTriggerEnter = (self, other) => SendToObject(self, other, entered: true);
         deliverTriggerExit = (self, other) => SendToObject(self, other, entered: false);
         current = this;
@@ -544,8 +547,15 @@ public sealed class World
 
     private static bool Runnable(Component c) => !c.DestroyPending && !c.IsDestroyed && c.IsActiveAndEnabled;
 
-    private static void Guard(Component c, string hook, Action<Component> call)
+    /// <summary>Runs one hook of a component, as the reader of input (see <see cref="InputState"/>'s modal stack).</summary>
+    internal static void Guard(Component c, string hook, Action<Component> call)
     {
+        var input = c.IsAttached ? c.World.Input : null;
+        var previousReader = input?.Reader;
+        if (input is not null)
+        {
+            input.Reader = c.SceneObject;
+        }
         try
         {
             call(c);
@@ -553,6 +563,13 @@ public sealed class World
         catch (Exception ex)
         {
             Log.Error($"{c.GetType().Name}::{hook} on '{c.SceneObject.Name}' threw {ex}");
+        }
+        finally
+        {
+            if (input is not null)
+            {
+                input.Reader = previousReader;
+            }
         }
     }
 

@@ -5,8 +5,9 @@ namespace Unbroken.Engine.Net;
 /// <summary>
 /// The real network: one HttpClient shared by the whole process (a client per request would exhaust
 /// sockets). Redirects are followed here rather than by the handler, which would also follow them to
-/// other schemes such as ftp: only http and https targets are followed, never from https down to http,
-/// at most <see cref="MaxRedirects"/> times; any other redirect fails the request with a clear message.
+/// other schemes such as ftp: only https targets, or plain http to this machine, are followed, never from
+/// https down to http, at most <see cref="MaxRedirects"/> times; any other redirect fails the request with a
+/// clear message (<see cref="RedirectProblem"/>).
 /// </summary>
 public sealed class HttpClientTransport : IHttpTransport
 {
@@ -45,13 +46,9 @@ public sealed class HttpClientTransport : IHttpTransport
             }
             response.Dispose();
             var target = location.IsAbsoluteUri ? location : new Uri(current, location);
-            if (target.Scheme != Uri.UriSchemeHttp && target.Scheme != Uri.UriSchemeHttps)
+            if (RedirectProblem(current, target) is { } refused)
             {
-                throw new HttpRequestException($"refused redirect to '{target}': only http and https addresses are followed");
-            }
-            if (current.Scheme == Uri.UriSchemeHttps && target.Scheme == Uri.UriSchemeHttp)
-            {
-                throw new HttpRequestException($"refused redirect from https down to '{target}'");
+                throw new HttpRequestException(refused);
             }
             if (redirects == MaxRedirects)
             {
@@ -84,7 +81,7 @@ public sealed class HttpClientTransport : IHttpTransport
         try
         {
             var body = await response.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
-            return new HttpTransportResponse((int)response.StatusCode, body, response.Content.Headers.ContentLength, response);
+            return new HttpTransportResponse((int)response.StatusCode, body, response.Content.Headers.ContentLength, response, response.Content.Headers.ContentType?.ToString());
         }
         catch
         {
@@ -92,6 +89,30 @@ public sealed class HttpClientTransport : IHttpTransport
             throw;
         }
     }
+
+    /// <summary>
+    /// Each hop is held to the rule the first address was: https anywhere, plain http only to this machine's
+    /// loopback address (a local test server), never from https down to http. Null when the hop may be taken.
+    /// </summary>
+    public static string? RedirectProblem(Uri current, Uri target)
+    {
+        if (target.Scheme != Uri.UriSchemeHttp && target.Scheme != Uri.UriSchemeHttps)
+        {
+            return $"refused redirect to '{target}': only http and https addresses are followed";
+        }
+        if (current.Scheme == Uri.UriSchemeHttps && target.Scheme == Uri.UriSchemeHttp)
+        {
+            return $"refused redirect from https down to '{target}'";
+        }
+        if (target.Scheme == Uri.UriSchemeHttp && !IsLoopback(target))
+        {
+            return $"refused redirect to '{target}': plain http is followed only to this machine";
+        }
+        return null;
+    }
+
+    private static bool IsLoopback(Uri uri) =>
+        uri.IsLoopback || (System.Net.IPAddress.TryParse(uri.DnsSafeHost, out var address) && System.Net.IPAddress.IsLoopback(address));
 
     private static bool IsRedirect(System.Net.HttpStatusCode status) => (int)status is 301 or 302 or 303 or 307 or 308;
 

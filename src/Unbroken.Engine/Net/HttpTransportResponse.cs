@@ -7,9 +7,11 @@ public sealed class HttpTransportResponse : IDisposable
 
     /// <param name="contentLength">The declared body length in bytes, when the server sent one.</param>
     /// <param name="owner">Disposed with the response (the underlying message or connection).</param>
-    public HttpTransportResponse(int statusCode, Stream body, long? contentLength = null, IDisposable? owner = null)
+    /// <param name="contentType">The Content-Type header as sent ("text/xml; charset=iso-8859-1"), null when none was.</param>
+    public HttpTransportResponse(int statusCode, Stream body, long? contentLength = null, IDisposable? owner = null, string? contentType = null)
     {
         StatusCode = statusCode;
+        ContentType = contentType;
         Body = body;
         ContentLength = contentLength;
         this.owner = owner;
@@ -20,6 +22,8 @@ public sealed class HttpTransportResponse : IDisposable
     public Stream Body { get; }
 
     public long? ContentLength { get; }
+
+    public string? ContentType { get; }
 
     public void Dispose()
     {

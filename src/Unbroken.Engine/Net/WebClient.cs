@@ -64,7 +64,7 @@ public sealed class WebClient
                 request.Fail(status, TooLarge(maxBodyBytes));
                 return;
             }
-            request.Complete(status, body);
+            request.Complete(status, body, response.ContentType);
         }
         catch (OperationCanceledException) when (expiry.IsCancellationRequested)
         {

@@ -33,9 +33,13 @@ public sealed class WebRequest : Unbroken.Engine.Scheduling.IPendingOperation
 
     public byte[] Bytes { get; private set; } = [];
 
-    internal void Complete(int statusCode, byte[] body)
+    /// <summary>The response's Content-Type header as sent; null when there was none.</summary>
+    public string? ContentType { get; private set; }
+
+    internal void Complete(int statusCode, byte[] body, string? contentType = null)
     {
         StatusCode = statusCode;
+        ContentType = contentType;
         Bytes = body;
         Text = DecodeUtf8(body);
         Succeeded = statusCode is >= 200 and < 300;

@@ -67,12 +67,15 @@ public sealed class Physics2D
     /// <summary>Every collider that is, or once was, a trigger: what a physics step's contact search starts from.</summary>
     internal List<Collider2D> Triggers => triggers;
 
-    public Collider2D? OverlapPoint(Vector2 worldPoint)
+    public Collider2D? OverlapPoint(Vector2 worldPoint) => OverlapPoint(worldPoint, null);
+
+    /// <summary>The collider drawn on top at the point among those the filter accepts (all when it is null).</summary>
+    internal Collider2D? OverlapPoint(Vector2 worldPoint, Func<Collider2D, bool>? accept)
     {
         Collider2D? best = null;
         foreach (var c in Candidates(worldPoint, worldPoint))
         {
-            if (!c.IsQueryable || !c.OverlapPoint(worldPoint))
+            if (!c.IsQueryable || (accept is not null && !accept(c)) || !c.OverlapPoint(worldPoint))
             {
                 continue;
             }

@@ -11,13 +11,16 @@ public sealed class Physics3D
 
     internal void RemoveDestroyed() => boxes.RemoveAll(static b => b.IsDestroyed);
 
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = 1e4f)
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = 1e4f) => Raycast(ray, out hit, null, maxDistance);
+
+    /// <summary>The nearest hit among the boxes the filter accepts (all when it is null).</summary>
+    internal bool Raycast(Ray ray, out RaycastHit hit, Func<BoxCollider, bool>? accept, float maxDistance = 1e4f)
     {
         hit = default;
         var found = false;
         foreach (var box in boxes)
         {
-            if (!box.IsActiveAndEnabled || box.Raycast(ray, maxDistance) is not { } distance)
+            if (!box.IsActiveAndEnabled || (accept is not null && !accept(box)) || box.Raycast(ray, maxDistance) is not { } distance)
             {
                 continue;
             }

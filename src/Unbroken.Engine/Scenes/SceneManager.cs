@@ -6,7 +6,9 @@ namespace Unbroken.Engine.Scenes;
 /// <summary>
 /// Loads scenes by name. A load replaces every object whose root is not marked to survive scene loads.
 /// Loads asked for during a frame take effect in that frame's scene-switch step (after destruction);
-/// asked for outside a frame they happen at once. An unknown name is logged and changes nothing.
+/// asked for outside a frame they happen at once. An unknown name is logged and changes nothing. From the
+/// moment a load is asked for until its switch the scene on screen takes no more input (a seal on the
+/// modal stack of <see cref="Input.InputState"/>): it is on its way out.
 /// </summary>
 public sealed class SceneManager
 {
@@ -40,6 +42,7 @@ public sealed class SceneManager
         if (world.IsInFrame)
         {
             pendingImmediate = sceneName;
+            world.Input.Seal(this);
         }
         else
         {
@@ -56,6 +59,7 @@ public sealed class SceneManager
         }
         var operation = new SceneLoadOperation(sceneName, failed: false);
         background.Add(operation);
+        world.Input.Seal(this);
         return operation;
     }
 
@@ -99,6 +103,10 @@ public sealed class SceneManager
         world.DestroyAllButSurvivors();
         ActiveSceneName = sceneName;
         world.Time.MarkLevelLoaded();
+        if (background.Count == 0)
+        {
+            world.Input.PopOwner(this);
+        }
         builder(world);
         world.CommitCreations();
         SceneLoaded?.Invoke(sceneName);

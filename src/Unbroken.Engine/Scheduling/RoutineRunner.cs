@@ -112,6 +112,9 @@ public sealed class RoutineRunner
         routines.RemoveAll(r => !r.Handle.IsRunning);
     }
 
+    /// <summary>The world's input, told which component runs; null for a runner outside a world.</summary>
+    internal Unbroken.Engine.Input.InputState? Input { get; set; }
+
     internal void Update()
     {
         snapshot.Clear();
@@ -119,9 +122,29 @@ public sealed class RoutineRunner
         foreach (var r in snapshot)
         {
             // An owner being destroyed this frame takes no more steps; destruction stops the routine.
-            if (r.Handle.IsRunning && !r.Handle.Owner.DestroyPending && r.LastStepFrame < time.FrameCount && IsWaitOver(r))
+            if (!r.Handle.IsRunning || r.Handle.Owner.DestroyPending || r.LastStepFrame >= time.FrameCount)
             {
-                Step(r);
+                continue;
+            }
+            // The routine (and a condition it waits on) reads input as its owner.
+            var previousReader = Input?.Reader;
+            if (Input is not null)
+            {
+                Input.Reader = r.Handle.Owner.SceneObject;
+            }
+            try
+            {
+                if (IsWaitOver(r))
+                {
+                    Step(r);
+                }
+            }
+            finally
+            {
+                if (Input is not null)
+                {
+                    Input.Reader = previousReader;
+                }
             }
         }
     }

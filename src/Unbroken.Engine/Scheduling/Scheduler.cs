@@ -67,6 +67,9 @@ public sealed class Scheduler
         return false;
     }
 
+    /// <summary>The world's input, told which component runs; null for a scheduler outside a world.</summary>
+    internal Unbroken.Engine.Input.InputState? Input { get; set; }
+
     internal void RemoveOwner(Component owner) => Cancel(owner, null);
 
     /// <summary>Drops the calls of every destroyed owner in one pass.</summary>
@@ -108,6 +111,12 @@ public sealed class Scheduler
                 e.Sequence = sequence++;
                 entries.Add(e);
             }
+            // The call reads input as its owner.
+            var previousReader = Input?.Reader;
+            if (Input is not null)
+            {
+                Input.Reader = e.Owner.SceneObject;
+            }
             try
             {
                 e.Method.Invoke(e.Owner, null);
@@ -115,6 +124,13 @@ public sealed class Scheduler
             catch (TargetInvocationException ex)
             {
                 Log.Error($"Scheduler::RunDue {e.Owner.GetType().Name}.{e.Name} threw {ex.InnerException}");
+            }
+            finally
+            {
+                if (Input is not null)
+                {
+                    Input.Reader = previousReader;
+                }
             }
         }
     }

@@ -26,7 +26,11 @@ public static partial class BoundedFile
         }
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
+            using var stream = OpenChecked(path, maxBytes, out problem);
+            if (stream is null)
+            {
+                return false;
+            }
             // The size was checked, but a file can grow between the check and the read: read one byte
             // past the cap so growth is caught instead of trusted.
             var buffer = new byte[Math.Min(maxBytes + 1, Math.Max(stream.CanSeek ? stream.Length + 1 : 4096, 1))];
@@ -58,6 +62,78 @@ public static partial class BoundedFile
             problem = $"cannot be read ({e.Message})";
             return false;
         }
+    }
+
+    /// <summary>
+    /// What is at the path itself, a link not followed: null when nothing is, else "a regular file", "a
+    /// symbolic link", "a folder", "a named pipe"… (see <see cref="IsRegularFileKind"/>).
+    /// </summary>
+    public static string? KindAt(string path)
+    {
+        if (OperatingSystem.IsLinux() && TryStat(AT_FDCWD, path, AT_SYMLINK_NOFOLLOW, out var type, out _, out var errno))
+        {
+            return errno != 0 ? (errno is ENOENT or ENOTDIR ? null : "something that cannot be examined") : Describe(type) ?? RegularFile;
+        }
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null)
+        {
+            return SymbolicLink;
+        }
+        return info.Exists ? RegularFile : Directory.Exists(path) ? "a folder" : null;
+    }
+
+    public const string RegularFile = "a regular file";
+    public const string SymbolicLink = "a symbolic link";
+
+    /// <summary>
+    /// The open itself must not wait: a pipe put in place after the check would hold the open until a
+    /// writer came, so on Linux the file is opened non-blocking and what was opened is checked again.
+    /// </summary>
+    private static FileStream? OpenChecked(string path, long maxBytes, out string problem)
+    {
+        problem = "";
+        if (!OperatingSystem.IsLinux())
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
+        }
+        int fd;
+        try
+        {
+            fd = Open(path, O_RDONLY | O_NONBLOCK | O_CLOEXEC);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
+        }
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            problem = errno switch
+            {
+                ENOENT or ENOTDIR => "does not exist",
+                EACCES => "cannot be read (permission denied)",
+                ELOOP => "cannot be read (too many symbolic links)",
+                _ => string.Create(CultureInfo.InvariantCulture, $"cannot be read (error {errno})"),
+            };
+            return null;
+        }
+        var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+        if (TryStat(fd, "", AT_EMPTY_PATH, out var type, out var size, out var statErrno) && statErrno == 0)
+        {
+            if (Describe(type) is { } kind)
+            {
+                handle.Dispose();
+                problem = $"is {kind}, not a regular file";
+                return null;
+            }
+            if (size > maxBytes)
+            {
+                handle.Dispose();
+                problem = $"is {Size(size)}; at most {Size(maxBytes)} is read";
+                return null;
+            }
+        }
+        return new FileStream(handle, FileAccess.Read, bufferSize: 1);
     }
 
     /// <summary>As <see cref="TryReadBytes"/>, then decoded as UTF-8 (a leading byte-order mark is dropped).</summary>
@@ -147,7 +223,7 @@ public static partial class BoundedFile
             return false;
         }
         long size;
-        if (OperatingSystem.IsLinux() && TryStat(path, out var type, out size, out var errno))
+        if (OperatingSystem.IsLinux() && TryStat(AT_FDCWD, path, 0, out var type, out size, out var errno))
         {
             if (errno != 0)
             {
@@ -160,16 +236,7 @@ public static partial class BoundedFile
                 };
                 return false;
             }
-            var kind = type switch
-            {
-                S_IFREG => null,
-                S_IFIFO => "a named pipe",
-                S_IFCHR => "a character device",
-                S_IFBLK => "a block device",
-                S_IFSOCK => "a socket",
-                _ => "a special file",
-            };
-            if (kind is not null)
+            if (Describe(type) is { } kind)
             {
                 problem = $"is {kind}, not a regular file";
                 return false;
@@ -205,6 +272,19 @@ public static partial class BoundedFile
         return true;
     }
 
+    /// <returns>Null for a regular file, else what the file is.</returns>
+    private static string? Describe(int type) => type switch
+    {
+        S_IFREG => null,
+        S_IFDIR => "a folder",
+        S_IFLNK => SymbolicLink,
+        S_IFIFO => "a named pipe",
+        S_IFCHR => "a character device",
+        S_IFBLK => "a block device",
+        S_IFSOCK => "a socket",
+        _ => "a special file",
+    };
+
     private static string Size(long bytes) => bytes switch
     {
         < 1024 => string.Create(CultureInfo.InvariantCulture, $"{bytes} bytes"),
@@ -218,6 +298,14 @@ public static partial class BoundedFile
     private const uint STATX_SIZE = 0x200;
     private const int S_IFMT = 0xF000;
     private const int S_IFREG = 0x8000;
+    private const int S_IFDIR = 0x4000;
+    private const int S_IFLNK = 0xA000;
+    private const int AT_SYMLINK_NOFOLLOW = 0x100;
+    private const int AT_EMPTY_PATH = 0x1000;
+    private const int O_RDONLY = 0;
+    // The same values on every Linux architecture .NET runs on.
+    private const int O_NONBLOCK = 0x800;
+    private const int O_CLOEXEC = 0x80000;
     private const int S_IFIFO = 0x1000;
     private const int S_IFCHR = 0x2000;
     private const int S_IFBLK = 0x6000;
@@ -228,7 +316,7 @@ public static partial class BoundedFile
     private const int ELOOP = 40;
 
     /// <returns>False when statx is not available (then nothing is known); else errno 0 with the type and size.</returns>
-    private static bool TryStat(string path, out int type, out long size, out int errno)
+    private static bool TryStat(int directory, string path, int flags, out int type, out long size, out int errno)
     {
         type = 0;
         size = 0;
@@ -237,7 +325,7 @@ public static partial class BoundedFile
         {
             // statx's buffer has the same layout on every Linux architecture, unlike struct stat.
             var buffer = new StatxBuffer();
-            if (Statx(AT_FDCWD, path, 0, STATX_TYPE | STATX_SIZE, ref buffer) != 0)
+            if (Statx(directory, path, flags, STATX_TYPE | STATX_SIZE, ref buffer) != 0)
             {
                 errno = Marshal.GetLastPInvokeError();
                 return true;
@@ -264,4 +352,7 @@ public static partial class BoundedFile
 
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Statx(int directory, string path, int flags, uint mask, ref StatxBuffer buffer);
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
 }

@@ -36,6 +36,7 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly Func<DateTime> utcNow;
     private bool failureTold;
+    private bool obstacleTold;
 
     /// <param name="filePath">The store's file, normally <c>preferences.json</c> in the config folder.</param>
     /// <param name="utcNow">Names the moved-aside copy of a damaged file; the system clock when null.</param>
@@ -118,40 +119,29 @@ public sealed class PreferenceStore
         {
             return true;
         }
-        var tempPath = FilePath + ".tmp";
+        byte[] bytes;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-            var bytes = Serialize();
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                // Data must be on the disk before the rename makes it the truth, or a power cut can
-                // leave an empty file under the real name.
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tempPath, FilePath, overwrite: true);
-            SaveProblem = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            var reason = WhyNotWritten(tempPath, e);
-            if (!Directory.Exists(tempPath))
-            {
-                TryDelete(tempPath);
-            }
-            return Failed(reason);
+            bytes = Serialize();
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             // A key or string holding an unpaired surrogate has no UTF-8 form; the file keeps its last save.
             return Failed($"a key or value is not valid text ({e.Message})");
         }
+        var written = AtomicFile.TryWrite(FilePath, bytes, out var obstacle, out var problem);
+        if (obstacle is not null && !obstacleTold)
+        {
+            // Told once per run; the save itself went through another name.
+            obstacleTold = true;
+            Log.Tell(LogLevel.Warning, "PreferenceStore::Save", obstacle);
+        }
+        if (!written)
+        {
+            return Failed(problem);
+        }
+        SaveProblem = null;
+        return true;
     }
 
     private bool Failed(string reason)
@@ -169,29 +159,6 @@ public sealed class PreferenceStore
             Log.Error($"PreferenceStore::Save {SaveProblem}; keeping the values in memory");
         }
         return false;
-    }
-
-    /// <summary>The cause in the player's terms; the runtime's own text ("Access to the path is denied") names neither the file nor the fix.</summary>
-    private string WhyNotWritten(string tempPath, Exception e)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath!)) ?? ".";
-        if (Directory.Exists(FilePath))
-        {
-            return $"'{Path.GetFileName(FilePath)}' is a folder, not a file";
-        }
-        if (Directory.Exists(tempPath))
-        {
-            return $"'{Path.GetFileName(tempPath)}', where each save is written first, is a folder; remove it";
-        }
-        if (File.Exists(folder))
-        {
-            return $"'{folder}' is a file, not a folder";
-        }
-        if (e is UnauthorizedAccessException)
-        {
-            return $"the folder '{folder}' is not writable";
-        }
-        return e.Message;
     }
 
     private byte[] Serialize()
@@ -267,16 +234,25 @@ public sealed class PreferenceStore
             MoveAside(path, unreadable);
             return;
         }
-        var problem = Parse(bytes);
+        var dropped = new List<string>();
+        var problem = Parse(bytes, dropped);
         if (problem is not null)
         {
             DeleteAll();
             MoveAside(path, problem);
         }
+        else if (dropped.Count > 0)
+        {
+            KeepCopyAside(path, dropped);
+        }
     }
 
-    /// <returns>Null when the bytes are a valid store (now loaded), else what is wrong with them.</returns>
-    private string? Parse(byte[] bytes)
+    /// <returns>
+    /// Null when the bytes are a store (now loaded, less the entries named in <paramref name="dropped"/>), else
+    /// what is wrong with the whole file. One bad value costs only its key: the rest of the player's progress
+    /// is still good.
+    /// </returns>
+    private string? Parse(byte[] bytes, List<string> dropped)
     {
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
@@ -290,20 +266,6 @@ public sealed class PreferenceStore
         {
             return notText;
         }
-        try
-        {
-            return ParseJson(json);
-        }
-        catch (InvalidOperationException)
-        {
-            // What the reader throws for a key or string it cannot turn into text: an escaped
-            // unpaired surrogate such as "\ud800".
-            return "has a key or string that is not valid text (an unpaired surrogate such as \\ud800)";
-        }
-    }
-
-    private string? ParseJson(ReadOnlyMemory<byte> json)
-    {
         JsonDocument document;
         try
         {
@@ -311,7 +273,9 @@ public sealed class PreferenceStore
         }
         catch (JsonException e)
         {
-            return $"is not valid JSON ({e.Message})";
+            return e.Message.Contains("maximum configured depth", StringComparison.Ordinal)
+                ? "is nested too deep to be a store"
+                : $"is not valid JSON ({e.Message})";
         }
         using (document)
         {
@@ -320,32 +284,68 @@ public sealed class PreferenceStore
             {
                 return $"holds a JSON {Describe(root.ValueKind)} where an object was expected";
             }
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var section in root.EnumerateObject())
             {
-                if (section.Name is not (IntsSection or FloatsSection or StringsSection))
+                string sectionName;
+                try
                 {
-                    return $"has an unknown section \"{section.Name}\" (expected ints, floats, strings)";
+                    sectionName = section.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    dropped.Add("a section whose name is not valid text (an unpaired surrogate such as \\ud800)");
+                    continue;
+                }
+                if (sectionName is not (IntsSection or FloatsSection or StringsSection))
+                {
+                    dropped.Add($"an unknown section \"{sectionName}\" (expected ints, floats, strings)");
+                    continue;
                 }
                 if (section.Value.ValueKind != JsonValueKind.Object)
                 {
-                    return $"has \"{section.Name}\" as a JSON {Describe(section.Value.ValueKind)} where an object was expected";
+                    dropped.Add($"\"{sectionName}\" as a JSON {Describe(section.Value.ValueKind)} where an object was expected");
+                    continue;
                 }
                 foreach (var entry in section.Value.EnumerateObject())
                 {
-                    var problem = section.Name switch
+                    string? problem;
+                    string name;
+                    try
                     {
-                        IntsSection => ReadInt(entry),
-                        FloatsSection => ReadFloat(entry),
-                        _ => ReadString(entry),
-                    };
+                        name = entry.Name;
+                        if (!seen.Add(sectionName + "\u0000" + name))
+                        {
+                            // As in the settings file: the last value stands, and the player hears of it.
+                            Log.Tell(LogLevel.Warning, "PreferenceStore::Load", $"'{FilePath}' gives {sectionName}[\"{Shorten(name)}\"] more than once; the last value stands");
+                        }
+                        problem = sectionName switch
+                        {
+                            IntsSection => ReadInt(entry),
+                            FloatsSection => ReadFloat(entry),
+                            _ => ReadString(entry),
+                        };
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        // What the reader throws for a key or string it cannot turn into text: an escaped
+                        // unpaired surrogate such as "\ud800".
+                        dropped.Add($"a key or string in \"{sectionName}\" that is not valid text (an unpaired surrogate such as \\ud800)");
+                        continue;
+                    }
                     if (problem is not null)
                     {
-                        return $"has {section.Name}[\"{entry.Name}\"] {problem}";
+                        dropped.Add($"{sectionName}[\"{name}\"] {problem}");
                     }
                 }
             }
-            var clash = ints.Keys.FirstOrDefault(floats.ContainsKey) ?? ints.Keys.FirstOrDefault(strings.ContainsKey) ?? floats.Keys.FirstOrDefault(strings.ContainsKey);
-            return clash is null ? null : $"has the key \"{clash}\" in more than one section";
+            foreach (var clash in ints.Keys.Where(k => floats.ContainsKey(k) || strings.ContainsKey(k)).Concat(floats.Keys.Where(strings.ContainsKey)).Distinct().ToArray())
+            {
+                // Which of the two was meant cannot be told; neither is trusted.
+                dropped.Add($"the key \"{clash}\" in more than one section");
+                DeleteKey(clash);
+            }
+            return null;
         }
     }
 
@@ -387,7 +387,24 @@ public sealed class PreferenceStore
         return null;
     }
 
-    private void MoveAside(string path, string problem)
+    /// <summary>The file keeps working without the dropped entries; the original is copied beside it, as a damaged file is moved.</summary>
+    private void KeepCopyAside(string path, List<string> dropped)
+    {
+        var aside = AsideName(path);
+        var what = dropped.Count == 1 ? dropped[0] : $"{dropped[0]} (and {dropped.Count - 1} more: {string.Join("; ", dropped.Skip(1))})";
+        var verb = dropped.Count == 1 ? "that value was" : "those values were";
+        try
+        {
+            File.Copy(path, aside);
+            Log.Tell(LogLevel.Warning, "PreferenceStore::Load", $"'{path}' has {Shorten(what)}; {verb} dropped and every other value kept; the original is kept as '{Path.GetFileName(aside)}'");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Tell(LogLevel.Warning, "PreferenceStore::Load", $"'{path}' has {Shorten(what)}; {verb} dropped and every other value kept; could not keep a copy ({e.Message})");
+        }
+    }
+
+    private string AsideName(string path)
     {
         var stamp = utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = $"{path}.damaged-{stamp}";
@@ -395,6 +412,12 @@ public sealed class PreferenceStore
         {
             aside = $"{path}.damaged-{stamp}-{n}";
         }
+        return aside;
+    }
+
+    private void MoveAside(string path, string problem)
+    {
+        var aside = AsideName(path);
         try
         {
             File.Move(path, aside);
@@ -418,16 +441,4 @@ public sealed class PreferenceStore
         JsonValueKind.Null => "null",
         _ => kind.ToString().ToLowerInvariant(),
     };
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Best effort: a leftover temporary file is ignored by the next load.
-        }
-    }
 }

@@ -23,6 +23,7 @@ public sealed class ImmediateGui
     private bool pressedThisFrame;
     private bool releasedThisFrame;
     private Vector4 clip;
+    private InputState? input;
 
     public GuiSkin Skin { get; } = new();
 
@@ -43,6 +44,7 @@ public sealed class ImmediateGui
         nextId = 0;
         nextName = null;
         IsPointerOverControl = false;
+        this.input = input;
         pointer = input.Frame.PointerPosition;
         pressedThisFrame = input.GetMouseButtonDown(0);
         releasedThisFrame = input.GetMouseButtonUp(0);
@@ -120,11 +122,13 @@ public sealed class ImmediateGui
         rects.Add(rect);
         var hovered = rect.Contains(pointer);
         IsPointerOverControl |= hovered;
-        if (pressedThisFrame && hovered)
+        // The component drawing the control must be one that reads input now (the modal stack).
+        var readable = input?.IsReadable ?? true;
+        if (pressedThisFrame && hovered && readable)
         {
             pressedId = id;
         }
-        var clicked = releasedThisFrame && pressedId == id && hovered;
+        var clicked = releasedThisFrame && pressedId == id && hovered && readable;
         return (id, hovered, clicked);
     }
 

@@ -3,6 +3,7 @@ using Unbroken.Engine.Objects;
 
 namespace Unbroken.Game.Audio;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>Keeps a set of clips looping through the effects pool, at full volume.</summary>
 public class LoopingSoundPlayback : Component
 {

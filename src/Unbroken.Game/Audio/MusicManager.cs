@@ -2,6 +2,7 @@ using Unbroken.Engine.Audio;
 using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
+using Unbroken.Game.Progress;
 
 namespace Unbroken.Game.Audio;
 
@@ -24,6 +25,7 @@ public class MusicManager : Component
     public static bool mWasOnBeforeLosingFocus = true;
 
     public AudioClip?[] defaultMusicAudioClip = [];
+    // Kept: part of the scenes' contract; nothing in this game fills or reads it.
     public AudioClip?[] levelMusic = [];
     public float globalVolume = 1f;
 
@@ -49,7 +51,7 @@ public class MusicManager : Component
         }
         Log.Info("MusicManager Assigning instance");
         mInstance = this;
-        globalVolume = SoundFxManager.ReadVolume(World.Prefs.GetFloat(MusicVolumeKey, 1f), MusicVolumeKey);
+        globalVolume = StoredValues.Volume(World.Prefs, MusicVolumeKey);
         SceneObject.SurvivesSceneLoads = true;
     }
 

@@ -3,6 +3,7 @@ using Unbroken.Engine.Objects;
 
 namespace Unbroken.Game.Audio;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>
 /// Plays random clips at random intervals: one chain of calls per clip plus one started after the
 /// initial delay, each playing a clip and rescheduling itself for as long as the component exists.

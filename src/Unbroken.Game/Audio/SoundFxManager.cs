@@ -5,6 +5,7 @@ using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Scheduling;
+using Unbroken.Game.Progress;
 
 namespace Unbroken.Game.Audio;
 
@@ -36,6 +37,7 @@ public class SoundFxManager : Component
     public AudioClip? popupOpenSound;
     public AudioClip? joystickNavSound;
     public AudioClip? buttonClickSound;
+    // Kept: the clip slots of the effects manager are part of the scenes' contract; the start, wall and perfect-score slots have no sound in this game.
     public AudioClip? startLevelSound;
     public AudioClip? levelClearSound;
     public AudioClip? levelFailSound;
@@ -86,7 +88,7 @@ public class SoundFxManager : Component
                 audioSources[i] = pooled;
             }
         }
-        globalVolume = ReadVolume(World.Prefs.GetFloat(SoundVolumeKey, 1f), SoundVolumeKey);
+        globalVolume = StoredValues.Volume(World.Prefs, SoundVolumeKey);
         SceneObject.SurvivesSceneLoads = true;
     }
 
@@ -102,18 +104,6 @@ public class SoundFxManager : Component
         {
             mInstance = null;
         }
-    }
-
-    /// <summary>A stored volume outside 0..1 (a hand-edited file) is brought back into range.</summary>
-    internal static float ReadVolume(float stored, string key)
-    {
-        if (float.IsFinite(stored) && stored is >= 0f and <= 1f)
-        {
-            return stored;
-        }
-        var volume = float.IsFinite(stored) ? Math.Clamp(stored, 0f, 1f) : 1f;
-        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"SoundFxManager::ReadVolume stored \"{key}\" = {stored} is not a volume between 0 and 1; using {volume}"));
-        return volume;
     }
 
     public bool IsOn() => mIsOn;

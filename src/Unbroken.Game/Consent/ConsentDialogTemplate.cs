@@ -58,9 +58,9 @@ public static class ConsentDialogTemplate
         controller.blackAreaAnimator = backdrop.GetComponent<Animator>();
 
         var page1 = Page(world, root, "GDPRDialog1");
-        var title = KitWidgets.Label(world, page1.SceneObject, "TitleText", BuiltInTitle, new Vector3(0, TitleY, 0), Theme.HeadingSize, Theme.TextPrimary, TextAlign.MiddleCenter, SortingLayer, 10);
+        var title = KitWidgets.Label(world, page1.SceneObject, new LabelOptions { Name = "TitleText", Text = BuiltInTitle, Position = new Vector3(0, TitleY, 0), Size = Theme.HeadingSize, Color = Theme.TextPrimary, Anchor = TextAlign.MiddleCenter, SortingLayer = SortingLayer, Order = 10 });
         title.Transform.LocalPosition = new Vector3(0, TitleY, 0);
-        KitWidgets.Label(world, page1.SceneObject, "Text", BuiltInText1, new Vector3(-TextWidth / 2, Text1Top, 0), Theme.BodySize, Theme.TextPrimary, TextAlign.UpperLeft, SortingLayer, 10);
+        KitWidgets.Label(world, page1.SceneObject, new LabelOptions { Name = "Text", Text = BuiltInText1, Position = new Vector3(-TextWidth / 2, Text1Top, 0), Size = Theme.BodySize, Color = Theme.TextPrimary, Anchor = TextAlign.UpperLeft, SortingLayer = SortingLayer, Order = 10 });
         var yes = Button(world, page1, "YesButton", BuiltInYes, new Vector3(-2.35f, ChoiceY, 0), ChoiceButtonSize, primary: true);
         var no = Button(world, page1, "NoButton", BuiltInNo, new Vector3(2.35f, ChoiceY, 0), ChoiceButtonSize, primary: false);
         var more = Button(world, page1, "LearnMoreButton", LearnMoreLabel, new Vector3(0, ChoiceY - 1.0f, 0), SmallButtonSize, primary: false);
@@ -72,7 +72,7 @@ public static class ConsentDialogTemplate
         page1.activeButton = yes;
 
         var page2 = Page(world, root, "GDPRDialog2");
-        KitWidgets.Label(world, page2.SceneObject, "Text", BuiltInText2, new Vector3(-TextWidth / 2, Text2Top, 0), Theme.BodySize, Theme.TextPrimary, TextAlign.UpperLeft, SortingLayer, 10);
+        KitWidgets.Label(world, page2.SceneObject, new LabelOptions { Name = "Text", Text = BuiltInText2, Position = new Vector3(-TextWidth / 2, Text2Top, 0), Size = Theme.BodySize, Color = Theme.TextPrimary, Anchor = TextAlign.UpperLeft, SortingLayer = SortingLayer, Order = 10 });
         var agree = Button(world, page2, "AgreeButton", AgreeLabel, new Vector3(-2.35f, ChoiceY, 0), ChoiceButtonSize, primary: false);
         var back = Button(world, page2, "BackButton", BackLabel, new Vector3(2.35f, ChoiceY, 0), ChoiceButtonSize, primary: true);
         agree.tabbingRight = [back];
@@ -99,7 +99,7 @@ public static class ConsentDialogTemplate
 
     private static GenericButton Button(World world, GDPRDialog page, string name, string label, Vector3 position, Vector2 size, bool primary)
     {
-        var button = KitWidgets.Button<GenericButton>(world, page.SceneObject, name, label, position, size, primary, SortingLayer, 20);
+        var button = KitWidgets.Button<GenericButton>(world, page.SceneObject, new ButtonOptions { Name = name, Label = label, Position = position, Size = size, Primary = primary, SortingLayer = SortingLayer, Order = 20 });
         button.mController = page;
         return button;
     }

@@ -6,8 +6,8 @@ namespace Unbroken.Game.Consent;
 
 /// <summary>
 /// One page of the consent dialog. Its buttons report here; the page passes them on to the dialog's
-/// controller by object name. While shown it is the visible dialog, so only its own buttons navigate, from
-/// the frame after it appeared; the opener's focus comes back when the page goes.
+/// controller by object name. While shown it is the visible dialog and owns the input (the engine's modal
+/// stack), so only its own buttons navigate; the opener's focus comes back when the page goes.
 /// </summary>
 public sealed class GDPRDialog : GenericDialogController
 {
@@ -73,8 +73,6 @@ public sealed class GDPRDialog : GenericDialogController
             ActivateButtonController();
             // In touch mode nothing is highlighted, but the first arrow or Enter starts from this button.
             buttonController.activeButton ??= activeButton;
-            // The key that made this page appear is not this page's: navigation starts next frame.
-            buttonController.Enabled = false;
         }
     }
 
@@ -113,7 +111,7 @@ public sealed class GDPRDialog : GenericDialogController
     {
         Log.Info($"GDPRDialog::HandleButtonClick {button.Name}");
         var keyed = !Util.Util.isTouchDetected;
-        if (IgnoresClicks() || owner is null || (!keyed && !button.mIsClicked) || PageViewer.BlocksInput(World))
+        if (IgnoresClicks() || owner is null || (!keyed && !button.mIsClicked))
         {
             return;
         }

@@ -38,6 +38,9 @@ public sealed class GDPRDialogController : Component
     /// <summary>Body text longer than this many lines is set smaller.</summary>
     private const int MaxBodyLines = 5;
 
+    /// <summary>The body shrinks to this share of its size before it scrolls instead.</summary>
+    private const float MinBodyScale = 0.6f;
+
     public static string gdprChoice = NoChoice;
     public static bool playerHasMadeChoice;
     public static bool isVisible;
@@ -107,9 +110,34 @@ public sealed class GDPRDialogController : Component
         return open;
     }
 
+    /// <summary>
+    /// The answer in the store: exactly "pa" or "npa", else <see cref="NoChoice"/>. Any other stored text
+    /// ("NPA", "npa ", "", a number) is no answer at all: it is removed, said once on the console, and the
+    /// question asked again; until then ads are non-personalised.
+    /// </summary>
+    public static string StoredChoice(Unbroken.Engine.Storage.PreferenceStore prefs)
+    {
+        if (!prefs.HasKey(PreferenceKey))
+        {
+            return NoChoice;
+        }
+        var stored = prefs.GetString(PreferenceKey, "\0");
+        if (stored is Personalised or NonPersonalised)
+        {
+            return stored;
+        }
+        if (stored != NoChoice)
+        {
+            var shown = stored == "\0" ? "a value that is not text" : $"\"{(stored.Length > 40 ? stored[..40] + "…" : stored)}\"";
+            Log.Tell(LogLevel.Warning, "GDPRDialogController", $"the stored ads answer {shown} is neither \"{Personalised}\" nor \"{NonPersonalised}\"; the question is asked again, and ads stay non-personalised until it is answered");
+        }
+        prefs.DeleteKey(PreferenceKey);
+        return NoChoice;
+    }
+
     public static bool CheckIfPlayerHasMadeChoice()
     {
-        gdprChoice = World.Current.Prefs.GetString(PreferenceKey, NoChoice);
+        gdprChoice = StoredChoice(World.Current.Prefs);
         playerHasMadeChoice = gdprChoice != NoChoice;
         Log.Info($"GDPRDialogController::CheckIfPlayerHasMadeChoice choice={gdprChoice} made={playerHasMadeChoice}");
         return playerHasMadeChoice;
@@ -339,16 +367,21 @@ public sealed class GDPRDialogController : Component
             }
             if (page.SceneObject.FindChild("Text")?.GetComponent<TextMesh>() is { } body)
             {
-                var plain = body.Text.Replace('\n', ' ');
+                var scroller = body.SceneObject.GetComponent<ConsentBodyScroller>() ?? body.SceneObject.Add(new ConsentBodyScroller());
+                scroller.page = page;
+                scroller.body = body;
+                // Once fitted, the mesh holds a window of the text; the whole text is kept by the scroller.
+                var plain = (scroller.LineCount > 0 && scroller.IsScrollable ? string.Join(' ', scroller.AllLines) : body.Text).Replace('\n', ' ');
                 var size = Theme.BodySize;
                 var wrapped = Wrap(plain, ConsentDialogTemplate.TextWidth, size, Width);
-                while (wrapped.Count(c => c == '\n') + 1 > MaxBodyLines && size > Theme.BodySize * 0.6f)
+                while (wrapped.Count(c => c == '\n') + 1 > MaxBodyLines && size > Theme.BodySize * MinBodyScale)
                 {
                     size *= 0.88f;
                     wrapped = Wrap(plain, ConsentDialogTemplate.TextWidth, size, Width);
                 }
                 body.CharacterSize = size;
-                body.Text = wrapped;
+                // Still too long at the smallest readable size: the text scrolls inside the panel, never under the buttons.
+                scroller.SetLines(wrapped, wrapped.Count(c => c == '\n') + 1 > MaxBodyLines ? MaxBodyLines - 1 : MaxBodyLines);
             }
             if (page.SceneObject.FindChild("TitleText")?.GetComponent<TextMesh>() is { } title)
             {

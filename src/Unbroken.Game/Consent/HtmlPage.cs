@@ -15,6 +15,13 @@ public sealed class HtmlPage
     public const int MaxCharacters = 200_000;
     public const int MaxBlocks = 4_000;
 
+    /// <summary>A title or heading longer than this is cut with an ellipsis: it has a line or two to fill, not a page.</summary>
+    public const int MaxTitleCharacters = 200;
+    public const int MaxHeadingCharacters = 300;
+
+    // Nodes walked between looks at the cancellation token.
+    private const int NodesPerCancellationCheck = 512;
+
     private static readonly HashSet<string> Skipped = new(StringComparer.OrdinalIgnoreCase)
     {
         "head", "script", "style", "noscript", "template", "iframe", "frame", "frameset", "object", "embed", "applet",
@@ -36,6 +43,9 @@ public sealed class HtmlPage
     private string? currentMarker;
     private string? currentId;
     private int characters;
+    private int blockCharacters;
+    private int nodes;
+    private CancellationToken cancellation;
 
     private HtmlPage(string title)
     {
@@ -49,22 +59,39 @@ public sealed class HtmlPage
     /// <summary>True when the page was longer than the caps and its end was left out.</summary>
     public bool Truncated { get; private set; }
 
-    public static HtmlPage Parse(string html)
+    /// <summary>True when the page nested deeper than <see cref="HtmlNesting.MaxDepth"/> and was cut there.</summary>
+    public bool TooDeep { get; private set; }
+
+    /// <param name="cancellation">Looked at while the page is walked: a closed viewer or a passed deadline ends the work.</param>
+    /// <exception cref="OperationCanceledException">When <paramref name="cancellation"/> was cancelled.</exception>
+    public static HtmlPage Parse(string html, CancellationToken cancellation = default)
     {
+        html ??= "";
+        var allowed = HtmlNesting.AllowedLength(html);
+        var tooDeep = allowed < html.Length;
+        cancellation.ThrowIfCancellationRequested();
         var parser = new HtmlParser(new HtmlParserOptions { IsScripting = false, IsNotConsumingCharacterReferences = false });
-        using var document = parser.ParseDocument(html ?? "");
-        var page = new HtmlPage(Collapse(document.Title ?? "").Trim());
+        using var document = parser.ParseDocument(tooDeep ? html[..allowed] : html);
+        cancellation.ThrowIfCancellationRequested();
+        var page = new HtmlPage(Cap(Collapse(document.Title ?? "").Trim(), MaxTitleCharacters))
+        {
+            cancellation = cancellation,
+            TooDeep = tooDeep,
+        };
         if (document.Body is { } body)
         {
             page.Walk(body, bold: false, italic: false, href: null, listDepth: 0);
             page.Flush();
         }
+        page.Truncated |= tooDeep;
         if (page.Title.Length == 0 && page.blocks.FirstOrDefault(b => b.Kind == PageBlockKind.Heading1) is { } heading)
         {
-            page.Title = heading.PlainText;
+            page.Title = Cap(heading.PlainText, MaxTitleCharacters);
         }
         return page;
     }
+
+    private static string Cap(string text, int length) => text.Length <= length ? text : text[..(length - 1)].TrimEnd() + "…";
 
     private void Walk(INode node, bool bold, bool italic, string? href, int listDepth)
     {
@@ -73,6 +100,10 @@ public sealed class HtmlPage
             if (Truncated)
             {
                 return;
+            }
+            if (++nodes % NodesPerCancellationCheck == 0)
+            {
+                cancellation.ThrowIfCancellationRequested();
             }
             switch (child)
             {
@@ -182,6 +213,18 @@ public sealed class HtmlPage
         {
             return;
         }
+        if (currentKind is PageBlockKind.Heading1 or PageBlockKind.Heading2 or PageBlockKind.Heading3)
+        {
+            if (blockCharacters >= MaxHeadingCharacters)
+            {
+                return;
+            }
+            if (blockCharacters + collapsed.Length > MaxHeadingCharacters)
+            {
+                collapsed = collapsed[..(MaxHeadingCharacters - blockCharacters)] + "…";
+            }
+        }
+        blockCharacters += collapsed.Length;
         if (characters + collapsed.Length > MaxCharacters)
         {
             collapsed = collapsed[..Math.Max(0, MaxCharacters - characters)];
@@ -211,6 +254,7 @@ public sealed class HtmlPage
             Add(new PageBlock(currentKind, [], currentDepth, currentMarker, currentId));
         }
         runs.Clear();
+        blockCharacters = 0;
         currentKind = PageBlockKind.Paragraph;
         currentDepth = 0;
         currentMarker = null;

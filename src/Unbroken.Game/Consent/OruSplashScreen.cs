@@ -17,6 +17,12 @@ public sealed class OruSplashScreen : Component
 
     private static OruSplashScreen? instance;
 
+    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the class-wide fields only this class can reach.</summary>
+    internal static void ResetClassWideState()
+    {
+        instance = null;
+    }
+
     public SceneObject? screen;
 
     public static OruSplashScreen? GetInstance() =>

@@ -20,12 +20,15 @@ namespace Unbroken.Game.Consent;
 /// button and the links, Enter or the pad's south button follows it; Escape or the pad's east button is
 /// the back key. Events: <see cref="LoadError"/>, <see cref="Closed"/> and <see cref="BackButtonPressed"/>.
 /// </summary>
-public sealed partial class PageViewer : Graphic
+public sealed partial class PageViewer : Graphic, IFocusClient
 {
     public const string ObjectName = "PageViewer";
     public const int CanvasSortingOrder = 30_000;
     public static readonly TimeSpan FetchTimeout = TimeSpan.FromSeconds(8);
     public const long MaxPageBytes = 2 * 1024 * 1024;
+
+    /// <summary>Reading a fetched page gives up after this: no real page needs it, and the work is ended, not dropped.</summary>
+    public static readonly TimeSpan ParseDeadline = TimeSpan.FromSeconds(5);
 
     /// <summary>Body text in pixels at the reference canvas size (1024 × 600).</summary>
     public const float BodyPixels = 22f;
@@ -42,13 +45,17 @@ public sealed partial class PageViewer : Graphic
     private const float DragThresholdPixels = 8f;
     private const float ScrollLinesPerWheelStep = 3f;
 
-    private static PageViewer? openViewer;
-    private static int closedOnFrame = -1;
-    private static World? closedInWorld;
-
     private readonly Dictionary<string, HtmlPage> cache = new(StringComparer.Ordinal);
     private WebRequest? request;
     private Task<HtmlPage>? parsing;
+    private CancellationTokenSource? parseCancel;
+    // The bar's title as fitted for the last layout: fitting measures text, so it is done when the title,
+    // the size or the room changes, never per frame.
+    private string? fitSource;
+    private float fitSize;
+    private float fitRoom;
+    private string fitTitle = "";
+    private float fitWidth;
     private string? pendingUrl;
     private PageLayout? layout;
     private (bool Visible, GenericDialogController? Dialog)? heldDialogFlags;
@@ -66,6 +73,9 @@ public sealed partial class PageViewer : Graphic
 
     public bool IsLoading => request is not null || parsing is not null;
 
+    /// <summary>The page being read off the main thread, null when none is.</summary>
+    public Task<HtmlPage>? ParseTask => parsing;
+
     /// <summary>The address shown or being loaded (a bare file name for local pages).</summary>
     public string? Url { get; private set; }
 
@@ -82,13 +92,6 @@ public sealed partial class PageViewer : Graphic
     public int Focus { get; private set; } = -1;
 
     public PageLayout? Layout => layout;
-
-    /// <summary>
-    /// While a viewer is open, and in the frame it closed, keys and presses belong to it: what lies under it
-    /// (a dialog, a screen's navigation) must not act on them.
-    /// </summary>
-    public static bool BlocksInput(World world) =>
-        (openViewer is { IsOpen: true, IsDestroyed: false } v && v.World == world) || (closedInWorld == world && closedOnFrame == world.Time.FrameCount);
 
     /// <summary>The viewer of the running world, made on first use (hidden until something opens).</summary>
     public static PageViewer Get(World world)
@@ -222,11 +225,6 @@ public sealed partial class PageViewer : Graphic
     {
         if (!IsOpen)
         {
-            // The frame after closing: the keys of the closing frame have been read by everyone.
-            if (World.Time.FrameCount > closedOnFrame)
-            {
-                RestoreDialogFlags();
-            }
             return;
         }
         PollLoad();
@@ -335,8 +333,7 @@ public sealed partial class PageViewer : Graphic
         {
             // Centred in the bar, unless that would run into the back button: then just right of it.
             var left = back.X + back.Z + barText;
-            var fitted = Fit(title, barText, bar.X + bar.Z - barText - left);
-            var width = Measure(fitted, barText);
+            var (fitted, width) = FittedTitle(title, barText, bar.X + bar.Z - barText - left);
             var x = MathF.Max(bar.X + (bar.Z - width) / 2, left);
             Text(list, fitted, new Vector2(x, back.Y + back.W / 2), barText, TextAlign.MiddleLeft, FontStyle.Regular, options.TextColor, bar);
         }
@@ -352,8 +349,11 @@ public sealed partial class PageViewer : Graphic
             return;
         }
         var origin = PageOrigin();
-        foreach (var span in layout.Spans)
+        // Index loops: a foreach over these read-only lists would box an enumerator every frame.
+        var spans = layout.Spans;
+        for (var i = 0; i < spans.Count; i++)
         {
+            var span = spans[i];
             var top = origin.Y + span.Y;
             if (top + span.FontSize * PageLayout.LineHeightRatio < content.Y || top > content.Y + content.W)
             {
@@ -367,14 +367,18 @@ public sealed partial class PageViewer : Graphic
                 Rect(list, new Vector4(origin.X + span.X, top + span.FontSize * 1.08f, span.Width, thickness), color, content);
             }
         }
-        foreach (var (y, width) in layout.Rules)
+        var rules = layout.Rules;
+        for (var i = 0; i < rules.Count; i++)
         {
+            var (y, width) = rules[i];
             Rect(list, new Vector4(origin.X, origin.Y + y, width, MathF.Max(1f, BodySize() / 12f)), options.TextColor.WithAlpha(0.45f), content);
         }
         if (Focus > 0 && Focus - 1 < layout.Links.Count)
         {
-            foreach (var area in layout.Links[Focus - 1].Areas)
+            var areas = layout.Links[Focus - 1].Areas;
+            for (var i = 0; i < areas.Count; i++)
             {
+                var area = areas[i];
                 Ring(list, new Vector4(origin.X + area.X - 3, origin.Y + area.Y - 2, area.Z + 6, area.W + 2), options.TextColor, content);
             }
         }
@@ -389,27 +393,63 @@ public sealed partial class PageViewer : Graphic
         }
         if (!IsOpen)
         {
-            // Modal while open: screens and dialogs behind pause their navigation, as under any dialog.
+            // The visible-dialog record says a dialog is up while the viewer shows, as it always did.
             heldDialogFlags ??= (GenericDialogController.isDialogVisible, GenericDialogController.currentlyVisibleDialog);
             GenericDialogController.isDialogVisible = true;
             GenericDialogController.currentlyVisibleDialog = null;
         }
         RaycastTarget = true;
         IsOpen = true;
-        openViewer = this;
+        // Modal while open: the viewer owns the input, so nothing under it (a dialog, a screen) reads keys or presses.
+        World.Input.PushOwner(this, SceneObject);
         ScrollY = 0;
         Focus = -1;
+        // Over everything while open: the focus is on its back button and links.
+        ButtonController.ForScreen(World).Register(this);
     }
 
+    public bool HoldsFocus => IsOpen && !IsDestroyed;
+
+    /// <summary>
+    /// The screen's navigation hands the viewer its keys: up and down scroll, left / right, Tab and the pad's
+    /// shoulders step through the back button and the links, the select key follows the focused one.
+    /// </summary>
+    public void Navigate(FocusCommand command)
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        var line = BodySize() * PageLayout.LineHeightRatio;
+        switch (command)
+        {
+            case FocusCommand.Up:
+                ScrollTo(ScrollY - line * 2);
+                break;
+            case FocusCommand.Down:
+                ScrollTo(ScrollY + line * 2);
+                break;
+            case FocusCommand.Left or FocusCommand.Previous:
+                MoveFocus(-1);
+                break;
+            case FocusCommand.Right or FocusCommand.Next:
+                MoveFocus(+1);
+                break;
+            case FocusCommand.Activate when Focus == 0:
+                Close();
+                break;
+            case FocusCommand.Activate when Focus > 0:
+                FollowLink(Focus - 1);
+                break;
+        }
+    }
+
+    /// <summary>The key or click that closed the viewer is spent with the owner's pop: nobody under it acts on it.</summary>
     private void MarkClosed()
     {
         RaycastTarget = false;
-        if (openViewer == this)
-        {
-            openViewer = null;
-        }
-        closedInWorld = World;
-        closedOnFrame = World.Time.FrameCount;
+        World.Input.PopOwner(this);
+        RestoreDialogFlags();
     }
 
     private void Navigate(string address)
@@ -488,13 +528,23 @@ public sealed partial class PageViewer : Graphic
                 return;
             }
             var text = done.Text;
-            parsing = Task.Run(() => HtmlPage.Parse(text));
+            // Ended by Close or a new address (CancelLoad) as well as by the deadline.
+            parseCancel = new CancellationTokenSource(ParseDeadline);
+            var token = parseCancel.Token;
+            parsing = Task.Run(() => HtmlPage.Parse(text, token), token);
         }
         if (parsing is { IsCompleted: true } finished)
         {
             parsing = null;
+            parseCancel?.Dispose();
+            parseCancel = null;
             var url = pendingUrl!;
             pendingUrl = null;
+            if (finished.IsCanceled)
+            {
+                Fail(url, $"the page took longer than {ParseDeadline.TotalSeconds:0} s to read");
+                return;
+            }
             if (finished.IsFaulted)
             {
                 Fail(url, finished.Exception?.InnerException?.Message ?? "the page could not be read");
@@ -513,7 +563,11 @@ public sealed partial class PageViewer : Graphic
         layout = null;
         ScrollY = 0;
         Focus = -1;
-        if (page.Truncated)
+        if (page.TooDeep)
+        {
+            Log.Warning($"PageViewer::SetPage '{Url}' nests elements more than {HtmlNesting.MaxDepth} deep; it is shown up to there");
+        }
+        else if (page.Truncated)
         {
             Log.Warning($"PageViewer::SetPage '{Url}' is longer than the viewer shows; its end is left out");
         }
@@ -530,10 +584,16 @@ public sealed partial class PageViewer : Graphic
 
     private void CancelLoad()
     {
-        // A request in flight finishes in the background; its result is dropped.
+        // A request in flight finishes in the background and its result is dropped; a parse is told to stop.
         request = null;
         parsing = null;
         pendingUrl = null;
+        if (parseCancel is { } cancel)
+        {
+            parseCancel = null;
+            cancel.Cancel();
+            cancel.Dispose();
+        }
     }
 
     private void HandleKeys()
@@ -545,14 +605,6 @@ public sealed partial class PageViewer : Graphic
         {
             PressBack();
             return;
-        }
-        if (input.GetKeyDown(Key.UpArrow) || input.GetButtonDown(PadButton.DPadUp))
-        {
-            ScrollTo(ScrollY - line * 2);
-        }
-        if (input.GetKeyDown(Key.DownArrow) || input.GetButtonDown(PadButton.DPadDown))
-        {
-            ScrollTo(ScrollY + line * 2);
         }
         if (input.GetKeyDown(Key.PageUp) || (input.GetKeyDown(Key.Space) && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift))))
         {
@@ -570,28 +622,8 @@ public sealed partial class PageViewer : Graphic
         {
             ScrollTo(MaxScroll());
         }
-        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        if ((input.GetKeyDown(Key.Tab) && !shift) || input.GetButtonDown(PadButton.RightShoulder) || input.GetButtonDown(PadButton.DPadRight))
-        {
-            MoveFocus(+1);
-        }
-        if ((input.GetKeyDown(Key.Tab) && shift) || input.GetButtonDown(PadButton.LeftShoulder) || input.GetButtonDown(PadButton.DPadLeft))
-        {
-            MoveFocus(-1);
-        }
-        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetButtonDown(PadButton.Button0))
-        {
-            if (Focus == 0)
-            {
-                Close();
-            }
-            else if (Focus > 0)
-            {
-                FollowLink(Focus - 1);
-            }
-        }
         // The left stick scrolls smoothly, a screen height per second at full tilt.
-        var stick = input.Frame.LeftStick.Y;
+        var stick = input.LeftStick.Y;
         if (MathF.Abs(stick) > 0.25f)
         {
             ScrollTo(ScrollY - stick * ContentRect().W * World.Time.UnscaledDeltaTime);
@@ -679,18 +711,42 @@ public sealed partial class PageViewer : Graphic
         return Page?.Title ?? "";
     }
 
+    private (string Text, float Width) FittedTitle(string title, float size, float room)
+    {
+        if (!ReferenceEquals(title, fitSource) || size != fitSize || room != fitRoom)
+        {
+            fitSource = title;
+            fitSize = size;
+            fitRoom = room;
+            fitTitle = Fit(title, size, room);
+            fitWidth = Measure(fitTitle, size);
+        }
+        return (fitTitle, fitWidth);
+    }
+
+    /// <summary>The longest start of the text that fits with an ellipsis, found by halving: a few measurements, not one per character.</summary>
     private string Fit(string text, float size, float width)
     {
-        if (Measure(text, size) <= width || text.Length < 2)
+        if (text.Length < 2 || Measure(text, size) <= width)
         {
             return text;
         }
-        var length = text.Length;
-        while (length > 1 && Measure(text[..length] + "…", size) > width)
+        // Beyond a few hundred characters nothing fits in a bar; measuring them would only cost time.
+        var high = Math.Min(text.Length - 1, 512);
+        var low = 1;
+        while (low < high)
         {
-            length--;
+            var middle = (low + high + 1) / 2;
+            if (Measure(string.Concat(text.AsSpan(0, middle), "…"), size) <= width)
+            {
+                low = middle;
+            }
+            else
+            {
+                high = middle - 1;
+            }
         }
-        return text[..length] + "…";
+        return string.Concat(text.AsSpan(0, low), "…");
     }
 
     private float Measure(string text, float size) => World.Platform.Renderer.MeasureText(text, size).X;

@@ -35,6 +35,14 @@ public class PolicyLink : IButtonHandler
     private static GameSettings? settings;
     private static int learnMoreFrame = -1;
 
+    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the class-wide fields only this class can reach.</summary>
+    internal static void ResetClassWideState()
+    {
+        wiredViewer = null;
+        settings = null;
+        learnMoreFrame = -1;
+    }
+
     /// <summary>The settings the addresses come from: the game's, unless a caller (a test, a tool) sets its own.</summary>
     public static GameSettings Settings
     {
@@ -144,6 +152,7 @@ public class PolicyLink : IButtonHandler
         }
     }
 
+    // Kept: LaunchGDPRPromptDialog and onAndroidBackButtonPressed are part of the screens' contract; nothing in this game calls them.
     public void LaunchGDPRPromptDialog() => GDPRDialogController.CreateInstance(true);
 
     public void NonStaticOpenGDPRLink()

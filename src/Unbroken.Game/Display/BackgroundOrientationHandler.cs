@@ -2,6 +2,7 @@ using Unbroken.Engine.Objects;
 
 namespace Unbroken.Game.Display;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>Keeps the screen size up to date for scenes that read it; it changes nothing itself.</summary>
 public class BackgroundOrientationHandler : Component
 {

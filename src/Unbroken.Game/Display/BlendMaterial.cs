@@ -17,6 +17,7 @@ public sealed class BlendMaterial
 
     public void SetTexture(string slot, string? image, Vector2 offset, Vector2 tiling) => textures[slot] = (image, offset, tiling);
 
+    // Kept: the texture getters are part of the scenes' contract; this game only sets them.
     public string? GetTexture(string slot) => textures.TryGetValue(slot, out var t) ? t.Image : null;
 
     public Vector2 GetTextureOffset(string slot) => textures.TryGetValue(slot, out var t) ? t.Offset : Vector2.Zero;

@@ -3,6 +3,7 @@ using Unbroken.Engine.Rendering;
 
 namespace Unbroken.Game.Display;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>Shows its renderer, then toggles it every interval; after the set number of blinks it stays off.</summary>
 public class BlinkXTimes : Component
 {

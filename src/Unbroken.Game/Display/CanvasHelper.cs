@@ -6,6 +6,7 @@ using Unbroken.Engine.UI;
 
 namespace Unbroken.Game.Display;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>
 /// Keeps every interface canvas on the shared reference resolution and camera, anchors each canvas's
 /// "SafeArea" child to the device's safe area, and tells listeners when the screen changes. Only the
@@ -29,6 +30,14 @@ public class CanvasHelper : Component
 
     /// <summary>Phones and tablets rotate and have notches; the desktop follows window sizes instead.</summary>
     public static bool isMobilePlatform;
+
+    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the class-wide fields only this class can reach.</summary>
+    internal static void ResetClassWideState()
+    {
+        onOrientationChange = null;
+        onResolutionChange = null;
+        helpers.Clear();
+    }
 
     public Canvas? canvas;
     public CanvasScaler? scaler;

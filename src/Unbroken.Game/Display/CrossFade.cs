@@ -4,6 +4,7 @@ using Unbroken.Engine.Rendering;
 
 namespace Unbroken.Game.Display;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>
 /// Blends its sprite's image into a new one: the new image is laid over the old with growing opacity
 /// ("_Blend" rises at <see cref="BlendSpeed"/> per second), then becomes the main image and the blend

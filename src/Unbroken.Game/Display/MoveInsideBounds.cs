@@ -4,6 +4,7 @@ using Unbroken.Engine.Physics;
 
 namespace Unbroken.Game.Display;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>
 /// Moves by <see cref="speed"/> every physics step and, once it has left the bounding box completely on
 /// one side, jumps to the other side: an endless horizontal drift across a background.

@@ -6,6 +6,7 @@ using Unbroken.Engine.Rendering;
 
 namespace Unbroken.Game.Display;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>
 /// Moves by <see cref="speed"/> every physics step and turns round horizontally when its 2-D collider
 /// starts to touch another one. The engine reports no contacts, so this component looks for them

@@ -3,6 +3,7 @@ using Unbroken.Engine.Objects;
 
 namespace Unbroken.Game.Display;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>Swings between its start position ± (<see cref="numOfSteps"/> / 2) × <see cref="speed"/>, one step per physics step.</summary>
 public class MoveSomeSteps : Component
 {

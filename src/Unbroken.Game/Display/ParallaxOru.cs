@@ -8,6 +8,7 @@ namespace Unbroken.Game.Display;
 
 using Util = Unbroken.Game.Util.Util;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>
 /// An endless background strip: the child "1" is copied into abutting, alternately mirrored tiles (an
 /// even number, at most 32) starting well left of the bounds, and every physics step a tile that has

@@ -3,6 +3,7 @@ using Unbroken.Engine.Objects;
 
 namespace Unbroken.Game.Display;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>Shows its bar panel on screens at least as wide as the target aspect of the fitter among its children, hides it on narrower ones.</summary>
 public class PillarBox : Component
 {

@@ -6,6 +6,7 @@ using Unbroken.Engine.Tweening;
 
 namespace Unbroken.Game.Display;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>
 /// Breathes: after <see cref="delayTime"/> the x and y scale grow to <see cref="targetScale"/> over
 /// <see cref="speed"/> seconds and shrink back over the same time while the next wait begins, so a pulse

@@ -3,6 +3,7 @@ using Unbroken.Engine.Objects;
 
 namespace Unbroken.Game.Display;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>Turns each Euler angle by a random amount between the matching parts of the two ranges, once.</summary>
 public class RandomizeStartRotation : Component
 {

@@ -2,6 +2,7 @@ using Unbroken.Engine.Objects;
 
 namespace Unbroken.Game.Display;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>Turns about z by <see cref="turnSpeed"/> degrees each frame.</summary>
 public class RotatingGemScript : Component
 {

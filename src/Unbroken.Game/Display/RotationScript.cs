@@ -3,6 +3,7 @@ using Unbroken.Engine.Objects;
 
 namespace Unbroken.Game.Display;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>Spins by <see cref="speed"/> degrees each frame while <see cref="rotate"/>; can start at a random z angle.</summary>
 public class RotationScript : Component
 {

@@ -3,6 +3,7 @@ using Unbroken.Engine.Rendering;
 
 namespace Unbroken.Game.Display;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>
 /// Shows the frames of a named animation on its sprite. A looping animation wraps; a non-looping one holds
 /// its last frame and is complete once that frame has been shown for a full frame time. The frame index

@@ -4,6 +4,7 @@ using Unbroken.Engine.Tweening;
 
 namespace Unbroken.Game.Display;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>Tweens its sprite's colour to a tint; a tint with zero alpha means "no tint" and is not applied.</summary>
 public class SpriteTinter : Component
 {

@@ -31,6 +31,7 @@ public class TopBar : Component
     public TextMesh? scoreTextMesh;
     public TextMesh? timeTextMesh;
     public Vector3 scoreTextMeshOriginalScale;
+    // Kept: part of the scenes' contract; the bar draws the same with it on or off.
     public bool DEBUG = true;
     public int lastScreenWidth;
     public int lastScreenHeight;

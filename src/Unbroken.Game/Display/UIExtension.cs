@@ -3,6 +3,7 @@ using Unbroken.Engine.UI;
 
 namespace Unbroken.Game.Display;
 
+// Kept: part of the callers' contract; nothing in this game calls these helpers.
 public static class UIExtension
 {
     /// <summary>Resizes the rectangle so that its pivot point keeps its place.</summary>

@@ -7,6 +7,7 @@ namespace Unbroken.Game.Display;
 // The scenes know this component by its lower-case name.
 #pragma warning disable CS8981
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>
 /// Slides in each time it is enabled: it jumps <see cref="distance"/> away from where it was created and,
 /// after <see cref="delay"/> seconds, glides back with critically damped smoothing.

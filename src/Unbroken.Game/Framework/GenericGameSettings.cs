@@ -12,6 +12,7 @@ namespace Unbroken.Game.Framework;
 public sealed class GenericGameSettings : Component
 {
     public static GenericGameSettings? instance;
+    // Kept: the per-game switches are part of the scenes' contract; the news, rating, backup and shuffle switches among them belong to the framework's other games, and nothing here reads those.
     public static bool bannerInGame = true;
     public static bool allowInterstitialForShuffles;
     public static bool allowInterstitialForNoMoreMoves;
@@ -30,6 +31,7 @@ public sealed class GenericGameSettings : Component
     public static int promptToBackupWhen = 2000;
     public static bool shouldPromptToBackupAfterError;
 
+    // Kept: the version fields and the share-of-users percentages are part of the scenes' contract; nothing in this game reads them.
     public bool isNewVersionAvailable;
     public string installed_version = "";
     public string latest_store_version = "";

@@ -10,8 +10,8 @@ namespace Unbroken.Game.Framework;
 
 /// <summary>
 /// The overlay that can precede an interstitial ("LEVEL COMPLETE" / "Please wait..."): a dimming panel
-/// over the whole window that takes every click and key while it shows, so nothing reaches the game
-/// behind it. One live instance, surviving scene loads. It hides itself after
+/// over the whole window that owns the input while it shows (the engine's modal stack), so no click or
+/// key reaches the game behind it. One live instance, surviving scene loads. It hides itself after
 /// <see cref="MaxVisibleSeconds"/> whatever happens, so a scene change that kills the pending hide
 /// cannot leave the game covered.
 /// </summary>
@@ -89,7 +89,7 @@ public sealed class InterstitialWaitCanvas : Component
 
     protected override void OnDestroy()
     {
-        World.Input.UnblockKeys(this);
+        World.Input.PopOwner(this);
         if (_instance == this)
         {
             _instance = null;
@@ -114,13 +114,13 @@ public sealed class InterstitialWaitCanvas : Component
     {
         panel?.SetActive(true);
         shownAt = World.Time.RealTimeSinceStartup;
-        World.Input.BlockKeys(this);
+        World.Input.PushOwner(this, SceneObject);
     }
 
     public void HidePanel()
     {
         panel?.SetActive(false);
-        World.Input.UnblockKeys(this);
+        World.Input.PopOwner(this);
     }
 
     public void SetMessage(string myText)

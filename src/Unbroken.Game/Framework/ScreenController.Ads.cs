@@ -220,6 +220,7 @@ public partial class ScreenController
         lastBannerAdDisplayTimeInSeconds = 0;
     }
 
+    // Kept: CallShowBannerAd, the rewarded-ad calls and CancelShowInterstitialWaitOverlay below are part of the screens' contract; this game's screens use none of them.
     public void CallShowBannerAd() => ShowBannerAd(true);
 
     public void InvokeShowBannerAd(float delayInSeconds)

@@ -16,6 +16,7 @@ public partial class ScreenController
         PolicyLink.OpenLink();
     }
 
+    // Kept: part of the screens' contract; nothing in this game calls it.
     public void LoadSplashScreen()
     {
     }

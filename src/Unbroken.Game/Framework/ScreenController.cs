@@ -40,6 +40,7 @@ public partial class ScreenController : Component
     public float mOriginalTimeScale = 1f;
     public ButtonController? buttonController;
     public GenericButton? activeButton;
+    // Kept: the promotion and sign-up pop-up fields are part of the screens' contract; no screen of this game shows either.
     public string? promoURL;
     public Engine.UI.GuiSkin? guiSkin;
     public bool shouldShowSignupPopUp;
@@ -145,27 +146,32 @@ public partial class ScreenController : Component
 
     public bool IsPaused() => isPaused;
 
+    // Kept: GetSoundVolumesFromPreference and CheckForSpecialKeys are part of the screens' contract; the screens of this game call neither.
     public void GetSoundVolumesFromPreference()
     {
         if (MusicManager.GetInstance() is { } music)
         {
-            music.globalVolume = World.Prefs.GetFloat(MusicManager.MusicVolumeKey, 1f);
+            music.globalVolume = StoredValues.Volume(World.Prefs, MusicManager.MusicVolumeKey);
         }
     }
 
-    /// <summary>Takes the navigation on this object and highlights exactly <see cref="activeButton"/>.</summary>
+    /// <summary>
+    /// Takes the navigation on this object and highlights exactly one button: the one the screen had the
+    /// focus on when the player last left it, when it is still there, else <see cref="activeButton"/>.
+    /// </summary>
     public void ActivateButtonController()
     {
         buttonController = GetComponent<ButtonController>();
         if (buttonController is not null && activeButton is not null)
         {
+            var start = buttonController.RestoredFocus() ?? activeButton;
             buttonController.UnhighlightAll();
-            buttonController.SetActiveButton(activeButton);
+            buttonController.SetActiveButton(start);
             // In mouse mode the navigation shows no ring and ignores the call; it must still know where the
             // first arrow starts, or a screen opened by a click would never answer the keys.
             if (Util.Util.isTouchDetected && buttonController.isControllerAvailable)
             {
-                buttonController.activeButton = activeButton;
+                buttonController.RememberActiveButton(start);
             }
         }
     }

@@ -13,6 +13,7 @@ namespace Unbroken.Game.Progress;
 /// </summary>
 public class LevelManager : Component
 {
+    // Kept: the class-wide defaults are part of the screens' contract; the lives, boards, coin requirements, quick game and card rules among them belong to the framework's other games, and nothing here reads those.
     public static LevelManager? mInstance;
     public static string prefix = "level-";
     public static bool isCheatMode;
@@ -50,7 +51,7 @@ public class LevelManager : Component
 
     public static void SetNumberOfStars(int levelNumber, int numberOfStars) => Store.SetInt(Key(levelNumber, "stars"), numberOfStars);
 
-    public static int GetNumberOfStars(int levelNumber) => PositiveOrZero(Key(levelNumber, "stars"));
+    public static int GetNumberOfStars(int levelNumber) => StoredValues.Stars(Store, Key(levelNumber, "stars"));
 
     public static bool IsUnlocked(int levelNumber) => levelNumber == 1 || Store.GetInt(Key(levelNumber, "isUnlocked"), 0) == 1;
 
@@ -160,6 +161,7 @@ public class LevelManager : Component
 
     public static int CountNumberOfStarsFromScore(int levelNumber, int score) => Math.Min(3, score / 15);
 
+    // Kept: stored keys of the framework's other games (starting scores, lives, health, weapon upgrades), part of the stored files' contract; this game writes none of them, and their names must not change.
     public static void SaveStartingLevelScore(int levelNumber, int score) => Store.SetInt(Key(levelNumber, "StartingScore"), score);
 
     public static int GetStartingLevelScore(int levelNumber) => Store.GetInt(Key(levelNumber, "StartingScore"), 0);
@@ -241,6 +243,7 @@ public class LevelManager : Component
 
     public static string GetGameSceneName(int levelNumber) => "Level" + levelNumber.ToString(CultureInfo.InvariantCulture);
 
+    // Kept: the cloud-save callbacks, part of the callers' contract; a desktop game has no cloud save, so they do nothing.
     public void onWhisperSyncAlreadySynchronized() { }
     public void onWhisperSyncConflictDeferral() { }
     public void onWhisperSyncGameUploadSuccess() { }

@@ -5,7 +5,9 @@ namespace Unbroken.Game.Puzzle;
 
 /// <summary>
 /// A yes/no confirmation panel with the scene's backdrop behind it (quitting, erasing progress). Its
-/// animation opens on "On" and closes on "Off"; the closing clip clears both when it ends.
+/// animation opens on "On" and closes on "Off"; the closing clip clears both when it ends. From
+/// <see cref="Show"/> to <see cref="Hide"/> it owns the input (the engine's modal stack): nothing behind it
+/// reads keys or takes presses, and its own keys act once it is fully open.
 /// </summary>
 public sealed class ConfirmDialog : Component
 {
@@ -24,7 +26,7 @@ public sealed class ConfirmDialog : Component
         animator ??= GetComponent<Animator>();
         // The backdrop hides itself on its first frame, so it is reached through its class-wide record.
         blackAreaAnimator ??= World.Find("BlackArea")?.GetComponent<Animator>() ?? BlackArea.Current;
-        focus = new ButtonRowFocus(SceneObject, "NoButton");
+        focus = new ButtonRowFocus(SceneObject, "NoButton", nameof(ConfirmDialog), () => IsOpen && SceneObject.ActiveInHierarchy, () => IsShown);
         Hide();
         SceneObject.SetActive(false);
     }
@@ -32,6 +34,7 @@ public sealed class ConfirmDialog : Component
     public void Show()
     {
         SceneObject.SetActive(true);
+        World.Input.PushOwner(this, SceneObject);
         if (blackAreaAnimator is not null)
         {
             blackAreaAnimator.SceneObject.SetActive(true);
@@ -43,10 +46,13 @@ public sealed class ConfirmDialog : Component
             animator.ResetTrigger(PanelClips.Off);
             PanelClips.Fire(animator, PanelClips.On);
         }
-        focus?.ShowFocus();
+        focus?.TakeFocus(World);
     }
 
-    /// <summary>Keys once it is open: left / right and select on its buttons; Escape or the pad's east button answers no.</summary>
+    /// <summary>
+    /// From the moment it opens it has the focus (the screen's navigation hands it left / right, Tab and the
+    /// select key once it is fully open); Escape or the pad's east button answers no.
+    /// </summary>
     protected override void OnUpdate()
     {
         if (!IsShown)
@@ -55,14 +61,24 @@ public sealed class ConfirmDialog : Component
         }
         if (UI.GenericDialogController.IsBackKeyDown(World.Input))
         {
-            SceneObject.FindChild("NoButton")?.SendMessage("Click");
+            ButtonRowFocus.Press(SceneObject.FindChild("NoButton"));
             return;
         }
-        focus?.Update(World.Input, nameof(ConfirmDialog));
+        focus?.HandleSpace(World.Input);
+    }
+
+    protected override void OnDisable()
+    {
+        World.Input.PopOwner(this);
+        if (focus is not null)
+        {
+            focus.ReleaseFocus();
+        }
     }
 
     public void Hide()
     {
+        World.Input.PopOwner(this);
         blackAreaAnimator?.SetBool(PanelClips.Running, false);
         if (animator is not null)
         {

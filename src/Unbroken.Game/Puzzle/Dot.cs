@@ -2,7 +2,7 @@ using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Physics;
 using Unbroken.Engine.Rendering;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 
 namespace Unbroken.Game.Puzzle;
 
@@ -50,6 +50,7 @@ public sealed class Dot : Component
 
     public void SetConnectedDots(List<Dot> dots) => dAdjacent = new List<Dot?>(dots);
 
+    // Kept: GetSequenceNumbers and GetDotAdjacent are part of the scenes' contract; this game's rules work on the figure graph instead.
     public int[] GetSequenceNumbers() => dotSequenceNumbers;
 
     public bool IsAtSequenceNumber(int sequenceNumber)

@@ -3,7 +3,8 @@ using Unbroken.Engine.Input;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Rendering;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Game.UI;
+using Unbroken.Rules;
 
 namespace Unbroken.Game.Puzzle;
 
@@ -15,8 +16,13 @@ namespace Unbroken.Game.Puzzle;
 /// as a click would. U, Backspace, Ctrl+Z and the pad's west button undo. The cursor is a reticle (a ring
 /// with four inward marks) that pulses, so it is seen by shape and motion; it hides while the mouse is used
 /// and comes back on the next key.
+/// <para>
+/// It is a focus client of the screen's <see cref="ButtonController"/>: while the attempt runs and no dialog
+/// is up it has the focus, and the arrows, D-pad, Tab and the select key reach it as commands; the stick
+/// (any direction, its own repeat), Space and the undo keys it reads itself.
+/// </para>
 /// </summary>
-public sealed class DotCursor : Component
+public sealed class DotCursor : Component, IFocusClient
 {
     public GameManager? gameManager;
 
@@ -59,15 +65,84 @@ public sealed class DotCursor : Component
         reticle.SetActive(false);
     }
 
+    private ButtonController? navigation;
+
     protected override void OnStart() => lastMouse = World.Input.MousePosition;
 
-    protected override void OnUpdate()
+    protected override void OnEnable()
     {
-        var input = World.Input;
-        if (gameManager is null || reticle is null)
+        navigation = ButtonController.ForScreen(World);
+        navigation.Register(this);
+    }
+
+    protected override void OnDisable()
+    {
+        navigation?.Unregister(this);
+        navigation = null;
+    }
+
+    public bool HoldsFocus => gameManager is { isRunning: true } && World.Input.Reaches(SceneObject);
+
+    public void Navigate(FocusCommand command)
+    {
+        if (!Settled())
         {
             return;
         }
+        switch (command)
+        {
+            case FocusCommand.Left: Step(-Vector2.UnitX); break;
+            case FocusCommand.Right: Step(Vector2.UnitX); break;
+            case FocusCommand.Up: Step(Vector2.UnitY); break;
+            case FocusCommand.Down: Step(-Vector2.UnitY); break;
+            case FocusCommand.Next: Step(Vector2.Zero, tab: 1); break;
+            case FocusCommand.Previous: Step(Vector2.Zero, tab: -1); break;
+            case FocusCommand.Activate: Step(Vector2.Zero, press: true); break;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!Settled())
+        {
+            return;
+        }
+        var input = World.Input;
+        if (UndoPressed(input))
+        {
+            gameManager!.UndoLastMove();
+            PlaceAfterMove();
+            return;
+        }
+        var stick = StickStep(input);
+        var press = input.GetKeyDown(Key.Space);
+        if (stick == Vector2.Zero && !press)
+        {
+            Pulse();
+            return;
+        }
+        Step(stick, press: press);
+    }
+
+    private int settledOnFrame = -1;
+
+    /// <summary>
+    /// Brings the cursor up to date with the mouse and the attempt, once a frame, whichever comes first (the
+    /// per-frame update or a command); false while there is no attempt to play.
+    /// </summary>
+    private bool Settled()
+    {
+        if (gameManager is null || reticle is null)
+        {
+            return false;
+        }
+        var frame = World.Time.FrameCount;
+        if (settledOnFrame == frame)
+        {
+            return gameManager.isRunning;
+        }
+        settledOnFrame = frame;
+        var input = World.Input;
         if (input.MousePosition != lastMouse || input.GetMouseButtonDown(0))
         {
             lastMouse = input.MousePosition;
@@ -77,7 +152,7 @@ public sealed class DotCursor : Component
         {
             Hide();
             Target = null;
-            return;
+            return false;
         }
         var strokeStarted = gameManager.previousDot is not null;
         if ((Target is not null && !IsCandidate(Target)) || (hadStroke && !strokeStarted))
@@ -87,30 +162,21 @@ public sealed class DotCursor : Component
             Hide();
         }
         hadStroke = strokeStarted;
+        return true;
+    }
 
-        if (UndoPressed(input))
-        {
-            gameManager.UndoLastMove();
-            PlaceAfterMove();
-            return;
-        }
-        var step = DirectionPressed(input);
-        var tab = input.GetKeyDown(Key.Tab);
-        var press = input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(PadButton.Button0);
-        if (step == Vector2.Zero && !tab && !press)
-        {
-            Pulse();
-            return;
-        }
+    /// <summary>One step of the player's: a direction, a Tab (±1) or a press of the dot under the cursor.</summary>
+    private void Step(Vector2 step, int tab = 0, bool press = false)
+    {
         if (!IsVisible && Target is not null)
         {
             // The first key after the mouse only brings the cursor back where it was.
             Show();
             return;
         }
-        if (tab)
+        if (tab != 0)
         {
-            Cycle(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
+            Cycle(tab);
         }
         else if (step != Vector2.Zero)
         {
@@ -119,7 +185,7 @@ public sealed class DotCursor : Component
         else if (press && Target is { } dot)
         {
             Log.Info("DotCursor::Update press " + dot.Name);
-            gameManager.PressDot(dot);
+            gameManager!.PressDot(dot);
             PlaceAfterMove();
             return;
         }
@@ -138,23 +204,11 @@ public sealed class DotCursor : Component
             return [];
         }
         var dots = gameManager.dotsComponents;
-        if (state.CurrentDot is not { } current)
+        if (state.CurrentDot is null)
         {
             return ReadingOrder(dots);
         }
-        var result = new List<Dot>();
-        foreach (var line in state.Graph.LinesAt(current))
-        {
-            if (!state.Drawn[line])
-            {
-                var other = dots[state.Graph.Line(line).OtherEnd(current)];
-                if (!result.Contains(other))
-                {
-                    result.Add(other);
-                }
-            }
-        }
-        return ReadingOrder(result);
+        return ReadingOrder(state.NextDots().Select(d => dots[d]));
     }
 
     /// <summary>Whether the dot is one of <see cref="Candidates"/>, asked every frame: without building and sorting the list.</summary>
@@ -165,20 +219,12 @@ public sealed class DotCursor : Component
             return false;
         }
         var dots = gameManager.dotsComponents;
-        if (state.CurrentDot is not { } current)
+        if (state.CurrentDot is null)
         {
             return Array.IndexOf(dots, dot) >= 0;
         }
-        var lines = state.Graph.LinesAt(current);
-        for (var i = 0; i < lines.Count; i++)
-        {
-            var line = lines[i];
-            if (!state.Drawn[line] && dots[state.Graph.Line(line).OtherEnd(current)] == dot)
-            {
-                return true;
-            }
-        }
-        return false;
+        var index = Array.IndexOf(dots, dot);
+        return index >= 0 && state.Accepts(index);
     }
 
     private static List<Dot> ReadingOrder(IEnumerable<Dot> dots) =>
@@ -285,19 +331,10 @@ public sealed class DotCursor : Component
         input.GetKeyDown(Key.U) || input.GetKeyDown(Key.Backspace) || input.GetButtonDown(PadButton.Button2)
         || (input.GetKeyDown(Key.Z) && (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)));
 
-    private Vector2 DirectionPressed(InputState input)
+    private Vector2 StickStep(InputState input)
     {
-        var step = Vector2.Zero;
-        if (input.GetKeyDown(Key.LeftArrow) || input.GetButtonDown(PadButton.DPadLeft)) step = -Vector2.UnitX;
-        else if (input.GetKeyDown(Key.RightArrow) || input.GetButtonDown(PadButton.DPadRight)) step = Vector2.UnitX;
-        else if (input.GetKeyDown(Key.UpArrow) || input.GetButtonDown(PadButton.DPadUp)) step = Vector2.UnitY;
-        else if (input.GetKeyDown(Key.DownArrow) || input.GetButtonDown(PadButton.DPadDown)) step = -Vector2.UnitY;
-        if (step != Vector2.Zero)
-        {
-            return step;
-        }
         // The stick points anywhere: its own direction is the step, once per push and then at a steady repeat.
-        var stick = input.Frame.LeftStick;
+        var stick = input.LeftStick;
         var now = World.Time.RealTimeSinceStartup;
         if (stick.Length() < StickThreshold * 0.5f)
         {

@@ -18,6 +18,7 @@ public sealed class DraggingLine : Component
     public float lineWidth = 0.22f;
     public float firstPointZPosition = 1f;
     public float secondPointZPosition = 1f;
+    // Kept: lerpSpeed and draggingElementEulerAngles are part of the scenes' contract; nothing in this game reads them.
     public float lerpSpeed = 1f;
     public bool isLerping;
     public Transform? draggingElement;

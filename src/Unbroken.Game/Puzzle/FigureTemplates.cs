@@ -5,7 +5,7 @@ using Unbroken.Engine.Objects;
 using Unbroken.Engine.Physics;
 using Unbroken.Engine.Rendering;
 using Unbroken.Engine.Scenes;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 
 namespace Unbroken.Game.Puzzle;
 
@@ -78,6 +78,17 @@ public static class FigureTemplates
     // Figures read and checked before the first scene asks for them (the level the command line starts on).
     private static readonly WorkAhead<(string? Problem, FigureDefinition? Figure)> checkedAhead = new();
 
+    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the class-wide fields only this class can reach.</summary>
+    internal static void ResetClassWideState()
+    {
+        lock (problems)
+        {
+            problems.Clear();
+            told.Clear();
+        }
+        checkedAhead.Clear();
+    }
+
     /// <summary>
     /// Reads and checks a figure on the calling thread (a worker, while the window opens), so that its
     /// first <see cref="Load"/> finds it done; the problems are still told by that load.
@@ -96,7 +107,7 @@ public static class FigureTemplates
         {
             return $"'{name}' is not a figure name (letters, digits, '_' and '-' only)";
         }
-        if (!FigureFile.TryRead(Path.Combine(figuresDirectory, LevelContent.FigureFileName(name)), out figure, out var error))
+        if (!ContentFiles.TryReadFigure(Path.Combine(figuresDirectory, LevelContent.FigureFileName(name)), out figure, out var error))
         {
             return error;
         }
@@ -154,6 +165,8 @@ public static class FigureTemplates
             var line = o.AddComponent<Line>();
             line.firstDot = dots[l.First];
             line.secondDot = dots[l.Second];
+            line.oneWay = l.OneWay;
+            line.times = l.Times;
             o.AddComponent<LineCreator>();
         }
         return root;

@@ -8,7 +8,7 @@ using Unbroken.Engine.UI;
 using Unbroken.Game.Audio;
 using Unbroken.Game.Framework;
 using Unbroken.Game.Progress;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 using Unbroken.Game.Screens;
 
 namespace Unbroken.Game.Puzzle;
@@ -21,6 +21,7 @@ public sealed class GameManager : Component
 {
     public const string NotConnectedText = "This dot is not connected to the previous dot.";
     public const string AlreadyDrawnText = "Line already drawn.";
+    public const string WrongWayText = "This line goes one way only: follow its arrows.";
 
     public ObjectTemplate? testLevel;
     public Dot[] dotsComponents = [];
@@ -129,7 +130,7 @@ public sealed class GameManager : Component
         {
             if (line.firstDot is not null && line.secondDot is not null && dotIndex.TryGetValue(line.firstDot, out var a) && dotIndex.TryGetValue(line.secondDot, out var b))
             {
-                lines.Add(new FigureLine(a, b));
+                lines.Add(new FigureLine(a, b, line.oneWay, Math.Clamp(line.times, 1, FigureLine.MaxTimes)));
                 kept.Add(line);
             }
         }
@@ -285,7 +286,7 @@ public sealed class GameManager : Component
                     continue;
                 }
                 // A drag only crosses into dots it can draw to; passing over others is not a press.
-                if (playState is null || MoveRules.Check(playState.Graph, IndexOf(previousDot), IndexOf(dot), playState.Drawn).Result != MoveResult.Accepted)
+                if (playState is null || IndexOf(dot) is not { } index || !playState.Accepts(index))
                 {
                     continue;
                 }
@@ -388,20 +389,22 @@ public sealed class GameManager : Component
                 Play(badConnectionSound);
                 ShowRefused(pressed!);
                 break;
+            case MoveResult.WrongWay:
+                Play(badConnectionSound);
+                ShowWrongWayDialog();
+                ShowRefused(pressed!);
+                break;
             case MoveResult.Accepted:
-                Accept(pressed!, graphLines[check.Line!.Value]);
+                Accept(pressed!, check.Line!.Value);
                 break;
         }
         MoveJudged?.Invoke(pressed, check);
     }
 
-    private void Accept(Dot pressed, Line line)
+    private void Accept(Dot pressed, int lineIndex)
     {
         Log.Info("GameManager::OnDotClickOrMove New Line conected between [Dot " + previousDot!.Name + ",Dot " + pressed.Name + "]");
-        var k = line.currentConnection;
-        line.currentConnection++;
-        line.reachedLimit = true;
-        line.SetConnectColor(k);
+        ShowLine(lineIndex);
         previousDot = pressed;
         if (CheckLevelComplete())
         {
@@ -445,14 +448,7 @@ public sealed class GameManager : Component
         draggingLine?.Deactivate();
         if (step.Line is { } undone)
         {
-            var line = graphLines[undone];
-            line.reachedLimit = false;
-            line.currentConnection = Math.Max(0, line.currentConnection - 1);
-            line.SetInitialColor();
-            if (line.lineRenderer is not null)
-            {
-                line.lineRenderer.SortingOrder = -2;
-            }
+            ShowLine(undone);
             previousDot = currentDot = dotsComponents[step.Dot!.Value];
             PlaceHighlight(previousDot);
         }
@@ -465,6 +461,25 @@ public sealed class GameManager : Component
         if (currentShape is not null && currentShape.currentCheatDotSequence > currentShape.GetLowestDotSequenceNumber())
         {
             currentShape.currentCheatDotSequence--;
+        }
+    }
+
+    /// <summary>
+    /// The one place a line's view (<see cref="Line.currentConnection"/>, <see cref="Line.reachedLimit"/>,
+    /// colour and width) is written: from the rules' count of its drawings, after every verdict, undo and reset.
+    /// </summary>
+    private void ShowLine(int index) => graphLines[index].ShowDrawings(playState?.TimesDrawn(index) ?? 0, playState?.Graph.Line(index).Times ?? 1);
+
+    private void ShowAllLines()
+    {
+        // A line missing an end is unknown to the rules and never drawn.
+        foreach (var line in linesComponents)
+        {
+            line.ShowDrawings(0, 1);
+        }
+        for (var i = 0; i < graphLines.Length; i++)
+        {
+            ShowLine(i);
         }
     }
 
@@ -495,6 +510,13 @@ public sealed class GameManager : Component
 
     public void ShowAlreadyConnectedDotErrorDialog() => ShowHint("AlreadyConnectedError", AlreadyDrawnText);
 
+    // Shown on every level: the arrows are the lesson, and the refusal says why at once.
+    public void ShowWrongWayDialog()
+    {
+        badDotDialog?.SetText(WrongWayText);
+        badDotDialog?.Show();
+    }
+
     private void ShowHint(string counterKey, string text)
     {
         var shown = World.Prefs.GetInt(counterKey, 0);
@@ -507,11 +529,11 @@ public sealed class GameManager : Component
         badDotDialog?.Show();
     }
 
-    public bool CheckLevelComplete() => playState is not null && linesComponents.Length == graphLines.Length && MoveRules.IsComplete(playState.Drawn);
+    public bool CheckLevelComplete() => playState is not null && linesComponents.Length == graphLines.Length && playState.IsComplete;
 
     public void CheckForNoMoreMoves()
     {
-        if (playState is null || IndexOf(currentDot) is not { } dot || !MoveRules.IsDeadEnd(playState.Graph, dot, playState.Drawn))
+        if (playState is null || IndexOf(currentDot) is not { } dot || !MoveRules.IsDeadEnd(playState.Graph, dot, playState.TimesDrawnPerLine))
         {
             return;
         }
@@ -589,16 +611,7 @@ public sealed class GameManager : Component
         pendingSameDotPress = false;
         playState?.Reset();
         draggingLine?.Reset();
-        foreach (var line in linesComponents)
-        {
-            line.reachedLimit = false;
-            line.currentConnection = 0;
-            line.SetInitialColor();
-            if (line.lineRenderer is not null)
-            {
-                line.lineRenderer.SortingOrder = -2;
-            }
-        }
+        ShowAllLines();
         foreach (var dot in dotsComponents)
         {
             dot.SceneObject.GetComponent<DotShake>()?.Stop();
@@ -655,8 +668,10 @@ public sealed class GameManager : Component
 
     public void HideLoadingScreen() => loadingScreen?.SetActive(false);
 
+    // Kept: part of the screens' contract; nothing in this game calls it.
     public void PlayLevelCompleteVoice() => Play(levelCompletedVoiceSound);
 
+    // Kept: part of the screens' contract; a desktop has nothing to vibrate.
     public void Vibrate()
     {
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 
 namespace Unbroken.Game.Puzzle;
 

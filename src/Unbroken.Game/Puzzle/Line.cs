@@ -23,6 +23,12 @@ public sealed class Line : Component
     public float secondPointZPosition = 1f;
     public bool reachedLimit;
 
+    // Drawn only from firstDot to secondDot.
+    public bool oneWay;
+
+    // How often the line must be drawn (1 to 3).
+    public int times = 1;
+
     /// <summary>Width of an undrawn line as a fraction of <see cref="lineWidth"/>.</summary>
     public const float UndrawnWidthScale = 0.5f;
 
@@ -100,6 +106,26 @@ public sealed class Line : Component
         {
             core.Enabled = drawn;
             core.SortingOrder = lineRenderer?.SortingOrder ?? -1;
+        }
+    }
+
+    /// <summary>
+    /// Shows the line as drawn timesDrawn times of the times it must be: the count and the limit the screens
+    /// read, the colour of the latest drawing (the grey rail before any) and the drawn look.
+    /// </summary>
+    public void ShowDrawings(int timesDrawn, int times)
+    {
+        currentConnection = timesDrawn;
+        reachedLimit = timesDrawn >= times;
+        if (timesDrawn > 0)
+        {
+            SetConnectColor(Math.Min(timesDrawn, connectColors.Count) - 1);
+            return;
+        }
+        SetInitialColor();
+        if (lineRenderer is not null)
+        {
+            lineRenderer.SortingOrder = -2;
         }
     }
 

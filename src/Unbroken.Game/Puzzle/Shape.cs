@@ -1,6 +1,6 @@
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 
 namespace Unbroken.Game.Puzzle;
 

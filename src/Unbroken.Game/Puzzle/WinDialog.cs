@@ -13,8 +13,8 @@ namespace Unbroken.Game.Puzzle;
 /// <summary>
 /// The level-complete dialog: it enters, the earned stars appear one after another 0.4 s apart with a
 /// sound, then its buttons (the child "Buttons") come in, either at once or around an interstitial.
-/// Keys act on the buttons only once they are in: left / right move the focus between them, Enter, Space
-/// or the pad's south button clicks the focused one (a message "Click" to its object).
+/// From its entry it has the focus; keys act on the buttons only once they are in: left / right move the
+/// focus between them, Enter, Space or the pad's south button clicks the focused one.
 /// </summary>
 public sealed class WinDialog : Component
 {
@@ -52,7 +52,7 @@ public sealed class WinDialog : Component
         firstStarFading ??= World.Find("FirstStarFading")?.GetComponent<Animator>();
         secondStarFading ??= World.Find("SecondStarFading")?.GetComponent<Animator>();
         thirdStarFading ??= World.Find("ThirdStarFading")?.GetComponent<Animator>();
-        focus = new ButtonRowFocus(SceneObject.FindChild("Buttons"), "NextButton");
+        focus = new ButtonRowFocus(SceneObject.FindChild("Buttons"), "NextButton", nameof(WinDialog), () => IsShown && SceneObject.ActiveInHierarchy, () => AreButtonsIn);
     }
 
     protected override void OnEnable() => Hide();
@@ -65,6 +65,7 @@ public sealed class WinDialog : Component
         }
         SceneObject.SetActive(true);
         PanelClips.Fire(winDialogAnimator, PanelClips.Running);
+        focus?.TakeFocus(World);
         StartRoutine(nameof(FadeStars));
     }
 
@@ -161,13 +162,9 @@ public sealed class WinDialog : Component
         yield return Wait.NextFrame;
     }
 
-    protected override void OnUpdate()
-    {
-        if (AreButtonsIn)
-        {
-            focus?.Update(World.Input, nameof(WinDialog));
-        }
-    }
+    protected override void OnUpdate() => focus?.HandleSpace(World.Input);
+
+    protected override void OnDisable() => focus?.ReleaseFocus();
 
     private void ShowStar(Animator? star)
     {

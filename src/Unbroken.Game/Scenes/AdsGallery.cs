@@ -20,19 +20,19 @@ public static class AdsGallery
         const float row1 = 1.9f, row2 = -0.5f;
         float Column(int i) => -4.2f + i * 4.2f;
 
-        page.Heading("Banner", new Vector3(-6.8f, row1 + 0.95f, 0));
-        var top = KitWidgets.Button<GenericButton>(world, page.Root, "AdBannerTop", "Banner top", new Vector3(Column(0), row1, 0), ButtonSize);
-        var bottom = KitWidgets.Button<GenericButton>(world, page.Root, "AdBannerBottom", "Banner bottom", new Vector3(Column(1), row1, 0), ButtonSize, primary: false);
-        var hide = KitWidgets.Button<GenericButton>(world, page.Root, "AdBannerHide", "Hide banner", new Vector3(Column(2), row1, 0), ButtonSize, primary: false);
-        page.Caption("the scene makes room for the strip", new Vector3(Column(1), row1 - 0.72f, 0));
+        page.HeadingAbove("Banner", row1);
+        var top = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "AdBannerTop", Label = "Banner top", Position = new Vector3(Column(0), row1, 0), Size = ButtonSize });
+        var bottom = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "AdBannerBottom", Label = "Banner bottom", Position = new Vector3(Column(1), row1, 0), Size = ButtonSize, Primary = false });
+        var hide = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "AdBannerHide", Label = "Hide banner", Position = new Vector3(Column(2), row1, 0), Size = ButtonSize, Primary = false });
+        page.CaptionUnder("the scene makes room for the strip", Column(1), row1);
         page.AddRow(top, bottom, hide);
 
-        page.Heading("Full-screen", new Vector3(-6.8f, row2 + 0.95f, 0));
-        var now = KitWidgets.Button<GenericButton>(world, page.Root, "AdInterstitialNow", "Interstitial", new Vector3(Column(0), row2, 0), ButtonSize);
-        var overlay = KitWidgets.Button<GenericButton>(world, page.Root, "AdInterstitialOverlay", "Wait, then ad", new Vector3(Column(1), row2, 0), ButtonSize, primary: false);
-        var consent = KitWidgets.Button<GenericButton>(world, page.Root, "AdConsentChanged", "Consent changed", new Vector3(Column(2), row2, 0), ButtonSize, primary: false);
-        page.Caption("no pacing waits here", new Vector3(Column(0), row2 - 0.72f, 0));
-        page.Caption("every ad is thrown away", new Vector3(Column(2), row2 - 0.72f, 0));
+        page.HeadingAbove("Full-screen", row2);
+        var now = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "AdInterstitialNow", Label = "Interstitial", Position = new Vector3(Column(0), row2, 0), Size = ButtonSize });
+        var overlay = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "AdInterstitialOverlay", Label = "Wait, then ad", Position = new Vector3(Column(1), row2, 0), Size = ButtonSize, Primary = false });
+        var consent = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "AdConsentChanged", Label = "Consent changed", Position = new Vector3(Column(2), row2, 0), Size = ButtonSize, Primary = false });
+        page.CaptionUnder("no pacing waits here", Column(0), row2);
+        page.CaptionUnder("every ad is thrown away", Column(2), row2);
         page.AddRow(now, overlay, consent);
 
         screen.OnClick(top.Name, () =>

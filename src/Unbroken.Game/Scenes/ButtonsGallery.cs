@@ -17,20 +17,20 @@ public static class ButtonsGallery
         const float row1 = 2.0f, row2 = -0.4f;
         float Column(int i) => -5.1f + i * 3.4f;
 
-        page.Heading("Click timing", new Vector3(-6.8f, row1 + 0.95f, 0));
-        var plain = KitWidgets.Button<GenericButton>(world, page.Root, "PlainButton", "Plain", new Vector3(Column(0), row1, 0), ButtonSize);
-        page.Caption("reports 0.01 s after release", new Vector3(Column(0), row1 - 0.72f, 0));
-        var rubber = KitWidgets.Button<RubberButton>(world, page.Root, "RubberButton", "Rubber", new Vector3(Column(1), row1, 0), ButtonSize);
-        page.Caption("pre-click, then a zoom", new Vector3(Column(1), row1 - 0.72f, 0));
-        var info = KitWidgets.Button<InfoButton>(world, page.Root, "InfoButton", "Info", new Vector3(Column(2), row1, 0), ButtonSize);
-        page.Caption("clicks 0.25 s after release", new Vector3(Column(2), row1 - 0.72f, 0));
-        var options = KitWidgets.Button<OptionsButton>(world, page.Root, "OptionsButton", "Options", new Vector3(Column(3), row1, 0), ButtonSize);
-        page.Caption("every release counts", new Vector3(Column(3), row1 - 0.72f, 0));
+        page.HeadingAbove("Click timing", row1);
+        var plain = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "PlainButton", Label = "Plain", Position = new Vector3(Column(0), row1, 0), Size = ButtonSize });
+        page.CaptionUnder("reports 0.01 s after release", Column(0), row1);
+        var rubber = KitWidgets.Button<RubberButton>(world, page.Root, new ButtonOptions { Name = "RubberButton", Label = "Rubber", Position = new Vector3(Column(1), row1, 0), Size = ButtonSize });
+        page.CaptionUnder("pre-click, then a zoom", Column(1), row1);
+        var info = KitWidgets.Button<InfoButton>(world, page.Root, new ButtonOptions { Name = "InfoButton", Label = "Info", Position = new Vector3(Column(2), row1, 0), Size = ButtonSize });
+        page.CaptionUnder("clicks 0.25 s after release", Column(2), row1);
+        var options = KitWidgets.Button<OptionsButton>(world, page.Root, new ButtonOptions { Name = "OptionsButton", Label = "Options", Position = new Vector3(Column(3), row1, 0), Size = ButtonSize });
+        page.CaptionUnder("every release counts", Column(3), row1);
         page.AddRow(plain, rubber, info, options);
 
-        page.Heading("Toggles and states", new Vector3(-6.8f, row2 + 0.95f, 0));
-        var toggle = KitWidgets.Toggle<ToggleButton>(world, page.Root, "Toggle", "Toggle", new Vector3(Column(0), row2, 0), isOn: true);
-        page.Caption("Enter or click flips it", new Vector3(Column(0), row2 - 0.72f, 0));
+        page.HeadingAbove("Toggles and states", row2);
+        var toggle = KitWidgets.Toggle<ToggleButton>(world, page.Root, new ToggleOptions { Name = "Toggle", Label = "Toggle", Position = new Vector3(Column(0), row2, 0), IsOn = true });
+        page.CaptionUnder("Enter or click flips it", Column(0), row2);
 
         // A stand-in for the on-screen keypad the keypad toggle shows and hides.
         var keypad = world.CreateObject(KeypadToggleButton.KeypadObjectName, page.Root);
@@ -41,20 +41,20 @@ public static class ButtonsGallery
             key.Transform.LocalPosition = new Vector3(x, y, 0);
             key.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(0.24f), CornerRadius = 0.05f, Color = Theme.TextSecondary });
         }
-        var keypadToggle = KitWidgets.Toggle<KeypadToggleButton>(world, page.Root, "KeypadToggle", "Keypad", new Vector3(Column(1), row2, 0), isOn: true);
-        page.Caption("shows the keypad below", new Vector3(Column(1) - 0.35f, row2 - 0.72f, 0));
+        var keypadToggle = KitWidgets.Toggle<KeypadToggleButton>(world, page.Root, new ToggleOptions { Name = "KeypadToggle", Label = "Keypad", Position = new Vector3(Column(1), row2, 0), IsOn = true });
+        page.CaptionUnder("shows the keypad below", Column(1) - 0.35f, row2);
 
-        var disabled = KitWidgets.Button<GenericButton>(world, page.Root, "DisabledButton", "Disabled", new Vector3(Column(2), row2, 0), ButtonSize, primary: false);
+        var disabled = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "DisabledButton", Label = "Disabled", Position = new Vector3(Column(2), row2, 0), Size = ButtonSize, Primary = false });
         disabled.Enable(false);
-        page.Caption("skipped by the arrows", new Vector3(Column(2), row2 - 0.72f, 0));
+        page.CaptionUnder("skipped by the arrows", Column(2), row2);
 
         var card = world.CreateObject("Card", page.Root);
         card.Transform.LocalPosition = new Vector3(Column(3), row2 - 0.3f, 0);
         card.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(3.0f, 1.9f), CornerRadius = 0.25f, Color = Theme.Surface, SortingOrder = -10 });
-        KitWidgets.Label(world, card, "CardText", "A closable card", new Vector3(0, 0.55f, 0), Theme.CaptionSize, Theme.TextPrimary);
-        var close = KitWidgets.Button<CloseDialogButton>(world, card, "CloseButton", "Close", new Vector3(0, -0.25f, 0), new Vector2(2.2f, 0.7f));
+        KitWidgets.Label(world, card, new LabelOptions { Name = "CardText", Text = "A closable card", Position = new Vector3(0, 0.55f, 0), Size = Theme.CaptionSize, Color = Theme.TextPrimary });
+        var close = KitWidgets.Button<CloseDialogButton>(world, card, new ButtonOptions { Name = "CloseButton", Label = "Close", Position = new Vector3(0, -0.25f, 0), Size = new Vector2(2.2f, 0.7f) });
         close.dialog = card;
-        var reopen = KitWidgets.Button<RubberButton>(world, page.Root, "ReopenCardButton", "Show card", new Vector3(Column(3), row2 - 1.75f, 0), new Vector2(2.2f, 0.6f), primary: false);
+        var reopen = KitWidgets.Button<RubberButton>(world, page.Root, new ButtonOptions { Name = "ReopenCardButton", Label = "Show card", Position = new Vector3(Column(3), row2 - 1.75f, 0), Size = new Vector2(2.2f, 0.6f), Primary = false });
         page.AddRow(toggle, keypadToggle, disabled, close);
         page.AddRow(reopen);
 

@@ -26,30 +26,30 @@ public static class ConsentGallery
         const float row1 = 1.9f, row2 = -0.6f;
         float Column(int i) => -5.1f + i * 3.4f;
 
-        page.Heading("Consent and links", new Vector3(-6.8f, row1 + 0.95f, 0));
-        var consent = KitWidgets.Button<GenericButton>(world, page.Root, "ConsentDialogButton", "Ads question", new Vector3(Column(0), row1, 0), ButtonSize);
-        page.Caption("asks even when answered", new Vector3(Column(0), row1 - 0.72f, 0));
-        var privacy = KitWidgets.Button<GenericButton>(world, page.Root, "PrivacyButton", "Privacy policy", new Vector3(Column(1), row1, 0), ButtonSize);
-        page.Caption("in the page viewer", new Vector3(Column(1), row1 - 0.72f, 0));
-        var ads = KitWidgets.Button<GenericButton>(world, page.Root, "AdsInfoButton", "About ads", new Vector3(Column(2), row1, 0), ButtonSize);
-        page.Caption("falls back when offline", new Vector3(Column(2), row1 - 0.72f, 0));
-        var rate = KitWidgets.Button<GenericButton>(world, page.Root, "RateButton", "Rate the game", new Vector3(Column(3), row1, 0), ButtonSize, primary: false);
-        page.Caption("store page, in the browser", new Vector3(Column(3), row1 - 0.72f, 0));
+        page.HeadingAbove("Consent and links", row1);
+        var consent = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "ConsentDialogButton", Label = "Ads question", Position = new Vector3(Column(0), row1, 0), Size = ButtonSize });
+        page.CaptionUnder("asks even when answered", Column(0), row1);
+        var privacy = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "PrivacyButton", Label = "Privacy policy", Position = new Vector3(Column(1), row1, 0), Size = ButtonSize });
+        page.CaptionUnder("in the page viewer", Column(1), row1);
+        var ads = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "AdsInfoButton", Label = "About ads", Position = new Vector3(Column(2), row1, 0), Size = ButtonSize });
+        page.CaptionUnder("falls back when offline", Column(2), row1);
+        var rate = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "RateButton", Label = "Rate the game", Position = new Vector3(Column(3), row1, 0), Size = ButtonSize, Primary = false });
+        page.CaptionUnder("store page, in the browser", Column(3), row1);
         page.AddRow(consent, privacy, ads, rate);
 
-        page.Heading("Game services and splash", new Vector3(-6.8f, row2 + 0.95f, 0));
-        var leaderboard = KitWidgets.Button<GenericButton>(world, page.Root, "GalleryLeaderboardButton", "Leaderboards", new Vector3(Column(0), row2, 0), ButtonSize);
-        page.Caption("local boards", new Vector3(Column(0), row2 - 0.72f, 0));
-        var achievements = KitWidgets.Button<GenericButton>(world, page.Root, "GalleryAchievementButton", "Achievements", new Vector3(Column(1), row2, 0), ButtonSize);
-        page.Caption("unlocked and locked", new Vector3(Column(1), row2 - 0.72f, 0));
-        var splash = KitWidgets.Button<GenericButton>(world, page.Root, "SplashButton", "Splash", new Vector3(Column(2), row2, 0), ButtonSize, primary: false);
-        page.Caption("covers the window for 2 s", new Vector3(Column(2), row2 - 0.72f, 0));
+        page.HeadingAbove("Game services and splash", row2);
+        var leaderboard = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "GalleryLeaderboardButton", Label = "Leaderboards", Position = new Vector3(Column(0), row2, 0), Size = ButtonSize });
+        page.CaptionUnder("local boards", Column(0), row2);
+        var achievements = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "GalleryAchievementButton", Label = "Achievements", Position = new Vector3(Column(1), row2, 0), Size = ButtonSize });
+        page.CaptionUnder("unlocked and locked", Column(1), row2);
+        var splash = KitWidgets.Button<GenericButton>(world, page.Root, new ButtonOptions { Name = "SplashButton", Label = "Splash", Position = new Vector3(Column(2), row2, 0), Size = ButtonSize, Primary = false });
+        page.CaptionUnder("covers the window for 2 s", Column(2), row2);
         page.AddRow(leaderboard, achievements, splash);
 
         var splashObject = world.CreateObject("OruSplashScreen");
         var image = world.CreateObject("SplashImage", splashObject);
         image.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(60, 30), Color = Theme.Background, SortingLayerName = ConsentDialogTemplate.SortingLayer, SortingOrder = 500 });
-        KitWidgets.Label(world, image, "SplashTitle", "Unbroken", Vector3.Zero, Theme.TitleSize, Theme.TextPrimary, TextAlign.MiddleCenter, ConsentDialogTemplate.SortingLayer, 501);
+        KitWidgets.Label(world, image, new LabelOptions { Name = "SplashTitle", Text = "Unbroken", Position = Vector3.Zero, Size = Theme.TitleSize, Color = Theme.TextPrimary, Anchor = TextAlign.MiddleCenter, SortingLayer = ConsentDialogTemplate.SortingLayer, Order = 501 });
         var overlay = splashObject.Add(new OruSplashScreen { screen = image });
 
         page.Root.Add(new ConsentGalleryStatus { screen = page.Screen });

@@ -42,7 +42,7 @@ public static class CountersGallery
         var card = page.World.CreateObject(name, page.Root);
         card.Transform.LocalPosition = new Vector3(Column(column), y, 0);
         card.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(CardWidth, CardHeight), CornerRadius = 0.25f, Color = Theme.Surface, SortingOrder = -10 });
-        KitWidgets.Label(page.World, card, "Title", title, new Vector3(-CardWidth / 2 + 0.25f, CardHeight / 2 - 0.35f, 0), Theme.BodySize, Theme.TextPrimary, TextAlign.MiddleLeft);
+        KitWidgets.Label(page.World, card, new LabelOptions { Name = "Title", Text = title, Position = new Vector3(-CardWidth / 2 + 0.25f, CardHeight / 2 - 0.35f, 0), Size = Theme.BodySize, Color = Theme.TextPrimary, Anchor = TextAlign.MiddleLeft });
         return card;
     }
 
@@ -55,7 +55,7 @@ public static class CountersGallery
         var counter = number.Add(new CountingText { countingAudioClip = audio?.ScoreTick, endCountingAudioClip = audio?.Star });
         counter.AddListener(card);
         card.Add(new CompletionReport { screen = page.Screen });
-        var button = KitWidgets.Button<GenericButton>(page.World, card, "CountScoreButton", "Count to 250", new Vector3(0, -0.95f, 0), ButtonSize);
+        var button = KitWidgets.Button<GenericButton>(page.World, card, new ButtonOptions { Name = "CountScoreButton", Label = "Count to 250", Position = new Vector3(0, -0.95f, 0), Size = ButtonSize });
         page.Screen.OnClick(button.Name, () => counter.StartCounting(0, 250, 2f, " pts"));
         return button;
     }
@@ -70,7 +70,7 @@ public static class CountersGallery
         counter.AddListener(card);
         card.Add(new CompletionReport { screen = page.Screen });
         card.Add(new RunOnStart { action = () => counter.SetText("Time 00:00") });
-        var button = KitWidgets.Button<GenericButton>(page.World, card, "CountTimeButton", "Count 1:02:05", new Vector3(0, -0.95f, 0), ButtonSize);
+        var button = KitWidgets.Button<GenericButton>(page.World, card, new ButtonOptions { Name = "CountTimeButton", Label = "Count 1:02:05", Position = new Vector3(0, -0.95f, 0), Size = ButtonSize });
         page.Screen.OnClick(button.Name, () => counter.StartCountingTime(0, 3725, 2.5f, "", "Time "));
         return button;
     }
@@ -97,7 +97,7 @@ public static class CountersGallery
         message.Transform.LocalPosition = new Vector3(0, -0.7f, 0);
         message.Add(new TextMesh { CharacterSize = Theme.BodySize, Color = Theme.TextPrimary });
         var controller = display.Add(new StarDisplayController { starObjs = stars, starSounds = [audio?.Star, audio?.Star, audio?.Star] });
-        var button = KitWidgets.Button<GenericButton>(world, card, "RevealStarsButton", "Reveal 3 stars", new Vector3(0, -0.95f, 0), ButtonSize);
+        var button = KitWidgets.Button<GenericButton>(world, card, new ButtonOptions { Name = "RevealStarsButton", Label = "Reveal 3 stars", Position = new Vector3(0, -0.95f, 0), Size = ButtonSize });
         page.Screen.OnClick(button.Name, () =>
         {
             // A reveal carries its star index over and takes the stars' sizes when enabled; the gallery
@@ -122,8 +122,8 @@ public static class CountersGallery
         var card = Card(page, "BarsCard", "Health bars", 0, BottomRow);
         var percent = Bar<HealthBar>(world, card, "HealthBar", 0.45f);
         var plain = Bar<HealthTextBar>(world, card, "HealthTextBar", -0.2f);
-        var minus = KitWidgets.Button<GenericButton>(world, card, "HealthDownButton", "- 10", new Vector3(-1.0f, -0.95f, 0), new Vector2(1.8f, 0.7f), primary: false);
-        var plus = KitWidgets.Button<GenericButton>(world, card, "HealthUpButton", "+ 10", new Vector3(1.0f, -0.95f, 0), new Vector2(1.8f, 0.7f), primary: false);
+        var minus = KitWidgets.Button<GenericButton>(world, card, new ButtonOptions { Name = "HealthDownButton", Label = "- 10", Position = new Vector3(-1.0f, -0.95f, 0), Size = new Vector2(1.8f, 0.7f), Primary = false });
+        var plus = KitWidgets.Button<GenericButton>(world, card, new ButtonOptions { Name = "HealthUpButton", Label = "+ 10", Position = new Vector3(1.0f, -0.95f, 0), Size = new Vector2(1.8f, 0.7f), Primary = false });
         var value = 70;
         void Set(int v)
         {
@@ -167,8 +167,8 @@ public static class CountersGallery
         var glowing = badge.Add(new EndStarScript());
         var spot = world.CreateObject("PopupSpot", card);
         spot.Transform.LocalPosition = new Vector3(1.0f, -0.2f, 0);
-        var glow = KitWidgets.Button<GenericButton>(world, card, "GlowButton", "Glow", new Vector3(-1.0f, -0.95f, 0), new Vector2(1.8f, 0.7f), primary: false);
-        var pop = KitWidgets.Button<GenericButton>(world, card, "PopScoresButton", "Pop scores", new Vector3(1.0f, -0.95f, 0), new Vector2(1.8f, 0.7f), primary: false);
+        var glow = KitWidgets.Button<GenericButton>(world, card, new ButtonOptions { Name = "GlowButton", Label = "Glow", Position = new Vector3(-1.0f, -0.95f, 0), Size = new Vector2(1.8f, 0.7f), Primary = false });
+        var pop = KitWidgets.Button<GenericButton>(world, card, new ButtonOptions { Name = "PopScoresButton", Label = "Pop scores", Position = new Vector3(1.0f, -0.95f, 0), Size = new Vector2(1.8f, 0.7f), Primary = false });
         page.Screen.OnClick(glow.Name, glowing.StartGlowing);
         page.Screen.OnClick(pop.Name, () =>
         {
@@ -199,7 +199,7 @@ public static class CountersGallery
         sparkles.Transform.LocalPosition = new Vector3(0.9f, 0.1f, 0);
         var holder = sparkles.AddComponent<StarSpawner>();
         holder.audio = audio;
-        var send = KitWidgets.Button<GenericButton>(world, card, "SendPlayerButton", "Send the player", new Vector3(0, -0.95f, 0), ButtonSize);
+        var send = KitWidgets.Button<GenericButton>(world, card, new ButtonOptions { Name = "SendPlayerButton", Label = "Send the player", Position = new Vector3(0, -0.95f, 0), Size = ButtonSize });
         page.Screen.OnClick(send.Name, () =>
         {
             holder.Respawn();

@@ -45,16 +45,16 @@ public static class DialogsGallery
         var hintCanvas = world.CreateObject("HintCanvas");
         hintCanvas.Add(new Canvas { SortingOrder = 2 });
         hintCanvas.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, 600), MatchWidthOrHeight = 1 });
-        var hint = PlayDialogs.BuildHint(world, hintCanvas, new Vector2(0, -455), new Vector2(560, 42), 22);
+        var hint = PlayDialogs.BuildHint(world, hintCanvas, GameHudLayout.BadDot with { Position = new Vector2(0, -455) }, GameHudLayout.BadDotFontSize);
 
-        page.Heading("Dialogs", new Vector3(-6.8f, row1 + 0.95f, 0));
+        page.HeadingAbove("Dialogs", row1);
         var openYesNo = Opener(page, "OpenYesNo", "Yes / No", Column(0), row1, "scales in; Esc answers no");
         var openMessage = Opener(page, "OpenMessage", "Message", Column(1), row1, "slides in from above");
         var openOptions = Opener(page, "OpenOptions", "Options", Column(2), row1, "stops game time while open");
         var openTutorial = Opener(page, "OpenTutorial", "Tutorial", Column(3), row1, "one page at a time");
         page.AddRow(openYesNo, openMessage, openOptions, openTutorial);
 
-        page.Heading("Play screen", new Vector3(-6.8f, row2 + 0.95f, 0));
+        page.HeadingAbove("Play screen", row2);
         var openWin = Opener(page, "OpenWin", "Level done", Column(0), row2, "stars, then the buttons");
         var openConfirm = Opener(page, "OpenConfirm", "Confirm", Column(1), row2, "with the backdrop");
         var openHint = Opener(page, "OpenHint", "Hint", Column(2), row2, "goes by itself");
@@ -106,8 +106,8 @@ public static class DialogsGallery
 
     private static GenericButton Opener(GalleryPage page, string name, string label, float x, float y, string caption)
     {
-        var button = KitWidgets.Button<GenericButton>(page.World, page.Root, name, label, new Vector3(x, y, 0), ButtonSize);
-        page.Caption(caption, new Vector3(x, y - 0.72f, 0));
+        var button = KitWidgets.Button<GenericButton>(page.World, page.Root, new ButtonOptions { Name = name, Label = label, Position = new Vector3(x, y, 0), Size = ButtonSize });
+        page.CaptionUnder(caption, x, y);
         return button;
     }
 }

@@ -37,13 +37,27 @@ public sealed class GalleryPage
 
     internal IReadOnlyList<GenericButton[]> Rows => rows;
 
+    /// <summary>World units: a row's heading sits this far above the row's buttons, at the page's left edge.</summary>
+    public const float HeadingLift = 0.95f;
+
+    public const float HeadingX = -6.8f;
+
+    /// <summary>World units: a caption sits this far under the middle of its widget.</summary>
+    public const float CaptionDrop = 0.72f;
+
+    /// <summary>The heading of a row of widgets whose middles are at height <paramref name="row"/>.</summary>
+    public TextMesh HeadingAbove(string text, float row) => Heading(text, new Vector3(HeadingX, row + HeadingLift, 0));
+
+    /// <summary>The caption under the widget whose middle is at <paramref name="widget"/>.</summary>
+    public TextMesh CaptionUnder(string text, float x, float row) => Caption(text, new Vector3(x, row - CaptionDrop, 0));
+
     /// <summary>A caption under (or beside) a widget, in the secondary text colour.</summary>
     public TextMesh Caption(string text, Vector3 position) =>
-        KitWidgets.Label(World, Root, "Caption", text, position, Theme.CaptionSize, Theme.TextSecondary);
+        KitWidgets.Label(World, Root, new LabelOptions { Name = "Caption", Text = text, Position = position, Size = Theme.CaptionSize, Color = Theme.TextSecondary });
 
     /// <summary>A heading for a group of widgets on the page.</summary>
     public TextMesh Heading(string text, Vector3 position) =>
-        KitWidgets.Label(World, Root, "Heading", text, position, Theme.BodySize, Theme.TextPrimary, TextAlign.MiddleLeft);
+        KitWidgets.Label(World, Root, new LabelOptions { Name = "Heading", Text = text, Position = position, Size = Theme.BodySize, Color = Theme.TextPrimary, Anchor = TextAlign.MiddleLeft });
 
     /// <summary>Adds a row of buttons, left to right, to the page's keyboard navigation.</summary>
     public void AddRow(params GenericButton[] buttons)

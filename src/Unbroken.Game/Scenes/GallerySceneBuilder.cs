@@ -53,18 +53,13 @@ public static partial class GallerySceneBuilder
 
     public static void Build(World world)
     {
-        var cameraObject = world.CreateObject("Main Camera");
-        cameraObject.Tag = "MainCamera";
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        cameraObject.Add(new Camera { OrthographicSize = 5, BackgroundColor = Theme.Background });
+        // The gallery fits its own 14.4-unit-wide pages (see GalleryScreen).
+        ScreenScaffold.MainCamera(world, Theme.Background, fitToPlayArea: false);
+        var screen = ScreenScaffold.Screen<GalleryScreen>(world);
+        var screenObject = screen.SceneObject;
 
-        var screenObject = world.CreateObject("ScreenController");
-        var screen = screenObject.AddComponent<GalleryScreen>();
-        screenObject.AddComponent<ButtonController>();
-        screenObject.AddComponent<Util.Util>();
-
-        KitWidgets.Label(world, null, "Title", "Gallery", new Vector3(-6.8f, TitleY, 0), Theme.HeadingSize, Theme.TextPrimary, TextAlign.MiddleLeft);
-        KitWidgets.Label(world, null, "Keys", "Arrows move  ·  Enter selects  ·  Ctrl+Page Up / Down: section  ·  Esc: quit", new Vector3(6.8f, TitleY, 0), Theme.CaptionSize, Theme.TextSecondary, TextAlign.MiddleRight);
+        KitWidgets.Label(world, null, new LabelOptions { Name = "Title", Text = "Gallery", Position = new Vector3(-6.8f, TitleY, 0), Size = Theme.HeadingSize, Color = Theme.TextPrimary, Anchor = TextAlign.MiddleLeft });
+        KitWidgets.Label(world, null, new LabelOptions { Name = "Keys", Text = "Arrows move  ·  Enter selects  ·  Ctrl+Page Up / Down: section  ·  Esc: quit", Position = new Vector3(6.8f, TitleY, 0), Size = Theme.CaptionSize, Color = Theme.TextSecondary, Anchor = TextAlign.MiddleRight });
 
         var sections = Sections();
         var tabsRow = world.CreateObject("Tabs");
@@ -73,7 +68,7 @@ public static partial class GallerySceneBuilder
         var tabsLeft = -(sections.Count * tabWidth + (sections.Count - 1) * 0.2f) / 2 + tabWidth / 2;
         for (var i = 0; i < sections.Count; i++)
         {
-            var tab = KitWidgets.Button<GenericButton>(world, tabsRow, "Tab" + sections[i].Title, sections[i].Title, new Vector3(tabsLeft + i * (tabWidth + 0.2f), 0, 0), new Vector2(tabWidth, 0.7f), primary: false);
+            var tab = KitWidgets.Button<GenericButton>(world, tabsRow, new ButtonOptions { Name = "Tab" + sections[i].Title, Label = sections[i].Title, Position = new Vector3(tabsLeft + i * (tabWidth + 0.2f), 0, 0), Size = new Vector2(tabWidth, 0.7f), Primary = false });
             var selected = world.CreateObject("Selected", tab.SceneObject);
             selected.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
             selected.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(tabWidth * 0.6f, 0.09f), CornerRadius = 0.045f, Color = Theme.Accent });
@@ -98,7 +93,7 @@ public static partial class GallerySceneBuilder
         var statusBar = world.CreateObject("StatusBar");
         statusBar.Transform.Position = new Vector3(0, StatusY, 0);
         statusBar.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(ContentWidth, 0.62f), CornerRadius = 0.31f, Color = Theme.Surface });
-        screen.status = KitWidgets.Label(world, statusBar, "Status", "Click, tap or select a widget; what it reports shows here.", Vector3.Zero, Theme.CaptionSize, Theme.TextPrimary);
+        screen.status = KitWidgets.Label(world, statusBar, new LabelOptions { Name = "Status", Text = "Click, tap or select a widget; what it reports shows here.", Position = Vector3.Zero, Size = Theme.CaptionSize, Color = Theme.TextPrimary });
     }
 
     private static void WireNavigation(List<GenericButton> tabs, int tabIndex, IReadOnlyList<GenericButton[]> rows, GenericButton tab)

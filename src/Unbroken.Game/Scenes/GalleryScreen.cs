@@ -39,16 +39,10 @@ public sealed class GalleryScreen : ScreenController
     /// <summary>Runs the action when the button of that object name reports a click (after the status line).</summary>
     public void OnClick(string buttonName, Action action) => clickActions[buttonName] = action;
 
-    // A dialog closed by Escape in this frame must not let the same key quit the gallery too.
-    private bool dialogWasVisible;
-
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (GenericDialogController.isDialogVisible || dialogWasVisible)
-        {
-            return;
-        }
+        // While a dialog is up it owns the keys (the modal stack): its Escape does not quit the gallery too.
         var input = World.Input;
         if (input.GetButtonDown("BButton"))
         {
@@ -67,8 +61,6 @@ public sealed class GalleryScreen : ScreenController
             ShowPage((currentPage + pages.Count - 1) % pages.Count, focusTab: true);
         }
     }
-
-    protected override void OnLateUpdate() => dialogWasVisible = GenericDialogController.isDialogVisible;
 
     /// <summary>The pages are laid out 14.4 units wide: a window narrower than that sees more height instead of cut edges.</summary>
     public override void AdjustPositions()

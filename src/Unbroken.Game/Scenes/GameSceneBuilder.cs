@@ -9,7 +9,7 @@ using Unbroken.Game.Display;
 using Unbroken.Game.Framework;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Puzzle;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Scenes;
@@ -23,7 +23,7 @@ public static class GameSceneBuilder
 {
     public static readonly Color[] BackgroundColors = Theme.BackgroundColors;
 
-    private static readonly Vector2 HudReference = new(720, 600);
+    private static readonly Vector2 HudReference = GameHudLayout.Reference;
 
     public static readonly Color HudButtonColor = Color.FromBytes(176, 186, 206);
     public static readonly Color HudLabelColor = Color.FromBytes(20, 24, 36);
@@ -35,13 +35,9 @@ public static class GameSceneBuilder
     {
         world.SortingLayers.Define("Dialog", 10);
 
-        var cameraObject = world.CreateObject("Main Camera");
-        cameraObject.Tag = "MainCamera";
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        cameraObject.Add(new Camera { OrthographicSize = 5, BackgroundColor = BackgroundColors[0] });
         // The 14 : 10 play area stays whole in any window shape; the backdrop fills the rest. Fitted before the
         // screen controller is created, so the world points it records come from the fitted camera.
-        cameraObject.AddComponent<FitCameraToArea>();
+        var cameraObject = ScreenScaffold.MainCamera(world, BackgroundColors[0]).SceneObject;
         // The play screen follows the pause rules of the ads: banner hidden while away, spacing restarted on return.
         cameraObject.AddComponent<Screens.GameScreenController>().shouldHandlePause = true;
         // Watches for the first key or pad move, which ends touch mode so the focus shows.
@@ -122,31 +118,31 @@ public static class GameSceneBuilder
         frame.AddComponent<RectTransform>();
         frame.AddComponent<HudFrame>();
 
-        var level = Text(world, frame, "LevelNumber", new Vector2(0, 1), new Vector2(24, -22), new Vector2(260, 44), 30, TextAlign.MiddleLeft, new Vector2(0, 1));
+        var level = Text(world, frame, GameHudLayout.LevelNumber, GameHudLayout.LevelNumberFontSize, TextAlign.MiddleLeft);
         game.levelNumber = level;
 
-        var time = Text(world, frame, "Time", new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(200, 44), 32, TextAlign.MiddleCenter, new Vector2(0.5f, 1));
+        var time = Text(world, frame, GameHudLayout.Time, GameHudLayout.TimeFontSize, TextAlign.MiddleCenter);
         time.TabularDigits = true;
         game.timer = time.SceneObject.AddComponent<Puzzle.Timer>();
 
-        var cheat = Button(world, frame, "CheatButton", "HINT", new Vector2(1, 1), new Vector2(-24, -22), new Vector2(120, 44), new Vector2(1, 1));
+        var cheat = Button(world, frame, GameHudLayout.Hint, "HINT");
         cheat.Clicked += game.OnCheatButtonClicked;
 
-        var reset = Button(world, frame, "ResetButton", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(180, 48), new Vector2(0.5f, 0));
+        var reset = Button(world, frame, GameHudLayout.Restart, "RESTART");
         reset.Clicked += game.ResetGame;
 
         // The keys of play, small and out of the way beside the restart button.
-        var help = Text(world, frame, "HelpLine", new Vector2(0, 0), new Vector2(16, 16), new Vector2(270, 44), 15, TextAlign.LowerLeft, new Vector2(0, 0));
+        var help = Text(world, frame, GameHudLayout.HelpLine, GameHudLayout.HelpLineFontSize, TextAlign.LowerLeft);
         help.Text = "Arrows, Tab: choose a dot   Enter: draw\nU: undo   R: restart   Esc: pause";
         help.Color = Theme.TextSecondary;
 
         // Messages sit in the strip between the top bar and the figure, where no dot can be.
-        var stuck = Text(world, frame, "NoMoreMovesMessage", new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(640, 42), 24, TextAlign.MiddleCenter, new Vector2(0.5f, 1));
+        var stuck = Text(world, frame, GameHudLayout.NoMoreMoves, GameHudLayout.NoMoreMovesFontSize, TextAlign.MiddleCenter);
         stuck.Text = "No more moves. Press RESTART (R) to try again.";
         stuck.Color = Gold;
         game.noMoreMovesMessage = stuck.SceneObject;
 
-        game.badDotDialog = PlayDialogs.BuildHint(world, hintCanvas, new Vector2(0, -64), new Vector2(560, 42), 22);
+        game.badDotDialog = PlayDialogs.BuildHint(world, hintCanvas, GameHudLayout.BadDot, GameHudLayout.BadDotFontSize);
     }
 
     private static void BuildWinDialog(World world, GameManager game, GameContent content)
@@ -159,25 +155,17 @@ public static class GameSceneBuilder
         game.winDialog = win;
     }
 
-    private static UIText Text(World world, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAlign align, Vector2 pivot)
+    private static UIText Text(World world, SceneObject parent, CanvasSlot slot, float fontSize, TextAlign align)
     {
-        var o = world.CreateObject(name, parent);
-        var rect = o.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
+        var o = world.CreateObject(slot.Name, parent);
+        slot.ApplyTo(o.AddComponent<RectTransform>());
         return o.Add(new UIText { FontSize = fontSize, Alignment = align, Color = Color.White });
     }
 
-    private static HudButton Button(World world, SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
+    private static HudButton Button(World world, SceneObject parent, CanvasSlot slot, string label)
     {
-        var o = world.CreateObject(name, parent);
-        var rect = o.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
+        var o = world.CreateObject(slot.Name, parent);
+        slot.ApplyTo(o.AddComponent<RectTransform>());
         // A light pill with dark text: 7:1 against every backdrop colour, and its label 9:1 against it.
         return o.Add(new HudButton { Label = label, Color = HudButtonColor, LabelColor = HudLabelColor });
     }

@@ -10,8 +10,6 @@ namespace Unbroken.Game.Scenes;
 /// <summary>"HowToPlayScene": three pages that swipe sideways, the first with a figure drawing itself.</summary>
 public static class HowToPlaySceneBuilder
 {
-    public const float PageSpacing = 14f;
-
     private static readonly (string Title, string[] Lines)[] Pages =
     [
         ("Draw it in one stroke", ["Every line of the figure, exactly once,", "without lifting your pen."]),
@@ -19,30 +17,30 @@ public static class HowToPlaySceneBuilder
         ("Stars and help", ["Finish fast for up to three stars.", "Stuck? RESTART (R), or take back a line (U, Backspace).", "A dead end says so; there is always a way."]),
     ];
 
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, HowToPlayLayout.Default);
+
+    public static void Build(World world, HowToPlayLayout layout)
     {
         ScreenScaffold.MainCamera(world, Theme.Background);
         var title = world.CreateObject("TitlePlane");
-        title.Add(new BoxCollider2D { Size = new Vector2(14f, 1.4f), Enabled = false });
-        // The screen puts the plane's middle a quarter of its height below the top edge; the heading sits a
-        // little lower, clear of the edge.
-        KitWidgets.Label(world, title, "Heading", "How to play", new Vector3(0, -0.3f, 0), Theme.HeadingSize, Theme.TextPrimary);
+        title.Add(new BoxCollider2D { Size = layout.TitlePlane, Enabled = false });
+        KitWidgets.Label(world, title, LabelOptions.From(layout.Heading) with { Size = Theme.HeadingSize });
 
         var plane = world.CreateObject(HelpScreenController.PlaneName);
-        plane.Add(new BoxCollider2D { Size = new Vector2(PageSpacing * Pages.Length, 6.2f) });
+        plane.Add(new BoxCollider2D { Size = new Vector2(layout.PageSpacing * Pages.Length, layout.PagesHeight) });
         plane.AddComponent<SwipingPlane>();
         for (var i = 0; i < Pages.Length; i++)
         {
             var page = world.CreateObject((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), plane);
             page.Tag = SwipingPlane.ItemTag;
-            page.Transform.LocalPosition = new Vector3(i * PageSpacing, 0, 0);
-            KitWidgets.Label(world, page, "Title", Pages[i].Title, new Vector3(0, 2.4f, 0), Theme.HeadingSize, Theme.Accent);
+            page.Transform.LocalPosition = new Vector3(i * layout.PageSpacing, 0, 0);
+            KitWidgets.Label(world, page, new LabelOptions { Name = "Title", Text = Pages[i].Title, Position = new(layout.PageTitle, 0), Size = Theme.HeadingSize, Color = Theme.Accent });
             for (var l = 0; l < Pages[i].Lines.Length; l++)
             {
-                KitWidgets.Label(world, page, "Line" + l, Pages[i].Lines[l], new Vector3(0, 1.5f - l * 0.6f, 0), Theme.BodySize, Theme.TextPrimary);
+                KitWidgets.Label(world, page, new LabelOptions { Name = "Line" + l, Text = Pages[i].Lines[l], Position = new(layout.FirstLine - new Vector2(0, l * layout.LineSpacing), 0) });
             }
             var demo = world.CreateObject("Demo", page);
-            demo.Transform.LocalPosition = new Vector3(0, -1.4f, 0);
+            demo.Transform.LocalPosition = new Vector3(layout.Demo, 0);
             var stroke = demo.AddComponent<StrokeDemo>();
             stroke.path = i switch
             {
@@ -54,15 +52,15 @@ public static class HowToPlaySceneBuilder
         }
 
         var bar = world.CreateObject("ScrollingPlaneBottomBar");
-        bar.Add(new BoxCollider2D { Size = new Vector2(14f, 2.0f), Enabled = false });
-        var back = KitWidgets.Button<GenericButton>(world, bar, "HomeButton", "BACK", new Vector3(0, 0, 0), new Vector2(2.6f, Theme.ButtonHeight));
-        var previous = KitWidgets.Button<GenericButton>(world, bar, "PrevButton", "<", new Vector3(-4.5f, 0, 0), new Vector2(1.2f, Theme.ButtonHeight), primary: false);
-        var next = KitWidgets.Button<GenericButton>(world, bar, "NextButton", ">", new Vector3(4.5f, 0, 0), new Vector2(1.2f, Theme.ButtonHeight), primary: false);
+        bar.Add(new BoxCollider2D { Size = layout.BottomBar, Enabled = false });
+        var back = KitWidgets.Button<GenericButton>(world, bar, ButtonOptions.From(layout.Back));
+        var previous = KitWidgets.Button<GenericButton>(world, bar, ButtonOptions.From(layout.Previous) with { Primary = false });
+        var next = KitWidgets.Button<GenericButton>(world, bar, ButtonOptions.From(layout.Next) with { Primary = false });
         // Left and Right page the row (the swiping plane's own keys); the focus stays on BACK.
         var swiping = plane.GetComponent<SwipingPlane>()!;
         ClickAction.Bind(previous, () => swiping.ShowItem(swiping.currentItemIndex - 1));
         ClickAction.Bind(next, () => swiping.ShowItem(swiping.currentItemIndex + 1));
-        KitWidgets.Label(world, bar, "Keys", "Left / Right: page  ·  Esc: back", new Vector3(0, -0.75f, 0), Theme.CaptionSize, Theme.TextSecondary);
+        KitWidgets.Label(world, bar, LabelOptions.From(layout.Keys) with { Size = Theme.CaptionSize, Color = Theme.TextSecondary });
         var screen = ScreenScaffold.Screen<HelpScreenController>(world);
         screen.activeButton = back;
     }

@@ -18,17 +18,7 @@ namespace Unbroken.Game.Scenes;
 /// </summary>
 public static class LevelListBuilder
 {
-    public const int Columns = 5;
-    public const int PackSize = 10;
-    public const float ColumnSpacing = 2.4f;
-    public const float RowSpacing = 1.75f;
-    public const float HeadingHeight = 0.9f;
-    public const float PackGap = 0.35f;
-    public const float TopBarHeight = 1.3f;
-    public const float BottomBarHeight = 0.75f;
-    public static readonly Vector2 ButtonSize = new(1.9f, 1.45f);
-
-    public static float PackHeight => HeadingHeight + 2 * RowSpacing + PackGap;
+    public static float PackHeight => LevelListLayout.Default.PackHeight;
 
     // A pack's promised band: the list's whole width and beyond (headings are text of any length), and room
     // above and below for a button's pop, highlight and label.
@@ -37,54 +27,63 @@ public static class LevelListBuilder
 
     public sealed record Built(SceneObject Panel, SceneObject TopBar, SceneObject BottomBar, List<Screens.WorldButton> Buttons, GenericButton Back);
 
-    public static Built Build(World world, int levelCount, string backButtonName = "BackButton", SceneObject? parent = null)
+    public static Built Build(World world, int levelCount, string backButtonName = "BackButton", SceneObject? parent = null) =>
+        Build(world, levelCount, LevelListLayout.Default, backButtonName, parent);
+
+    public static Built Build(World world, int levelCount, LevelListLayout layout, string backButtonName = "BackButton", SceneObject? parent = null)
     {
-        var topBar = ScreenScaffold.Bar(world, WorldSelectScreenController.TopBarName, TopBarHeight * 2, Theme.Background, 20, parent);
+        var barHeight = layout.TopBarHeight;
+        var topBar = ScreenScaffold.Bar(world, WorldSelectScreenController.TopBarName, barHeight * 2, Theme.Background, 20, parent);
         // The bar's collider reaches from the safe top down by its height; its drawn strip runs above it too.
-        topBar.GetComponent<BoxCollider2D>()!.Size = new Vector2(40f, TopBarHeight);
-        topBar.GetComponent<BoxCollider2D>()!.Offset = new Vector2(0, -TopBarHeight / 2);
+        topBar.GetComponent<BoxCollider2D>()!.Size = new Vector2(40f, barHeight);
+        topBar.GetComponent<BoxCollider2D>()!.Offset = new Vector2(0, -barHeight / 2);
         var strip = topBar.GetComponent<SpriteRenderer>()!;
-        strip.Size = new Vector2(40f, TopBarHeight * 2);
+        strip.Size = new Vector2(40f, barHeight * 2);
         var rule = world.CreateObject("Rule", topBar);
-        rule.Transform.LocalPosition = new Vector3(0, -TopBarHeight, 0);
+        rule.Transform.LocalPosition = new Vector3(0, -barHeight, 0);
         rule.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(40f, 0.03f), Color = Theme.SurfaceRaised, SortingOrder = 21 });
-        var heading = KitWidgets.Label(world, topBar, "HeaderText", "Levels", new Vector3(0, -TopBarHeight / 2, 0), Theme.HeadingSize, Theme.TextPrimary, order: 22);
-        heading.SceneObject.Name = "HeaderText";
+        // Items of the bar are laid out from the middle of its collider.
+        var barMiddle = new Vector2(0, -barHeight / 2);
+        KitWidgets.Label(world, topBar, new LabelOptions { Name = "HeaderText", Text = "Levels", Position = new(barMiddle, 0), Size = Theme.HeadingSize, Order = 22 });
         var totalStars = 0;
         for (var n = 1; n <= levelCount; n++)
         {
             totalStars += LevelManager.GetNumberOfStars(n);
         }
-        KitWidgets.Label(world, topBar, "TotalStars", totalStars.ToString(CultureInfo.InvariantCulture) + " / " + (3 * levelCount).ToString(CultureInfo.InvariantCulture),
-            new Vector3(6.7f, -TopBarHeight / 2, 0), Theme.BodySize, Theme.Gold, TextAlign.MiddleRight, order: 22);
-        StarIcon(world, topBar, new Vector3(4.9f, -TopBarHeight / 2, 0), 0.5f, earned: true, order: 22);
-        var back = KitWidgets.Button<GenericButton>(world, topBar, backButtonName, "BACK", new Vector3(-5.6f, -TopBarHeight / 2, 0), new Vector2(2.2f, 0.8f), primary: false, order: 23);
+        KitWidgets.Label(world, topBar, LabelOptions.From(layout.TotalStars.MovedBy(barMiddle)) with
+        {
+            Text = totalStars.ToString(CultureInfo.InvariantCulture) + " / " + (3 * levelCount).ToString(CultureInfo.InvariantCulture),
+            Color = Theme.Gold, Anchor = TextAlign.MiddleRight, Order = 22,
+        });
+        StarIcon(world, topBar, layout.TotalStarIcon.MovedBy(barMiddle).LocalPosition, layout.TotalStarIcon.Size.X, earned: true, order: 22);
+        var back = KitWidgets.Button<GenericButton>(world, topBar, ButtonOptions.From(layout.Back.MovedBy(barMiddle)) with { Name = backButtonName, Primary = false, Order = 23 });
 
-        var bottomBar = ScreenScaffold.Bar(world, WorldSelectScreenController.BottomBarName, BottomBarHeight, Theme.Background, 20, parent);
+        var bottomBar = ScreenScaffold.Bar(world, WorldSelectScreenController.BottomBarName, layout.BottomBarHeight, Theme.Background, 20, parent);
         var tv = world.CreateObject("TV", bottomBar);
-        KitWidgets.Label(world, tv, "Hint", "Arrows choose a level  ·  Enter plays  ·  Page Up / Down  ·  Esc back", Vector3.Zero, Theme.CaptionSize, Theme.TextSecondary, order: 22);
+        KitWidgets.Label(world, tv, Hint("Arrows choose a level  ·  Enter plays  ·  Page Up / Down  ·  Esc back"));
         var touch = world.CreateObject("NonTV", bottomBar);
-        KitWidgets.Label(world, touch, "Hint", "Click a level to play  ·  scroll with the wheel or drag the list", Vector3.Zero, Theme.CaptionSize, Theme.TextSecondary, order: 22);
+        KitWidgets.Label(world, touch, Hint("Click a level to play  ·  scroll with the wheel or drag the list"));
 
         if (levelCount == 0)
         {
-            KitWidgets.Label(world, parent, "NoLevels", "No levels to play: the level list could not be read (see the log).", new Vector3(0, 0.5f, 0), Theme.BodySize, Theme.TextPrimary);
+            KitWidgets.Label(world, parent, LabelOptions.From(layout.NoLevels));
         }
-        var packs = (levelCount + PackSize - 1) / PackSize;
-        var panelHeight = Math.Max(1, packs) * PackHeight + PackGap;
+        var packs = (levelCount + layout.PackSize - 1) / layout.PackSize;
+        var panelHeight = layout.PanelHeight(levelCount);
         var panel = world.CreateObject(WorldSelectScreenController.PanelName, parent);
         panel.Add(new BoxCollider2D { Size = new Vector2(14f, panelHeight) });
         var plane = panel.AddComponent<ScrollingPlane>();
         plane.bottomBar = bottomBar;
 
         var buttons = new List<Screens.WorldButton>(levelCount);
-        var rows = new List<GenericButton[]>();
-        var top = panelHeight / 2 - PackGap;
+        var slots = new List<LayoutSlot>(levelCount);
+        var top = panelHeight / 2 - layout.PackGap;
+        var halfWidth = (layout.Columns - 1) / 2f * layout.ColumnSpacing + layout.ButtonSize.X / 2;
         for (var pack = 0; pack < packs; pack++)
         {
-            var first = pack * PackSize + 1;
-            var last = Math.Min(levelCount, first + PackSize - 1);
-            var packTop = top - pack * PackHeight;
+            var first = pack * layout.PackSize + 1;
+            var last = Math.Min(levelCount, first + layout.PackSize - 1);
+            var headingY = top - pack * layout.PackHeight - layout.HeadingHeight / 2;
             var earned = 0;
             for (var n = first; n <= last; n++)
             {
@@ -92,71 +91,61 @@ public static class LevelListBuilder
             }
             // Each pack is one subtree that promises to stay inside its band of the list, so a frame skips the
             // packs outside the window without visiting their buttons.
+            var packTop = top - pack * layout.PackHeight;
             var group = world.CreateObject("PackGroup" + (pack + 1).ToString(CultureInfo.InvariantCulture), panel);
-            group.ContentBounds = new Vector4(-PackBoundsHalfWidth, packTop - PackHeight - PackBoundsMargin, PackBoundsHalfWidth, packTop + PackBoundsMargin);
-            var packHeading = KitWidgets.Label(world, group, "Pack" + (pack + 1).ToString(CultureInfo.InvariantCulture),
-                $"Pack {pack + 1}  ·  levels {first} to {last}", new Vector3(-ColumnSpacing * 2 - ButtonSize.X / 2, packTop - HeadingHeight / 2, 0), Theme.BodySize, Theme.TextSecondary, TextAlign.MiddleLeft);
-            packHeading.SceneObject.Tag = "PackHeading";
-            var right = ColumnSpacing * 2 + ButtonSize.X / 2;
-            KitWidgets.Label(world, group, "PackStars" + (pack + 1).ToString(CultureInfo.InvariantCulture),
-                $"{earned} / {3 * (last - first + 1)}", new Vector3(right, packTop - HeadingHeight / 2, 0), Theme.BodySize, earned > 0 ? Theme.Gold : Theme.TextSecondary, TextAlign.MiddleRight);
-            StarIcon(world, group, new Vector3(right - 1.5f, packTop - HeadingHeight / 2, 0), 0.42f, earned: earned > 0, order: 1);
-            for (var r = 0; r < 2; r++)
+            group.ContentBounds = new Vector4(-PackBoundsHalfWidth, packTop - layout.PackHeight - PackBoundsMargin, PackBoundsHalfWidth, packTop + PackBoundsMargin);
+            var packHeading = KitWidgets.Label(world, group, new LabelOptions
             {
-                var row = new List<GenericButton>();
-                for (var c = 0; c < Columns; c++)
-                {
-                    var n = first + r * Columns + c;
-                    if (n > last)
-                    {
-                        break;
-                    }
-                    var position = new Vector3((c - 2) * ColumnSpacing, packTop - HeadingHeight - RowSpacing * (r + 0.5f), 0);
-                    var button = LevelButton(world, group, n, position);
-                    buttons.Add(button);
-                    row.Add(button);
-                }
-                if (row.Count > 0)
-                {
-                    rows.Add(row.ToArray());
-                }
+                Name = "Pack" + (pack + 1).ToString(CultureInfo.InvariantCulture),
+                Text = $"Pack {pack + 1}  ·  levels {first} to {last}",
+                Position = new Vector3(-halfWidth, headingY, 0), Color = Theme.TextSecondary, Anchor = TextAlign.MiddleLeft,
+            });
+            packHeading.SceneObject.Tag = "PackHeading";
+            KitWidgets.Label(world, group, new LabelOptions
+            {
+                Name = "PackStars" + (pack + 1).ToString(CultureInfo.InvariantCulture),
+                Text = $"{earned} / {3 * (last - first + 1)}",
+                Position = new Vector3(halfWidth, headingY, 0), Color = earned > 0 ? Theme.Gold : Theme.TextSecondary, Anchor = TextAlign.MiddleRight,
+            });
+            StarIcon(world, group, new Vector3(halfWidth - layout.PackStarLeft, headingY, 0), layout.PackStarSize, earned: earned > 0, order: 1);
+            for (var n = first; n <= last; n++)
+            {
+                var slot = new LayoutSlot(n.ToString(CultureInfo.InvariantCulture), layout.ButtonPosition(n, panelHeight / 2), layout.ButtonSize, n.ToString(CultureInfo.InvariantCulture));
+                buttons.Add(LevelButton(world, group, layout, slot));
+                slots.Add(n <= layout.Columns ? slot with { Up = [backButtonName] } : slot);
             }
         }
-        ScreenScaffold.Grid(rows);
-        if (rows.Count > 0)
+        if (buttons.Count > 0)
         {
-            foreach (var b in rows[0])
-            {
-                b.tabbingUp = [back];
-            }
-            back.tabbingDown = [rows[0][0]];
-            back.tabbingRight = [rows[0][0]];
+            // BACK stands on the bar, outside the panel's grid: it leads down (and right) to level 1.
+            slots.Add(new LayoutSlot(backButtonName, Vector2.Zero) { FixedLinks = true, Down = [buttons[0].Name], Right = [buttons[0].Name] });
+            FocusNeighbours.Wire(slots, buttons.Cast<GenericButton>().Append(back).ToDictionary(static b => b.Name, StringComparer.Ordinal), wrapRows: true);
         }
         return new Built(panel, topBar, bottomBar, buttons, back);
     }
 
-    private static Screens.WorldButton LevelButton(World world, SceneObject pack, int level, Vector3 position)
+    private static LabelOptions Hint(string text) => new() { Name = "Hint", Text = text, Size = Theme.CaptionSize, Color = Theme.TextSecondary, Order = 22 };
+
+    private static Screens.WorldButton LevelButton(World world, SceneObject pack, LevelListLayout layout, LayoutSlot slot)
     {
-        var number = level.ToString(CultureInfo.InvariantCulture);
-        var button = KitWidgets.Button<Screens.WorldButton>(world, pack, number, number, position, ButtonSize, primary: false);
+        var button = KitWidgets.Button<Screens.WorldButton>(world, pack, ButtonOptions.From(slot) with { Primary = false });
         button.SceneObject.Tag = "LevelButton";
-        button.SceneObject.FindChild("Text")!.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
+        button.SceneObject.FindChild("Text")!.Transform.LocalPosition = new Vector3(layout.NumberOffset, 0);
         button.SceneObject.FindChild("Text")!.GetComponent<TextMesh>()!.CharacterSize = Theme.HeadingSize;
-        var score = KitWidgets.Label(world, button.SceneObject, "ScoreText", "", new Vector3(0, 0.62f, 0), Theme.CaptionSize * 0.8f, Theme.TextSecondary, order: 3);
-        score.SceneObject.Name = "ScoreText";
+        KitWidgets.Label(world, button.SceneObject, new LabelOptions { Name = "ScoreText", Position = new(layout.ScoreOffset, 0), Size = Theme.CaptionSize * 0.8f, Color = Theme.TextSecondary, Order = 3 });
         var stars = world.CreateObject("Stars", button.SceneObject);
-        stars.Transform.LocalPosition = new Vector3(0, -0.38f, 0);
+        stars.Transform.LocalPosition = new Vector3(layout.StarsOffset, 0);
         for (var count = 1; count <= 3; count++)
         {
             var picture = world.CreateObject("EndLevelStar" + count.ToString(CultureInfo.InvariantCulture), stars);
             for (var i = 0; i < 3; i++)
             {
-                StarIcon(world, picture, new Vector3((i - 1) * 0.42f, 0, 0), 0.38f, earned: i < count, order: 3);
+                StarIcon(world, picture, new Vector3((i - 1) * layout.StarSpacing, 0, 0), layout.StarSize, earned: i < count, order: 3);
             }
             picture.SetActive(false);
         }
         var lockIcon = world.CreateObject("LockIcon", button.SceneObject);
-        lockIcon.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(0.4f, 0.32f), CornerRadius = 0.06f, Color = Theme.TextSecondary, SortingOrder = 4 });
+        lockIcon.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = layout.LockSize, CornerRadius = 0.06f, Color = Theme.TextSecondary, SortingOrder = 4 });
         lockIcon.SetActive(false);
         return button;
     }

@@ -15,7 +15,9 @@ namespace Unbroken.Game.Scenes;
 /// </summary>
 public static class MessageSceneBuilder
 {
-    public static void BuildGameWin(World world, GameContent content)
+    public static void BuildGameWin(World world, GameContent content) => BuildGameWin(world, content, MessageLayout.Default);
+
+    public static void BuildGameWin(World world, GameContent content, MessageLayout layout)
     {
         var total = 0;
         var threeStars = 0;
@@ -31,9 +33,9 @@ public static class MessageSceneBuilder
             $"Stars earned: {total.ToString(CultureInfo.InvariantCulture)} of {(3 * content.LevelCount).ToString(CultureInfo.InvariantCulture)}   ·   three-star levels: {threeStars.ToString(CultureInfo.InvariantCulture)}",
             threeStars < content.LevelCount ? "Every level can be played again for more stars." : "Every level with three stars: a perfect run.",
         };
-        Build(world, "Congratulations!", lines);
+        Build(world, layout, "Congratulations!", lines);
         var burst = world.CreateObject("WinParticle");
-        burst.Transform.Position = new Vector3(0, 2.6f, 0);
+        burst.Transform.Position = new Vector3(layout.Burst, 0);
         burst.Add(new ParticleSystem
         {
             ParticleShape = SpriteShape.Star, BurstCount = 120, RateOverTime = 12, DurationSeconds = 6f, Loop = true,
@@ -42,23 +44,23 @@ public static class MessageSceneBuilder
     }
 
     public static void BuildElsewhere(World world, string sceneName, string explanation) =>
-        Build(world, sceneName, [explanation, "Every level of this game is in the level list."]);
+        Build(world, MessageLayout.Default, sceneName, [explanation, "Every level of this game is in the level list."]);
 
-    private static void Build(World world, string title, IReadOnlyList<string> lines)
+    private static void Build(World world, MessageLayout layout, string title, IReadOnlyList<string> lines)
     {
         ScreenScaffold.MainCamera(world, Theme.Background);
-        KitWidgets.Label(world, null, "Title", title, new Vector3(0, 2.4f, 0), Theme.TitleSize, Theme.TextPrimary);
+        KitWidgets.Label(world, null, new LabelOptions { Name = "Title", Text = title, Position = new(layout.Heading, 0), Size = Theme.TitleSize });
         for (var i = 0; i < lines.Count; i++)
         {
-            KitWidgets.Label(world, null, "Line" + (i + 1).ToString(CultureInfo.InvariantCulture), lines[i], new Vector3(0, 0.9f - i * 0.7f, 0), Theme.BodySize, i == 0 ? Theme.TextPrimary : Theme.TextSecondary);
+            KitWidgets.Label(world, null, new LabelOptions { Name = "Line" + (i + 1).ToString(CultureInfo.InvariantCulture), Text = lines[i], Position = new(layout.FirstLine - new Vector2(0, i * layout.LineSpacing), 0), Color = i == 0 ? Theme.TextPrimary : Theme.TextSecondary });
         }
         var bar = world.CreateObject(WinGameScreenController.BottomBarName);
-        bar.Add(new BoxCollider2D { Size = new Vector2(14f, 2f), Enabled = false });
-        var list = KitWidgets.Button<GenericButton>(world, bar, Screens.Scenes.LevelSelectScene, "LEVEL LIST", new Vector3(-1.8f, 0, 0), new Vector2(3.2f, Theme.ButtonHeight));
-        var titleButton = KitWidgets.Button<GenericButton>(world, bar, Screens.Scenes.TitleScene, "TITLE", new Vector3(1.8f, 0, 0), new Vector2(3.2f, Theme.ButtonHeight), primary: false);
-        ScreenScaffold.Grid([[list, titleButton]]);
+        bar.Add(new BoxCollider2D { Size = layout.BottomBar, Enabled = false });
+        var list = KitWidgets.Button<GenericButton>(world, bar, ButtonOptions.From(layout.LevelList));
+        var titleButton = KitWidgets.Button<GenericButton>(world, bar, ButtonOptions.From(layout.Title) with { Primary = false });
+        FocusNeighbours.Wire([layout.LevelList, layout.Title], new Dictionary<string, GenericButton> { [list.Name] = list, [titleButton.Name] = titleButton });
         var screen = ScreenScaffold.Screen<WinGameScreenController>(world);
         screen.activeButton = list;
-        KitWidgets.Label(world, bar, "Keys", "Esc: title", new Vector3(0, -0.75f, 0), Theme.CaptionSize, Theme.TextSecondary);
+        KitWidgets.Label(world, bar, LabelOptions.From(layout.Keys) with { Size = Theme.CaptionSize, Color = Theme.TextSecondary });
     }
 }

@@ -1,4 +1,5 @@
 using Unbroken.Engine.Objects;
+using Unbroken.Game.Progress;
 using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Scenes;
@@ -13,7 +14,7 @@ public sealed class OpenAtLevel : Component
 
     protected override void OnStart()
     {
-        if (World.Prefs.GetFloat(ScrollingPlane.ScrollPositionKey, 0f) != 0f
+        if (StoredValues.Position(World.Prefs, ScrollingPlane.ScrollPositionKey) != 0f
             || GetComponent<ScrollingPlane>() is not { } plane
             || SceneObject.FindInDescendants(level.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } button)
         {

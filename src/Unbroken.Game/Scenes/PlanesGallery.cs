@@ -78,7 +78,7 @@ public static class PlanesGallery
         {
             var label = string.Create(CultureInfo.InvariantCulture, $"Level {i + 1}");
             var y = height / 2 - 0.15f - ListRowSpacing * (i + 0.5f);
-            buttons[i] = KitWidgets.Button<RubberButton>(world, panel, "ListButton" + (i + 1).ToString(CultureInfo.InvariantCulture), label, new Vector3(0, y, 0), new Vector2(ListWidth - 0.5f, 0.7f), primary: false, order: ListOrder);
+            buttons[i] = KitWidgets.Button<RubberButton>(world, panel, new ButtonOptions { Name = "ListButton" + (i + 1).ToString(CultureInfo.InvariantCulture), Label = label, Position = new Vector3(0, y, 0), Size = new Vector2(ListWidth - 0.5f, 0.7f), Primary = false, Order = ListOrder });
         }
         // The stored position belongs to the level list; the gallery's list always starts at its top.
         var plane = panel.Add(new ScrollingPlane { bottomBar = bar, scrollPositionKey = "" });
@@ -109,17 +109,17 @@ public static class PlanesGallery
         for (var i = 0; i < SwipeItemCount; i++)
         {
             var n = (i + 1).ToString(CultureInfo.InvariantCulture);
-            var item = KitWidgets.Button<RubberButton>(world, planeObject, "Page" + n, "Page " + n, new Vector3(i * SwipeSpacing, 0, 0), new Vector2(SwipeCardWidth, 1.5f), order: SwipeOrder);
+            var item = KitWidgets.Button<RubberButton>(world, planeObject, new ButtonOptions { Name = "Page" + n, Label = "Page " + n, Position = new Vector3(i * SwipeSpacing, 0, 0), Size = new Vector2(SwipeCardWidth, 1.5f), Order = SwipeOrder });
             item.SceneObject.Tag = SwipingPlane.ItemTag;
-            KitWidgets.Label(world, item.SceneObject, "Of", "of " + SwipeItemCount.ToString(CultureInfo.InvariantCulture), new Vector3(0, -0.45f, 0), Theme.CaptionSize, Theme.ButtonLabel, order: SwipeOrder + 3);
+            KitWidgets.Label(world, item.SceneObject, new LabelOptions { Name = "Of", Text = "of " + SwipeItemCount.ToString(CultureInfo.InvariantCulture), Position = new Vector3(0, -0.45f, 0), Size = Theme.CaptionSize, Color = Theme.ButtonLabel, Order = SwipeOrder + 3 });
             items[i] = item;
         }
         var span = (SwipeItemCount - 1) * SwipeSpacing;
         planeObject.Add(new BoxCollider2D { Size = new Vector2(span + SwipeCardWidth + 0.4f, 1.9f), Offset = new Vector2(span / 2, 0) });
 
         var windowHalf = SwipeSpacing - SwipeCardWidth / 2 + PeekWidth;
-        var prev = KitWidgets.Button<GenericButton>(world, area, "PrevButton", "<", new Vector3(-windowHalf - 0.55f, 0, 0), new Vector2(0.7f, 1.1f), primary: false);
-        var next = KitWidgets.Button<GenericButton>(world, area, "NextButton", ">", new Vector3(windowHalf + 0.55f, 0, 0), new Vector2(0.7f, 1.1f), primary: false);
+        var prev = KitWidgets.Button<GenericButton>(world, area, new ButtonOptions { Name = "PrevButton", Label = "<", Position = new Vector3(-windowHalf - 0.55f, 0, 0), Size = new Vector2(0.7f, 1.1f), Primary = false });
+        var next = KitWidgets.Button<GenericButton>(world, area, new ButtonOptions { Name = "NextButton", Label = ">", Position = new Vector3(windowHalf + 0.55f, 0, 0), Size = new Vector2(0.7f, 1.1f), Primary = false });
         prev.SceneObject.SetActive(false);
         // The screen's arrows move through the pages; the plane follows the highlight.
         var plane = planeObject.Add(new SwipingPlane { handlesNonTouchInput = false, previousButton = prev.SceneObject, nextButton = next.SceneObject });
@@ -147,8 +147,8 @@ public static class PlanesGallery
         var fill = world.CreateObject("Bar", slider);
         fill.Transform.LocalScale = new Vector3(width, 1, 1);
         fill.Add(new SpriteRenderer { Shape = SpriteShape.Polygon, PolygonPoints = [new(0, -0.1f), new(1, -0.1f), new(1, 0.1f), new(0, 0.1f)], SortingOrder = -5 });
-        var thumb = KitWidgets.Button<SliderThumb>(world, slider, "Thumb", "", Vector3.Zero, new Vector2(0.56f, 0.56f));
-        var readout = KitWidgets.Label(world, page.Root, "SliderValue", "", new Vector3(left + width + 0.5f, y, 0), Theme.BodySize, Theme.TextPrimary, Engine.Rendering.TextAlign.MiddleLeft);
+        var thumb = KitWidgets.Button<SliderThumb>(world, slider, new ButtonOptions { Name = "Thumb", Label = "", Position = Vector3.Zero, Size = new Vector2(0.56f, 0.56f) });
+        var readout = KitWidgets.Label(world, page.Root, new LabelOptions { Name = "SliderValue", Text = "", Position = new Vector3(left + width + 0.5f, y, 0), Size = Theme.BodySize, Color = Theme.TextPrimary, Anchor = Engine.Rendering.TextAlign.MiddleLeft });
         slider.Add(new SliderBar { maxValue = 100, value = 40, startColor = Theme.Success, midColor = Theme.Gold, endColor = Theme.Danger });
         readout.SceneObject.Add(new SliderReadout { label = readout, slider = slider.GetComponent<SliderBar>(), screen = page.Screen });
         return thumb;

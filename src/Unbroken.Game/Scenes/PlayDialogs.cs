@@ -26,7 +26,7 @@ public static class PlayDialogs
     public static readonly Color Label = Theme.TextPrimary;
     public static readonly Color StarOutline = Theme.TextSecondary;
 
-    public static readonly Vector2 ButtonSize = new(2.6f, 0.9f);
+    public static readonly Vector2 ButtonSize = PlayDialogsLayout.ButtonSize;
 
     /// <summary>A short burst of small gold stars where a star of the win dialog lands.</summary>
     public static readonly ObjectTemplate StarBurst = new("StarBurst", static world =>
@@ -74,27 +74,27 @@ public static class PlayDialogs
     {
         EnsureLayer(world);
         var dialog = world.CreateObject("WinDialog");
-        dialog.Transform.Position = new Vector3(0, 0.2f, 0);
-        Card(world, dialog, new Vector2(7.4f, 5.4f));
+        dialog.Transform.Position = new Vector3(PlayDialogsLayout.WinDialog, 0);
+        Card(world, dialog, PlayDialogsLayout.WinCard);
         var title = world.CreateObject("Title", dialog);
-        title.Transform.LocalPosition = new Vector3(0, 1.85f, 0);
+        title.Transform.LocalPosition = new Vector3(PlayDialogsLayout.WinTitle, 0);
         title.Add(new TextMesh { Text = "LEVEL COMPLETE", CharacterSize = Theme.HeadingSize * 1.15f, Color = Label, SortingLayerName = DialogLayer, SortingOrder = 3 });
 
         string[] starNames = ["FirstStarFading", "SecondStarFading", "ThirdStarFading"];
         for (var i = 0; i < 3; i++)
         {
             var slot = world.CreateObject("StarSlot" + (i + 1), dialog);
-            slot.Transform.LocalPosition = new Vector3((i - 1) * 1.7f, 0.45f + (i == 1 ? 0.25f : 0), 0);
-            StarOutlineOf(world, slot, 1.4f, 0.07f);
+            slot.Transform.LocalPosition = new Vector3(PlayDialogsLayout.Star(i), 0);
+            StarOutlineOf(world, slot, PlayDialogsLayout.StarSize, 0.07f);
             var star = world.CreateObject(starNames[i], slot);
-            star.Add(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(1.4f, 1.4f), Color = Theme.Gold, SortingLayerName = DialogLayer, SortingOrder = 4 });
+            star.Add(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(PlayDialogsLayout.StarSize), Color = Theme.Gold, SortingLayerName = DialogLayer, SortingOrder = 4 });
             Panel.On(star, PanelClips.Star).StartHidden = false;
             star.Add(new StarsEffect { starsEffectPrefab = StarBurst });
         }
 
         var row = world.CreateObject("Buttons", dialog);
-        var replay = Button(world, row, "ReplayButton", "REPLAY", new Vector3(-1.5f, -1.6f, 0), primary: false);
-        var next = Button(world, row, "NextButton", "NEXT", new Vector3(1.5f, -1.6f, 0), primary: true);
+        var replay = Button(world, row, PlayDialogsLayout.Replay, primary: false);
+        var next = Button(world, row, PlayDialogsLayout.Next, primary: true);
         row.Add(new Panel { StartHidden = false });
 
         Panel.On(dialog, PanelClips.WinDialog);
@@ -108,26 +108,23 @@ public static class PlayDialogs
     {
         EnsureLayer(world);
         var dialog = world.CreateObject("ConfirmDialog");
-        Card(world, dialog, new Vector2(7f, 3.8f));
+        Card(world, dialog, PlayDialogsLayout.ConfirmCard);
         var text = world.CreateObject("Text", dialog);
-        text.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
+        text.Transform.LocalPosition = new Vector3(PlayDialogsLayout.ConfirmText, 0);
         text.Add(new TextMesh { Text = question, CharacterSize = Theme.BodySize * 1.15f, Color = Label, SortingLayerName = DialogLayer, SortingOrder = 3 });
-        var no = Button(world, dialog, "NoButton", noLabel, new Vector3(-1.5f, -0.9f, 0), primary: false);
-        var yes = Button(world, dialog, "YesButton", yesLabel, new Vector3(1.5f, -0.9f, 0), primary: true);
+        var no = Button(world, dialog, PlayDialogsLayout.ConfirmNo with { Label = noLabel }, primary: false);
+        var yes = Button(world, dialog, PlayDialogsLayout.ConfirmYes with { Label = yesLabel }, primary: true);
         // The confirm dialog hides itself on its first frame.
         Panel.On(dialog, PanelClips.Confirm).StartHidden = false;
         return (dialog.AddComponent<ConfirmDialog>(), yes, no);
     }
 
     /// <summary>The hint after a refused move: a dark pill with a light line of text, on the given canvas.</summary>
-    public static BadDotDialog BuildHint(World world, SceneObject canvas, Vector2 anchoredPosition, Vector2 size, float fontSize)
+    public static BadDotDialog BuildHint(World world, SceneObject canvas, CanvasSlot slot, float fontSize)
     {
-        var hint = world.CreateObject("BadDotDialog", canvas);
-        var rect = hint.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
-        rect.Pivot = new Vector2(0.5f, 1);
-        rect.AnchoredPosition = anchoredPosition;
-        rect.SizeDelta = size;
+        var hint = world.CreateObject(slot.Name, canvas);
+        slot.ApplyTo(hint.AddComponent<RectTransform>());
+        var size = slot.Size;
         hint.Add(new UIImage { Color = Theme.Background.WithAlpha(0.94f), CornerRadius = size.Y / 2 });
         var textObject = world.CreateObject("Text", hint);
         textObject.AddComponent<RectTransform>().Stretch();
@@ -137,36 +134,38 @@ public static class PlayDialogs
     }
 
     /// <summary>A rounded button in the world with a label, a collider and a focus ring child "Highlighter".</summary>
-    public static WorldButton Button(World world, SceneObject parent, string name, string label, Vector3 position, bool primary)
+    public static WorldButton Button(World world, SceneObject parent, LayoutSlot slot, bool primary)
     {
-        var o = world.CreateObject(name, parent);
-        o.Transform.LocalPosition = position;
-        var radius = ButtonSize.Y / 2;
+        var o = world.CreateObject(slot.Name, parent);
+        o.Transform.LocalPosition = slot.LocalPosition;
+        var label = slot.Label;
+        var size = slot.Size;
+        var radius = size.Y / 2;
         if (!primary)
         {
             // The edge gives the quiet button its 3:1 outline against the surface.
             var edge = world.CreateObject("Edge", o);
-            edge.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = ButtonSize, CornerRadius = radius, Color = Theme.TextSecondary, SortingLayerName = DialogLayer, SortingOrder = 5 });
+            edge.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = size, CornerRadius = radius, Color = Theme.TextSecondary, SortingLayerName = DialogLayer, SortingOrder = 5 });
         }
         var inset = primary ? Vector2.Zero : new Vector2(0.1f, 0.1f);
-        o.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = ButtonSize - inset, CornerRadius = radius - inset.Y / 2, Color = primary ? Theme.ButtonFill : Theme.ButtonSecondaryFill, SortingLayerName = DialogLayer, SortingOrder = 6 });
-        o.Add(new BoxCollider2D { Size = ButtonSize });
+        o.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = size - inset, CornerRadius = radius - inset.Y / 2, Color = primary ? Theme.ButtonFill : Theme.ButtonSecondaryFill, SortingLayerName = DialogLayer, SortingOrder = 6 });
+        o.Add(new BoxCollider2D { Size = size });
         var text = world.CreateObject("Label", o);
         text.Add(new TextMesh { Text = label, CharacterSize = Theme.LabelSize * 1.2f, Color = primary ? Theme.ButtonLabel : Theme.ButtonSecondaryLabel, SortingLayerName = DialogLayer, SortingOrder = 7 });
 
         // Hover: a thin light outline; pressed: the button darkens under its label.
         var hover = world.CreateObject("HoverState", o);
-        hover.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = ButtonSize + new Vector2(2 * Theme.HoverRingWidth), CornerRadius = radius + Theme.HoverRingWidth, Color = Theme.HoverRing, SortingLayerName = DialogLayer, SortingOrder = 5 });
+        hover.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = size + new Vector2(2 * Theme.HoverRingWidth), CornerRadius = radius + Theme.HoverRingWidth, Color = Theme.HoverRing, SortingLayerName = DialogLayer, SortingOrder = 5 });
         hover.SetActive(false);
         var down = world.CreateObject("DownState", o);
-        down.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = ButtonSize, CornerRadius = radius, Color = Color.Black.WithAlpha(0.28f), SortingLayerName = DialogLayer, SortingOrder = 6 });
+        down.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = size, CornerRadius = radius, Color = Color.Black.WithAlpha(0.28f), SortingLayerName = DialogLayer, SortingOrder = 6 });
         down.SetActive(false);
 
         // Focus ring: a light band around the button with a gap of the surface colour, so focus is a shape.
         var ring = world.CreateObject("Highlighter", o);
-        ring.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = ButtonSize + new Vector2(0.36f, 0.36f), CornerRadius = radius + 0.18f, Color = Theme.FocusRing, SortingLayerName = DialogLayer, SortingOrder = 3 });
+        ring.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = size + new Vector2(0.36f, 0.36f), CornerRadius = radius + 0.18f, Color = Theme.FocusRing, SortingLayerName = DialogLayer, SortingOrder = 3 });
         var gap = world.CreateObject("Gap", ring);
-        gap.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = ButtonSize + new Vector2(0.2f, 0.2f), CornerRadius = radius + 0.1f, Color = Surface, SortingLayerName = DialogLayer, SortingOrder = 4 });
+        gap.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = size + new Vector2(0.2f, 0.2f), CornerRadius = radius + 0.1f, Color = Surface, SortingLayerName = DialogLayer, SortingOrder = 4 });
         ring.SetActive(false);
         return o.AddComponent<WorldButton>();
     }

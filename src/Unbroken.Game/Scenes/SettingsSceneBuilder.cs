@@ -1,9 +1,9 @@
 using System.Numerics;
 using Unbroken.Engine.Hosting;
-using Unbroken.Engine.Objects;
 using Unbroken.Engine.Physics;
 using Unbroken.Engine.Rendering;
 using Unbroken.Game.Audio;
+using Unbroken.Game.Progress;
 using Unbroken.Game.Screens;
 using Unbroken.Game.UI;
 
@@ -12,9 +12,9 @@ namespace Unbroken.Game.Scenes;
 /// <summary>"SettingsScene": volumes, switches, consent, privacy and erasing progress, each reachable by keys.</summary>
 public static class SettingsSceneBuilder
 {
-    public const float SliderWidth = 5.2f;
+    public static void Build(World world) => Build(world, SettingsLayout.Default);
 
-    public static void Build(World world)
+    public static void Build(World world, SettingsLayout layout)
     {
         ScreenScaffold.MainCamera(world, Theme.Background);
         var events = world.CreateObject("UIEvents");
@@ -25,43 +25,52 @@ public static class SettingsSceneBuilder
         yes.Clicked += () => relay.ResetGameConfirmDialogEvent(yes.SceneObject);
         no.Clicked += () => relay.ResetGameConfirmDialogEvent(no.SceneObject);
 
-        KitWidgets.Label(world, null, "Title", "Settings", new Vector3(0, 4.1f, 0), Theme.HeadingSize, Theme.TextPrimary);
+        KitWidgets.Label(world, null, LabelOptions.From(layout.Title) with { Size = Theme.HeadingSize });
         var prefs = world.Prefs;
-        var soundVolume = prefs.GetFloat(SoundFxManager.SoundVolumeKey, 1f);
-        var musicVolume = prefs.GetFloat(MusicManager.MusicVolumeKey, 1f);
-        var effects = Slider(world, "EffectsVolume", "Effects volume", new Vector3(-1.2f, 2.7f, 0), soundVolume * 100f, SettingsScreenController.SoundVolumeMessage);
-        var music = Slider(world, "MusicVolume", "Music volume", new Vector3(-1.2f, 1.6f, 0), musicVolume * 100f, SettingsScreenController.MusicVolumeMessage);
+        var soundVolume = StoredValues.Volume(prefs, SoundFxManager.SoundVolumeKey);
+        var musicVolume = StoredValues.Volume(prefs, MusicManager.MusicVolumeKey);
+        var effects = Slider(world, layout, layout.EffectsVolume, soundVolume * 100f, SettingsScreenController.SoundVolumeMessage);
+        var music = Slider(world, layout, layout.MusicVolume, musicVolume * 100f, SettingsScreenController.MusicVolumeMessage);
 
-        var soundToggle = KitWidgets.Toggle<SoundToggleButton>(world, null, "SoundToggle", "Sound", new Vector3(-2.0f, 0.4f, 0), SoundFxManager.GetInstance()?.IsOn() ?? true);
-        var musicToggle = KitWidgets.Toggle<MusicToggleButton>(world, null, "MusicToggle", "Music", new Vector3(2.0f, 0.4f, 0), MusicManager.mIsOn);
+        var soundToggle = KitWidgets.Toggle<SoundToggleButton>(world, null, ToggleOptions.From(layout.SoundToggle, SoundFxManager.GetInstance()?.IsOn() ?? true));
+        var musicToggle = KitWidgets.Toggle<MusicToggleButton>(world, null, ToggleOptions.From(layout.MusicToggle, MusicManager.mIsOn));
 
-        var consent = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, null, "ConsentButton", "ADS CONSENT", new Vector3(-2.4f, -0.9f, 0), new Vector2(4.2f, Theme.ButtonHeight), primary: false), relay.OnGDPRButtonClicked);
-        var privacy = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, null, "PrivacyButton", "PRIVACY POLICY", new Vector3(2.4f, -0.9f, 0), new Vector2(4.2f, Theme.ButtonHeight), primary: false), relay.OnPrivacyPolicyButtonClicked);
-        var erase = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, null, "EraseButton", "ERASE PROGRESS", new Vector3(0, -2.1f, 0), new Vector2(4.2f, Theme.ButtonHeight), primary: false), relay.ShowResetGameConfirmDialog);
-        var back = KitWidgets.Button<GenericButton>(world, null, "BackButton", "BACK", new Vector3(0, -3.5f, 0), new Vector2(3f, Theme.ButtonHeight));
-        KitWidgets.Label(world, null, "Keys", "Up / Down: choose  ·  Left / Right: volume  ·  Enter: select  ·  Esc: back", new Vector3(0, -4.5f, 0), Theme.CaptionSize, Theme.TextSecondary);
+        var consent = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, null, ButtonOptions.From(layout.Consent) with { Primary = false }), relay.OnGDPRButtonClicked);
+        var privacy = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, null, ButtonOptions.From(layout.Privacy) with { Primary = false }), relay.OnPrivacyPolicyButtonClicked);
+        var erase = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, null, ButtonOptions.From(layout.Erase) with { Primary = false }), relay.ShowResetGameConfirmDialog);
+        var back = KitWidgets.Button<GenericButton>(world, null, ButtonOptions.From(layout.Back));
+        KitWidgets.Label(world, null, LabelOptions.From(layout.Keys) with { Size = Theme.CaptionSize, Color = Theme.TextSecondary });
 
-        ScreenScaffold.Grid([[effects], [music], [soundToggle, musicToggle], [consent, privacy], [erase], [back]]);
-        // The sliders' left and right change the value, so they keep no neighbours on those sides.
-        effects.tabbingLeft = effects.tabbingRight = music.tabbingLeft = music.tabbingRight = [];
+        FocusNeighbours.Wire(layout.Focusable, new Dictionary<string, GenericButton>
+        {
+            [layout.EffectsVolume.Name] = effects,
+            [layout.MusicVolume.Name] = music,
+            [layout.SoundToggle.Name] = soundToggle,
+            [layout.MusicToggle.Name] = musicToggle,
+            [layout.Consent.Name] = consent,
+            [layout.Privacy.Name] = privacy,
+            [layout.Erase.Name] = erase,
+            [layout.Back.Name] = back,
+        }, wrapRows: true);
         var screen = ScreenScaffold.Screen<SettingsScreenController>(world);
         screen.activeButton = back;
     }
 
     /// <summary>A labelled slider 0 to 100 whose thumb takes focus; its value is broadcast as <paramref name="message"/>.</summary>
-    private static SliderThumb Slider(World world, string name, string label, Vector3 position, float value, string message)
+    private static SliderThumb Slider(World world, SettingsLayout layout, LayoutSlot slot, float value, string message)
     {
-        KitWidgets.Label(world, null, name + "Label", label, position + new Vector3(-0.5f, 0, 0), Theme.BodySize, Theme.TextPrimary, TextAlign.MiddleRight);
-        var slider = world.CreateObject(name);
-        slider.Transform.Position = position;
-        slider.Add(new BoxCollider2D { Size = new Vector2(SliderWidth, 0.6f), Offset = new Vector2(SliderWidth / 2, 0) });
+        var width = slot.Size.X;
+        KitWidgets.Label(world, null, new LabelOptions { Name = slot.Name + "Label", Text = slot.Label, Position = new Vector3(slot.Position + layout.SliderLabelOffset, 0), Anchor = TextAlign.MiddleRight });
+        var slider = world.CreateObject(slot.Name);
+        slider.Transform.Position = slot.LocalPosition;
+        slider.Add(new BoxCollider2D { Size = slot.Size, Offset = new Vector2(width / 2, 0) });
         var track = world.CreateObject("Track", slider);
-        track.Transform.LocalPosition = new Vector3(SliderWidth / 2, 0, 0);
-        track.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(SliderWidth, 0.2f), CornerRadius = 0.1f, Color = Theme.SurfaceRaised, SortingOrder = -6 });
+        track.Transform.LocalPosition = new Vector3(width / 2, 0, 0);
+        track.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(width, 0.2f), CornerRadius = 0.1f, Color = Theme.SurfaceRaised, SortingOrder = -6 });
         var fill = world.CreateObject("Bar", slider);
-        fill.Transform.LocalScale = new Vector3(SliderWidth, 1, 1);
+        fill.Transform.LocalScale = new Vector3(width, 1, 1);
         fill.Add(new SpriteRenderer { Shape = SpriteShape.Polygon, PolygonPoints = [new(0, -0.1f), new(1, -0.1f), new(1, 0.1f), new(0, 0.1f)], SortingOrder = -5 });
-        var thumb = KitWidgets.Button<SliderThumb>(world, slider, "Thumb", "", Vector3.Zero, new Vector2(0.56f, 0.56f));
+        var thumb = KitWidgets.Button<SliderThumb>(world, slider, new ButtonOptions { Name = "Thumb", Size = new Vector2(0.56f, 0.56f) });
         slider.Add(new SliderBar { maxValue = 100, value = value, messageToSend = message, startColor = Theme.Accent, midColor = Theme.Accent, endColor = Theme.Accent });
         return thumb;
     }

@@ -36,18 +36,18 @@ public static class StartSceneBuilder
 
     private static void Brand(World world, bool showTagline)
     {
-        KitWidgets.Label(world, null, "Title", "Unbroken", new Vector3(0, 0.6f, 0), 1.4f, Theme.TextPrimary);
+        KitWidgets.Label(world, null, LabelOptions.From(StartLayout.Name) with { Size = StartLayout.Name.Size.Y });
         if (showTagline)
         {
-            KitWidgets.Label(world, null, "Tagline", "one stroke, every line", new Vector3(0, -0.55f, 0), 0.38f, Theme.TextSecondary);
+            KitWidgets.Label(world, null, LabelOptions.From(StartLayout.Tagline) with { Size = StartLayout.Tagline.Size.Y, Color = Theme.TextSecondary });
         }
         var dots = world.CreateObject("LoadingDots");
-        dots.Transform.Position = new Vector3(0, -2f, 0);
+        dots.Transform.Position = new Vector3(StartLayout.Dots, 0);
         for (var i = 0; i < 3; i++)
         {
             var dot = world.CreateObject("Dot" + i, dots);
-            dot.Transform.LocalPosition = new Vector3((i - 1) * 0.6f, 0, 0);
-            dot.Add(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(0.28f, 0.28f), Color = Theme.Accent });
+            dot.Transform.LocalPosition = new Vector3((i - 1) * StartLayout.DotSpacing, 0, 0);
+            dot.Add(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(StartLayout.DotSize), Color = Theme.Accent });
         }
         dots.AddComponent<LoadingDots>();
     }
@@ -56,13 +56,9 @@ public static class StartSceneBuilder
     {
         var canvas = world.CreateObject("ProgressCanvas");
         canvas.Add(new Canvas());
-        canvas.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, 600), MatchWidthOrHeight = 1 });
-        var bar = world.CreateObject("ProgressBar", canvas);
-        var rect = bar.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0);
-        rect.Pivot = new Vector2(0.5f, 0);
-        rect.AnchoredPosition = new Vector2(0, 64);
-        rect.SizeDelta = new Vector2(420, 10);
+        canvas.Add(new CanvasScaler { ReferenceResolution = StartLayout.CanvasReference, MatchWidthOrHeight = 1 });
+        var bar = world.CreateObject(StartLayout.ProgressBar.Name, canvas);
+        StartLayout.ProgressBar.ApplyTo(bar.AddComponent<RectTransform>());
         return bar.Add(new UISlider { MinValue = 0, MaxValue = 100, Interactable = false, FillColor = Theme.Accent, HandleColor = Theme.Accent.WithAlpha(0f), Color = Theme.Surface });
     }
 }

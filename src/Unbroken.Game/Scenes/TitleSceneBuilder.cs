@@ -17,9 +17,9 @@ namespace Unbroken.Game.Scenes;
 /// </summary>
 public static class TitleSceneBuilder
 {
-    public static readonly Vector2 MenuButtonSize = new(4.2f, 0.85f);
+    public static void Build(World world, GameContent content) => Build(world, content, TitleLayout.Default);
 
-    public static void Build(World world, GameContent content)
+    public static void Build(World world, GameContent content, TitleLayout layout)
     {
         ScreenScaffold.MainCamera(world, Theme.Background);
         var events = world.CreateObject("UIEvents");
@@ -30,73 +30,52 @@ public static class TitleSceneBuilder
         TitleScreenController.cheatOptionsClicks = GameBootstrap.Settings.CheatOptionsClicks;
 
         var canvas = world.CreateObject("UICanvas");
-        var demo = world.CreateObject("TitleFigure", canvas);
-        demo.Transform.Position = new Vector3(4.4f, -1.6f, 0);
-        demo.AddComponent<StrokeDemo>().path = StrokeDemo.Envelope(1.05f);
+        var demo = world.CreateObject(layout.Figure.Name, canvas);
+        demo.Transform.Position = layout.Figure.LocalPosition;
+        demo.AddComponent<StrokeDemo>().path = StrokeDemo.Envelope(layout.Figure.Size.X);
 
         var board = world.CreateObject("TitleBoard");
         var boardController = board.AddComponent<TitleBoardController>();
-        var titlePlane = world.CreateObject("TitlePlane", board);
-        titlePlane.Add(new BoxCollider2D { Size = new Vector2(10f, 2.6f), Enabled = false });
-        KitWidgets.Label(world, titlePlane, "Name", "Unbroken", new Vector3(0, 0.25f, 0), Theme.TitleSize * 1.45f, Theme.TextPrimary);
-        KitWidgets.Label(world, titlePlane, "Tagline", "one stroke, every line", new Vector3(0, -0.75f, 0), Theme.BodySize, Theme.TextSecondary);
+        var titlePlane = world.CreateObject(layout.TitlePlane.Name, board);
+        titlePlane.Add(new BoxCollider2D { Size = layout.TitlePlane.Size, Enabled = false });
+        KitWidgets.Label(world, titlePlane, LabelOptions.From(layout.Name) with { Size = Theme.TitleSize * 1.45f });
+        KitWidgets.Label(world, titlePlane, LabelOptions.From(layout.Tagline) with { Color = Theme.TextSecondary });
 
         var buttonsPlane = world.CreateObject("ButtonsPlane", board);
-        var play = KitWidgets.Button<GenericButton>(world, buttonsPlane, "PlayButton", "PLAY", new Vector3(0, -0.4f, 0), MenuButtonSize);
-        var howTo = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, buttonsPlane, "HowToPlayButton", "HOW TO PLAY", new Vector3(0, -1.45f, 0), MenuButtonSize, primary: false), relay.LoadHowToPlayScene);
-        var settings = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, buttonsPlane, "SettingsButton", "SETTINGS", new Vector3(0, -2.5f, 0), MenuButtonSize, primary: false), relay.LoadSettingsScene);
-        var quit = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, buttonsPlane, "ExitButton", "QUIT", new Vector3(0, -3.55f, 0), MenuButtonSize, primary: false), relay.ShowExitConfirmDialog);
+        var play = KitWidgets.Button<GenericButton>(world, buttonsPlane, ButtonOptions.From(layout.Play));
+        var howTo = ClickAction.Bind(MenuButton(world, buttonsPlane, layout.HowToPlay), relay.LoadHowToPlayScene);
+        var settings = ClickAction.Bind(MenuButton(world, buttonsPlane, layout.Settings), relay.LoadSettingsScene);
+        var quit = ClickAction.Bind(MenuButton(world, buttonsPlane, layout.Quit), relay.ShowExitConfirmDialog);
 
         world.CreateObject("BottomPlane", board);
-        var help = Icon(world, board, "HelpIcon", "HELP", 1.5f);
-        var options = Icon(world, board, "OptionsButton", "OPTIONS", 2.1f);
-        var info = Icon(world, board, "InfoIcon", "ABOUT", 1.8f);
+        var help = Icon(world, board, layout.Help);
+        var options = Icon(world, board, layout.Options);
+        var info = Icon(world, board, layout.Info);
         info.mController = boardController;
         // The corner's close icon leaves at once, like the window's own close button; QUIT in the menu asks first.
-        var close = Icon(world, board, "QuitIcon", "X", 0.8f);
-        var social = Icon(world, board, "TwitterIcon", "NEWS", 1.1f);
-        var social2 = Icon(world, board, "FacebookIcon", "CLUB", 1.1f);
+        var close = Icon(world, board, layout.Close);
+        var social = Icon(world, board, layout.News);
+        var social2 = Icon(world, board, layout.Club);
         // The sound switch lives in the options dialog; the board's own is kept out of sight.
-        var soundToggle = KitWidgets.Toggle<SoundToggleButton>(world, board, "SoundToggle", "Sound", Vector3.Zero, SoundFxManager.GetInstance()?.IsOn() ?? true);
-        soundToggle.SceneObject.GetComponent<BoxCollider2D>()!.Size = new Vector2(0.8f, 0.8f);
+        var soundToggle = KitWidgets.Toggle<SoundToggleButton>(world, board, ToggleOptions.From(layout.SoundToggle, SoundFxManager.GetInstance()?.IsOn() ?? true));
+        soundToggle.SceneObject.GetComponent<BoxCollider2D>()!.Size = layout.SoundToggle.Size;
 
-        var services = world.CreateObject("GameServicesRow", board);
-        services.Transform.Position = new Vector3(4.4f, -4.4f, 0);
-        GenericButton ServiceButton(string name, string label, float x, Action<Services.GameServicesManager> onClick)
-        {
-            var button = Icon(world, services, name, label, 2.3f);
-            button.Transform.LocalPosition = new Vector3(x, 0, 0);
-            return ClickAction.Bind(button, () =>
+        var services = world.CreateObject(layout.ServicesRow.Name, board);
+        services.Transform.Position = layout.ServicesRow.LocalPosition;
+        GenericButton ServiceButton(LayoutSlot slot, Action<Services.GameServicesManager> onClick) =>
+            ClickAction.Bind(Icon(world, services, slot), () =>
             {
                 if (Services.GameServicesManager.GetInstance() is { } manager)
                 {
                     onClick(manager);
                 }
             });
-        }
-        var login = ServiceButton(Services.GameServicesManager.LoginButtonName, "SIGN IN", 1.2f, static m => m.OnLoginButtonClicked());
-        var leaderboard = ServiceButton(Services.GameServicesManager.LeaderboardButtonName, "BEST TIMES", -1.2f, static m => m.OnLeaderboardButtonClicked());
-        var achievements = ServiceButton(Services.GameServicesManager.AchievementButtonName, "AWARDS", 1.2f, static m => m.OnAchievementButtonClicked());
-        leaderboard.tabbingRight = [achievements, login];
-        achievements.tabbingLeft = [leaderboard];
-        login.tabbingLeft = [social2];
-        leaderboard.tabbingLeft = [social2];
-        social2.tabbingRight = [leaderboard, login];
-        leaderboard.tabbingUp = achievements.tabbingUp = login.tabbingUp = [quit];
+        var login = ServiceButton(layout.SignIn, static m => m.OnLoginButtonClicked());
+        var leaderboard = ServiceButton(layout.BestTimes, static m => m.OnLeaderboardButtonClicked());
+        var achievements = ServiceButton(layout.Awards, static m => m.OnAchievementButtonClicked());
 
-        ScreenScaffold.Column(play, howTo, settings, quit);
-        play.tabbingUp = [help];
-        help.tabbingRight = [options];
-        options.tabbingLeft = [help];
-        options.tabbingRight = [info];
-        info.tabbingLeft = [options];
-        info.tabbingRight = [close];
-        close.tabbingLeft = [info];
-        help.tabbingDown = options.tabbingDown = info.tabbingDown = close.tabbingDown = [play];
-        quit.tabbingDown = [social];
-        social.tabbingRight = [social2];
-        social2.tabbingLeft = [social];
-        social.tabbingUp = social2.tabbingUp = [quit];
+        FocusNeighbours.Wire(layout.Focusable, new[] { play, howTo, settings, quit, help, options, info, close, social, social2, login, leaderboard, achievements }
+            .ToDictionary(static b => b.Name, StringComparer.Ordinal));
         screen.activeButton = play;
 
         var levelBoard = world.CreateObject("LevelSelectBoard");
@@ -106,24 +85,27 @@ public static class TitleSceneBuilder
         list.Panel.AddComponent<OpenAtLevel>().level = GameBootstrap.FirstUnfinishedLevel(content.LevelCount);
         Screens.WorldButton.cheatUnlockClicks = GameBootstrap.Settings.CheatLevelUnlockClicks;
 
-        BuildHelpBoard(world);
-        BuildInfoBoard(world, relay);
-        BuildLoadingBoard(world);
+        BuildHelpBoard(world, layout);
+        BuildInfoBoard(world, relay, layout);
+        BuildLoadingBoard(world, layout);
         var optionsDialog = DialogKit.Options(world);
         // Nothing is paused on the title and there is no attempt to restart: the dialog keeps its switches and a close button.
         optionsDialog.SceneObject.FindChild("Title")!.GetComponent<TextMesh>()!.Text = "OPTIONS";
-        optionsDialog.SceneObject.FindChild("RestartButton")!.SetActive(false);
-        optionsDialog.SceneObject.FindChild("QuitButton")!.SetActive(false);
-        var closeOptions = optionsDialog.SceneObject.FindChild("CloseButton")!;
+        optionsDialog.SceneObject.FindChild(DialogKitLayout.Restart.Name)!.SetActive(false);
+        optionsDialog.SceneObject.FindChild(DialogKitLayout.Quit.Name)!.SetActive(false);
+        var closeOptions = optionsDialog.SceneObject.FindChild(DialogKitLayout.Resume.Name)!;
         closeOptions.GetComponent<GenericButton>()!.SetText("CLOSE");
         closeOptions.Transform.LocalPosition = closeOptions.Transform.LocalPosition with { X = 0 };
         screen.optionsDialogController = optionsDialog;
         DialogKit.YesNo(world, "YesNoDialog", "Continue?", "", sliding: true);
     }
 
-    private static GenericButton Icon(World world, SceneObject parent, string name, string label, float width)
+    private static GenericButton MenuButton(World world, SceneObject plane, LayoutSlot slot) =>
+        KitWidgets.Button<GenericButton>(world, plane, ButtonOptions.From(slot) with { Primary = false });
+
+    private static GenericButton Icon(World world, SceneObject parent, LayoutSlot slot)
     {
-        var icon = KitWidgets.Button<GenericButton>(world, parent, name, label, Vector3.Zero, new Vector2(width, 0.7f), primary: false);
+        var icon = KitWidgets.Button<GenericButton>(world, parent, ButtonOptions.From(slot) with { Primary = false });
         icon.SceneObject.FindChild("Text")!.GetComponent<TextMesh>()!.CharacterSize = Theme.CaptionSize;
         return icon;
     }
@@ -137,25 +119,25 @@ public static class TitleSceneBuilder
         no.Clicked += () => events.GetComponent<UIEvents>()?.ExitConfirmDialogEvent(no.SceneObject);
     }
 
-    private static SceneObject Board(World world, string name, string title, string[] lines)
+    private static SceneObject Board(World world, TitleLayout layout, string name, string title, string[] lines)
     {
         var board = world.CreateObject(name);
         var card = world.CreateObject("Card", board);
-        card.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(12.4f, 8.6f), CornerRadius = 0.45f, Color = Theme.Surface, SortingOrder = 30 });
-        card.Add(new BoxCollider2D { Size = new Vector2(12.4f, 8.6f) });
-        KitWidgets.Label(world, board, "Title", title, new Vector3(0, 3.45f, 0), Theme.HeadingSize, Theme.TextPrimary, order: 31);
+        card.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = layout.BoardCard, CornerRadius = 0.45f, Color = Theme.Surface, SortingOrder = 30 });
+        card.Add(new BoxCollider2D { Size = layout.BoardCard });
+        KitWidgets.Label(world, board, new LabelOptions { Name = "Title", Text = title, Position = new(layout.BoardHeading, 0), Size = Theme.HeadingSize, Order = 31 });
         for (var i = 0; i < lines.Length; i++)
         {
-            KitWidgets.Label(world, board, "Line" + i, lines[i], new Vector3(0, 2.3f - i * 0.62f, 0), Theme.BodySize, Theme.TextSecondary, order: 31);
+            var at = layout.BoardFirstLine - new Vector2(0, i * layout.BoardLineSpacing);
+            KitWidgets.Label(world, board, new LabelOptions { Name = "Line" + i, Text = lines[i], Position = new(at, 0), Color = Theme.TextSecondary, Order = 31 });
         }
-        var home = KitWidgets.Button<GenericButton>(world, board, "HomeButton", "BACK", new Vector3(0, -3.4f, 0), new Vector2(3f, Theme.ButtonHeight), order: 32);
-        _ = home;
+        KitWidgets.Button<GenericButton>(world, board, ButtonOptions.From(layout.BoardBack) with { Order = 32 });
         return board;
     }
 
-    private static void BuildHelpBoard(World world)
+    private static void BuildHelpBoard(World world, TitleLayout layout)
     {
-        var board = Board(world, "HelpBoard", "How to play",
+        var board = Board(world, layout, "HelpBoard", "How to play",
         [
             "Draw every line of the figure exactly once, in one unbroken stroke.",
             "Click a dot to start, then click the next dot joined to it by a line,",
@@ -165,38 +147,37 @@ public static class TitleSceneBuilder
             "Finish quickly for up to three stars.",
         ]);
         var controller = board.AddComponent<HelpBoardController>();
-        board.FindChild("HomeButton")!.GetComponent<GenericButton>()!.mController = controller;
-        var demo = world.CreateObject("HelpFigure", board);
-        demo.Transform.LocalPosition = new Vector3(0, -1.9f, 0);
+        board.FindChild(layout.BoardBack.Name)!.GetComponent<GenericButton>()!.mController = controller;
+        var demo = world.CreateObject(layout.HelpFigure.Name, board);
+        demo.Transform.LocalPosition = layout.HelpFigure.LocalPosition;
         var stroke = demo.AddComponent<StrokeDemo>();
-        stroke.path = StrokeDemo.Envelope(0.45f);
+        stroke.path = StrokeDemo.Envelope(layout.HelpFigure.Size.X);
         stroke.sortingOrder = 33;
         stroke.dotSize = 0.22f;
         stroke.lineWidth = 0.1f;
         stroke.railWidth = 0.04f;
-        demo.Transform.LocalPosition = new Vector3(4.6f, -2.6f, 0);
     }
 
-    private static void BuildInfoBoard(World world, UIEvents relay)
+    private static void BuildInfoBoard(World world, UIEvents relay, TitleLayout layout)
     {
-        var board = Board(world, "InfoBoard", "About Unbroken",
+        var board = Board(world, layout, "InfoBoard", "About Unbroken",
         [
             "A one-stroke line puzzle: 210 figures, each drawn in a single path.",
             "Your stars are saved as you play.",
             "Settings, privacy and consent are on the settings screen.",
         ]);
         var controller = board.AddComponent<InfoBoardController>();
-        var home = board.FindChild("HomeButton")!.GetComponent<GenericButton>()!;
+        var home = board.FindChild(layout.BoardBack.Name)!.GetComponent<GenericButton>()!;
         home.mController = controller;
         // The maker's mark; clicked often enough after a few quit clicks it turns the hidden hint button on.
-        var mark = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, board, "TarvikButton", "UNBROKEN", new Vector3(0, -1.6f, 0), new Vector2(3.4f, 0.9f), primary: false, order: 32), relay.OnTarvikButtonClicked);
+        var mark = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, board, ButtonOptions.From(layout.MakersMark) with { Primary = false, Order = 32 }), relay.OnTarvikButtonClicked);
         mark.mController = controller;
-        ScreenScaffold.Column(mark, home);
-        board.Transform.Position = new Vector3(0, -220f, 0);
+        FocusNeighbours.Wire([layout.MakersMark, layout.BoardBack], new Dictionary<string, GenericButton> { [mark.Name] = mark, [home.Name] = home });
+        board.Transform.Position = new Vector3(layout.InfoBoardParking, 0);
         board.SetActive(false);
     }
 
-    private static void BuildLoadingBoard(World world)
+    private static void BuildLoadingBoard(World world, TitleLayout layout)
     {
         var board = world.CreateObject("LoadingBoard");
         var cover = world.CreateObject("Cover", board);
@@ -205,8 +186,8 @@ public static class TitleSceneBuilder
         for (var i = 0; i < 3; i++)
         {
             var dot = world.CreateObject("Dot" + i, dots);
-            dot.Transform.LocalPosition = new Vector3((i - 1) * 0.6f, 0, 0);
-            dot.Add(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(0.28f), Color = Theme.Accent, SortingOrder = 41 });
+            dot.Transform.LocalPosition = new Vector3((i - 1) * layout.LoadingDotSpacing, 0, 0);
+            dot.Add(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(layout.LoadingDotSize), Color = Theme.Accent, SortingOrder = 41 });
         }
         dots.AddComponent<LoadingDots>();
         board.AddComponent<LoadingBoardController>();

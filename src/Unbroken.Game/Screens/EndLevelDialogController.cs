@@ -27,6 +27,15 @@ public class EndLevelDialogController : GenericDialogController
     private static readonly object closedLock = new();
     private static Action? dialogClosed;
 
+    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the class-wide fields only this class can reach.</summary>
+    internal static void ResetClassWideState()
+    {
+        lock (closedLock)
+        {
+            dialogClosed = null;
+        }
+    }
+
     /// <summary>Raised when the dialog closes; subscribers are added and removed atomically.</summary>
     public static event Action? DialogClosedEvent
     {
@@ -46,6 +55,7 @@ public class EndLevelDialogController : GenericDialogController
     public bool isCountingDone;
     public AudioClip?[] starSounds = [];
     public AudioClip? newHighScoreSound;
+    // Kept: part of the scenes' contract; never played, as a level of this game cannot be lost.
     public AudioClip? failSound;
     public float scoreCountingTimeInSeconds = 1.5f;
     public int minimumScoreToContinue;

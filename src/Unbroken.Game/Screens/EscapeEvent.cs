@@ -11,7 +11,8 @@ namespace Unbroken.Game.Screens;
 /// <summary>
 /// The back key of a scene (Escape, the pad's east button, or its own button through <see cref="OnClick"/>):
 /// asks before leaving the game, or goes back to <see cref="sceneName"/>, loaded in the background.
-/// A back key that a visible dialog takes (it closes the dialog) does not also leave the screen.
+/// While a dialog or panel is up it owns the input (the engine's modal stack), so the back key that closes
+/// it does not also reach this component.
 /// </summary>
 public class EscapeEvent : Component
 {
@@ -21,10 +22,6 @@ public class EscapeEvent : Component
 
     private bool loading;
 
-    // Whether a dialog was open at the end of the last frame: then this frame's back key is its to take,
-    // whichever of the two updates first.
-    private bool dialogWasOpen;
-
     protected override void OnCreate()
     {
         exitConfirmDialog ??= World.Find(UIEvents.ExitConfirmDialogName)?.GetComponent<ConfirmDialog>()
@@ -33,16 +30,11 @@ public class EscapeEvent : Component
 
     protected override void OnUpdate()
     {
-        if (GenericDialogController.IsBackKeyDown(World.Input) && !dialogWasOpen && !BackKeyTakenByADialog())
+        if (GenericDialogController.IsBackKeyDown(World.Input))
         {
             OnClick();
         }
     }
-
-    protected override void OnLateUpdate() => dialogWasOpen = BackKeyTakenByADialog();
-
-    private bool BackKeyTakenByADialog() =>
-        GenericDialogController.isDialogVisible || (exitConfirmDialog is { } confirm && confirm.SceneObject.ActiveInHierarchy && confirm.IsOpen);
 
     public void OnClick()
     {

@@ -257,6 +257,7 @@ public class GameScreenController : ScreenController
         }
     }
 
+    // Kept: ShowOneTimeOnlyTutorial, HideKeypadButtons, QuitCalledFromOptionDialog and OnAdColonyVideoFinished are part of the screens' contract; this game's game screen calls none of them.
     public void ShowOneTimeOnlyTutorial(string sectionName)
     {
         if (World.Prefs.GetInt(TutorialKeyPrefix + sectionName, 0) == 0)

@@ -5,6 +5,7 @@ using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Screens;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>The framework's other end-of-game screen: plays its two sounds and offers the way out.</summary>
 public class GameWonScreenController : ScreenController
 {

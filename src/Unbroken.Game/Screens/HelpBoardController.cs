@@ -19,7 +19,7 @@ public class HelpBoardController : SlidingBoard
     protected override void OnUpdate()
     {
         var input = World.Input;
-        if (!GenericDialogController.isDialogVisible && (input.GetKeyDown(Key.Home) || input.GetKeyDown(Key.Menu)))
+        if (input.GetKeyDown(Key.Home) || input.GetKeyDown(Key.Menu))
         {
             screenController?.GotoMainMenu();
         }

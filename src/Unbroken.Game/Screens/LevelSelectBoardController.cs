@@ -85,7 +85,7 @@ public class LevelSelectBoardController : ScreenController
             headerText.SetActive(panel.Transform.Position.Y <= panel.v3TopPos.Y + 0.5f);
         }
         var input = World.Input;
-        if (!GenericDialogController.isDialogVisible && (input.GetKeyDown(Key.Home) || input.GetKeyDown(Key.Menu)))
+        if (input.GetKeyDown(Key.Home) || input.GetKeyDown(Key.Menu))
         {
             screenController?.GotoMainMenu();
         }

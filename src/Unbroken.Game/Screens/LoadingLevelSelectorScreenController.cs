@@ -3,6 +3,7 @@ using Unbroken.Game.Framework;
 
 namespace Unbroken.Game.Screens;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>A relay screen: four frames after it starts, it opens "LevelSelectScene".</summary>
 public class LoadingLevelSelectorScreenController : ScreenController
 {

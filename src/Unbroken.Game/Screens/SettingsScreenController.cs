@@ -26,15 +26,11 @@ public class SettingsScreenController : ScreenController
     {
         base.OnUpdate();
         var input = World.Input;
-        if (!GenericDialogController.isDialogVisible && !IsConfirmationOpen()
-            && (GenericDialogController.IsBackKeyDown(input) || input.GetKeyDown(Key.Home) || input.GetKeyDown(Key.Menu)))
+        if ((GenericDialogController.IsBackKeyDown(input) || input.GetKeyDown(Key.Home) || input.GetKeyDown(Key.Menu)))
         {
             BackToTitle();
         }
     }
-
-    private bool IsConfirmationOpen() => World.FindObjectOfType<UIEvents>()?.resetGameConfirmDialog is { } confirm
-        && confirm.SceneObject.ActiveInHierarchy && confirm.IsOpen;
 
     private void BackToTitle()
     {

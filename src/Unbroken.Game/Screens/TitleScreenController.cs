@@ -98,7 +98,8 @@ public class TitleScreenController : ScreenController
         // once the services have answered and started (their own first frame hides every button).
         UseGameServices(GameServicesSetup.Ensure(World, LevelsDefinition.instance?.levelNames.Count ?? 0));
         Invoke(nameof(ShowGameServicesButtons), GameServicesButtonsDelaySeconds);
-        FocusOn(activeButton);
+        // Back from another screen (settings, how to play, a level), the keys start where the player left.
+        FocusOn(GetComponent<ButtonController>()?.RestoredFocus() is { } last && OnMenu(last) ? last : activeButton);
         if (numberOfTimesThisScreenHasBeenVisited > 5)
         {
             ShowInterstitial();
@@ -108,7 +109,7 @@ public class TitleScreenController : ScreenController
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (GenericDialogController.isDialogVisible || !GenericDialogController.IsBackKeyDown(World.Input))
+        if (!GenericDialogController.IsBackKeyDown(World.Input))
         {
             return;
         }
@@ -138,6 +139,26 @@ public class TitleScreenController : ScreenController
 
     private static bool IsActive(Component? board) => board is not null && board.SceneObject.ActiveSelf;
 
+    /// <summary>The menu button that opened the board in front; the focus goes back to it when the board goes.</summary>
+    private GenericButton? boardOpener;
+
+    /// <summary>Notes the focused menu button before a board takes the keys.</summary>
+    private void NoteBoardOpener()
+    {
+        if (GetComponent<ButtonController>()?.activeButton is { } focused && OnMenu(focused))
+        {
+            boardOpener = focused;
+        }
+    }
+
+    /// <summary>A button of the menu itself, not of one of the boards that replace it.</summary>
+    private bool OnMenu(GenericButton button) =>
+        !Within(button, levelSelectBoardController) && !Within(button, helpBoardController) && !Within(button, infoBoardController);
+
+    private static bool Within(GenericButton button, Component? board) => board is not null && button.Transform.IsChildOf(board.Transform);
+
+    private void FocusOnMenu() => FocusOn(boardOpener is { IsDestroyed: false } opener ? opener : activeButton);
+
     /// <summary>
     /// Hands the keys to a button of the board now in front, so arrows, Enter and the pad never act on a
     /// board that has slid away. In mouse mode it is only remembered: the first arrow starts from it.
@@ -152,7 +173,7 @@ public class TitleScreenController : ScreenController
         navigation.activeButton?.Unhighlight();
         if (Util.Util.isTouchDetected)
         {
-            navigation.activeButton = button;
+            navigation.RememberActiveButton(button);
         }
         else
         {
@@ -166,6 +187,7 @@ public class TitleScreenController : ScreenController
     public void ShowInfoBoard()
     {
         Log.Info("TitleScreenController::ShowInfoBoard");
+        NoteBoardOpener();
         titleBoardController?.Hide();
         infoBoardController?.Show();
         FocusOnHomeButton(infoBoardController);
@@ -175,11 +197,12 @@ public class TitleScreenController : ScreenController
     {
         infoBoardController?.Hide();
         titleBoardController?.Show();
-        FocusOn(activeButton);
+        FocusOnMenu();
     }
 
     public void ShowHelpBoard()
     {
+        NoteBoardOpener();
         ShowLoadingBoard();
         titleBoardController?.Hide();
         Invoke(nameof(ShowHelpBoardStep2), HelpBoardDelaySeconds);
@@ -198,7 +221,7 @@ public class TitleScreenController : ScreenController
     {
         helpBoardController?.Hide();
         titleBoardController?.Show();
-        FocusOn(activeButton);
+        FocusOnMenu();
     }
 
     public void ShowLoadingBoard()
@@ -210,6 +233,7 @@ public class TitleScreenController : ScreenController
 
     public void ShowLevelSelectBoard()
     {
+        NoteBoardOpener();
         ShowLoadingBoard();
         SoundFxManager.GetInstance()?.PlayClickSound();
         Invoke(nameof(ShowLevelSelectBoardStep2), LevelBoardDelaySeconds);
@@ -237,7 +261,7 @@ public class TitleScreenController : ScreenController
         titleCanvas?.SetActive(true);
         levelSelectBoardController?.Hide();
         titleBoardController?.Show();
-        FocusOn(activeButton);
+        FocusOnMenu();
     }
 
     public void GotoMainMenu()
@@ -294,6 +318,7 @@ public class TitleScreenController : ScreenController
         }
     }
 
+    // Kept: part of the screens' contract, with lastAnswerWasYes; this game keeps no puzzle in progress to offer, so nothing calls it.
     public void PromptToLoadGame()
     {
         if (yesNoDialogController is { } dialog)

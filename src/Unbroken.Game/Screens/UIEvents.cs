@@ -28,7 +28,6 @@ public class UIEvents : Component
 
     public ConfirmDialog? exitConfirmDialog;
     public ConfirmDialog? resetGameConfirmDialog;
-    private bool holdingScreenKeys;
     public int tarvikButtonClickCount;
     public int levelButtonClickCount;
     public int quitButtonClickCount;
@@ -63,6 +62,7 @@ public class UIEvents : Component
     public void LoadHowToPlayScene()
     {
         ClickSound();
+        Leave();
         Invoke(nameof(LoadHowToPlaySceneStep2), ClickSoundSeconds());
     }
 
@@ -71,6 +71,7 @@ public class UIEvents : Component
     public void LoadWorldsScene()
     {
         ClickSound();
+        Leave();
         Invoke(nameof(LoadWorldsSceneStep2), ClickSoundSeconds());
     }
 
@@ -79,16 +80,25 @@ public class UIEvents : Component
     public void LoadLevelsScene()
     {
         ClickSound();
+        Leave();
         Invoke(nameof(LoadLevelsSceneStep2), ClickSoundSeconds());
     }
 
     public void LoadLevelsSceneStep2() => StartRoutine(LoadSceneAsync(Scenes.levelsScene));
 
     /// <summary>Called by the level list: no sound, the loading scene 0.1 s later.</summary>
-    public void LoadGameScene() => Invoke(nameof(LoadGameSceneStep2), GameSceneDelaySeconds);
+    public void LoadGameScene()
+    {
+        Leave();
+        Invoke(nameof(LoadGameSceneStep2), GameSceneDelaySeconds);
+    }
+
+    /// <summary>A scene change is decided and follows after a delay: the screen takes no input meanwhile.</summary>
+    private void Leave() => World.Input.Seal(this);
 
     public void LoadGameSceneStep2() => StartRoutine(LoadSceneAsync(Scenes.gameScene));
 
+    // Kept: OnLevelClick, the shape buttons and ResetTheGame are handlers a scene's buttons may name, part of the screens' contract; no button of this game names them.
     public void OnLevelClick(TableLevel level) => LoadGameScene();
 
     public void LoadNextShape()
@@ -128,7 +138,6 @@ public class UIEvents : Component
         quitButtonClickCount++;
         ClickSound();
         exitConfirmDialog?.Show();
-        HoldScreenKeys(exitConfirmDialog);
     }
 
     /// <summary>Bound to the exit confirmation's buttons, which pass their own objects.</summary>
@@ -140,6 +149,8 @@ public class UIEvents : Component
         {
             case YesButtonName:
                 Log.Info("Exit Confirm Dialog : Yes button clicked");
+                // The game ends in a moment: until then nothing on the screen takes input.
+                World.Input.Seal(this);
                 Invoke(nameof(QuitNow), QuitDelaySeconds);
                 break;
             case NoButtonName:
@@ -154,33 +165,6 @@ public class UIEvents : Component
     {
         ClickSound();
         resetGameConfirmDialog?.Show();
-        HoldScreenKeys(resetGameConfirmDialog);
-    }
-
-    /// <summary>
-    /// While a confirmation is open the screen's own navigation must not take the same arrows and Enter (an
-    /// Enter that answers the question would also press the button behind it): the dialog flags say a
-    /// dialog is up, and they are given back after the frame in which the confirmation closed.
-    /// </summary>
-    private void HoldScreenKeys(ConfirmDialog? dialog)
-    {
-        if (dialog is null)
-        {
-            return;
-        }
-        holdingScreenKeys = true;
-        GenericDialogController.isDialogVisible = true;
-        GenericDialogController.currentlyVisibleDialog = null;
-    }
-
-    protected override void OnLateUpdate()
-    {
-        if (holdingScreenKeys && exitConfirmDialog?.IsOpen != true && resetGameConfirmDialog?.IsOpen != true)
-        {
-            holdingScreenKeys = false;
-            GenericDialogController.isDialogVisible = false;
-            GenericDialogController.currentlyVisibleDialog = null;
-        }
     }
 
     /// <summary>Yes erases every key of the store (settings and the consent choice too) and writes it at once.</summary>
@@ -204,6 +188,7 @@ public class UIEvents : Component
         resetGameConfirmDialog?.Hide();
     }
 
+    // Kept: the slider and vibration handlers are part of the screens' contract; no control of this game names them.
     // Both sliders set the effects volume; the music volume has receivers of its own on the title screen.
     public void ChangeMusicLevel(UISlider? slider)
     {

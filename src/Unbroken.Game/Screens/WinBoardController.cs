@@ -4,6 +4,7 @@ using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Screens;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>A board for the game screen: slides in with its particles playing; its home button asks the game screen for an interstitial.</summary>
 public class WinBoardController : SlidingBoard
 {

@@ -86,14 +86,21 @@ public class WorldButton : RubberButton
         ? ""
         : best <= 1_000_000 ? best.ToString(CultureInfo.InvariantCulture) : Util.Util.FormatNumber(best, true);
 
+    // The ring stays switched on and fades in and out, so its layer's state does not tell.
+    private bool highlighted;
+
+    public override bool IsHighlighted => highlighter is not null && highlighted;
+
     public override void Highlight()
     {
+        highlighted = true;
         highlighter?.SetActive(true);
         AnimateHighlight(100f);
     }
 
     public override void Unhighlight()
     {
+        highlighted = false;
         if (highlighter is null)
         {
             return;

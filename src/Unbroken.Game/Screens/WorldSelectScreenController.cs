@@ -143,8 +143,7 @@ public class WorldSelectScreenController : ScreenController
             headerText.SetActive(panel.Transform.Position.Y <= panel.v3TopPos.Y + 0.5f);
         }
         var input = World.Input;
-        if (!GenericDialogController.isDialogVisible
-            && (GenericDialogController.IsBackKeyDown(input) || input.GetKeyDown(Key.Home) || input.GetKeyDown(Key.Menu)))
+        if (GenericDialogController.IsBackKeyDown(input) || input.GetKeyDown(Key.Home) || input.GetKeyDown(Key.Menu))
         {
             BackToTitle();
         }
@@ -171,6 +170,7 @@ public class WorldSelectScreenController : ScreenController
         numberOfTimesThisScreenHasBeenVisited++;
     }
 
+    // Kept: the video-reward handlers and dialog callbacks are part of the screens' contract; this game has no worlds or rewarded videos.
     public void PromptToWatchVideo()
     {
         if (yesNoDialogController is { } dialog)

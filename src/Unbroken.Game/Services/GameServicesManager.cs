@@ -244,6 +244,7 @@ public class GameServicesManager : Component
 
     public void OnAchievementUpdated() => OnAchievementUpdatedEvent?.Invoke();
 
+    // Kept: the platform's loaded-data callbacks are part of the callers' contract; the local services never raise them.
     public void OnGamesLoaded()
     {
     }
@@ -268,6 +269,7 @@ public class GameServicesManager : Component
         achievementButton?.SetActive(isSignedInToGameService);
     }
 
+    // Kept: part of the callers' contract; the scene builders set the proxy field instead.
     /// <summary>Attaches an adapter after creation (scene builders set the field before; tests and tools may set it later).</summary>
     public void SetProxy(GameServicesProxy? proxy)
     {

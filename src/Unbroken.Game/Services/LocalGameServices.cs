@@ -9,7 +9,8 @@ namespace Unbroken.Game.Services;
 /// <summary>
 /// The game service of this desktop game: no account and no network. Signing in opens the local profile of
 /// the desktop user; scores, level results and achievements go to a SQLite database in the user's data
-/// folder; the leaderboard and achievement buttons show them in the window's page viewer.
+/// folder; the leaderboard and achievement buttons show them in the window's page viewer. Every use of the
+/// database runs on the boards' own thread (<see cref="BoardWorker"/>): a frame never waits for it.
 /// </summary>
 public class LocalGameServices : GameServicesProxy, ILevelResultSink
 {
@@ -28,41 +29,103 @@ public class LocalGameServices : GameServicesProxy, ILevelResultSink
     /// <summary>Shows a finished page (the boards); the page viewer is wired in by the scene.</summary>
     public Action<string, string>? showPage;
 
+    /// <summary>How long the last look at quit waits for board changes still in line.</summary>
+    public static readonly TimeSpan QuitBound = TimeSpan.FromMilliseconds(300);
+
     private LocalGameServicesStore? store;
+    private BoardWorker? worker;
     private bool signedIn;
 
+    /// <summary>The database; touch it only after <see cref="WaitForBoards"/> said true (the worker owns it).</summary>
     public LocalGameServicesStore? Store => store;
+
+    public BoardWorker? Worker => worker;
 
     public string ProfileName { get; private set; } = "";
 
     protected override void OnCreate()
     {
-        store = new LocalGameServicesStore(databasePath);
+        var created = new LocalGameServicesStore(databasePath);
+        store = created;
+        worker = new BoardWorker(created.Dispose);
     }
 
-    protected override void OnDestroy()
+    protected override void OnUpdate() => worker?.Pump();
+
+    protected override void OnApplicationQuit() => StopWorker(QuitBound);
+
+    protected override void OnDestroy() => StopWorker(TimeSpan.FromSeconds(2));
+
+    private void StopWorker(TimeSpan bound)
     {
-        store?.Dispose();
+        if (worker is null)
+        {
+            return;
+        }
+        worker.Stop(bound);
+        worker.Pump();
+        worker = null;
         store = null;
+    }
+
+    /// <summary>Waits until every board change asked for so far is made, then runs their replies; for tests and tools.</summary>
+    public bool WaitForBoards(TimeSpan bound)
+    {
+        var idle = worker?.WaitIdle(bound) ?? true;
+        worker?.Pump();
+        return idle;
     }
 
     public override bool IsSignedIn() => signedIn;
 
-    /// <summary>Always answers at once: the profile is this computer's user.</summary>
+    /// <summary>
+    /// Answers at once (the profile is this computer's user) and opens the database on the boards' thread;
+    /// a database that cannot be used at all signs out again with a failure.
+    /// </summary>
     public override void SignIn()
     {
-        if (store is null || !store.Open())
+        if (store is null || worker is null)
         {
             Log.Warning("LocalGameServices::SignIn the local database is not available");
             OnSignInFailed();
             return;
         }
-        store.EnsureProfile(DesktopUserName());
-        ProfileName = store.GetProfileName() ?? DesktopUserName();
-        MergeProgress();
+        var boards = store;
+        var jobs = worker;
+        ProfileName = DesktopUserName();
         signedIn = true;
-        Log.Info($"LocalGameServices::SignIn signed in as '{ProfileName}'");
         OnSignInSucceeded();
+        var stars = ProgressStars();
+        jobs.Post("sign-in", () =>
+        {
+            if (!boards.Open())
+            {
+                if (boards.LastOutcome == StoreOutcome.Busy)
+                {
+                    return StoreOutcome.Busy;
+                }
+                jobs.Reply(() =>
+                {
+                    Log.Warning("LocalGameServices::SignIn the local database is not available");
+                    signedIn = false;
+                    OnSignedOut();
+                });
+                return StoreOutcome.Failed;
+            }
+            boards.EnsureProfile(DesktopUserName());
+            if (boards.LastOutcome == StoreOutcome.Busy)
+            {
+                return StoreOutcome.Busy;
+            }
+            var name = boards.GetProfileName() ?? DesktopUserName();
+            jobs.Reply(() =>
+            {
+                ProfileName = name;
+                Log.Info($"LocalGameServices::SignIn signed in as '{name}'");
+            });
+            return StoreOutcome.Done;
+        });
+        MergeProgress(stars);
     }
 
     public override void SignOut()
@@ -75,13 +138,25 @@ public class LocalGameServices : GameServicesProxy, ILevelResultSink
 
     public override void SubmitScore(float score, string leaderboardName)
     {
-        if (!signedIn || store is null)
+        if (!signedIn || store is null || worker is null)
         {
             return;
         }
-        var rank = store.SubmitScore(leaderboardName, score, lowerIsBetter: leaderboardName.EndsWith("-time", StringComparison.Ordinal));
-        Log.Info($"LocalGameServices::SubmitScore {score.ToString(CultureInfo.InvariantCulture)} on '{leaderboardName}': rank {rank}");
-        OnScoreSubmitted();
+        var boards = store;
+        var jobs = worker;
+        jobs.Post($"score {score.ToString(CultureInfo.InvariantCulture)} on '{leaderboardName}'", () =>
+        {
+            var rank = boards.SubmitScore(leaderboardName, score, lowerIsBetter: leaderboardName.EndsWith("-time", StringComparison.Ordinal));
+            if (boards.LastOutcome == StoreOutcome.Done)
+            {
+                jobs.Reply(() =>
+                {
+                    Log.Info($"LocalGameServices::SubmitScore {score.ToString(CultureInfo.InvariantCulture)} on '{leaderboardName}': rank {rank}");
+                    OnScoreSubmitted();
+                });
+            }
+            return boards.LastOutcome;
+        });
     }
 
     public override void UnlockAchievement(int achievementIndex)
@@ -94,35 +169,72 @@ public class LocalGameServices : GameServicesProxy, ILevelResultSink
 
     public override void UnlockAchievement(string achievementId)
     {
-        if (signedIn && store is not null && store.Unlock(achievementId))
+        if (signedIn && store is not null && worker is not null)
         {
-            Log.Info($"LocalGameServices::UnlockAchievement '{achievementId}'");
-            GameServicesManager.GetInstance()?.OnAchievementUpdated();
+            PostUnlock(store, worker, achievementId);
         }
     }
 
+    private static void PostUnlock(LocalGameServicesStore boards, BoardWorker jobs, string achievementId) =>
+        jobs.Post($"achievement '{achievementId}'", () =>
+        {
+            if (boards.Unlock(achievementId))
+            {
+                jobs.Reply(() =>
+                {
+                    Log.Info($"LocalGameServices::UnlockAchievement '{achievementId}'");
+                    GameServicesManager.GetInstance()?.OnAchievementUpdated();
+                });
+            }
+            return boards.LastOutcome;
+        });
+
+    /// <summary>Queued in steps, each tried again on its own while the database is held, in this order.</summary>
     public void RecordLevelFinished(int levelNumber, float seconds, int stars)
     {
-        if (!signedIn || store is null || levelNumber < 1 || seconds < 0 || float.IsNaN(seconds))
+        if (!signedIn || store is null || worker is null || levelNumber < 1 || seconds < 0 || float.IsNaN(seconds))
         {
             return;
         }
-        store.RecordLevel(levelNumber, seconds, Math.Clamp(stars, 0, 3));
-        SubmitScore(seconds, LevelTimeBoard(levelNumber));
-        var results = store.LevelResults();
-        store.SubmitScore(TotalStarsBoard, results.Sum(r => r.Stars), lowerIsBetter: false);
-        store.SubmitScore(ThreeStarLevelsBoard, results.Count(r => r.Stars >= 3), lowerIsBetter: false);
-        foreach (var id in LocalAchievement.EarnedBy(results, seconds))
+        var boards = store;
+        var jobs = worker;
+        var shownStars = Math.Clamp(stars, 0, 3);
+        jobs.Post($"level {levelNumber} finished", () =>
         {
-            UnlockAchievement(id);
-        }
+            boards.RecordLevel(levelNumber, seconds, shownStars);
+            return boards.LastOutcome;
+        });
+        SubmitScore(seconds, LevelTimeBoard(levelNumber));
+        jobs.Post("totals", () =>
+        {
+            var results = boards.LevelResults();
+            if (boards.LastOutcome != StoreOutcome.Done)
+            {
+                return boards.LastOutcome;
+            }
+            boards.SubmitScore(TotalStarsBoard, results.Sum(r => r.Stars), lowerIsBetter: false);
+            if (boards.LastOutcome != StoreOutcome.Done)
+            {
+                return boards.LastOutcome;
+            }
+            boards.SubmitScore(ThreeStarLevelsBoard, results.Count(r => r.Stars >= 3), lowerIsBetter: false);
+            if (boards.LastOutcome != StoreOutcome.Done)
+            {
+                return boards.LastOutcome;
+            }
+            foreach (var id in LocalAchievement.EarnedBy(results, seconds))
+            {
+                PostUnlock(boards, jobs, id);
+            }
+            return StoreOutcome.Done;
+        });
     }
 
     public override void ShowLeaderboard()
     {
         if (signedIn && store is not null)
         {
-            Show("Leaderboards", LeaderboardPage());
+            ShowWhenRead("Leaderboards", LeaderboardPage);
         }
     }
 
@@ -130,8 +242,24 @@ public class LocalGameServices : GameServicesProxy, ILevelResultSink
     {
         if (signedIn && store is not null)
         {
-            Show("Achievements", AchievementPage());
+            ShowWhenRead("Achievements", AchievementPage);
         }
+    }
+
+    /// <summary>The page is made on the boards' thread, after every change asked for before it, and shown by the main thread.</summary>
+    private void ShowWhenRead(string title, Func<string> page)
+    {
+        var jobs = worker!;
+        jobs.Post($"the {title.ToLowerInvariant()} page", () =>
+        {
+            var html = page();
+            if (store?.LastOutcome == StoreOutcome.Busy)
+            {
+                return StoreOutcome.Busy;
+            }
+            jobs.Reply(() => Show(title, html));
+            return StoreOutcome.Done;
+        });
     }
 
     /// <summary>The boards as a small HTML page; every stored text is escaped.</summary>
@@ -193,7 +321,8 @@ public class LocalGameServices : GameServicesProxy, ILevelResultSink
         showPage(title, html);
     }
 
-    private void MergeProgress()
+    /// <summary>Read on the main thread: the progress store is the game's.</summary>
+    private Dictionary<int, int> ProgressStars()
     {
         var stars = new Dictionary<int, int>();
         for (var level = 1; level <= levelCount; level++)
@@ -204,14 +333,34 @@ public class LocalGameServices : GameServicesProxy, ILevelResultSink
                 stars[level] = Math.Min(n, 3);
             }
         }
+        return stars;
+    }
+
+    private void MergeProgress(Dictionary<int, int> stars)
+    {
+        var boards = store!;
+        var jobs = worker!;
         if (stars.Count > 0)
         {
-            store!.MergeStars(stars);
+            jobs.Post("stars from the progress store", () =>
+            {
+                boards.MergeStars(stars);
+                return boards.LastOutcome;
+            });
         }
-        foreach (var id in LocalAchievement.EarnedBy(store!.LevelResults(), null))
+        jobs.Post("achievements from the stars", () =>
         {
-            store.Unlock(id);
-        }
+            var results = boards.LevelResults();
+            if (boards.LastOutcome != StoreOutcome.Done)
+            {
+                return boards.LastOutcome;
+            }
+            foreach (var id in LocalAchievement.EarnedBy(results, null))
+            {
+                boards.Unlock(id);
+            }
+            return StoreOutcome.Done;
+        });
     }
 
     private static string Stars(int n) => n == 1 ? "1 star" : n.ToString(CultureInfo.InvariantCulture) + " stars";

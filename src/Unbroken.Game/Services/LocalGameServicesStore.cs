@@ -9,7 +9,10 @@ namespace Unbroken.Game.Services;
 /// result of each level and the unlocked achievements. Every write is one transaction; every statement
 /// takes its values as parameters. A file that is not a database, fails the integrity check or comes from a
 /// newer schema is moved aside (never deleted) and a fresh database takes its place, so a damaged file costs
-/// the local boards, never the game. Failures after that are logged and the operation answers "nothing".
+/// the local boards, never the game. A database that another program holds (busy, locked) is not damage:
+/// the call gives up within about a second with <see cref="LastOutcome"/> = <see cref="StoreOutcome.Busy"/>,
+/// so that the caller can try again later. Other failures are told to the player once and the operation
+/// answers "nothing". Not thread-safe: one thread at a time (the game's <see cref="BoardWorker"/>).
 /// </summary>
 public sealed class LocalGameServicesStore : IDisposable
 {
@@ -21,8 +24,14 @@ public sealed class LocalGameServicesStore : IDisposable
     /// <summary>Stored in the database's user_version; a migration step per version goes in <see cref="Migrate"/>.</summary>
     public const int SchemaVersion = 1;
 
+    // SQLite's own wait for a lock, per statement; the library then retries for its command time-out
+    // (whole seconds, at least one), so a held database costs a call about a second, never the default 30.
+    private const int BusyTimeoutMilliseconds = 100;
+    private const int CommandTimeoutSeconds = 1;
+
     private readonly string path;
     private SqliteConnection? connection;
+    private bool problemTold;
 
     public LocalGameServicesStore(string databasePath)
     {
@@ -33,6 +42,9 @@ public sealed class LocalGameServicesStore : IDisposable
     public string? SetAsidePath { get; private set; }
 
     public bool IsOpen => connection is not null;
+
+    /// <summary>How the last open, write or query went.</summary>
+    public StoreOutcome LastOutcome { get; private set; } = StoreOutcome.Done;
 
     public string DatabasePath => path;
 
@@ -47,11 +59,15 @@ public sealed class LocalGameServicesStore : IDisposable
     public static string DefaultPath() =>
         Path.Combine(DefaultDirectory(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), FileName);
 
-    /// <summary>Opens (creating or recreating as needed); false when even a fresh database cannot be made.</summary>
+    /// <summary>
+    /// Opens (creating, or recreating a damaged one, as needed); false when the database is busy (see
+    /// <see cref="LastOutcome"/>: try again later) or cannot be used at all (told to the player once).
+    /// </summary>
     public bool Open()
     {
         if (connection is not null)
         {
+            LastOutcome = StoreOutcome.Done;
             return true;
         }
         try
@@ -63,23 +79,58 @@ public sealed class LocalGameServicesStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"LocalGameServicesStore::Open cannot create the folder for '{path}': {e.Message}");
+            return Unusable($"the folder for '{path}' cannot be made ({e.Message})");
+        }
+        if (path != InMemory && Directory.Exists(path))
+        {
+            return Unusable($"'{path}' is a folder, not a database");
+        }
+        var opened = TryOpenExisting(out var problem);
+        if (opened == StoreOutcome.Done)
+        {
+            LastOutcome = StoreOutcome.Done;
+            return true;
+        }
+        Close();
+        if (opened == StoreOutcome.Busy)
+        {
+            LastOutcome = StoreOutcome.Busy;
+            Log.Info($"LocalGameServicesStore::Open '{path}' is held by another program ({problem}); trying again later");
             return false;
         }
-        if (TryOpenExisting(out var problem))
+        if (opened == StoreOutcome.Failed)
         {
-            return true;
+            return Unusable($"'{path}' cannot be opened ({problem})");
         }
-        Log.Warning($"LocalGameServicesStore::Open '{path}' is unusable ({problem}); setting it aside and starting a fresh one");
-        Close();
+        Tell($"the local boards' database '{path}' is damaged ({problem}); it is kept aside and a fresh one takes its place");
         SetAside();
-        if (TryOpenExisting(out problem))
+        opened = TryOpenExisting(out problem);
+        if (opened == StoreOutcome.Done)
         {
+            LastOutcome = StoreOutcome.Done;
             return true;
         }
-        Log.Warning($"LocalGameServicesStore::Open a fresh database at '{path}' failed too ({problem}); the local boards are off");
         Close();
+        return Unusable($"a fresh database at '{path}' failed too ({problem})");
+    }
+
+    private bool Unusable(string why)
+    {
+        LastOutcome = StoreOutcome.Failed;
+        Tell($"the local boards are off: {why}");
         return false;
+    }
+
+    /// <summary>Once per store on the console; every time in the log.</summary>
+    private void Tell(string sentence)
+    {
+        if (problemTold)
+        {
+            Log.Warning("LocalGameServicesStore " + sentence);
+            return;
+        }
+        problemTold = true;
+        Log.Tell(LogLevel.Warning, "LocalGameServicesStore", sentence);
     }
 
     public void Dispose() => Close();
@@ -194,14 +245,21 @@ public sealed class LocalGameServicesStore : IDisposable
             return (IReadOnlyDictionary<string, DateTime>)map;
         }, new Dictionary<string, DateTime>());
 
-    private bool TryOpenExisting(out string problem)
+    /// <returns>Done; Busy (held by another program); Damaged (set it aside); or Failed (anything else: read-only, no room…).</returns>
+    private StoreOutcome TryOpenExisting(out string problem)
     {
         try
         {
-            var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
+            var builder = new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = false,
+                DefaultTimeout = CommandTimeoutSeconds,
+            };
             connection = new SqliteConnection(builder.ToString());
             connection.Open();
-            Execute(connection, "PRAGMA busy_timeout = 2000");
+            Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds.ToString(CultureInfo.InvariantCulture)}");
             // A write-ahead log with normal syncing keeps every committed write through a crash of the game
             // and costs one sync per checkpoint rather than per finished level.
             Scalar(connection, "PRAGMA journal_mode = WAL");
@@ -210,22 +268,22 @@ public sealed class LocalGameServicesStore : IDisposable
             if (check != "ok")
             {
                 problem = $"integrity check: {check}";
-                return false;
+                return StoreOutcome.Damaged;
             }
             var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
             if (version > SchemaVersion)
             {
                 problem = $"schema version {version} is newer than this game's {SchemaVersion}";
-                return false;
+                return StoreOutcome.Damaged;
             }
             Migrate(connection, version);
             problem = "";
-            return true;
+            return StoreOutcome.Done;
         }
         catch (SqliteException e)
         {
             problem = e.Message;
-            return false;
+            return IsBusy(e) ? StoreOutcome.Busy : IsDamage(e) ? StoreOutcome.Damaged : StoreOutcome.Failed;
         }
     }
 
@@ -274,7 +332,7 @@ public sealed class LocalGameServicesStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"LocalGameServicesStore::SetAside cannot move '{path}' aside: {e.Message}");
+            Log.Tell(LogLevel.Warning, "LocalGameServicesStore::SetAside", $"the damaged database '{path}' cannot be moved aside: {e.Message}");
         }
     }
 
@@ -284,7 +342,10 @@ public sealed class LocalGameServicesStore : IDisposable
         connection = null;
     }
 
-    /// <summary>Runs a write in one transaction; a database that turns out damaged is set aside and the write retried once on a fresh one.</summary>
+    /// <summary>
+    /// Runs a write in one transaction; a database that turns out damaged is set aside and the write retried
+    /// once on a fresh one. A busy database leaves the write undone with <see cref="LastOutcome"/> Busy.
+    /// </summary>
     private void Write(Action<SqliteConnection> work)
     {
         for (var attempt = 0; attempt < 2; attempt++)
@@ -298,18 +359,25 @@ public sealed class LocalGameServicesStore : IDisposable
                 using var transaction = connection!.BeginTransaction();
                 work(connection);
                 transaction.Commit();
+                LastOutcome = StoreOutcome.Done;
+                return;
+            }
+            catch (SqliteException e) when (IsBusy(e))
+            {
+                LastOutcome = StoreOutcome.Busy;
                 return;
             }
             catch (SqliteException e) when (IsDamage(e) && attempt == 0)
             {
-                Log.Warning($"LocalGameServicesStore::Write '{path}' is damaged ({e.Message}); starting a fresh one");
+                Tell($"the local boards' database '{path}' is damaged ({e.Message}); it is kept aside and a fresh one takes its place");
                 Close();
                 SetAside();
                 Open();
             }
             catch (SqliteException e)
             {
-                Log.Warning($"LocalGameServicesStore::Write failed: {e.Message}");
+                LastOutcome = StoreOutcome.Failed;
+                Tell($"the local boards cannot be written to '{path}': {e.Message}");
                 return;
             }
         }
@@ -323,16 +391,27 @@ public sealed class LocalGameServicesStore : IDisposable
         }
         try
         {
-            return work(connection!);
+            var result = work(connection!);
+            LastOutcome = StoreOutcome.Done;
+            return result;
+        }
+        catch (SqliteException e) when (IsBusy(e))
+        {
+            LastOutcome = StoreOutcome.Busy;
+            return fallback;
         }
         catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException)
         {
+            LastOutcome = StoreOutcome.Failed;
             Log.Warning($"LocalGameServicesStore::Query failed: {e.Message}");
             return fallback;
         }
     }
 
-    private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is 11 or 26; // SQLITE_CORRUPT, SQLITE_NOTADB
+    // SQLITE_BUSY and SQLITE_LOCKED, with their extended codes: another connection holds the database.
+    private static bool IsBusy(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 5 or 6;
+
+    private static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 11 or 26; // SQLITE_CORRUPT, SQLITE_NOTADB
 
     private static int RankOf(SqliteConnection c, string board, double value, bool lowerIsBetter)
     {

@@ -14,6 +14,15 @@ namespace Unbroken.Game.UI;
 /// and turns the select key (Return, keypad Enter, pad south) into the button's keyboard activation.
 /// In touch mode (<see cref="Util.Util.isTouchDetected"/>) it shows no highlight and ignores keys; while a
 /// dialog is visible, only the dialog's own buttons navigate.
+/// <para>
+/// It is the one place that decides the focus. The screen's controller (<see cref="ForScreen"/>) also holds
+/// the focus clients (<see cref="IFocusClient"/>): while one of them holds the focus, every controller of the
+/// world leaves its buttons without a ring and the screen's hands the navigation to that client. Otherwise,
+/// while the keyboard or pad is in use, the active button always shows its ring (a move that finds no
+/// neighbour keeps it where it was), Tab and Shift+Tab step through the screen's buttons in reading order,
+/// a focused button on a scrolling or swiping plane is brought into view, and the screen's last focus is
+/// kept for the next visit (<see cref="FocusMemory"/>).
+/// </para>
 /// </summary>
 public class ButtonController : Component
 {
@@ -31,9 +40,83 @@ public class ButtonController : Component
     public bool isTouchDetected;
     public float lastJoystickMoveTime;
     public TextMesh? hTextMesh;
+    // Kept: part of the scenes' contract; nothing in this game reads it.
     public TextMesh? vTextMesh;
 
-    protected override void OnCreate() => isControllerAvailable = true;
+    /// <summary>Registered clients, oldest first; only the screen's controller keeps any.</summary>
+    private readonly List<IFocusClient> clients = new();
+    private ButtonController? screenNavigation;
+    private FocusMemory? memory;
+    private GenericButton? ringShownOn;
+
+    /// <summary>The button this controller activated by the select key last, and the frame it did.</summary>
+    public GenericButton? LastSelected { get; private set; }
+
+    public int LastSelectFrame { get; private set; } = -1;
+
+    /// <summary>Real seconds since start-up at <see cref="LastSelected"/>'s activation.</summary>
+    public double LastSelectTime { get; private set; } = double.NegativeInfinity;
+
+    private GenericDialogController? ownDialog;
+
+    protected override void OnCreate()
+    {
+        isControllerAvailable = true;
+        ownDialog = SceneObject.GetComponent<GenericDialogController>();
+    }
+
+    /// <summary>A dialog's navigation works only while its dialog is shown.</summary>
+    private bool DialogHidden => ownDialog is { } dialog && !dialog.isVisible;
+
+    /// <summary>Something opened over this controller owns the input (the modal stack): the ring is the owner's.</summary>
+    private bool UnderAnOwner => !World.Input.Reaches(SceneObject);
+
+    /// <summary>
+    /// The navigation of the screen itself (not one of a dialog): the first controller on an object without a
+    /// dialog; made on an object of its own where the scene has none (the play screen).
+    /// </summary>
+    public static ButtonController ForScreen(Engine.Hosting.World world)
+    {
+        foreach (var controller in world.FindObjectsOfType<ButtonController>())
+        {
+            if (!controller.IsDestroyed && controller.SceneObject.GetComponent<GenericDialogController>() is null)
+            {
+                return controller;
+            }
+        }
+        return world.CreateObject("Navigation").AddComponent<ButtonController>();
+    }
+
+    /// <summary>Puts the client on top: of those holding the focus, the one registered last has it.</summary>
+    public void Register(IFocusClient client)
+    {
+        clients.Remove(client);
+        clients.Add(client);
+    }
+
+    public void Unregister(IFocusClient client) => clients.Remove(client);
+
+    /// <summary>The client that has the focus now, or none (the buttons have it).</summary>
+    public IFocusClient? FocusedClient
+    {
+        get
+        {
+            for (var i = clients.Count - 1; i >= 0; i--)
+            {
+                if (clients[i] is Component { IsDestroyed: true })
+                {
+                    clients.RemoveAt(i);
+                }
+                else if (clients[i].HoldsFocus)
+                {
+                    return clients[i];
+                }
+            }
+            return null;
+        }
+    }
+
+    private ButtonController ScreenNavigation => screenNavigation is { IsDestroyed: false } known ? known : screenNavigation = ForScreen(World);
 
     protected override void OnStart()
     {
@@ -79,8 +162,59 @@ public class ButtonController : Component
         if (isControllerAvailable)
         {
             activeButton = newActiveButton;
-            activeButton?.Highlight();
+            if (activeButton is not null)
+            {
+                ShowRing(activeButton);
+            }
         }
+    }
+
+    /// <summary>The active button without a ring and without asking: the first key starts from it (mouse mode, screen start-up).</summary>
+    public void RememberActiveButton(GenericButton? button)
+    {
+        activeButton = button;
+        if (button is not null)
+        {
+            Remember(button);
+        }
+    }
+
+    /// <summary>The button this screen had the focus on when it was last seen, when it is usable now.</summary>
+    public GenericButton? RestoredFocus()
+    {
+        if (IsDialogNavigation || Memory.LastFocus(World.Scenes.ActiveSceneName) is not { } name)
+        {
+            return null;
+        }
+        foreach (var button in World.FindObjectsOfType<GenericButton>())
+        {
+            if (button.Name == name && IsUsable(button) && button.mController is not GenericDialogController)
+            {
+                return button;
+            }
+        }
+        return null;
+    }
+
+    private bool IsDialogNavigation => ownDialog is not null;
+
+    private FocusMemory Memory => memory is { IsDestroyed: false } known ? known : memory = FocusMemory.Of(World);
+
+    private void Remember(GenericButton button)
+    {
+        if (!IsDialogNavigation)
+        {
+            Memory.Remember(World.Scenes.ActiveSceneName, button);
+        }
+    }
+
+    /// <summary>Highlights the button, brings it into view on its plane and keeps it as the screen's last focus.</summary>
+    private void ShowRing(GenericButton button)
+    {
+        button.Highlight();
+        ringShownOn = button;
+        Remember(button);
+        button.SceneObject.GetComponentInParent<ScrollingPlane>()?.Reveal(button);
     }
 
     /// <summary>The first entry that exists, is shown and is enabled; made active and highlighted when asked.</summary>
@@ -93,7 +227,7 @@ public class ButtonController : Component
                 if (shouldSetAsActive)
                 {
                     activeButton = button;
-                    button!.Highlight();
+                    ShowRing(button!);
                 }
                 return button;
             }
@@ -101,7 +235,7 @@ public class ButtonController : Component
         return null;
     }
 
-    private static bool IsUsable(GenericButton? button) =>
+    public static bool IsUsable(GenericButton? button) =>
         button is { IsDestroyed: false } && button.SceneObject.ActiveInHierarchy && button.isEnabled;
 
     public void UnhighlightAll()
@@ -117,13 +251,19 @@ public class ButtonController : Component
 
     public virtual void HandleButtonClick(GenericButton button) => Log.Info($"ButtonController::HandleButtonClick {button.Name}");
 
-    /// <summary>A dialog is up and the active button belongs to the screen behind it.</summary>
-    private bool BlockedByDialog() =>
-        activeButton is not null && GenericDialogController.isDialogVisible
-        && !ReferenceEquals(activeButton.mController, GenericDialogController.currentlyVisibleDialog);
-
     protected override void OnUpdate()
     {
+        // A panel, the dot cursor or a page has the focus: one ring, theirs. They take keys in mouse mode too
+        // (each shows its ring again on the first key).
+        if (ScreenNavigation.FocusedClient is { } client)
+        {
+            HideRing();
+            if (ScreenNavigation == this)
+            {
+                ForwardTo(client);
+            }
+            return;
+        }
         if (Util.Util.isTouchDetected)
         {
             isTouchDetected = true;
@@ -131,11 +271,12 @@ public class ButtonController : Component
         }
         if (isTouchDetected)
         {
-            // Touch mode just ended: start from a clean screen and wait for the first move.
+            // Touch mode just ended: start from a clean screen; the ring comes back on the active button.
             UnhighlightAll();
         }
         isTouchDetected = false;
-        if (!isControllerAvailable || BlockedByDialog())
+        // Under a dialog the screen's controller reads idle input (the modal stack), so it rests by itself.
+        if (!isControllerAvailable || DialogHidden)
         {
             return;
         }
@@ -177,9 +318,130 @@ public class ButtonController : Component
             var down = v < 0 || keyDown;
             Move(down ? "down" : "right", down ? TabbingDown : TabbingRight, down ? DownNeighbours : RightNeighbours, down ? RightNeighbours : DownNeighbours, now);
         }
+        else if (TabStep(input) is var tab and not 0)
+        {
+            lastJoystickMoveTime = now;
+            Tab(tab);
+        }
         if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetButtonDown(PadButton.Button0))
         {
             Select(now);
+        }
+        KeepRingVisible();
+    }
+
+    /// <summary>Tab or the right shoulder: +1; Shift+Tab or the left shoulder: -1.</summary>
+    private static int TabStep(InputState input)
+    {
+        if (input.GetKeyDown(Key.Tab))
+        {
+            return input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1;
+        }
+        return input.GetButtonDown(PadButton.RightShoulder) ? 1 : input.GetButtonDown(PadButton.LeftShoulder) ? -1 : 0;
+    }
+
+    /// <summary>
+    /// While the keyboard or pad is in use the active button shows its ring, whatever took it off (a move
+    /// with nowhere to go, a plane paging, a board coming back).
+    /// </summary>
+    private void KeepRingVisible()
+    {
+        // What the keys just did may have opened a dialog or a panel over this screen: the ring is theirs then.
+        if (UnderAnOwner || DialogHidden || ScreenNavigation.FocusedClient is not null || !Enabled)
+        {
+            return;
+        }
+        if (activeButton is { } button && IsUsable(button) && !button.IsHighlighted)
+        {
+            ShowRing(button);
+        }
+    }
+
+    private void HideRing()
+    {
+        if (ringShownOn is { IsDestroyed: false } shown && shown.IsHighlighted)
+        {
+            shown.Unhighlight();
+        }
+        if (activeButton is { IsDestroyed: false } active && active.IsHighlighted)
+        {
+            active.Unhighlight();
+        }
+        ringShownOn = null;
+    }
+
+    /// <summary>
+    /// The buttons that report to the same screen or dialog as the active one, shown and enabled, in reading
+    /// order (rows from the top, left to right within a row).
+    /// </summary>
+    public List<GenericButton> TabOrder()
+    {
+        var owner = activeButton?.mController;
+        var order = new List<GenericButton>();
+        foreach (var button in World.FindObjectsOfType<GenericButton>())
+        {
+            if (IsUsable(button) && (owner is null ? listOfButtons.Contains(button) : ReferenceEquals(button.mController, owner)))
+            {
+                order.Add(button);
+            }
+        }
+        // Rows a quarter of a unit apart count as one row.
+        order.Sort(static (a, b) =>
+        {
+            var rowA = MathF.Round(a.Transform.Position.Y * 4f);
+            var rowB = MathF.Round(b.Transform.Position.Y * 4f);
+            return rowA != rowB ? rowB.CompareTo(rowA) : a.Transform.Position.X.CompareTo(b.Transform.Position.X);
+        });
+        return order;
+    }
+
+    private void Tab(int step)
+    {
+        var order = TabOrder();
+        if (order.Count == 0)
+        {
+            return;
+        }
+        var index = activeButton is null ? -1 : order.IndexOf(activeButton);
+        var next = index < 0 ? order[step > 0 ? 0 : order.Count - 1] : order[((index + step) % order.Count + order.Count) % order.Count];
+        activeButton?.Unhighlight();
+        activeButton = next;
+        ShowRing(next);
+        if (SoundFxManager.GetInstance() is { } sound)
+        {
+            sound.Play(sound.joystickNavSound);
+        }
+        Log.Info($"ButtonController::Update tab active={next.Name}");
+    }
+
+    /// <summary>This frame's navigation keys as commands for the client that has the focus.</summary>
+    private void ForwardTo(IFocusClient client)
+    {
+        var input = World.Input;
+        using var reading = input.ReadingFor(client.InputScope);
+        if (input.GetKeyDown(Key.LeftArrow) || input.GetButtonDown(PadButton.DPadLeft))
+        {
+            client.Navigate(FocusCommand.Left);
+        }
+        else if (input.GetKeyDown(Key.RightArrow) || input.GetButtonDown(PadButton.DPadRight))
+        {
+            client.Navigate(FocusCommand.Right);
+        }
+        else if (input.GetKeyDown(Key.UpArrow) || input.GetButtonDown(PadButton.DPadUp))
+        {
+            client.Navigate(FocusCommand.Up);
+        }
+        else if (input.GetKeyDown(Key.DownArrow) || input.GetButtonDown(PadButton.DPadDown))
+        {
+            client.Navigate(FocusCommand.Down);
+        }
+        else if (TabStep(input) is var tab and not 0)
+        {
+            client.Navigate(tab > 0 ? FocusCommand.Next : FocusCommand.Previous);
+        }
+        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetButtonDown(PadButton.Button0))
+        {
+            client.Navigate(FocusCommand.Activate);
         }
     }
 
@@ -208,6 +470,8 @@ public class ButtonController : Component
         {
             FindActive(fallback(current), true);
         }
+        // Nowhere to go: the focus stays, and so does its ring.
+        KeepRingVisible();
         if (SoundFxManager.GetInstance() is { } sound)
         {
             sound.Play(sound.joystickNavSound);
@@ -224,10 +488,9 @@ public class ButtonController : Component
         Log.Info("ButtonController::Update select");
         if (activeButton is not null)
         {
-            if (BlockedByDialog())
-            {
-                return;
-            }
+            LastSelected = activeButton;
+            LastSelectFrame = World.Time.FrameCount;
+            LastSelectTime = World.Time.RealTimeSinceStartup;
             activeButton.HandleKeyDownFromNonTouch();
         }
         else

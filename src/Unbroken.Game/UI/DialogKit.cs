@@ -20,44 +20,38 @@ public static class DialogKit
     /// <summary>Where sliding dialogs rest, above the top edge of the 10-unit-high view.</summary>
     public static readonly Vector3 SlideRestingPlace = new(0, 11, 0);
 
-    public static readonly Vector2 ButtonSize = new(2.6f, Theme.ButtonHeight);
+    public static readonly Vector2 ButtonSize = DialogKitLayout.ButtonSize;
 
     // Orders inside the dialog layer: backdrop 0, card 1-3, buttons from 10 (their focus ring sits below).
     private const int ButtonOrder = 10;
 
     public static YesNoDialogController YesNo(World world, string name, string title, string question, bool sliding = false)
     {
-        var dialog = Card<YesNoDialogController>(world, name, new Vector2(7.6f, 4.2f), title, question, sliding);
-        var no = Button<GenericButton>(dialog, "NoButton", "NO", new Vector3(-1.6f, -1.15f, 0), primary: false);
-        var yes = Button<GenericButton>(dialog, "YesButton", "YES", new Vector3(1.6f, -1.15f, 0), primary: true);
-        Row(no, yes);
+        var dialog = Card<YesNoDialogController>(world, name, DialogKitLayout.QuestionCard, title, question, sliding);
+        var no = Button<GenericButton>(dialog, DialogKitLayout.No, primary: false);
+        var yes = Button<GenericButton>(dialog, DialogKitLayout.Yes, primary: true);
+        Wire([DialogKitLayout.No, DialogKitLayout.Yes], no, yes);
         dialog.activeButton = no;
         return dialog;
     }
 
     public static CantPlayLevelDialogController Message(World world, string name, string title, string text, bool sliding = false)
     {
-        var dialog = Card<CantPlayLevelDialogController>(world, name, new Vector2(7.6f, 4.2f), title, text, sliding);
-        dialog.activeButton = Button<GenericButton>(dialog, "OkButton", "OK", new Vector3(0, -1.15f, 0), primary: true);
+        var dialog = Card<CantPlayLevelDialogController>(world, name, DialogKitLayout.QuestionCard, title, text, sliding);
+        dialog.activeButton = Button<GenericButton>(dialog, DialogKitLayout.Ok, primary: true);
         return dialog;
     }
 
     /// <summary>The pause dialog: sound and music toggles, restart, quit and resume; it slides in from above.</summary>
     public static OptionsDialogController Options(World world, string name = "OptionsDialog")
     {
-        var dialog = Card<OptionsDialogController>(world, name, new Vector2(9.4f, 5.0f), "PAUSED", "", sliding: true);
-        var sound = Toggle<SoundToggleButton>(dialog, "SoundToggle", "Sound", new Vector3(-1.9f, 0.45f, 0), SoundFxManager.GetInstance()?.IsOn() ?? true);
-        var music = Toggle<MusicToggleButton>(dialog, "MusicToggle", "Music", new Vector3(1.9f, 0.45f, 0), MusicManager.mIsOn);
-        var restart = Button<GenericButton>(dialog, "RestartButton", "RESTART", new Vector3(-2.95f, -1.3f, 0), primary: false);
-        var quit = Button<GenericButton>(dialog, "QuitButton", "QUIT", new Vector3(0, -1.3f, 0), primary: false);
-        var close = Button<GenericButton>(dialog, "CloseButton", "RESUME", new Vector3(2.95f, -1.3f, 0), primary: true);
-        Row(sound, music);
-        Row(restart, quit, close);
-        sound.tabbingDown = [restart, quit];
-        music.tabbingDown = [close, quit];
-        restart.tabbingUp = [sound];
-        quit.tabbingUp = [sound, music];
-        close.tabbingUp = [music];
+        var dialog = Card<OptionsDialogController>(world, name, DialogKitLayout.OptionsCard, "PAUSED", "", sliding: true);
+        var sound = Toggle<SoundToggleButton>(dialog, DialogKitLayout.Sound, SoundFxManager.GetInstance()?.IsOn() ?? true);
+        var music = Toggle<MusicToggleButton>(dialog, DialogKitLayout.Music, MusicManager.mIsOn);
+        var restart = Button<GenericButton>(dialog, DialogKitLayout.Restart, primary: false);
+        var quit = Button<GenericButton>(dialog, DialogKitLayout.Quit, primary: false);
+        var close = Button<GenericButton>(dialog, DialogKitLayout.Resume, primary: true);
+        Wire(DialogKitLayout.Options, sound, music, restart, quit, close);
         dialog.activeButton = close;
         return dialog;
     }
@@ -67,7 +61,7 @@ public static class DialogKit
     {
         EnsureLayer(world);
         var o = world.CreateObject(name);
-        var size = new Vector2(8.4f, 4.6f);
+        var size = DialogKitLayout.TutorialCard;
         var background = world.CreateObject("DialogBackground", o);
         Backdrop(world, background, "Scrim");
         CardLook(world, background, size);
@@ -76,13 +70,13 @@ public static class DialogKit
         foreach (var (page, title, text) in pages)
         {
             var p = world.CreateObject(page, o);
-            KitWidgets.Label(world, p, "Title", title, new Vector3(0, 1.55f, 0), Theme.HeadingSize, Theme.TextPrimary, sortingLayer: DialogLayer, order: 3);
-            KitWidgets.Label(world, p, "Text", text, new Vector3(0, 0.3f, 0), Theme.BodySize, Theme.TextSecondary, sortingLayer: DialogLayer, order: 3);
+            KitWidgets.Label(world, p, new LabelOptions { Name = "Title", Text = title, Position = new(DialogKitLayout.TutorialTitle, 0), Size = Theme.HeadingSize, SortingLayer = DialogLayer, Order = 3 });
+            KitWidgets.Label(world, p, new LabelOptions { Name = "Text", Text = text, Position = new(DialogKitLayout.TutorialText, 0), Color = Theme.TextSecondary, SortingLayer = DialogLayer, Order = 3 });
         }
         var dialog = o.AddComponent<TutorialDialogsController>();
-        var options = Button<GenericButton>(dialog, "OptionsButton", "OPTIONS", new Vector3(-1.6f, -1.45f, 0), primary: false);
-        var close = Button<GenericButton>(dialog, "CloseButton", "GOT IT", new Vector3(1.6f, -1.45f, 0), primary: true);
-        Row(options, close);
+        var options = Button<GenericButton>(dialog, DialogKitLayout.TutorialOptions, primary: false);
+        var close = Button<GenericButton>(dialog, DialogKitLayout.TutorialClose, primary: true);
+        Wire([DialogKitLayout.TutorialOptions, DialogKitLayout.TutorialClose], options, close);
         dialog.activeButton = close;
         o.AddComponent<ButtonController>();
         return dialog;
@@ -98,37 +92,32 @@ public static class DialogKit
         o.Transform.Position = sliding ? SlideRestingPlace : Vector3.Zero;
         CardLook(world, o, size);
         o.Add(new BoxCollider2D { Size = size });
-        KitWidgets.Label(world, o, "Title", title, new Vector3(0, size.Y / 2 - 0.65f, 0), Theme.HeadingSize, Theme.TextPrimary, sortingLayer: DialogLayer, order: 3);
-        KitWidgets.Label(world, o, "Text", text, new Vector3(0, 0.2f, 0), Theme.BodySize, Theme.TextSecondary, sortingLayer: DialogLayer, order: 3);
+        KitWidgets.Label(world, o, new LabelOptions { Name = "Title", Text = title, Position = new Vector3(0, size.Y / 2 - DialogKitLayout.TitleDrop, 0), Size = Theme.HeadingSize, SortingLayer = DialogLayer, Order = 3 });
+        KitWidgets.Label(world, o, new LabelOptions { Name = "Text", Text = text, Position = new(DialogKitLayout.TextPosition, 0), Color = Theme.TextSecondary, SortingLayer = DialogLayer, Order = 3 });
         o.AddComponent<ButtonController>();
         return o.Add(new T { useSlidingAnimation = sliding, backdrop = backdrop });
     }
 
-    public static TButton Button<TButton>(GenericDialogController dialog, string name, string label, Vector3 position, bool primary)
+    /// <summary>A button on the dialog's card at the slot's place, in the dialog layer, reporting to the dialog.</summary>
+    public static TButton Button<TButton>(GenericDialogController dialog, LayoutSlot slot, bool primary)
         where TButton : GenericButton, new()
     {
-        var button = KitWidgets.Button<TButton>(dialog.World, dialog.SceneObject, name, label, position, ButtonSize, primary, DialogLayer, ButtonOrder);
+        var button = KitWidgets.Button<TButton>(dialog.World, dialog.SceneObject, ButtonOptions.From(slot) with { Primary = primary, SortingLayer = DialogLayer, Order = ButtonOrder });
         button.mController = dialog;
         return button;
     }
 
-    public static TToggle Toggle<TToggle>(GenericDialogController dialog, string name, string label, Vector3 position, bool isOn)
+    public static TToggle Toggle<TToggle>(GenericDialogController dialog, LayoutSlot slot, bool isOn)
         where TToggle : ToggleButton, new()
     {
-        var toggle = KitWidgets.Toggle<TToggle>(dialog.World, dialog.SceneObject, name, label, position, isOn, DialogLayer, ButtonOrder);
+        var toggle = KitWidgets.Toggle<TToggle>(dialog.World, dialog.SceneObject, ToggleOptions.From(slot, isOn) with { SortingLayer = DialogLayer, Order = ButtonOrder });
         toggle.mController = dialog;
         return toggle;
     }
 
-    /// <summary>Left and right neighbours along a row.</summary>
-    public static void Row(params GenericButton[] buttons)
-    {
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            buttons[i].tabbingLeft = i > 0 ? [buttons[i - 1]] : [];
-            buttons[i].tabbingRight = i < buttons.Length - 1 ? [buttons[i + 1]] : [];
-        }
-    }
+    /// <summary>Neighbours of the dialog's buttons from their places on the card; <paramref name="buttons"/> in the order of <paramref name="slots"/>.</summary>
+    public static void Wire(IReadOnlyList<LayoutSlot> slots, params GenericButton[] buttons) =>
+        FocusNeighbours.Wire(slots, slots.Select(static s => s.Name).Zip(buttons).ToDictionary(static p => p.First, static p => p.Second));
 
     /// <summary>The card: a soft shadow, a raised edge (3:1 against the dimmed screen) and the surface.</summary>
     public static void CardLook(World world, SceneObject o, Vector2 size)

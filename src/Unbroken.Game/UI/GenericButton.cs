@@ -100,6 +100,9 @@ public class GenericButton : Component
         }
     }
 
+    /// <summary>The focus ring is shown (or on its way in).</summary>
+    public virtual bool IsHighlighted => highlighter is { ActiveSelf: true };
+
     public virtual void Highlight() => highlighter?.SetActive(true);
 
     public virtual void Unhighlight() => highlighter?.SetActive(false);
@@ -115,6 +118,7 @@ public class GenericButton : Component
         SceneObject.FindChild("DisabledState")?.SetActive(!shouldEnable);
     }
 
+    // Kept: part of the screens' contract; our code reads the isEnabled field.
     public bool IsEnabled() => isEnabled;
 
     /// <summary>Where the ray from the main camera through the pointer meets the button's plane; zero when it misses.</summary>
@@ -129,6 +133,7 @@ public class GenericButton : Component
         return mHitPlane.Raycast(ray, out var enter) ? ray.GetPoint(enter) : Vector3.Zero;
     }
 
+    // Kept: part of the screens' contract; no screen of this game asks where a button was hit.
     public Vector3 GetScreenHitPoint() => new(World.Input.MousePosition, 0);
 
     protected override void OnPointerDown()

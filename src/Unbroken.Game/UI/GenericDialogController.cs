@@ -17,19 +17,25 @@ namespace Unbroken.Game.UI;
 /// (<see cref="useSlidingAnimation"/>), or a scale-up at the screen centre. Both run on the real clock, so
 /// a dialog that stops game time still animates. The class-wide record of the visible dialog
 /// (<see cref="isDialogVisible"/>, <see cref="currentlyVisibleDialog"/>) changes at once, before any animation
-/// ends; remote navigation of the screen behind pauses while it is set.
+/// ends.
 /// <para>
-/// Keys: the select key closes a dialog without its own <see cref="ButtonController"/>; Escape or the pad's
-/// east button closes the current dialog (<see cref="OnBackKey"/>). Keys pressed in the frame a dialog opens
-/// belong to whatever opened it. When the dialog closes, the focus goes back to the screen's button that was
+/// Input: a shown dialog is an owner on the engine's modal input stack (with its backdrop), so while it is
+/// up only the dialog and its buttons read keys, pad and pointer; the screen behind sees idle input. The
+/// owner is pushed when the dialog shows and popped when it starts to hide. The select key closes a dialog
+/// without its own <see cref="ButtonController"/>; Escape or the pad's east button closes the current dialog
+/// (<see cref="OnBackKey"/>). When the dialog closes, the focus goes back to the screen's button that was
 /// active when it opened.
+/// </para>
+/// <para>
+/// A hidden dialog is switched off: a sliding one at the end of its slide out, a scaling one when its
+/// shrink ends. Nothing of it is drawn or takes presses, whatever the window's shape.
 /// </para>
 /// </summary>
 public partial class GenericDialogController : ScreenController
 {
     public const string DialogLayer = "Dialog";
 
-    /// <summary>Some dialog is shown; screen-level button navigation pauses meanwhile.</summary>
+    /// <summary>Some dialog is shown. Kept: part of the screens' contract; who reads input is the modal stack's business.</summary>
     public static bool isDialogVisible;
 
     /// <summary>The dialog shown last, or none.</summary>
@@ -50,7 +56,6 @@ public partial class GenericDialogController : ScreenController
     public SpriteRenderer? backdrop;
 
     private float backdropAlpha = 1f;
-    private int shownOnFrame = -1;
     private ButtonController? returnFocusController;
     private GenericButton? returnFocusButton;
 
@@ -58,6 +63,9 @@ public partial class GenericDialogController : ScreenController
     public static float ShowSeconds => Theme.NormalSeconds;
 
     public static float HideSeconds => Theme.FastSeconds;
+
+    /// <summary>A button activated by the keys this long before a dialog shows is what opened it.</summary>
+    public const double OpenerSeconds = 0.6;
 
     protected override void OnCreate()
     {
@@ -83,13 +91,21 @@ public partial class GenericDialogController : ScreenController
         }
         if (useSlidingAnimation)
         {
-            SlideToHide();
+            // Parked at its resting place and off: a window taller than the play area would show it there.
+            World.Tweens.Cancel(SceneObject);
+            Transform.Position = transformOriginalPosition;
             FadeBackdrop(false, instantly: true);
             SetDialogVisibleFlags(false);
+            SceneObject.SetActive(false);
         }
         else
         {
             ShowWithoutAnimation(false);
+        }
+        // A dialog that starts hidden shows no ring; its starting button gets one when it opens.
+        if (!isVisible)
+        {
+            buttonController?.activeButton?.Unhighlight();
         }
     }
 
@@ -104,21 +120,20 @@ public partial class GenericDialogController : ScreenController
 
     protected override void OnUpdate()
     {
-        // The dialog's own navigation runs while it is shown, from the frame after it opened.
-        var navigating = isVisible && World.Time.FrameCount != shownOnFrame;
-        if (buttonController is not null && buttonController.Enabled != navigating)
+        // The dialog's own navigation runs while it is shown; on its way out it leaves the keys to the screen.
+        if (buttonController is not null && buttonController.Enabled != isVisible)
         {
-            buttonController.Enabled = navigating;
+            buttonController.Enabled = isVisible;
         }
-        if (navigating)
+        if (isVisible)
         {
             HandleDialogKeys();
         }
     }
 
     /// <summary>
-    /// The dialog's keys, each frame it is shown (from the frame after it opened): the select key closes the
-    /// current dialog when this one has no navigation of its own; the back key closes this one.
+    /// The dialog's keys, each frame it is shown: the select key closes the current dialog when this one has
+    /// no navigation of its own; the back key closes this one.
     /// </summary>
     protected virtual void HandleDialogKeys()
     {
@@ -156,6 +171,8 @@ public partial class GenericDialogController : ScreenController
     /// </summary>
     protected override void OnDisable()
     {
+        // Switched off while shown (its screen or board hidden under it): it no longer owns the input.
+        World.Input.PopOwner(this);
         if (growing is { IsAlive: true })
         {
             World.Tweens.Cancel(SceneObject);
@@ -250,6 +267,7 @@ public partial class GenericDialogController : ScreenController
         Tween.Move(SceneObject, new Vector3(0, 0, transformOriginalPosition.Z), ShowSeconds).SetEase(Ease.OutBack).SetIgnoreTimeScale();
     }
 
+    /// <summary>Back to the resting place; the dialog is switched off when it gets there, unless shown again meanwhile.</summary>
     public void SlideToHide()
     {
         if (!isReady)
@@ -257,7 +275,21 @@ public partial class GenericDialogController : ScreenController
             return;
         }
         World.Tweens.Cancel(SceneObject);
-        Tween.Move(SceneObject, transformOriginalPosition, HideSeconds).SetEase(Theme.ExitEase).SetIgnoreTimeScale();
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            Transform.Position = transformOriginalPosition;
+            return;
+        }
+        Tween.Move(SceneObject, transformOriginalPosition, HideSeconds).SetEase(Theme.ExitEase).SetIgnoreTimeScale()
+            .OnComplete(SwitchOffWhenHidden);
+    }
+
+    private void SwitchOffWhenHidden()
+    {
+        if (!isVisible && !IsDestroyed)
+        {
+            SceneObject.SetActive(false);
+        }
     }
 
     public void SetText(string text)
@@ -282,17 +314,15 @@ public partial class GenericDialogController : ScreenController
         {
             if (!wasVisible)
             {
-                shownOnFrame = World.Time.FrameCount;
                 RememberFocus();
-                if (buttonController is not null)
-                {
-                    buttonController.Enabled = false;
-                }
             }
+            // The dialog and its backdrop read input from now on; the screen behind sees idle input.
+            World.Input.PushOwner(this, SceneObject, backdrop?.SceneObject);
             isDialogVisible = true;
             currentlyVisibleDialog = this;
             return;
         }
+        World.Input.PopOwner(this);
         if (wasVisible || currentlyVisibleDialog is null || currentlyVisibleDialog == this)
         {
             isDialogVisible = false;
@@ -312,6 +342,7 @@ public partial class GenericDialogController : ScreenController
         }
     }
 
+    // Kept: part of the screens' contract; nothing in this game calls it.
     public void AdjustPositionForBannerAd()
     {
     }
@@ -370,10 +401,28 @@ public partial class GenericDialogController : ScreenController
         }
     }
 
+    /// <summary>
+    /// Notes the element that opened this dialog, to give it the focus back when the dialog closes: the
+    /// button just activated by the keys (on a screen or on another dialog, as a page that opens the next),
+    /// else the focused button of the screen behind.
+    /// </summary>
     private void RememberFocus()
     {
         returnFocusController = null;
         returnFocusButton = null;
+        var now = World.Time.RealTimeSinceStartup;
+        foreach (var controller in World.FindObjectsOfType<ButtonController>())
+        {
+            // A button may open its dialog a moment after the key (the zoom of a rubber button, a board's fade).
+            if (controller != buttonController && controller.LastSelected is { IsDestroyed: false } opener && now - controller.LastSelectTime <= OpenerSeconds
+                && opener.mController != this)
+            {
+                returnFocusController = controller;
+                returnFocusButton = opener;
+                opener.Unhighlight();
+                return;
+            }
+        }
         foreach (var controller in World.FindObjectsOfType<ButtonController>())
         {
             if (controller != buttonController && controller.activeButton is { } button && button.mController != this && button.mController is not GenericDialogController)
@@ -392,6 +441,11 @@ public partial class GenericDialogController : ScreenController
         if (returnFocusController is { IsDestroyed: false } controller && returnFocusButton is { IsDestroyed: false } button)
         {
             controller.SetActiveButton(button);
+            // In mouse mode there is no ring, but the next key starts from the opener.
+            if (Util.Util.isTouchDetected)
+            {
+                controller.RememberActiveButton(button);
+            }
         }
         returnFocusController = null;
         returnFocusButton = null;

@@ -2,34 +2,17 @@ namespace Unbroken.Game.UI;
 
 /// <summary>
 /// A rubber button whose click arrives 0.25 s after the release (0.1 s delay, then 0.15 s with the pressed
-/// look and the highlight shown instead of the zoom). Touches are ignored while <see cref="isInputBlocked"/>
-/// answers true (the level-select screen sets it while its video plays).
+/// look and the highlight shown instead of the zoom). While a video ad plays its overlay owns the input (the
+/// engine's modal stack), so touches never reach the button then.
 /// </summary>
 public class InfoButton : RubberButton
 {
     public const float ClickAfterZoomSeconds = 0.15f;
 
-    public static Func<bool>? isInputBlocked;
-
-    private static bool Blocked => isInputBlocked?.Invoke() == true;
-
     protected override void OnPointerDown()
     {
-        if (Blocked)
-        {
-            return;
-        }
         base.OnPointerDown();
         HideDownState();
-    }
-
-    protected override void OnPointerUp()
-    {
-        if (Blocked)
-        {
-            return;
-        }
-        base.OnPointerUp();
     }
 
     public override void ZoomIn()

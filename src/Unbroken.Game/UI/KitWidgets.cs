@@ -14,11 +14,12 @@ namespace Unbroken.Game.UI;
 /// </summary>
 public static class KitWidgets
 {
-    public static T Button<T>(World world, SceneObject? parent, string name, string label, Vector3 localPosition, Vector2 size, bool primary = true, string sortingLayer = "Default", int order = 0)
+    public static T Button<T>(World world, SceneObject? parent, ButtonOptions options)
         where T : GenericButton, new()
     {
-        var o = world.CreateObject(name, parent);
-        o.Transform.LocalPosition = localPosition;
+        var (size, primary, sortingLayer, order, label) = (options.Size, options.Primary, options.SortingLayer, options.Order, options.Label);
+        var o = world.CreateObject(options.Name, parent);
+        o.Transform.LocalPosition = options.Position;
         var fill = primary ? Theme.ButtonFill : Theme.ButtonSecondaryFill;
         var labelColor = primary ? Theme.ButtonLabel : Theme.ButtonSecondaryLabel;
         var radius = MathF.Min(Theme.ButtonCornerRadius, size.Y / 2f);
@@ -56,11 +57,16 @@ public static class KitWidgets
     }
 
     /// <summary>A toggle: the button look plus "On" (filled knob right, "ON") and "Off" (hollow knob left, "OFF") layers.</summary>
-    public static T Toggle<T>(World world, SceneObject? parent, string name, string label, Vector3 localPosition, bool isOn, string sortingLayer = "Default", int order = 0)
+    public static readonly Vector2 ToggleSize = new(3.2f, Theme.ButtonHeight);
+
+    public static T Toggle<T>(World world, SceneObject? parent, ToggleOptions options)
         where T : ToggleButton, new()
     {
-        var size = new Vector2(3.2f, Theme.ButtonHeight);
-        var toggle = Button<T>(world, parent, name, label, localPosition, size, primary: false, sortingLayer, order);
+        var (isOn, sortingLayer, order) = (options.IsOn, options.SortingLayer, options.Order);
+        var toggle = Button<T>(world, parent, new ButtonOptions
+        {
+            Name = options.Name, Label = options.Label, Position = options.Position, Size = ToggleSize, Primary = false, SortingLayer = sortingLayer, Order = order,
+        });
         toggle.SceneObject.FindChild("Text")!.Transform.LocalPosition = new Vector3(-0.55f, 0, 0);
         var on = world.CreateObject("On", toggle.SceneObject);
         on.Transform.LocalPosition = new Vector3(1.0f, 0, 0);
@@ -86,10 +92,10 @@ public static class KitWidgets
         return toggle;
     }
 
-    public static TextMesh Label(World world, SceneObject? parent, string name, string text, Vector3 localPosition, float size, Color color, TextAlign anchor = TextAlign.MiddleCenter, string sortingLayer = "Default", int order = 0)
+    public static TextMesh Label(World world, SceneObject? parent, LabelOptions options)
     {
-        var o = world.CreateObject(name, parent);
-        o.Transform.LocalPosition = localPosition;
-        return o.Add(new TextMesh { Text = text, CharacterSize = size, Color = color, Anchor = anchor, SortingLayerName = sortingLayer, SortingOrder = order });
+        var o = world.CreateObject(options.Name, parent);
+        o.Transform.LocalPosition = options.Position;
+        return o.Add(new TextMesh { Text = options.Text, CharacterSize = options.Size, Color = options.Color, Anchor = options.Anchor, SortingLayerName = options.SortingLayer, SortingOrder = options.Order });
     }
 }

@@ -1,3 +1,4 @@
+using Unbroken.Engine.Input;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
 using Unbroken.Game.Audio;
@@ -68,8 +69,21 @@ public class OptionsDialogController : GenericDialogController
 
     public override void OnBackKey() => Show(false);
 
-    /// <summary>Only the back key: the select key belongs to the dialog's own navigation.</summary>
-    protected override void HandleDialogKeys() => HandleBackKey();
+    /// <summary>
+    /// Only the back keys: the select key belongs to the dialog's own navigation. Besides Escape and the pad's
+    /// east button, Menu and Home close it too: the screen that opened it with them reads no keys while it is up.
+    /// </summary>
+    protected override void HandleDialogKeys()
+    {
+        var input = World.Input;
+        if (currentlyVisibleDialog == this && (input.GetKeyDown(Key.Menu) || input.GetKeyDown(Key.Home)))
+        {
+            Log.Info("OptionsDialogController::HandleDialogKeys menu or home: closed");
+            OnBackKey();
+            return;
+        }
+        HandleBackKey();
+    }
 
     public void TurnOnSound(bool on)
     {

@@ -5,6 +5,7 @@ using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Physics;
 using Unbroken.Engine.Tweening;
+using Unbroken.Game.Progress;
 
 namespace Unbroken.Game.UI;
 
@@ -81,6 +82,11 @@ public class ScrollingPlane : PassThroughPlane
     /// <summary>Height of the window the panel is seen through: from its top edge at rest down to the bar.</summary>
     public float ViewHeight => bottomBar is null ? PanelHeight : TopY + PanelHeight * 0.5f - bottomBar.Transform.Position.Y;
 
+    /// <summary>The lowest y of the window the panel is seen through: the top edge of <see cref="bottomBar"/>.</summary>
+    public float ViewBottomY => bottomBar is null
+        ? TopY - PanelHeight * 0.5f
+        : bottomBar.Transform.Position.Y + (bottomBar.GetComponent<Collider2D>()?.WorldSize.Y ?? 0f) * 0.5f;
+
     /// <summary>Coasting, springing back or gliding to a wheel or key target.</summary>
     public bool IsMoving => bTranslating || glideTarget is not null;
 
@@ -96,7 +102,7 @@ public class ScrollingPlane : PassThroughPlane
     {
         v3TopPos = Transform.Position;
         StartUp();
-        var stored = scrollPositionKey.Length > 0 ? World.Prefs.GetFloat(scrollPositionKey, 0f) : 0f;
+        var stored = scrollPositionKey.Length > 0 ? StoredValues.Position(World.Prefs, scrollPositionKey) : 0f;
         if (stored != 0f)
         {
             // A list that has become shorter since the position was stored must not rest out of range.
@@ -175,11 +181,8 @@ public class ScrollingPlane : PassThroughPlane
 
     protected override void OnUpdate()
     {
-        if (!GenericDialogController.isDialogVisible)
-        {
-            HandleWheelAndKeys();
-        }
-        RevealHighlightedButton();
+        // Under a dialog the plane reads idle input (the modal stack), so it rests by itself.
+        HandleWheelAndKeys();
         var dt = World.Time.DeltaTime;
         if (dt <= 0f)
         {
@@ -210,47 +213,30 @@ public class ScrollingPlane : PassThroughPlane
     public void ScrollBy(float deltaY) => ScrollTo((glideTarget ?? Math.Clamp(Transform.Position.Y, TopY, BottomLimitY)) + deltaY);
 
     /// <summary>
-    /// In remote mode the button the navigation has just highlighted is glided into the window, so the
+    /// The button the navigation has just focused is glided into the window (with a small margin), so the
     /// focused element is always in view; afterwards the wheel may move it away again.
     /// </summary>
-    private void RevealHighlightedButton()
+    public void Reveal(GenericButton button)
     {
-        if (Util.Util.isTouchDetected)
-        {
-            revealed = null;
-            return;
-        }
-        // Screens may fill the panel after its first frame: look again whenever its children change.
-        if (childrenScanned != Transform.Children.Count)
-        {
-            childrenScanned = Transform.Children.Count;
-            buttons = SceneObject.GetComponentsInChildren<GenericButton>(includeInactive: true);
-        }
-        GenericButton? highlighted = null;
-        foreach (var button in buttons)
-        {
-            if (button.highlighter is { ActiveSelf: true } && !button.IsDestroyed)
-            {
-                highlighted = button;
-                break;
-            }
-        }
-        if (highlighted == revealed)
-        {
-            return;
-        }
-        revealed = highlighted;
-        if (highlighted is null || bottomBar is null)
+        revealed = button;
+        if (bottomBar is null || !button.Transform.IsChildOf(Transform))
         {
             return;
         }
         const float margin = 0.2f;
-        var half = (highlighted.GetComponent<Collider2D>()?.WorldSize.Y ?? 0f) * 0.5f + margin;
+        const float tolerance = 0.01f;
         var y = Transform.Position.Y;
         var heading = glideTarget ?? y;
-        var buttonY = highlighted.Transform.Position.Y + (heading - y);
+        var buttonY = button.Transform.Position.Y + (heading - y);
         var viewTop = TopY + PanelHeight * 0.5f;
-        var viewBottom = bottomBar.Transform.Position.Y;
+        var viewBottom = ViewBottomY;
+        var size = (button.GetComponent<Collider2D>()?.WorldSize.Y ?? 0f) * 0.5f;
+        if (buttonY + size <= viewTop + tolerance && buttonY - size >= viewBottom - tolerance)
+        {
+            // Wholly in the window where the panel is heading: nothing to move.
+            return;
+        }
+        var half = size + margin;
         if (buttonY + half > viewTop)
         {
             ScrollTo(heading - (buttonY + half - viewTop));
@@ -259,6 +245,17 @@ public class ScrollingPlane : PassThroughPlane
         {
             ScrollTo(heading + (viewBottom - (buttonY - half)));
         }
+    }
+
+    private List<GenericButton> Buttons()
+    {
+        // Screens may fill the panel after its first frame: look again whenever its children change.
+        if (childrenScanned != Transform.Children.Count)
+        {
+            childrenScanned = Transform.Children.Count;
+            buttons = SceneObject.GetComponentsInChildren<GenericButton>(includeInactive: true);
+        }
+        return buttons;
     }
 
     /// <summary>One step of the inertia and spring loop, for a frame that lasted <paramref name="frames"/> reference frames.</summary>
@@ -315,7 +312,7 @@ public class ScrollingPlane : PassThroughPlane
         }
         GenericButton? nearest = null;
         var best = float.MaxValue;
-        foreach (var button in buttons)
+        foreach (var button in Buttons())
         {
             var distance = MathF.Abs(button.Transform.Position.Y - revealed.Transform.Position.Y);
             if (button.isEnabled && button.SceneObject.ActiveInHierarchy && IsInView(button) && distance < best)
@@ -336,7 +333,7 @@ public class ScrollingPlane : PassThroughPlane
         const float tolerance = 0.01f;
         var half = (button.GetComponent<Collider2D>()?.WorldSize.Y ?? 0f) * 0.5f;
         var y = button.Transform.Position.Y;
-        var viewBottom = bottomBar?.Transform.Position.Y ?? TopY - PanelHeight * 0.5f;
+        var viewBottom = ViewBottomY;
         return y + half <= TopY + PanelHeight * 0.5f + tolerance && y - half >= viewBottom - tolerance;
     }
 

@@ -43,6 +43,7 @@ public class SliderBar : Component
 
     protected override void OnStart() => UpdateBar();
 
+    // Kept: GetMaxValue and SetMaxValue are part of the screens' contract; nothing in this game calls them.
     public float GetMaxValue() => maxValue;
 
     public void SetMaxValue(int maxValue) => this.maxValue = maxValue;

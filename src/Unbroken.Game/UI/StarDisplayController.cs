@@ -22,6 +22,7 @@ public class StarDisplayController : Component
     public SceneObject[] starObjs = [];
     public Vector3[] originalScale = [];
     public string[] messages = [];
+    // Kept: part of the scenes' contract; nothing in this game reads it.
     public SceneObject? ButtonGroup;
     public UIText? messageETM;
     public TextMesh? messageTextMesh;

@@ -13,6 +13,7 @@ public class StarScript : Component
     public const string PlayerTag = "Player";
     public const float RemoveAfterSeconds = 8f;
 
+    // Kept: part of the scenes' contract; nothing in this game reads it.
     public AudioClip? audioClip;
     public ParticleSystem? hitParticleSystem;
 

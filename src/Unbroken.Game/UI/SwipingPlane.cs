@@ -83,7 +83,14 @@ public class SwipingPlane : PassThroughPlane
         gameObjectsArrayList.AddRange(sorted);
         MeasureScreen();
         UnhighlightAll();
+        itemsTakeFocus = gameObjectsArrayList.Exists(item => item.GetComponent<GenericButton>() is not null || item.FindChild("Highlighter") is not null);
     }
+
+    /// <summary>
+    /// The items can hold the remote focus. Pages that cannot (text and pictures) leave the focus to the
+    /// screen's navigation on the back button: the plane only pages then, and neither moves nor activates it.
+    /// </summary>
+    private bool itemsTakeFocus = true;
 
     private void MeasureScreen()
     {
@@ -203,7 +210,7 @@ public class SwipingPlane : PassThroughPlane
         }
         for (var i = 0; i < gameObjectsArrayList.Count; i++)
         {
-            if (i != currentItemIndex && gameObjectsArrayList[i].FindChild("Highlighter") is { ActiveSelf: true })
+            if (i != currentItemIndex && IsHighlighted(gameObjectsArrayList[i]))
             {
                 targetItemIndex = i;
                 focusToGameObject(gameObjectsArrayList[i]);
@@ -211,6 +218,9 @@ public class SwipingPlane : PassThroughPlane
             }
         }
     }
+
+    private static bool IsHighlighted(SceneObject item) =>
+        item.GetComponent<GenericButton>() is { } button ? button.IsHighlighted : item.FindChild("Highlighter") is { ActiveSelf: true };
 
     /// <summary>Moves the plane so that the target item is centred, highlights it and shows the side buttons that apply.</summary>
     public virtual void focusToGameObject(SceneObject target)
@@ -340,7 +350,7 @@ public class SwipingPlane : PassThroughPlane
         isDirectionalButtonHeldDown = SameSign(h, lastH);
         // A held push counts once.
         var verticalEdge = SameSign(v, lastV) ? 0f : v;
-        if ((verticalEdge != 0f || input.GetKeyDown(Key.UpArrow) || input.GetKeyDown(Key.DownArrow)) && backButton is not null)
+        if ((verticalEdge != 0f || input.GetKeyDown(Key.UpArrow) || input.GetKeyDown(Key.DownArrow)) && backButton is not null && itemsTakeFocus)
         {
             var wasOnBack = isPageNavActive;
             isPageNavActive = !isPageNavActive;
@@ -371,7 +381,7 @@ public class SwipingPlane : PassThroughPlane
                 PageTo(next);
             }
         }
-        if ((input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetButtonDown(PadButton.Button0)) && !IsDialogVisible())
+        if ((input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetButtonDown(PadButton.Button0)) && itemsTakeFocus)
         {
             if (isPageNavActive)
             {
@@ -387,7 +397,10 @@ public class SwipingPlane : PassThroughPlane
     private void PageTo(int index)
     {
         isPageNavActive = false;
-        backButton?.Unhighlight();
+        if (itemsTakeFocus)
+        {
+            backButton?.Unhighlight();
+        }
         var moves = index != currentItemIndex;
         targetItemIndex = index;
         focusToGameObject(gameObjectsArrayList[index]);
@@ -419,5 +432,4 @@ public class SwipingPlane : PassThroughPlane
 
     private static bool SameSign(float a, float b) => (a > 0 && b > 0) || (a < 0 && b < 0);
 
-    private static bool IsDialogVisible() => GenericDialogController.isDialogVisible;
 }

@@ -4,6 +4,7 @@ using Unbroken.Engine.Tweening;
 
 namespace Unbroken.Game.UI;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>
 /// The level-select variant of <see cref="SwipingPlane"/>: a quicker, linear snap, paging again after
 /// 0.4 s (0.6 s while a held direction still has a move under way), and highlights drawn by the items'

@@ -66,6 +66,7 @@ public static class Debug2
     {
     }
 
+    // Kept: part of the callers' contract; a logger has no lines to draw.
     public static void DrawRay(System.Numerics.Vector3 start, System.Numerics.Vector3 dir, Engine.Rendering.Color color, float duration, bool depthTest)
     {
     }

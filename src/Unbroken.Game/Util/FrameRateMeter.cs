@@ -2,6 +2,7 @@ using Unbroken.Engine.Objects;
 
 namespace Unbroken.Game.Util;
 
+// Kept: part of the scenes' contract (a scene may place it by name); no scene of this game does.
 /// <summary>Samples the frame rate every <see cref="updateInterval"/> seconds and keeps the lowest and highest average.</summary>
 public class FrameRateMeter : Component
 {

@@ -29,6 +29,20 @@ public static class GameEventManager
     private static MonoStartedEvent? monoStarted;
     private static MonoStartedEvent? monoAllObjectWaitingHadBeenStarted;
 
+    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the class-wide fields only this class can reach.</summary>
+    internal static void ResetClassWideState()
+    {
+        gameStart = null;
+        gameOverLost = null;
+        bossDefeat = null;
+        gameOverWin = null;
+        gameInitialize = null;
+        gamePause = null;
+        gameUnpause = null;
+        monoStarted = null;
+        monoAllObjectWaitingHadBeenStarted = null;
+    }
+
     public static string state = GameStateGenerating;
     public static bool dialogIsVisible;
 
@@ -95,6 +109,7 @@ public static class GameEventManager
 
     public static void TriggerGameUnpause() => Raise(ref gameUnpause);
 
+    // Kept: the game-over and boss triggers are part of the screens' contract (the score-counting dialogs listen for them); this game raises none of them.
     public static void TriggerBossDefeat() => Raise(ref bossDefeat);
 
     public static void TriggerGameOverLost()

@@ -34,16 +34,19 @@ public class Util : Component
     public static bool isTouchDetected;
 
     /// <summary>
-    /// Leaves touch mode on any arrow that went down (the keyboard's, or the pad's D-pad, which is a
-    /// remote's arrow keys), and on the stick only when pushed up or left: a stick resting slightly off
-    /// centre down or right must not bring the highlight back while the player uses the mouse.
+    /// Leaves touch mode on any arrow or Tab that went down (the keyboard's, or the pad's D-pad and
+    /// shoulders, which are a remote's arrow keys), and on the stick only when pushed up or left: a stick resting slightly off
+    /// centre down or right must not bring the highlight back while the player uses the mouse. It only watches
+    /// which device is in use, so it reads the frame whoever owns the input (a dialog's arrows count too).
     /// </summary>
     protected override void OnUpdate()
     {
         var input = World.Input;
-        if (input.GetKeyDown(Key.LeftArrow) || input.GetKeyDown(Key.UpArrow) || input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.DownArrow)
-            || input.GetButtonDown(PadButton.DPadLeft) || input.GetButtonDown(PadButton.DPadUp) || input.GetButtonDown(PadButton.DPadRight) || input.GetButtonDown(PadButton.DPadDown)
-            || input.GetAxis("Vertical") > 0f || input.GetAxis("Horizontal") < 0f)
+        var frame = input.Frame;
+        if (frame.KeysPressed.Exists(static k => k is Key.LeftArrow or Key.UpArrow or Key.RightArrow or Key.DownArrow or Key.Tab)
+            || frame.PadPressed.Exists(static b => b is PadButton.DPadLeft or PadButton.DPadUp or PadButton.DPadRight or PadButton.DPadDown
+                or PadButton.LeftShoulder or PadButton.RightShoulder)
+            || input.GetAxisIgnoringOwners("Vertical") > 0f || input.GetAxisIgnoringOwners("Horizontal") < 0f)
         {
             isTouchDetected = false;
         }

@@ -60,6 +60,9 @@ public sealed class AppUnderTest : IDisposable
     /// <summary>The file the game rewrites after every frame it shows (UNBROKEN_FRAME_MARKER).</summary>
     public string FrameMarkerPath => Path.Combine(Root, "frame-marker");
 
+    /// <summary>Where the game keeps its map of pressable things on screen (UNBROKEN_SCENE_MAP).</summary>
+    public string SceneMapPath => Path.Combine(Root, "scene-map");
+
     public string? WindowId { get; private set; }
 
     /// <summary>Extra variables for the game's process, e.g. PULSE_SERVER; set before <see cref="Start"/>.</summary>
@@ -145,6 +148,8 @@ public sealed class AppUnderTest : IDisposable
         info.Environment["DISPLAY"] = Display.Name;
         info.Environment["UNBROKEN_FRAME_MARKER"] = FrameMarkerPath;
         File.Delete(FrameMarkerPath);
+        info.Environment["UNBROKEN_SCENE_MAP"] = SceneMapPath;
+        File.Delete(SceneMapPath);
         info.Environment["XDG_CONFIG_HOME"] = ConfigHome;
         info.Environment["XDG_STATE_HOME"] = StateHome;
         // The local game-services database goes here, not into the real home folder.
@@ -355,6 +360,49 @@ public sealed class AppUnderTest : IDisposable
     /// Window pixels of a world point for the play screens' camera: orthographic, centred on the origin,
     /// the window's height spanning 2 × orthographicSize world units (as the engine's Camera maps it).
     /// </summary>
+    /// <summary>What the scene map says is on screen now; empty before the game wrote one.</summary>
+    public IReadOnlyList<OnScreen> ReadSceneMap()
+    {
+        try
+        {
+            return OnScreen.ReadMap(File.ReadAllText(SceneMapPath));
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or IOException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>
+    /// The one thing of that name (or path ending) a press reaches, once it has stopped moving: the same place
+    /// in two maps a few frames apart, so a button still sliding or rising into place is not clicked on the way.
+    /// </summary>
+    public OnScreen Find(string name)
+    {
+        OnScreen? found = null;
+        var seen = "";
+        WaitUntil(() =>
+        {
+            var matches = ReadSceneMap().Where(i => i.IsNamed(name) && i.Reached).ToList();
+            seen = string.Join(", ", ReadSceneMap().Where(i => i.IsNamed(name)).Select(i => $"{i.Path} at {i.Centre}{(i.Reached ? "" : " (covered)")}"));
+            if (matches.Count != 1)
+            {
+                return false;
+            }
+            if (found is not null && found.Centre == matches[0].Centre && found.Size == matches[0].Size)
+            {
+                return true;
+            }
+            found = matches[0];
+            WaitFrames(3);
+            return false;
+        }, DrawTimeout, $"'{name}' on screen, reachable and still (the map shows: {(seen.Length == 0 ? "nothing of that name" : seen)})");
+        return found!;
+    }
+
+    /// <summary>Clicks the middle of the thing of that name, found through the scene map.</summary>
+    public void Click(string name) => Click(Find(name).Centre);
+
     public Vector2 WorldToWindow(Vector2 world, float orthographicSize = 5f)
     {
         var (_, _, width, height) = WindowGeometry();

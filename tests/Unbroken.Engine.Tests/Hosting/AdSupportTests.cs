@@ -7,7 +7,7 @@ using Unbroken.Engine.UI;
 
 namespace Unbroken.Engine.Tests.Hosting;
 
-/// <summary>What the engine offers something drawn over or beside the scene: reserved strips and blocked keys.</summary>
+/// <summary>What the engine offers something drawn over or beside the scene: reserved strips (its input goes through the modal stack).</summary>
 public sealed class AdSupportTests
 {
     [Fact]
@@ -28,50 +28,6 @@ public sealed class AdSupportTests
         world.ReservedTopPixels = 0;
         world.ReservedBottomPixels = 60;
         Assert.Equal(new Vector4(0, 60, 1000, 740), camera.PixelRect);
-    }
-
-    private sealed class KeyReader : Component
-    {
-        public readonly List<string> seen = new();
-
-        protected override void OnUpdate()
-        {
-            if (World.Input.GetKeyDown(Key.Escape))
-            {
-                seen.Add("key");
-            }
-            if (World.Input.GetButtonDown(PadButton.Button1))
-            {
-                seen.Add("pad");
-            }
-            if (World.Input.KeysPressed.Count > 0)
-            {
-                seen.Add("queue");
-            }
-        }
-    }
-
-    [Fact]
-    public void Blocked_keys_read_as_idle_for_everyone_and_the_block_lifts_only_at_the_next_poll()
-    {
-        var host = new HeadlessHost();
-        var reader = host.World.CreateObject("Reader").AddComponent<KeyReader>();
-        var owner = new object();
-        host.RunFrame();
-        host.World.Input.BlockKeys(owner);
-        host.Input.KeyDown(Key.Escape);
-        host.Input.PadDown(PadButton.Button1);
-        host.RunFrame();
-        Assert.Empty(reader.seen);
-        Assert.Contains(Key.Escape, host.World.Input.Frame.KeysPressed);
-        host.World.Input.UnblockKeys(owner);
-        Assert.False(host.World.Input.GetKeyDown(Key.Escape));
-        host.Input.KeyUp(Key.Escape);
-        host.Input.PadUp(PadButton.Button1);
-        host.RunFrame();
-        host.Input.KeyDown(Key.Escape);
-        host.RunFrame();
-        Assert.Equal(["key", "queue"], reader.seen);
     }
 
     private sealed class Deactivator : Component

@@ -51,6 +51,29 @@ public sealed class HttpClientTransportTests : IDisposable
         Assert.Equal("X-Player=p2", request.Text);
     }
 
+    // Checked as a rule, without a connection: a hop that slipped through would reach for another machine.
+    [Theory]
+    [InlineData("http://127.0.0.1:8080/a", "http://127.0.0.1:9090/b", null)]
+    [InlineData("http://localhost/a", "http://[::1]/b", null)]
+    [InlineData("http://127.0.0.1/a", "https://example.com/b", null)]
+    [InlineData("https://example.com/a", "https://example.org/b", null)]
+    [InlineData("http://127.0.0.1/a", "http://example.com/b", "refused redirect to 'http://example.com/b': plain http is followed only to this machine")]
+    [InlineData("http://127.0.0.1/a", "http://10.0.0.1/b", "plain http is followed only to this machine")]
+    [InlineData("https://example.com/a", "http://127.0.0.1/b", "refused redirect from https down to 'http://127.0.0.1/b'")]
+    [InlineData("http://127.0.0.1/a", "file:///etc/passwd", "only http and https addresses are followed")]
+    public void Every_redirect_hop_is_held_to_the_address_rule(string from, string to, string? problem)
+    {
+        var refused = HttpClientTransport.RedirectProblem(new Uri(from), new Uri(to));
+        if (problem is null)
+        {
+            Assert.Null(refused);
+        }
+        else
+        {
+            Assert.Contains(problem, refused);
+        }
+    }
+
     [Fact]
     public void A_header_value_with_a_line_break_is_refused()
     {

@@ -110,15 +110,7 @@ public class PreferenceStoreTests
     [InlineData("", "is not valid JSON")]
     [InlineData("{ \"ints\": { \"a\": 1 ", "is not valid JSON")]
     [InlineData("[1, 2]", "holds a JSON array where an object was expected")]
-    [InlineData("{ \"ints\": [] }", "has \"ints\" as a JSON array")]
-    [InlineData("{ \"ints\": { \"a\": \"1\" } }", "ints[\"a\"] = \"1\", which is not a 32-bit whole number")]
-    [InlineData("{ \"ints\": { \"a\": 1.5 } }", "ints[\"a\"] = 1.5, which is not a 32-bit whole number")]
-    [InlineData("{ \"ints\": { \"a\": 3000000000 } }", "which is not a 32-bit whole number")]
-    [InlineData("{ \"floats\": { \"a\": true } }", "floats[\"a\"] = true, which is not a number")]
-    [InlineData("{ \"floats\": { \"a\": 1e99 } }", "floats[\"a\"] = 1e99, which is not a number")]
-    [InlineData("{ \"strings\": { \"a\": 5 } }", "strings[\"a\"] = 5, which is not a string")]
-    [InlineData("{ \"ints\": { \"a\": 1 }, \"strings\": { \"a\": \"x\" } }", "has the key \"a\" in more than one section")]
-    [InlineData("{ \"bools\": {} }", "has an unknown section \"bools\"")]
+    [InlineData("[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]", "is nested too deep to be a store")]
     public void A_damaged_file_is_moved_aside_logged_and_the_store_starts_empty(string content, string expectedReason)
     {
         using var capture = new LogCapture();
@@ -142,12 +134,63 @@ public class PreferenceStoreTests
         Assert.True(File.Exists(aside));
     }
 
-    // Files no text editor would write: the reader accepts them as JSON and fails only when a key or
-    // string is taken, so each must still be a moved-aside store and never a failed start.
+    // One wrong value costs its key only: the player's other progress is still good, and the original file
+    // is kept beside for whoever wants to see what was dropped.
     [Theory]
-    [InlineData("""{ "strings": { "name": "\ud800" } }""", "unpaired surrogate")]
+    [InlineData("{ \"ints\": [] }", "has \"ints\" as a JSON array")]
+    [InlineData("{ \"ints\": { \"a\": \"1\" } }", "ints[\"a\"] = \"1\", which is not a 32-bit whole number")]
+    [InlineData("{ \"ints\": { \"a\": 2.5 } }", "ints[\"a\"] = 2.5, which is not a 32-bit whole number")]
+    [InlineData("{ \"ints\": { \"a\": 3000000000 } }", "which is not a 32-bit whole number")]
+    [InlineData("{ \"floats\": { \"a\": true } }", "floats[\"a\"] = true, which is not a number")]
+    [InlineData("{ \"floats\": { \"a\": 1e99 } }", "floats[\"a\"] = 1e99, which is not a number")]
+    [InlineData("{ \"strings\": { \"a\": 5 } }", "strings[\"a\"] = 5, which is not a string")]
+    [InlineData("{ \"ints\": { \"a\": 1 }, \"strings\": { \"a\": \"x\" } }", "has the key \"a\" in more than one section")]
+    [InlineData("{ \"bools\": { \"a\": true } }", "has an unknown section \"bools\"")]
+    [InlineData("""{ "strings": { "a": "\ud800" } }""", "unpaired surrogate")]
     [InlineData("""{ "strings": { "\udc00x": "v" } }""", "unpaired surrogate")]
     [InlineData("""{ "ints": { "\ud83d": 1 } }""", "unpaired surrogate")]
+    public void One_bad_entry_is_dropped_alone_named_on_the_console_and_the_original_kept_beside(string damaged, string expectedReason)
+    {
+        using var capture = new LogCapture();
+        using var told = new ToldLines();
+        using var temp = new TempFolder();
+        // The bad entry sits beside good ones in every section, so a whole-file fallback shows.
+        var content = "{ \"ints\": { \"level\": 7 }, \"floats\": { \"volume\": 0.5 }, \"strings\": { \"name\": \"Ada\" }, " + damaged[1..];
+        var path = temp.WriteFile("preferences.json", content);
+
+        var store = new PreferenceStore(path, () => Now);
+
+        Assert.Equal(7, store.GetInt("level"));
+        Assert.Equal(0.5f, store.GetFloat("volume"));
+        Assert.Equal("Ada", store.GetString("name"));
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(content, File.ReadAllText(path + ".damaged-20260517T080910Z"));
+        var line = Assert.Single(told.LinesContaining(path));
+        Assert.Contains(expectedReason, line);
+        Assert.Contains("dropped and every other value kept", line);
+        Assert.Contains("preferences.json.damaged-20260517T080910Z", line);
+        Assert.True(store.Save());
+        Assert.Equal(7, new PreferenceStore(path).GetInt("level"));
+    }
+
+    [Fact]
+    public void A_key_given_twice_is_told_and_its_last_value_stands()
+    {
+        using var told = new ToldLines();
+        using var temp = new TempFolder();
+        var path = temp.WriteFile("preferences.json", "{ \"ints\": { \"level\": 2, \"stars\": 1, \"level\": 5 } }");
+
+        var store = new PreferenceStore(path, () => Now);
+
+        Assert.Equal(5, store.GetInt("level"));
+        Assert.Equal(1, store.GetInt("stars"));
+        Assert.Contains("ints[\"level\"] more than once; the last value stands", Assert.Single(told.LinesContaining(path)));
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.damaged-*"));
+    }
+
+    // Files no text editor would write: the reader accepts them as JSON and fails only when the text is
+    // taken, so each must still be a moved-aside store and never a failed start.
+    [Theory]
     [InlineData("{ \"strings\": { \"name\": \"\xff\xfe\" } }", "is not UTF-8 text (invalid byte at offset 24)")]
     [InlineData("{ \"ints\": { \"\xc3\": 1 } }", "is not UTF-8 text")]
     [InlineData("{ \"ints\": { \"a\": 1 }, \"strings\": { \"s\": \"\xe2\x82", "is not UTF-8 text")]
@@ -266,27 +309,33 @@ public class PreferenceStoreTests
     {
         using var capture = new LogCapture();
         using var temp = new TempFolder();
-        var path = temp.Combine("preferences.json");
+        var blocker = temp.WriteFile("config", "a file where the folder should be");
+        var path = Path.Combine(blocker, "preferences.json");
         var store = new PreferenceStore(path);
-        store.SetInt("level", 1);
-        store.Save();
-
         store.SetInt("level", 2);
-        // A folder where the temporary file must go makes the write fail like a full or read-only disk.
-        Directory.CreateDirectory(path + ".tmp");
+
         Assert.False(store.Save());
         Assert.False(store.Save());
 
-        Assert.Equal(1, new PreferenceStore(path).GetInt("level"));
         Assert.Equal(2, store.GetInt("level"));
         Assert.Equal(2, capture.LinesContaining(path).Count(l => l.Contains("ERROR PreferenceStore::Save", StringComparison.Ordinal)));
-        Assert.Equal($"progress cannot be saved to '{path}': 'preferences.json.tmp', where each save is written first, is a folder; remove it", store.SaveProblem);
-        Assert.True(Directory.Exists(path + ".tmp"));
+        Assert.Equal($"progress cannot be saved to '{path}': '{blocker}' is a file, not a folder", store.SaveProblem);
+        Assert.Equal("a file where the folder should be", File.ReadAllText(blocker));
 
-        Directory.Delete(path + ".tmp");
+        File.Delete(blocker);
         Assert.True(store.Save());
         Assert.Null(store.SaveProblem);
         Assert.Equal(2, new PreferenceStore(path).GetInt("level"));
+
+        // The temporary name longer than a file name may be (255 bytes) while the file's own is not: the
+        // write fails after the old file was made, and the old file must come through whole.
+        var longName = temp.Combine(new string('p', 252));
+        var old = new PreferenceStore(longName);
+        old.SetInt("level", 1);
+        File.WriteAllText(longName, "{ \"ints\": { \"level\": 1 } }");
+        old.SetInt("level", 3);
+        Assert.False(old.Save());
+        Assert.Equal(1, new PreferenceStore(longName).GetInt("level"));
     }
 
     [Fact]

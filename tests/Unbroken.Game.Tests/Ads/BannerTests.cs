@@ -6,6 +6,63 @@ namespace Unbroken.Game.Tests.Ads;
 /// <summary>The banner hidden and brought back around full-screen ads, the page viewer and trips away.</summary>
 public sealed class BannerTests
 {
+    // Texts at the feed's documented limits, with and without spaces: each is shortened to its box, never
+    // drawn past the banner, the card or its button.
+    [Theory]
+    [InlineData("spaced words")]
+    [InlineData("one long word")]
+    [InlineData("wide letters")]
+    public void A_creative_at_the_documented_limits_stays_inside_the_banner_and_its_button(string kind)
+    {
+        string Text(int length) => kind switch
+        {
+            "spaced words" => string.Concat(Enumerable.Repeat("Word ", length))[..length],
+            "one long word" => new string('x', length),
+            _ => new string('W', length),
+        };
+        var network = new ScriptedAdNetwork
+        {
+            Url = "https://example.org/pack",
+            Shape = c => c with
+            {
+                Headline = Text(AdCreativeReader.MaxHeadlineLength),
+                Body = Text(AdCreativeReader.MaxBodyLength),
+                CallToAction = Text(AdCreativeReader.MaxCallToActionLength),
+            },
+        };
+        var ads = new AdsFixture(network: network);
+        ads.Frames(2);
+        Assert.True(ads.BannerDrawn);
+
+        var strip = ads.Canvas.BannerStrip!;
+        AssertFits(ads, strip.FindInDescendants("Headline")!, strip);
+        AssertFits(ads, strip.FindInDescendants("Body")!, strip);
+        var action = strip.FindInDescendants("Action")!;
+        AssertFits(ads, action.FindChild("Label")!, action);
+        var headline = strip.FindInDescendants("Headline")!;
+        Assert.True(RightEdge(ads, headline) <= Rect(action).X + 0.5f, "the headline runs into the button");
+        ads.Detach();
+    }
+
+    private static System.Numerics.Vector4 Rect(Unbroken.Engine.Objects.SceneObject o) =>
+        o.GetComponent<Unbroken.Engine.UI.RectTransform>()!.PlatformPixelRect;
+
+    private static float TextWidth(AdsFixture ads, Unbroken.Engine.Objects.SceneObject o)
+    {
+        var command = ads.World.DrawList.Commands.Single(c => c.Source == o && c.Kind == Unbroken.Engine.Rendering.DrawKind.Text);
+        return ads.World.Platform.Renderer.MeasureText(command.Text!, command.FontSize).X;
+    }
+
+    private static float RightEdge(AdsFixture ads, Unbroken.Engine.Objects.SceneObject text) => Rect(text).X + TextWidth(ads, text);
+
+    private static void AssertFits(AdsFixture ads, Unbroken.Engine.Objects.SceneObject text, Unbroken.Engine.Objects.SceneObject box)
+    {
+        var width = TextWidth(ads, text);
+        Assert.True(width <= Rect(text).Z + 0.5f, $"'{text.Name}' is {width} px wide in a {Rect(text).Z} px box");
+        var outer = Rect(box);
+        Assert.True(width <= outer.Z + 0.5f, $"'{text.Name}' is {width} px wide in a {outer.Z} px {box.Name}");
+    }
+
     [Fact]
     public void The_banner_arrives_at_the_top_and_the_scene_makes_room_for_it()
     {

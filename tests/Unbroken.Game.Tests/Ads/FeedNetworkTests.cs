@@ -61,6 +61,7 @@ public sealed class FeedNetworkTests
     [InlineData("404", "feed: HTTP 404")]
     [InlineData("500", "feed: HTTP 500")]
     [InlineData("garbage", "feed: the feed is not valid JSON")]
+    [InlineData("deep", "feed: the feed is nested too deep")]
     [InlineData("not-a-feed", "feed: the feed must be a JSON object with a \"creatives\" array")]
     [InlineData("10 MB", "feed: response larger than")]
     [InlineData("time-out", "feed: timed out after")]
@@ -74,6 +75,7 @@ public sealed class FeedNetworkTests
             "500" => LocalFeedServer.Answer(500, "oops"),
             "garbage" => LocalFeedServer.Answer(200, "{ \"creatives\": [ {"),
             "not-a-feed" => LocalFeedServer.Answer(200, "[1, 2, 3]"),
+            "deep" => LocalFeedServer.Answer(200, "{ \"creatives\": " + new string('[', 200) + new string(']', 200) + " }"),
             "10 MB" => context => LocalFeedServer.Write(context, 200, Encoding.UTF8.GetBytes("{\"creatives\":[\"" + new string('x', 10 * 1024 * 1024) + "\"]}")),
             "time-out" => async context =>
             {
@@ -98,6 +100,7 @@ public sealed class FeedNetworkTests
     [InlineData("http://10.0.0.1/feed.json", false)]
     [InlineData("http://localhost.example.com/feed.json", false)]
     [InlineData("ftp://127.0.0.1/feed.json", false)]
+    [InlineData("file:///etc/passwd", false)]
     [InlineData("https://user:secret@example.com/feed.json", false)]
     [InlineData("http://127.0.0.1:8080/feed.json", true)]
     [InlineData("http://[::1]:8080/feed.json", true)]
@@ -119,6 +122,17 @@ public sealed class FeedNetworkTests
         Assert.StartsWith("refused: adFeedUrl", failure.Message);
         Assert.Empty(transport.Requests);
         Assert.Equal(0, network.FetchCount);
+    }
+
+    // Each refusal names what is wrong: a file: address is absolute, its scheme is the fault.
+    [Theory]
+    [InlineData("file:///etc/passwd", "'file:///etc/passwd' must be an https address")]
+    [InlineData("ftp://ads.example.com/feed.json", "'ftp://ads.example.com/feed.json' must be an https address")]
+    [InlineData("feed.json", "'feed.json' is not an absolute address")]
+    [InlineData("https:///feed.json", "is not an absolute address")]
+    public void A_refused_feed_address_says_what_is_wrong_with_it(string url, string expected)
+    {
+        Assert.Contains(expected, FeedAdNetwork.CheckAddress(url));
     }
 
     [Fact]

@@ -42,6 +42,9 @@ internal sealed class ScriptedAdNetwork : CreativeAdNetwork
 
     public string? Sound { get; set; }
 
+    /// <summary>Changes each creative before it is handed out (texts at their limits and the like).</summary>
+    public Func<AdCreative, AdCreative>? Shape { get; set; }
+
     protected override void BeginLoad(CreativeAd ad, AdRequest request)
     {
         Loads.Add((ad.Format, ad.AdUnitId, request));
@@ -59,7 +62,8 @@ internal sealed class ScriptedAdNetwork : CreativeAdNetwork
             }
             else
             {
-                FillFrom(ad, [Creative(AdFormat.Banner, Url), Creative(AdFormat.Interstitial, Url, Sound)], "the script");
+                var shape = Shape ?? (c => c);
+                FillFrom(ad, [shape(Creative(AdFormat.Banner, Url)), shape(Creative(AdFormat.Interstitial, Url, Sound))], "the script");
             }
         }
     }

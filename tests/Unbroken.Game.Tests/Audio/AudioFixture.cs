@@ -36,13 +36,5 @@ internal sealed class AudioFixture
 
     public int IndexOf(PooledAudioSource? source) => Array.IndexOf(Pool, source);
 
-    public static void ResetClassState()
-    {
-        SoundFxManager.mInstance = null;
-        SoundFxManager.onVolumeChangedForAds = null;
-        MusicManager.mInstance = null;
-        MusicManager.mAudioHasBegin = false;
-        MusicManager.mIsOn = true;
-        MusicManager.mWasOnBeforeLosingFocus = true;
-    }
+    public static void ResetClassState() => ClassWideState.Reset();
 }

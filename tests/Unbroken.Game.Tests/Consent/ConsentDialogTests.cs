@@ -177,6 +177,76 @@ public sealed class ConsentDialogTests : IDisposable
         Assert.Empty(receiver.Choices);
     }
 
+    [Fact]
+    public void A_long_downloaded_text_stays_inside_the_panel_and_scrolls_there()
+    {
+        var words = string.Join(' ', Enumerable.Range(1, 250).Select(i => $"word{i}"));
+        Assert.InRange(words.Length, 1_500, 2_500);
+        var dialog = Open(alwaysShow: true, body: ConsentDownloadTests.GoodTexts.Replace("May ads be personal?", words));
+        RunUntil(() => TextOf(dialog.gdprDialog1!, "Text").Contains("word1 ", StringComparison.Ordinal), "the texts never arrived");
+        WaitUntilShown(dialog);
+        var body = dialog.gdprDialog1!.SceneObject.FindChild("Text")!.GetComponent<TextMesh>()!;
+        var scroller = body.SceneObject.GetComponent<ConsentBodyScroller>()!;
+
+        // Every line shown ends above the buttons' top edge.
+        var shownLines = body.Text.Split('\n').Length;
+        var bottom = body.Transform.Position.Y - shownLines * body.WorldLineHeight;
+        Assert.True(bottom >= ConsentDialogTemplate.ChoiceY + ConsentDialogTemplate.ChoiceButtonSize.Y / 2, $"the text reaches down to {bottom}");
+        Assert.True(scroller.IsScrollable);
+        Assert.Contains("more below", body.Text);
+        Assert.StartsWith("word1 ", body.Text);
+
+        var seen = new HashSet<string>(body.Text.Split('\n')[..^1]);
+        for (var i = 0; i < 100 && !body.Text.Contains("more above:", StringComparison.Ordinal); i++)
+        {
+            host.TapKey(Unbroken.Engine.Input.Key.PageDown);
+            seen.UnionWith(body.Text.Split('\n')[..^1]);
+        }
+        // Paging reaches the end, and every word was shown on the way.
+        Assert.Contains("more above:", body.Text);
+        Assert.Contains("word250", body.Text);
+        Assert.Equal(250, string.Join(' ', seen).Split(' ').Distinct().Count());
+        host.Input.Scroll(1);
+        host.RunFrame();
+        Assert.Contains("more above and below", body.Text);
+    }
+
+    // Only the two answers the dialog writes are answers; any other stored text asks again and keeps ads
+    // non-personalised meanwhile (never the reverse).
+    [Theory]
+    [InlineData("pa", true, "0", false)]
+    [InlineData("npa", true, "1", false)]
+    [InlineData("garbage", false, "1", true)]
+    [InlineData("NPA", false, "1", true)]
+    [InlineData("npa ", false, "1", true)]
+    [InlineData("PA", false, "1", true)]
+    [InlineData("", false, "1", true)]
+    [InlineData("-1", false, "1", false)]
+    [InlineData(null, false, "1", false)]
+    public void A_stored_answer_counts_only_when_it_is_exactly_one_the_dialog_writes(string? stored, bool answered, string npa, bool told)
+    {
+        using var console = new ToldSentences();
+        if (stored is not null)
+        {
+            host.World.Prefs.SetString(GDPRDialogController.PreferenceKey, stored);
+        }
+        Unbroken.Game.Framework.Ads.AdMobController.SetConsent(GDPRDialogController.StoredChoice(host.World.Prefs));
+
+        Assert.Equal(answered, GDPRDialogController.CheckIfPlayerHasMadeChoice());
+        Assert.Equal(npa, Unbroken.Game.Framework.Ads.AdMobController.npa);
+        Assert.Equal(answered, host.World.Prefs.HasKey(GDPRDialogController.PreferenceKey));
+        Assert.Equal(told ? 1 : 0, console.Containing("the stored ads answer").Count);
+    }
+
+    [Fact]
+    public void A_stored_number_where_the_answer_belongs_is_no_answer()
+    {
+        host.World.Prefs.SetInt(GDPRDialogController.PreferenceKey, 1);
+        Assert.Equal(GDPRDialogController.NoChoice, GDPRDialogController.StoredChoice(host.World.Prefs));
+        Unbroken.Game.Framework.Ads.AdMobController.SetConsent("garbage");
+        Assert.Equal("1", Unbroken.Game.Framework.Ads.AdMobController.npa);
+    }
+
     [Theory]
     [InlineData(null, "npa")]
     [InlineData("pa", "pa")]

@@ -3,6 +3,7 @@ using Unbroken.Game.Consent;
 
 namespace Unbroken.Game.Tests.Consent;
 
+[Collection(nameof(ConsentDownloadTests))]
 public sealed class ConsentDownloadTests : IDisposable
 {
     internal const string GoodTexts =
@@ -51,6 +52,37 @@ public sealed class ConsentDownloadTests : IDisposable
         {
             Assert.Equal(("May ads be personal?", "Sure to decline?", "Yes, personal", "No thanks"),
                 (document.Texts!.Text1, document.Texts.Text2, document.Texts.YesText, document.Texts.NoText));
+        }
+    }
+
+    // A body in another encoding is read in that encoding when it says so, and refused when its bytes are
+    // not what it says: never shown with "?" in place of letters.
+    [Theory]
+    [InlineData("utf-8 body, utf-8 header", "utf-8", "text/xml; charset=utf-8", "Votre vie privée", null)]
+    [InlineData("latin-1 body, latin-1 header", "latin1", "text/xml; charset=ISO-8859-1", "Votre vie privée", null)]
+    [InlineData("latin-1 body, declared in the XML", "latin1 declared", "text/xml", "Votre vie privée", null)]
+    [InlineData("utf-16 body with its mark", "utf-16", "text/xml", "Votre vie privée", null)]
+    [InlineData("latin-1 body sent as utf-8", "latin1", "text/xml; charset=utf-8", null, "not valid utf-8 text (invalid byte at offset")]
+    [InlineData("latin-1 body with no charset", "latin1", "text/xml", null, "not valid utf-8 text")]
+    [InlineData("an encoding the game does not read", "utf-8", "text/xml; charset=shift_jis", null, "in the encoding 'shift_jis', which the game does not read")]
+    public void A_body_is_read_in_its_declared_encoding_or_refused(string name, string bytesAs, string contentType, string? title, string? error)
+    {
+        var xml = GoodTexts.Replace("Your privacy", "Votre vie privée");
+        var body = bytesAs switch
+        {
+            "utf-8" => System.Text.Encoding.UTF8.GetBytes(xml),
+            "latin1" => System.Text.Encoding.Latin1.GetBytes(xml),
+            "latin1 declared" => System.Text.Encoding.Latin1.GetBytes("<?xml version=\"1.0\" encoding=\"ISO-8859-1\"?>" + xml),
+            _ => [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes(xml)],
+        };
+        server.Serve("/gdpr/cst.xml", 200, body, contentType);
+
+        var document = Download(server.Url("/gdpr/cst.xml"));
+
+        Assert.True(title == document.Texts?.TitleText, $"{name}: {document.Error}");
+        if (error is not null)
+        {
+            Assert.Contains(error, document.Error);
         }
     }
 

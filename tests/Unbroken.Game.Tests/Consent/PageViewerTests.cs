@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Input;
+using Unbroken.Engine.Objects;
 using Unbroken.Engine.Rendering;
 using Unbroken.Game.Consent;
 
@@ -228,24 +229,132 @@ public sealed class PageViewerTests : IDisposable
     }
 
     [Fact]
-    public void While_open_the_screens_behind_see_a_modal_and_get_their_dialog_back_the_frame_after_closing()
+    public void Escape_on_a_page_reached_by_a_link_closes_the_viewer_not_just_the_page()
+    {
+        server.Serve("/links/first.html", 200, "<h1>First</h1><p><a href='/links/second.html'>Onward</a></p>", contentType: "text/html");
+        server.Serve("/links/second.html", 200, "<h1>Second</h1><p>Reached by a link.</p>", contentType: "text/html");
+        viewer.OpenUrl(server.Url("/links/first.html"));
+        RunUntil(() => viewer.Page?.Title == "First");
+        host.TapKey(Key.Tab);
+        host.TapKey(Key.Tab);
+        host.TapKey(Key.Return);
+        RunUntil(() => viewer.Page?.Title == "Second");
+
+        host.TapKey(Key.Escape);
+
+        Assert.False(viewer.IsOpen);
+        Assert.Empty(Texts());
+    }
+
+    // The page of a deep tree is cut where it passes the limit, so neither the parser nor the walk pays for
+    // the depth, and what came before the cut is still shown.
+    [Theory]
+    [InlineData("div", 100_000)]
+    [InlineData("span", 200_000)]
+    [InlineData("b", 50_000)]
+    public void A_deeply_nested_page_is_cut_at_the_depth_limit_and_shown_up_to_there(string element, int depth)
+    {
+        var html = "<title>Deep</title><p>Before the tree.</p>" + string.Concat(Enumerable.Repeat($"<{element}>x", depth));
+        Assert.InRange(HtmlNesting.AllowedLength(html), 1, html.Length - 1);
+
+        var page = HtmlPage.Parse(html);
+
+        Assert.True(page.TooDeep);
+        Assert.Equal("Deep", page.Title);
+        Assert.Contains(page.Content, b => b.PlainText == "Before the tree.");
+    }
+
+    [Theory]
+    [InlineData("<p>one<p>two<p>three", 3)]
+    [InlineData("<ul><li>a<li>b<li>c</ul>", 3)]
+    [InlineData("<p>a<br>b<img alt='c'><hr><br/></p>", 2)]
+    [InlineData("<div title='<div><div><div>'>quoted</div>", 1)]
+    [InlineData("<script>if (a<div) {}</script><p>after</p>", 1)]
+    [InlineData("<!-- <div><div><div><div> --><p>after</p>", 1)]
+    public void Elements_that_close_themselves_quotes_scripts_and_comments_do_not_count_as_depth(string fragment, int blocks)
+    {
+        // Repeated far past the limit: a miscount would cut them.
+        var html = string.Concat(Enumerable.Repeat(fragment, 2 * HtmlNesting.MaxDepth));
+        Assert.Equal(html.Length, HtmlNesting.AllowedLength(html));
+        Assert.True(HtmlPage.Parse(fragment).Content.Count >= blocks);
+    }
+
+    [Fact]
+    public void A_parse_is_ended_when_the_viewer_closes()
+    {
+        using var cancel = new CancellationTokenSource();
+        cancel.Cancel();
+        Assert.ThrowsAny<OperationCanceledException>(() => HtmlPage.Parse(string.Concat(Enumerable.Repeat("<p>word</p>", 2_000)), cancel.Token));
+
+        // A large page closed while it is read: the work ends with the viewer (its task ends cancelled).
+        server.Serve("/big.html", 200, string.Concat(Enumerable.Repeat("<p>A paragraph of a long page that takes a while to read.</p>", 30_000)), contentType: "text/html");
+        viewer.OpenUrl(server.Url("/big.html"));
+        RunUntil(() => viewer.ParseTask is not null || viewer.Page is not null);
+        var task = viewer.ParseTask;
+        viewer.Close();
+        if (task is not null)
+        {
+            Assert.True(SpinWait.SpinUntil(() => task.IsCompleted, TimeSpan.FromSeconds(60)));
+            Assert.True(task.IsCanceled || task.IsCompletedSuccessfully);
+        }
+        Assert.Null(viewer.ParseTask);
+        Assert.Null(viewer.Page);
+    }
+
+    [Theory]
+    [InlineData(100_000)]
+    [InlineData(10_000)]
+    [InlineData(300)]
+    public void A_long_title_is_capped_fitted_into_the_bar_once_and_not_measured_again_per_frame(int length)
+    {
+        var renderer = Assert.IsType<RecordingRenderer>(host.Platform.Renderer);
+        viewer.ShowHtml("", $"<title>{new string('W', length)}</title><h1>{new string('H', length)}</h1><p>text</p>");
+        host.RunFrame();
+
+        var bar = Texts().Single(c => c.Align == TextAlign.MiddleLeft && c.Text!.StartsWith('W'));
+        Assert.EndsWith("…", bar.Text);
+        Assert.True(host.Platform.Renderer.MeasureText(bar.Text!, bar.FontSize).X <= host.Platform.Screen.Width);
+        Assert.True(viewer.Page!.Title.Length <= HtmlPage.MaxTitleCharacters);
+        var heading = viewer.Page.Content.First(b => b.Kind == PageBlockKind.Heading1).PlainText;
+        Assert.True(heading.Length <= HtmlPage.MaxHeadingCharacters + 1, $"the heading holds {heading.Length} characters");
+
+        var fitted = bar.Text;
+        var before = renderer.TextsMeasured;
+        host.RunFrames(5);
+        Assert.Equal(fitted, Texts().Single(c => c.Align == TextAlign.MiddleLeft && c.Text!.StartsWith('W')).Text);
+        // A frame measures its back button and the like, a handful of calls; fitting would be hundreds.
+        Assert.InRange(renderer.TextsMeasured - before, 0, 5 * 10);
+    }
+
+    [Fact]
+    public void While_open_the_viewer_owns_the_input_and_closing_gives_the_dialog_behind_its_record_and_its_keys_back()
     {
         var behind = host.World.CreateObject("Dialog").Add(new Unbroken.Game.UI.GenericDialogController());
+        var behindKeys = host.World.CreateObject("DialogKeys").AddComponent<EscapeCounter>();
+        host.RunFrame();
+        host.World.Input.PushOwner(behind, behindKeys.SceneObject);
         Unbroken.Game.UI.GenericDialogController.isDialogVisible = true;
         Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog = behind;
         viewer.OpenUrl("ads.html");
+        Assert.Same(viewer, host.World.Input.TopOwner!.Key);
         Assert.True(Unbroken.Game.UI.GenericDialogController.isDialogVisible);
         Assert.Null(Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog);
-        host.Input.KeyDown(Key.Escape);
-        host.RunFrame();
+        host.TapKey(Key.Escape);
+        // The Escape that closed the viewer reached nobody under it; the dialog has its record and the keys again.
         Assert.False(viewer.IsOpen);
-        Assert.True(PageViewer.BlocksInput(host.World));
-        Assert.Null(Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog);
-        host.Input.KeyUp(Key.Escape);
-        host.RunFrame();
-        Assert.False(PageViewer.BlocksInput(host.World));
+        Assert.Equal(0, behindKeys.count);
         Assert.Same(behind, Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog);
+        Assert.Same(behind, host.World.Input.TopOwner!.Key);
+        host.TapKey(Key.Escape);
+        Assert.Equal(1, behindKeys.count);
         Unbroken.Game.UI.GenericDialogController.isDialogVisible = false;
         Unbroken.Game.UI.GenericDialogController.currentlyVisibleDialog = null;
+    }
+
+    private sealed class EscapeCounter : Component
+    {
+        public int count;
+
+        protected override void OnUpdate() => count += World.Input.GetKeyDown(Key.Escape) ? 1 : 0;
     }
 }

@@ -90,7 +90,7 @@ public sealed class PadPathTests
         Assert.True(errors.Length == 0, errors);
     }
 
-    /// <summary>Each board of the title, opened by the keys from the menu, goes back to the menu on the back key with the highlight on PLAY.</summary>
+    /// <summary>Each board of the title, opened by the keys from the menu, goes back to the menu on the back key with the highlight on the button that opened it.</summary>
     [Theory]
     [InlineData("HelpIcon", "HelpBoard")]
     [InlineData("InfoIcon", "InfoBoard")]
@@ -114,10 +114,9 @@ public sealed class PadPathTests
         app.RunUntil(() => !shown.ActiveSelf && app.World.Find("TitleBoard")!.ActiveSelf, "the back key returns to the menu");
         Assert.Equal(SceneNames.TitleScene, app.Scene);
         Assert.False(app.World.QuitRequested);
-        Assert.Equal("PlayButton", navigation.activeButton?.Name);
-        var rings = app.World.Find("TitleBoard")!.GetComponentsInChildren<GenericButton>()
-            .Where(b => b.SceneObject.FindChild("Highlighter")?.ActiveSelf == true).Select(b => b.Name);
-        Assert.Equal(["PlayButton"], rings);
+        Assert.Equal(opener, navigation.activeButton?.Name);
+        var rings = app.World.FindObjectsOfType<GenericButton>().Where(b => b.IsHighlighted).Select(b => b.Name);
+        Assert.Equal([opener], rings);
     }
 
     [Fact]

@@ -120,6 +120,29 @@ public sealed class SceneFlowTests
         Assert.True(app.World.Platform.Services.QuitRequested);
     }
 
+    [Fact]
+    public void After_yes_on_the_quit_question_nothing_on_the_title_takes_input_until_the_game_ends()
+    {
+        using var app = new ScreenFixture(SceneNames.TitleScene);
+        app.Host.RunFrames(3);
+        app.Click("ExitButton");
+        var confirm = app.World.Find(UIEvents.ExitConfirmDialogName)!.GetComponent<ConfirmDialog>()!;
+        app.RunUntil(() => confirm.IsShown, "the exit confirmation never opened");
+        var settings = app.World.Find("SettingsButton")!.Transform.Position;
+        app.Click("YesButton");
+        var linesBefore = app.LogLines.Lines.Count;
+        // Within the half second before the game ends: a click, the back key, arrows and select.
+        app.Host.TapWorld(settings);
+        app.Back();
+        app.Host.TapKey(Key.DownArrow);
+        app.Host.TapKey(Key.Return);
+        app.Host.RunSeconds(0.5f);
+        Assert.True(app.World.Platform.Services.QuitRequested);
+        Assert.Equal(SceneNames.TitleScene, app.Scene);
+        Assert.False(confirm.IsOpen);
+        Assert.DoesNotContain(app.LogLines.Lines.Skip(linesBefore), l => l.Contains("HandleButtonClick", StringComparison.Ordinal) || l.Contains("ButtonController::Update", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("YesButton", true)]
     [InlineData("NoButton", false)]

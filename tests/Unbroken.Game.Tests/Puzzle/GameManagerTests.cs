@@ -1,7 +1,7 @@
 using Unbroken.Engine.Storage;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Puzzle;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 
 namespace Unbroken.Game.Tests.Puzzle;
 
@@ -58,6 +58,7 @@ public sealed class GameManagerTests
         var services = Game.Services.GameServicesManager.GetInstance();
         Assert.NotNull(services);
         var boards = Assert.IsType<Game.Services.LocalGameServices>(services.gameServiceProxy);
+        Assert.True(boards.WaitForBoards(TimeSpan.FromSeconds(60)));
         Assert.Contains(boards.Store!.LevelResults(), r => r.Level == 1 && r.Stars == 3);
         play.Detach();
     }

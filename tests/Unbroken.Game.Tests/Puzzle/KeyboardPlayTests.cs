@@ -2,7 +2,7 @@ using Unbroken.Engine.Input;
 using Unbroken.Engine.Storage;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Puzzle;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 
 namespace Unbroken.Game.Tests.Puzzle;
 
@@ -16,6 +16,47 @@ public sealed class KeyboardPlayTests
         play.Host.RunFrame();
         play.Host.Input.PadUp(button);
         play.Host.RunFrame();
+    }
+
+    [Fact]
+    public void While_the_pause_dialog_is_open_no_key_pad_or_click_reaches_the_figure_and_Enter_takes_only_RESUME()
+    {
+        var play = new PlayFixture(0);
+        var cursor = Cursor(play);
+        play.Host.TapKey(Key.LeftArrow);
+        play.Host.TapKey(Key.Return);                      // the stroke starts on 1_4
+        play.Host.TapKey(Key.RightArrow);
+        play.Host.TapKey(Key.Return);                      // and draws 1_4 to 2
+        (string? Dot, int Drawn, string? Cursor) stroke = (play.Game.previousDot?.Name, play.Game.State!.DrawnCount, cursor.Target?.Name);
+        Assert.Equal(("2", 1), (stroke.Dot, stroke.Drawn));
+
+        var pause = play.Host.World.FindObjectOfType<Game.UI.OptionsDialogController>(includeInactive: true)!;
+        play.Host.TapKey(Key.Escape);
+        Assert.True(pause.IsVisible());
+        // Moves, presses, undo and restart from the keyboard and the pad; none of them touches the figure.
+        foreach (var key in new[] { Key.RightArrow, Key.DownArrow, Key.U, Key.Backspace, Key.R, Key.Space })
+        {
+            play.Host.TapKey(key);
+        }
+        play.Host.Input.KeyDown(Key.LeftControl);
+        play.Host.TapKey(Key.Z);
+        play.Host.Input.KeyUp(Key.LeftControl);
+        foreach (var button in new[] { PadButton.DPadRight, PadButton.Button2, PadButton.Button3 })
+        {
+            Pad(play, button);
+        }
+        play.Tap("3");
+        Assert.True(pause.IsVisible());
+        Assert.Equal(stroke, (play.Game.previousDot?.Name, play.Game.State!.DrawnCount, cursor.Target?.Name));
+
+        Assert.Equal("CloseButton", pause.SceneObject.GetComponent<Game.UI.ButtonController>()!.activeButton?.Name);
+        play.Host.TapKey(Key.Return);                      // RESUME, and nothing else in that frame
+        Assert.False(pause.IsVisible());
+        Assert.Equal(stroke, (play.Game.previousDot?.Name, play.Game.State!.DrawnCount, cursor.Target?.Name));
+        play.Host.TapKey(Key.Return);                      // the figure has the keys again: the first brings back the
+        play.Host.TapKey(Key.Return);                      // cursor the click hid, the second draws 2 to 3
+        Assert.Equal(2, play.Game.State!.DrawnCount);
+        play.Detach();
     }
 
     // The test figure: 1_4 (-1.5, -1) joins 2 (1.5, -1), 3 (0, 1.5) and the tail 5 (-3.5, -1); 2 joins 3.

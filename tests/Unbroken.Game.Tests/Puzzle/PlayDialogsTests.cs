@@ -283,7 +283,7 @@ public sealed class PlayDialogsTests
         var host = new HeadlessHost(frameSeconds: Frame);
         var canvas = host.World.CreateObject("Canvas");
         canvas.Add(new Canvas());
-        var hint = PlayDialogs.BuildHint(host.World, canvas, Vector2.Zero, new Vector2(400, 40), 22);
+        var hint = PlayDialogs.BuildHint(host.World, canvas, Unbroken.Game.UI.CanvasSlot.At("BadDotDialog", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(400, 40)), 22);
         host.RunFrame();
         Assert.False(hint.SceneObject.ActiveSelf);
 

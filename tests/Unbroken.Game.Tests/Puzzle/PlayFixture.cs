@@ -14,8 +14,7 @@ internal sealed class PlayFixture
 
     public PlayFixture(int level, float frameSeconds = 1f / 30f, string? contentDirectory = null, PreferenceStore? store = null)
     {
-        LevelsDefinition.instance = null;
-        LevelManager.isCheatMode = false;
+        ClassWideState.Reset();
         Host = new HeadlessHost(frameSeconds: frameSeconds, preferences: store);
         Log.AddSink(LogLines);
         GameBootstrap.Start(Host.World, new GameSettings(), level, contentDirectory ?? ContentDirectory);

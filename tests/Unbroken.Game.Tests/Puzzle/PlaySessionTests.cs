@@ -3,7 +3,7 @@ using Unbroken.Engine.Rendering;
 using Unbroken.Engine.Storage;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Puzzle;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 
 namespace Unbroken.Game.Tests.Puzzle;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Unbroken.Engine.Physics;
 using Unbroken.Engine.Storage;
 using Unbroken.Engine.UI;
-using Unbroken.Game.Puzzle.Rules;
+using Unbroken.Rules;
 using Unbroken.Game.Scenes;
 
 namespace Unbroken.Game.Tests.Puzzle;

@@ -73,8 +73,10 @@ public sealed class ProblemNoticeTests
     public void A_save_that_fails_is_told_on_screen_once()
     {
         using var content = new ContentFixture("1:Good#", ("Good", Good));
-        var blocked = System.IO.Path.Combine(content.Path, "preferences.json");
-        Directory.CreateDirectory(blocked + ".tmp");
+        // A file where the config folder should be makes every save fail, as a full or read-only disk does.
+        var folder = System.IO.Path.Combine(content.Path, "config");
+        File.WriteAllText(folder, "not a folder");
+        var blocked = System.IO.Path.Combine(folder, "preferences.json");
         var store = new PreferenceStore(blocked);
         var play = new PlayFixture(1, contentDirectory: content.Path, store: store);
         play.Prefs.SetInt("x", 1);
@@ -84,7 +86,7 @@ public sealed class ProblemNoticeTests
         var notices = play.Host.World.FindObjectsOfType<SaveProblemNotice>().ToArray();
         var text = Assert.Single(notices).text!;
         Assert.True(text.Enabled);
-        Assert.Equal($"Progress cannot be saved to '{blocked}': 'preferences.json.tmp', where each save is written first, is a folder; remove it", text.Text.Replace('\n', ' '));
+        Assert.Equal($"Progress cannot be saved to '{blocked}': '{folder}' is a file, not a folder", text.Text.Replace('\n', ' '));
         // The sentence holds a whole path: it is broken into lines that each fit the bar, none cut off at the window's edges.
         var bar = text.SceneObject.GetComponent<RectTransform>()!.Size.X;
         Assert.Contains('\n', text.Text);

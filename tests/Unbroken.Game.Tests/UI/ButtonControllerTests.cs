@@ -80,6 +80,93 @@ public sealed class ButtonControllerTests
         Assert.Same(a, controller.activeButton);
     }
 
+    /// <summary>A move that finds nothing (no neighbour either way, or a screen hook that takes the move and picks none) leaves the focus and its ring where they were.</summary>
+    [Theory]
+    [InlineData("A", Key.UpArrow)]
+    [InlineData("A", Key.LeftArrow)]
+    [InlineData("D", Key.DownArrow)]
+    [InlineData("D", Key.RightArrow)]
+    [InlineData("C", Key.RightArrow)]
+    public void A_move_with_nowhere_to_go_keeps_the_ring(string start, Key key)
+    {
+        var from = new[] { a, b, c, d }.Single(x => x.Name == start);
+        controller.SetActiveButton(from);
+        Tap(key);
+        Assert.Same(from, controller.activeButton);
+        Assert.True(f.Highlighted(from), $"{start} lost its ring on {key}");
+    }
+
+    [Fact]
+    public void A_screen_hook_that_takes_the_move_without_choosing_keeps_the_ring()
+    {
+        a.mController = f.World.CreateObject("Other").AddComponent<SteeringScreen>();
+        Tap(Key.RightArrow);
+        Assert.True(f.Highlighted(a));
+    }
+
+    /// <summary>Tab steps through the screen's buttons in reading order (rows from the top, then left to right) and wraps; Shift+Tab goes back.</summary>
+    [Fact]
+    public void Tab_and_shift_tab_walk_the_buttons_in_reading_order()
+    {
+        var visited = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            Tap(Key.Tab);
+            visited.Add(controller.activeButton!.Name);
+            Assert.Single(new[] { a, b, c, d }, f.Highlighted);
+        }
+        Assert.Equal(["B", "C", "D", "A", "B"], visited);
+        f.Host.Input.KeyDown(Key.LeftShift);
+        Tap(Key.Tab);
+        Tap(Key.Tab);
+        f.Host.Input.KeyUp(Key.LeftShift);
+        Assert.Same(d, controller.activeButton);
+    }
+
+    /// <summary>
+    /// A client that holds the focus gets the keys as commands and the buttons none of them, without a ring;
+    /// of two clients the one registered last wins; once none holds it, the ring is back on the active button.
+    /// </summary>
+    [Fact]
+    public void A_focus_client_takes_the_keys_from_the_buttons_while_it_holds_the_focus()
+    {
+        var panel = new ScriptedClient { holds = true };
+        var cursor = new ScriptedClient { holds = true };
+        ButtonController.ForScreen(f.World).Register(cursor);
+        ButtonController.ForScreen(f.World).Register(panel);
+        Tap(Key.RightArrow);
+        Tap(Key.Tab);
+        Tap(Key.Return);
+        f.Host.Input.PadDown(PadButton.RightShoulder);
+        f.Host.RunFrame();
+        f.Host.Input.PadUp(PadButton.RightShoulder);
+        f.Host.RunFrame();
+        Assert.Equal([FocusCommand.Right, FocusCommand.Next, FocusCommand.Activate, FocusCommand.Next], panel.commands);
+        Assert.Empty(cursor.commands);
+        Assert.Same(a, controller.activeButton);
+        Assert.Empty(f.Screen.calls);
+        Assert.False(new[] { a, b, c, d }.Any(f.Highlighted), "a button kept its ring under the panel");
+
+        panel.holds = false;
+        Tap(Key.LeftArrow);
+        Assert.Equal([FocusCommand.Left], cursor.commands);
+        cursor.holds = false;
+        f.Host.RunFrame();
+        Assert.True(f.Highlighted(a));
+        Tap(Key.RightArrow);
+        Assert.Same(b, controller.activeButton);
+    }
+
+    private sealed class ScriptedClient : IFocusClient
+    {
+        public bool holds;
+        public readonly List<FocusCommand> commands = new();
+
+        public bool HoldsFocus => holds;
+
+        public void Navigate(FocusCommand command) => commands.Add(command);
+    }
+
     [Fact]
     public void A_screen_that_handles_the_move_keeps_the_neighbour_lists_out()
     {
@@ -146,7 +233,7 @@ public sealed class ButtonControllerTests
     }
 
     [Fact]
-    public void Touch_mode_hides_the_highlight_and_an_arrow_brings_navigation_back_from_a_clean_screen()
+    public void Touch_mode_hides_the_highlight_and_an_arrow_brings_the_ring_back_on_the_active_button_alone()
     {
         f.Host.TapWorld(new Vector3(4, 0, 0));             // a touch click on C
         f.RunUntil(() => f.Screen.calls.Count == 1);
@@ -154,32 +241,33 @@ public sealed class ButtonControllerTests
         controller.SetActiveButton(b);                      // ignored in touch mode
         Assert.Same(a, controller.activeButton);
 
-        a.Highlight();                                      // a stale highlight from before
-        Tap(Key.RightArrow);                                // leaves touch mode: everything unhighlighted first
+        c.Highlight();                                      // a stale highlight from before
+        Tap(Key.RightArrow);                                // leaves touch mode: the stale ring goes, the active one shows
         Assert.False(Util.isTouchDetected);
-        Assert.False(f.Highlighted(a));
+        Assert.False(f.Highlighted(c));
+        Assert.True(f.Highlighted(a));
         Tap(Key.RightArrow);
         Assert.Same(b, controller.activeButton);
         Assert.True(f.Highlighted(b));
     }
 
     [Fact]
-    public void While_a_dialog_is_visible_only_the_dialogs_own_buttons_navigate()
+    public void While_a_dialog_is_up_its_own_buttons_take_the_keys_and_the_screens_navigation_rests()
     {
-        var dialog = f.World.CreateObject("Dialog").AddComponent<GenericDialogController>();
+        var dialog = DialogKit.YesNo(f.World, "Question", "SURE?", "");
         f.Host.RunFrame();                                   // a dialog starts hidden on its first frame
-        GenericDialogController.isDialogVisible = true;
-        GenericDialogController.currentlyVisibleDialog = dialog;
+        dialog.Show(true, false, "");
+        var own = dialog.SceneObject.GetComponent<ButtonController>()!;
+        f.Host.RunFrame();
         Tap(Key.RightArrow);
+        Assert.Equal(("YesButton", a), (own.activeButton?.Name, controller.activeButton));
         Tap(Key.Return);
-        Assert.Same(a, controller.activeButton);
+        Assert.True(dialog.isYes);
         Assert.Empty(f.Screen.calls);
 
-        a.mController = dialog;                              // the active button belongs to the dialog
-        b.mController = dialog;
+        dialog.Show(false, false, "");
         Tap(Key.RightArrow);
         Assert.Same(b, controller.activeButton);
-        // The record is class-wide: left set, it would pause the navigation of the next test class.
         GenericDialogController.isDialogVisible = false;
         GenericDialogController.currentlyVisibleDialog = null;
     }

@@ -169,7 +169,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void An_info_button_clicks_a_quarter_second_after_the_release_and_ignores_touches_while_blocked()
+    public void An_info_button_clicks_a_quarter_second_after_the_release_and_ignores_touches_under_an_overlay()
     {
         var f = new UIFixture();
         var button = f.Button<InfoButton>("Info", Vector3.Zero);
@@ -178,7 +178,8 @@ public sealed class ButtonTests
         Assert.InRange(seconds, 0.25 - 1e-6, 0.255 + 1e-6);
         Assert.True(button.highlighter!.ActiveSelf);    // it shows the highlight instead of a zoom
 
-        InfoButton.isInputBlocked = () => true;
+        var overlay = f.World.CreateObject("VideoOverlay");
+        f.World.Input.PushOwner(overlay, overlay);
         f.Host.TapWorld(Vector3.Zero);
         f.Host.RunSeconds(0.5f);
         Assert.Equal(2, f.Screen.calls.Count);

@@ -119,7 +119,7 @@ public sealed class DialogsTests : IDisposable
         Assert.False(GenericDialogController.isDialogVisible);
         Run(1.5f);
         Assert.Equal(DialogKit.SlideRestingPlace, dialog.Transform.Position);
-        Assert.True(dialog.SceneObject.ActiveSelf);          // parked out of view
+        Assert.False(dialog.SceneObject.ActiveSelf);         // parked out of view, and off: a tall window shows that place
         Assert.False(dialog.backdrop.SceneObject.ActiveSelf);
     }
 
@@ -219,7 +219,7 @@ public sealed class DialogsTests : IDisposable
         f.World.Scenes.Catalog.Register(Screens.Scenes.LoadingScene, _ => { });
         var dialog = DialogKit.Message(f.World, "Message", "A", "");
         dialog.dialogClosedFunction = new DialogClosedTouchFunction { functionName = "DialogClosed", targetTag = "Screen" };
-        var go = DialogKit.Button<GenericButton>(dialog, "ContinueButton", "GO", Vector3.Zero, primary: true);
+        var go = DialogKit.Button<GenericButton>(dialog, new LayoutSlot("ContinueButton", Vector2.Zero, DialogKit.ButtonSize, "GO"), primary: true);
         f.Host.RunFrame();
         dialog.Show(true, false, "");
         Run(0.3f);
@@ -260,7 +260,7 @@ public sealed class DialogsTests : IDisposable
     {
         f.Sound.TurnOn(false);
         var options = DialogKit.Options(f.World);
-        var off = DialogKit.Button<GenericButton>(options, "TurnOffSoundButton", "OFF", Vector3.Zero, primary: false);
+        var off = DialogKit.Button<GenericButton>(options, new LayoutSlot("TurnOffSoundButton", Vector2.Zero, DialogKit.ButtonSize, "OFF"), primary: false);
         f.Host.RunFrame();
         Assert.False(options.mSoundToggle!.IsOn());
         Assert.True(options.mMusicToggle!.IsOn());

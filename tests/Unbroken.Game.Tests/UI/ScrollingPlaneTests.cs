@@ -215,12 +215,15 @@ public sealed class ScrollingPlaneTests
     [InlineData(0f, Top)]          // nothing stored: stays at the top
     [InlineData(-1.5f, -1.5f)]
     [InlineData(40f, Bottom)]      // stored for a longer list: brought inside the range
+    [InlineData(float.NaN, Top)]   // a damaged value: the top, never a list that vanishes for good
+    [InlineData(float.PositiveInfinity, Top)]
     public void The_stored_scroll_position_is_restored_in_half_a_second_after_layout(float stored, float expected)
     {
         var f = new Fixture(storedY: stored);
         f.Host.RunSeconds(ScrollingPlane.RestoreSeconds + 0.05f);
         Assert.Equal(expected, f.Y, 4);
         Assert.Equal(Top, f.Plane.v3TopPos.Y);
+        Assert.True(float.IsFinite(f.Host.World.Prefs.GetFloat(ScrollingPlane.ScrollPositionKey, 0f)));
     }
 
     [Fact]

@@ -265,9 +265,11 @@ public sealed class SwipingPlaneTests
         f.Host.TapKey(Key.KeypadEnter);
         Assert.Equal(1, f.Items[2].Activations);
 
-        GenericDialogController.isDialogVisible = true;
+        // Under a dialog (an owner of the input) the plane reads no select key.
+        var dialog = f.Host.World.CreateObject("Dialog");
+        f.Host.World.Input.PushOwner(dialog, dialog);
         f.Host.TapKey(Key.Return);
-        GenericDialogController.isDialogVisible = false;
+        f.Host.World.Input.PopOwner(dialog);
         Assert.Equal(1, f.Items[2].Activations);
     }
 

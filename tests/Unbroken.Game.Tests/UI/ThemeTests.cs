@@ -3,6 +3,7 @@ using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Tests.UI;
 
+[Collection(nameof(ThemeTests))]
 public sealed class ThemeTests
 {
     [Fact]

@@ -48,11 +48,7 @@ internal sealed class UIFixture
 
     public UIFixture(float frameSeconds = 0.005f, PreferenceStore? store = null)
     {
-        AudioFixture.ResetClassState();
-        Util.isTouchDetected = false;
-        GenericDialogController.isDialogVisible = false;
-        GenericDialogController.currentlyVisibleDialog = null;
-        InfoButton.isInputBlocked = null;
+        ClassWideState.Reset();
         Host = new HeadlessHost(frameSeconds: frameSeconds, preferences: store ?? PreferenceStore.InMemory());
         var camera = World.CreateObject("Main Camera");
         camera.Tag = "MainCamera";

@@ -30,6 +30,11 @@ public sealed class AdCanvas : Component
     private const float CardWidth = 640f;
     private const float CardHeight = 400f;
     private const float BodyWidth = 560f;
+    private const float BannerActionWidth = 170f;
+    private const float BannerActionPadding = 12f;
+    private const float ActionWidth = 280f;
+    private const float ActionPadding = 24f;
+    private const float HeadlineFontPixels = 34f;
     private const int MaxBodyLines = 4;
     private const float PictureWidth = 224f;
     private const float PictureHeight = 120f;
@@ -107,7 +112,7 @@ public sealed class AdCanvas : Component
 
     protected override void OnDestroy()
     {
-        World.Input.UnblockKeys(this);
+        World.Input.PopOwner(this);
         World.ReservedTopPixels = World.ReservedBottomPixels = 0;
         if (_instance == this)
         {
@@ -128,7 +133,7 @@ public sealed class AdCanvas : Component
         bannerBadge = Text(bannerBadgeFill.SceneObject, "Label", Vector2.Zero, Vector2.Zero, Theme.CaptionPixels, TextAlign.MiddleCenter, stretch: true);
         bannerHeadline = Text(bannerRoot, "Headline", new Vector2(78, 10), new Vector2(620, 26), Theme.BodyPixels, TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f));
         bannerBody = Text(bannerRoot, "Body", new Vector2(78, -13), new Vector2(620, 20), Theme.CaptionPixels, TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f));
-        bannerActionFill = Image(bannerRoot, "Action", new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(170, 36), new Vector2(1, 0.5f), 18);
+        bannerActionFill = Image(bannerRoot, "Action", new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(BannerActionWidth, 36), new Vector2(1, 0.5f), 18);
         bannerAction = Text(bannerActionFill.SceneObject, "Label", Vector2.Zero, Vector2.Zero, Theme.CaptionPixels + 1, TextAlign.MiddleCenter, stretch: true);
         bannerRoot.SetActive(false);
     }
@@ -146,7 +151,7 @@ public sealed class AdCanvas : Component
         badgeFill = Image(cardObject, "Badge", new Vector2(0, 1), new Vector2(24, -22), new Vector2(150, 28), new Vector2(0, 1), 14);
         badge = Text(badgeFill.SceneObject, "Label", Vector2.Zero, Vector2.Zero, Theme.CaptionPixels, TextAlign.MiddleCenter, stretch: true);
         picture = Image(cardObject, "Picture", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PictureWidth, PictureHeight), new Vector2(0.5f, 0.5f), 0);
-        headline = Text(cardObject, "Headline", new Vector2(0, 60), new Vector2(BodyWidth, 48), 34, TextAlign.MiddleCenter);
+        headline = Text(cardObject, "Headline", new Vector2(0, 60), new Vector2(BodyWidth, 48), HeadlineFontPixels, TextAlign.MiddleCenter);
         for (var i = 0; i < MaxBodyLines; i++)
         {
             bodyLines.Add(Text(cardObject, "BodyLine" + (i + 1), new Vector2(0, 14 - i * 28), new Vector2(BodyWidth, 28), Theme.BodyPixels, TextAlign.MiddleCenter));
@@ -154,7 +159,7 @@ public sealed class AdCanvas : Component
         var actionObject = World.CreateObject("ActionButton", cardObject);
         var actionRect = actionObject.AddComponent<RectTransform>();
         actionRect.AnchoredPosition = new Vector2(0, -150);
-        actionRect.SizeDelta = new Vector2(280, 56);
+        actionRect.SizeDelta = new Vector2(ActionWidth, 56);
         action = actionObject.Add(new AdButton { CornerRadius = 28, FontSize = Theme.BodyPixels + 2 });
         action.Clicked += () => open?.Click();
 
@@ -253,7 +258,8 @@ public sealed class AdCanvas : Component
         bannerActionFill!.SceneObject.SetActive(leads);
         bannerActionFill.Color = creative.Accent;
         bannerAction!.Color = AdCreativeReader.LabelOn(creative.Accent);
-        bannerAction.Text = creative.CallToAction;
+        // The label has the button's width less its rounded ends; a longer one is shortened, never spilled.
+        bannerAction.Text = Shorten(creative.CallToAction, BannerActionWidth - 2 * BannerActionPadding, Theme.CaptionPixels + 1);
     }
 
     /// <summary>A click anywhere on the banner strip: the ad's address opens, if it has one.</summary>
@@ -300,7 +306,7 @@ public sealed class AdCanvas : Component
             y -= PictureHeight + 16f;
         }
         headline!.Color = creative.Foreground;
-        headline.Text = creative.Headline;
+        headline.Text = FirstLine(creative.Headline, BodyWidth, HeadlineFontPixels);
         headline.RectTransform!.AnchoredPosition = new Vector2(0, y - 24f);
         y -= 48f + 12f;
         for (var i = 0; i < bodyLines.Count; i++)
@@ -314,11 +320,12 @@ public sealed class AdCanvas : Component
         action.RectTransform!.AnchoredPosition = new Vector2(0, y - 28f);
         action.Color = creative.Accent;
         action.LabelColor = AdCreativeReader.LabelOn(creative.Accent);
-        action.Label = creative.CallToAction;
+        action.Label = Shorten(creative.CallToAction, ActionWidth - 2 * ActionPadding, Theme.BodyPixels + 2);
         focusOnAction = false;
         shownCountdown = -1;
         interstitialRoot!.SetActive(true);
-        World.Input.BlockKeys(this);
+        // The ad owns the input while it covers the window: nothing behind it reads keys or takes clicks.
+        World.Input.PushOwner(this, SceneObject);
         UpdateCloseButton();
         PlaySound(creative, ad.Volume);
     }
@@ -358,8 +365,8 @@ public sealed class AdCanvas : Component
         var pointer = World.Input.MousePosition;
         close!.Hovered = close.RectTransform!.Contains(pointer);
         action!.Hovered = action.SceneObject.ActiveSelf && action.RectTransform!.Contains(pointer);
-        var frame = World.Input.Frame;
-        foreach (var key in frame.KeysPressed)
+        var input = World.Input;
+        foreach (var key in input.KeysPressed)
         {
             switch (key)
             {
@@ -374,7 +381,7 @@ public sealed class AdCanvas : Component
                     break;
             }
         }
-        foreach (var button in frame.PadPressed)
+        foreach (var button in input.PadPressed)
         {
             switch (button)
             {
@@ -432,7 +439,7 @@ public sealed class AdCanvas : Component
     {
         open = null;
         interstitialRoot!.SetActive(false);
-        World.Input.UnblockKeys(this);
+        World.Input.PopOwner(this);
     }
 
     // Text fitting.
@@ -473,15 +480,42 @@ public sealed class AdCanvas : Component
             current = "";
             index = words.Length;
         }
-        if (index < words.Length || current.Length > 0)
+        for (var i = 0; i < lines.Count; i++)
         {
-            var last = lines[^1];
-            while (last.Length > 0 && Measure(last + "...", fontSize) > width)
-            {
-                last = last[..^1];
-            }
-            lines[^1] = last.TrimEnd() + "...";
+            // A word with no space in it can be wider than the line on its own.
+            lines[i] = Shorten(lines[i], width, fontSize);
+        }
+        if ((index < words.Length || current.Length > 0) && !lines[^1].EndsWith(Ellipsis, StringComparison.Ordinal))
+        {
+            lines[^1] = Shorten(lines[^1] + Ellipsis, width, fontSize, always: true);
         }
         return lines;
+    }
+
+    private const string Ellipsis = "...";
+
+    /// <summary>The text if it fits the width, else its longest start that fits with "..." after it.</summary>
+    private string Shorten(string text, float width, float fontSize, bool always = false)
+    {
+        if (!always && Measure(text, fontSize) <= width)
+        {
+            return text;
+        }
+        var body = always ? text[..^Ellipsis.Length] : text;
+        // The longest start that fits, found by halving.
+        int low = 0, high = body.Length;
+        while (low < high)
+        {
+            var middle = (low + high + 1) / 2;
+            if (Measure(body[..middle].TrimEnd() + Ellipsis, fontSize) <= width)
+            {
+                low = middle;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+        return body[..low].TrimEnd() + Ellipsis;
     }
 }

@@ -61,9 +61,10 @@ public static class AdCreativeReader
         }
         catch (JsonException e)
         {
+            var what = e.Message.Contains("maximum configured depth", StringComparison.Ordinal) ? "nested too deep" : "not valid JSON";
             error = e.LineNumber is { } line
-                ? string.Create(CultureInfo.InvariantCulture, $"the feed is not valid JSON (line {line + 1}, column {e.BytePositionInLine + 1})")
-                : "the feed is not valid JSON";
+                ? string.Create(CultureInfo.InvariantCulture, $"the feed is {what} (line {line + 1}, column {e.BytePositionInLine + 1})")
+                : $"the feed is {what}";
             return creatives;
         }
     }

@@ -16,6 +16,12 @@ public sealed class AdMobAppOpenAdManager
 
     private static AdMobAppOpenAdManager? instance;
 
+    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the class-wide fields only this class can reach.</summary>
+    internal static void ResetClassWideState()
+    {
+        instance = null;
+    }
+
     public DateTime lastDisplayTime = AdMobController.LongAgo;
     public DateTime loadTime = AdMobController.LongAgo;
     public IAd? ad;

@@ -3,6 +3,7 @@ using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
 using Unbroken.Game.Audio;
+using Unbroken.Game.Consent;
 
 namespace Unbroken.Game.Framework.Ads;
 
@@ -20,6 +21,7 @@ public sealed class AdMobController : Component
 {
     public static readonly DateTime LongAgo = new(1998, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
+    // Kept: the adapter's class-wide fields are part of the screens' contract; the content ratings, adaptive-banner switch and output message among them are read by nothing in this game.
     public static int numOfTimesFullscreenIsLoaded;
     public static bool hasShownTheCurrentlyLoadedInterstitial = true;
     public static bool isRewardVideoLoaded;
@@ -73,6 +75,12 @@ public sealed class AdMobController : Component
 
     // A full-screen ad is up: for the screens it is the trip away from the game that the phone's ad is.
     private static bool fullscreenAway;
+
+    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the class-wide fields only this class can reach.</summary>
+    internal static void ResetClassWideState()
+    {
+        fullscreenAway = false;
+    }
 
     public static AdMobController? Instance => IsLive(_instance) ? _instance : null;
 
@@ -171,13 +179,14 @@ public sealed class AdMobController : Component
                 Log.Error("AdMobController ERROR in Initialize() " + e.Message);
             }
         }
-        SetConsent(World.CurrentOrNull?.Prefs.GetString("GDPR_npa", "npa") ?? "npa");
+        SetConsent(World.CurrentOrNull is { } world ? GDPRDialogController.StoredChoice(world.Prefs) : GDPRDialogController.NonPersonalised);
     }
 
     public static void SetConsent(string new_consent)
     {
         Log.Info("AdMobController.SetConsent " + new_consent);
-        npa = new_consent == "npa" ? "1" : "0";
+        // Only the one answer that allows it personalises; anything else, unknown text included, does not.
+        npa = new_consent == GDPRDialogController.Personalised ? "0" : "1";
     }
 
     /// <summary>
@@ -322,6 +331,7 @@ public sealed class AdMobController : Component
         }
     }
 
+    // Kept: part of the screens' contract (IsBannerAdAvailable, IsFullscreenReady, GetAdHeight, SetChildDirected); this game's screens ask the adapter in other ways.
     public static bool IsBannerAdAvailable() => bannerView is not null && isBannerLoaded;
 
     // Interstitial.

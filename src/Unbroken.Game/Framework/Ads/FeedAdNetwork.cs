@@ -53,9 +53,18 @@ public sealed class FeedAdNetwork : CreativeAdNetwork
     /// <summary>Null when the address may be fetched; otherwise why not.</summary>
     public static string? CheckAddress(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || string.IsNullOrEmpty(uri.Host))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
         {
             return $"'{url}' is not an absolute address";
+        }
+        if (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)
+        {
+            // file:, ftp: and the like are absolute too; what is wrong with them is the scheme.
+            return $"'{url}' must be an https address";
+        }
+        if (string.IsNullOrEmpty(uri.Host))
+        {
+            return $"'{url}' names no host";
         }
         if (!string.IsNullOrEmpty(uri.UserInfo))
         {

@@ -41,6 +41,12 @@ public sealed class HouseAdNetwork : CreativeAdNetwork
     // The house creatives read before the first screen starts the network.
     private static readonly WorkAhead<IReadOnlyList<AdCreative>> readAhead = new();
 
+    /// <summary>Part of <see cref="ClassWideState.Reset"/>: the class-wide fields only this class can reach.</summary>
+    internal static void ResetClassWideState()
+    {
+        readAhead.Clear();
+    }
+
     /// <summary>Reads a folder's creatives on the calling thread (a worker, while the window opens) for the next network started on it.</summary>
     public static void ReadAhead(string directory) => readAhead.Run(directory, () => ReadCreatives(directory));
 

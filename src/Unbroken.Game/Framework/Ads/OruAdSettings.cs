@@ -1,5 +1,6 @@
 namespace Unbroken.Game.Framework.Ads;
 
+// Kept: the iOS twins and the app identifiers are part of the settings' contract; nothing in this game reads them.
 /// <summary>
 /// The ad units, all from the settings file (bannerAdId, interstitialAdId, rewardedAdId,
 /// rewardedInterstitialAdId, appOpenAdId); none is built in. An empty unit means its format is never

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Unbroken.Game.UI;
+
+namespace Unbroken.Game.Scenes;
+
+/// <summary>
+/// The how-to-play screen's layout (world units): the heading plane the screen puts at the top edge, the
+/// pages a swipe apart with their title, lines and figure, and the bottom bar. The focus stays on BACK;
+/// left and right page the row.
+/// </summary>
+public sealed record HowToPlayLayout
+{
+    public static HowToPlayLayout Default { get; } = new();
+
+    public float PageSpacing { get; init; } = 14f;
+
+    public Vector2 TitlePlane { get; init; } = new(14f, 1.4f);
+
+    /// <summary>The screen puts the plane's middle a quarter of its height below the top edge; the heading sits a little lower, clear of the edge.</summary>
+    public LayoutSlot Heading { get; init; } = new("Heading", new(0, -0.3f), Label: "How to play");
+
+    public float PagesHeight { get; init; } = 6.2f;
+
+    public Vector2 PageTitle { get; init; } = new(0, 2.4f);
+
+    public Vector2 FirstLine { get; init; } = new(0, 1.5f);
+
+    public float LineSpacing { get; init; } = 0.6f;
+
+    public Vector2 Demo { get; init; } = new(0, -1.4f);
+
+    public Vector2 BottomBar { get; init; } = new(14f, 2.0f);
+
+    public LayoutSlot Back { get; init; } = new("HomeButton", Vector2.Zero, new(2.6f, Theme.ButtonHeight), "BACK");
+
+    public LayoutSlot Previous { get; init; } = new("PrevButton", new(-4.5f, 0), new(1.2f, Theme.ButtonHeight), "<");
+
+    public LayoutSlot Next { get; init; } = new("NextButton", new(4.5f, 0), new(1.2f, Theme.ButtonHeight), ">");
+
+    public LayoutSlot Keys { get; init; } = new("Keys", new(0, -0.75f), Label: "Left / Right: page  ·  Esc: back");
+}

@@ -1,0 +1,13 @@
+namespace Unbroken.Rules;
+
+public enum MoveResult
+{
+    NoDot,
+    FirstDot,
+    SameDot,
+    NotConnected,
+    AlreadyDrawn,
+    Accepted,
+    // Along a one-way line against its direction.
+    WrongWay,
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Unbroken.Engine.Hosting;
+using Unbroken.Game.Scenes;
+using Unbroken.Game.Tests.Flow;
+using Unbroken.Game.UI;
+using SceneNames = Unbroken.Game.Screens.Scenes;
+
+namespace Unbroken.Game.Tests.Scenes;
+
+/// <summary>The screens take their places from their layout tables: one edited entry moves the built widget, and its neighbours follow.</summary>
+public sealed class LayoutTablesTests
+{
+    [Fact]
+    public void Settings_moved_beside_play_on_the_title_is_built_there_clicks_there_and_is_play_s_right_neighbour()
+    {
+        using var app = new ScreenFixture(SceneNames.TitleScene);
+        var moved = TitleLayout.Default with { Settings = TitleLayout.Default.Settings with { Position = new Vector2(4.6f, -0.4f) } };
+        Open(app, SceneNames.TitleScene, w => TitleSceneBuilder.Build(w, GameBootstrap.Content!, moved));
+
+        var settings = Button(app, "SettingsButton");
+        var plane = app.World.Find("ButtonsPlane")!;
+        Assert.Equal(new Vector3(4.6f, -0.4f, 0), settings.Transform.LocalPosition);
+        Assert.Equal(plane.Transform.Position + new Vector3(4.6f, -0.4f, 0), settings.Transform.Position);
+
+        // The menu is no longer one column: PLAY and SETTINGS share a row, HOW TO PLAY is under both.
+        var play = Button(app, "PlayButton");
+        var howTo = Button(app, "HowToPlayButton");
+        Assert.Equal([settings], play.tabbingRight);
+        Assert.Equal([play], settings.tabbingLeft);
+        Assert.Equal([howTo], settings.tabbingDown);
+        Assert.Equal([play, settings], howTo.tabbingUp);
+        // The written links stay: up from PLAY to the help icon.
+        Assert.Equal(["HelpIcon"], play.tabbingUp.Select(static b => b.Name));
+
+        app.Host.TapWorld(settings.Transform.Position);
+        app.RunUntilScene(SceneNames.SettingsScene);
+    }
+
+    [Fact]
+    public void The_default_title_menu_is_one_column_with_the_corner_links_written_in_its_table()
+    {
+        using var app = new ScreenFixture(SceneNames.TitleScene);
+        app.Host.RunFrames(3);
+        string Links(string name)
+        {
+            var b = Button(app, name);
+            static string Names(GenericButton[] list) => list.Length == 0 ? "-" : string.Join(' ', list.Select(static x => x.Name));
+            return $"{Names(b.tabbingUp)} | {Names(b.tabbingDown)} | {Names(b.tabbingLeft)} | {Names(b.tabbingRight)}";
+        }
+        Assert.Equal("HelpIcon | HowToPlayButton | - | -", Links("PlayButton"));
+        Assert.Equal("SettingsButton | TwitterIcon | - | -", Links("ExitButton"));
+        Assert.Equal("- | PlayButton | OptionsButton | QuitIcon", Links("InfoIcon"));
+        Assert.Equal("ExitButton | - | TwitterIcon | LeaderboardButton LoginGameServiceButton", Links("FacebookIcon"));
+    }
+
+    public static TheoryData<string, string, Vector3> MovedEntries() => new()
+    {
+        { SceneNames.SettingsScene, "EraseButton", new Vector3(3.1f, -2.6f, 0) },
+        { SceneNames.HowToPlayScene, "HomeButton", new Vector3(-2f, 0.3f, 0) },
+        { SceneNames.GameWinScene, SceneNames.TitleScene, new Vector3(2.5f, 0.2f, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MovedEntries))]
+    public void One_edited_entry_moves_the_built_button(string scene, string button, Vector3 place)
+    {
+        using var app = new ScreenFixture(scene);
+        Action<World> build = scene switch
+        {
+            SceneNames.SettingsScene => w => SettingsSceneBuilder.Build(w, SettingsLayout.Default with { Erase = SettingsLayout.Default.Erase with { Position = new Vector2(place.X, place.Y) } }),
+            SceneNames.HowToPlayScene => w => HowToPlaySceneBuilder.Build(w, HowToPlayLayout.Default with { Back = HowToPlayLayout.Default.Back with { Position = new Vector2(place.X, place.Y) } }),
+            _ => w => MessageSceneBuilder.BuildGameWin(w, GameBootstrap.Content!, MessageLayout.Default with { Title = MessageLayout.Default.Title with { Position = new Vector2(place.X, place.Y) } }),
+        };
+        Open(app, scene, build);
+        Assert.Equal(place, Button(app, button).Transform.LocalPosition);
+    }
+
+    /// <summary>Builds the scene again with the given builder (the managers of the first load stay) and lets its first frames run.</summary>
+    private static void Open(ScreenFixture app, string scene, Action<World> build)
+    {
+        app.Host.RunFrames(3);
+        app.World.Scenes.Catalog.Register(scene, build);
+        var loads = 0;
+        app.World.Scenes.SceneLoaded += _ => loads++;
+        app.World.Scenes.LoadScene(scene);
+        app.RunUntil(() => loads > 0, $"{scene} built again");
+        app.Host.RunFrames(3);
+    }
+
+    private static GenericButton Button(ScreenFixture app, string name) =>
+        app.World.Find(name)?.GetComponent<GenericButton>() ?? throw new InvalidOperationException($"no button '{name}'");
+}

@@ -1,0 +1,90 @@
+using Unbroken.Rules;
+
+namespace Unbroken.Rules.Tests;
+
+// The committed levels: every one is fair, plays through by its own solution, and the committed
+// catalogue matches what the content says, so any content change shows up as a diff.
+public class ShippedContentTests
+{
+    private static readonly Lazy<(string Folder, LevelContent Content)> Shipped = new(() =>
+    {
+        var folder = FindContentFolder();
+        var content = LevelContent.Read(File.ReadAllText(Path.Combine(folder, LevelContent.LevelListFileName)), name =>
+        {
+            var path = Path.Combine(folder, LevelContent.FiguresFolderName, LevelContent.FigureFileName(name));
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        });
+        return (folder, content);
+    });
+
+    private static IReadOnlyList<FigureDefinition> Levels => Shipped.Value.Content.Figures.Select(f => f!).ToArray();
+
+    [Fact]
+    public void EveryLevelIsReadableAndFair()
+    {
+        Assert.Empty(Shipped.Value.Content.Problems);
+        Assert.True(Levels.Count >= 200, $"{Levels.Count} levels");
+        var problems = Levels.SelectMany(f => FigureValidator.Validate(f, LevelContent.FigureFileName(f.Name))).ToList();
+        Assert.True(problems.Count == 0, string.Join('\n', problems));
+    }
+
+    [Fact]
+    public void EveryLevelPlaysThroughByItsHintWalk()
+    {
+        foreach (var figure in Levels)
+        {
+            var graph = new FigureGraph(figure);
+            var state = new PlayState(graph);
+            var results = state.Replay(HintWalk.Order(graph).Select(dot => (int?)dot));
+
+            Assert.True(state.IsComplete, $"{figure.Name} is not complete after its hint walk");
+            Assert.Equal(MoveResult.FirstDot, results[0].Result);
+            Assert.All(results.Skip(1), check => Assert.Equal(MoveResult.Accepted, check.Result));
+        }
+    }
+
+    // Reading and writing back changes no byte of a shipped figure, so the format's new line objects
+    // leave every old file as it was.
+    [Fact]
+    public void EveryFigureFileIsWrittenBackByteForByte()
+    {
+        foreach (var figure in Levels)
+        {
+            var path = Path.Combine(Shipped.Value.Folder, LevelContent.FiguresFolderName, LevelContent.FigureFileName(figure.Name));
+            Assert.Equal(File.ReadAllText(path), FigureFile.Write(figure));
+        }
+    }
+
+    [Fact]
+    public void TheCommittedCatalogueMatchesTheContent()
+    {
+        var committed = File.ReadAllText(Path.Combine(Shipped.Value.Folder, CatalogueText.FileName));
+
+        Assert.Equal(CatalogueText.Build(Levels), committed);
+    }
+
+    [Fact]
+    public void TheFirstLevelsTeachAndThePacksGetHarder()
+    {
+        Assert.All(Levels.Take(4), figure => Assert.InRange(figure.Lines.Count, 1, 6));
+        var packAverages = Levels.Select(f => DifficultyGrader.Grade(new FigureGraph(f)).Score)
+            .Chunk(10).Select(pack => pack.Average()).ToArray();
+        for (var pack = 1; pack < packAverages.Length; pack++)
+        {
+            Assert.True(packAverages[pack] > packAverages[pack - 1], $"pack {pack + 1} is not harder than pack {pack}");
+        }
+    }
+
+    private static string FindContentFolder()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "content", LevelContent.LevelListFileName)))
+            {
+                return Path.Combine(folder.FullName, "content");
+            }
+        }
+
+        throw new InvalidOperationException($"no content/{LevelContent.LevelListFileName} above {AppContext.BaseDirectory}");
+    }
+}
