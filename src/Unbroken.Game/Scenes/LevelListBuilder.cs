@@ -18,8 +18,6 @@ namespace Unbroken.Game.Scenes;
 /// </summary>
 public static class LevelListBuilder
 {
-    public static float PackHeight => LevelListLayout.Default.PackHeight;
-
     // A pack's promised band: the list's whole width and beyond (headings are text of any length), and room
     // above and below for a button's pop, highlight and label.
     private const float PackBoundsHalfWidth = 40f;
