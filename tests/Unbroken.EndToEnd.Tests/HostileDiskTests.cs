@@ -23,6 +23,8 @@ public sealed class HostileDiskTests
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             })!;
+            // The shell gives up at once on a lock the game holds for its own write; it waits as a person would.
+            shell.StandardInput.WriteLine(".timeout 10000");
             shell.StandardInput.WriteLine("BEGIN EXCLUSIVE;");
             shell.StandardInput.WriteLine("CREATE TABLE IF NOT EXISTS holder (note TEXT);");
             shell.StandardInput.WriteLine("INSERT INTO holder VALUES ('held');");

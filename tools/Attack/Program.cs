@@ -11,6 +11,12 @@ internal static class Program
                                              tool and the game's loader (default 10000 cases, seed 1)
           kill-saves [--kills N] [--seed S]  the real game under Xvfb, kill -9 around its saves
                                              (default 1000 kills, seed 1)
+          lock-boards [--runs N] [--seed S]  the real game under Xvfb while the sqlite3 shell holds the local
+                                             boards: drawing, the finish once it lets go, SIGTERM within 1 s
+                                             (default 30 runs, seed 1)
+          hostile-pages [--pages N] [--seed S] a loopback server's hostile pages through the page viewer:
+                                             deep nesting, huge titles, redirect chains, closes mid-parse
+                                             (default 200 pages, seed 1)
           quit [--runs N]                    time from the game's last log line to the end of its
                                              process, after quitting from the title and after SIGTERM
                                              (default 20 runs)
@@ -45,6 +51,8 @@ internal static class Program
             "fuzz" => ContentFuzz.Run((int)options.GetValueOrDefault("cases", 10_000), seed),
             "kill-saves" => SaveKills.Run((int)options.GetValueOrDefault("kills", 1000), seed),
             "quit" => QuitLatency.Run((int)options.GetValueOrDefault("runs", 20)),
+            "lock-boards" => BoardLocks.Run((int)options.GetValueOrDefault("runs", 30), seed),
+            "hostile-pages" => HostilePages.Run((int)options.GetValueOrDefault("pages", 200), seed),
             _ => Fail(Usage),
         };
     }

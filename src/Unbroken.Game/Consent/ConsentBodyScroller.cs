@@ -25,6 +25,9 @@ public sealed class ConsentBodyScroller : Component
 
     public IReadOnlyList<string> AllLines => lines;
 
+    /// <summary>What this scroller last put in the body; null before it did.</summary>
+    public string? DisplayedText { get; private set; }
+
     public int VisibleLines => visible;
 
     public bool IsScrollable => lines.Length > visible;
@@ -78,12 +81,12 @@ public sealed class ConsentBodyScroller : Component
         }
         if (!IsScrollable)
         {
-            body.Text = string.Join('\n', lines);
+            body.Text = DisplayedText = string.Join('\n', lines);
             return;
         }
         var last = Math.Min(lines.Length, FirstLine + visible);
         var where = FirstLine == 0 ? "more below" : last == lines.Length ? "more above" : "more above and below";
-        body.Text = string.Join('\n', lines[FirstLine..last])
+        body.Text = DisplayedText = string.Join('\n', lines[FirstLine..last])
             + $"\n(lines {FirstLine + 1}-{last} of {lines.Length}, {where}: wheel, Page Up / Page Down or the pad's shoulders)";
     }
 }

@@ -41,6 +41,12 @@ public sealed class GDPRDialogController : Component
     /// <summary>The body shrinks to this share of its size before it scrolls instead.</summary>
     private const float MinBodyScale = 0.6f;
 
+    /// <summary>A body that scrolls is set at this share of its size: small enough for a good window, large enough to read.</summary>
+    private const float ScrollingBodyScale = 0.85f;
+
+    /// <summary>World units kept free between a scrolling body's last line and the buttons' top edge.</summary>
+    private const float ButtonClearance = 0.75f;
+
     public static string gdprChoice = NoChoice;
     public static bool playerHasMadeChoice;
     public static bool isVisible;
@@ -370,8 +376,8 @@ public sealed class GDPRDialogController : Component
                 var scroller = body.SceneObject.GetComponent<ConsentBodyScroller>() ?? body.SceneObject.Add(new ConsentBodyScroller());
                 scroller.page = page;
                 scroller.body = body;
-                // Once fitted, the mesh holds a window of the text; the whole text is kept by the scroller.
-                var plain = (scroller.LineCount > 0 && scroller.IsScrollable ? string.Join(' ', scroller.AllLines) : body.Text).Replace('\n', ' ');
+                // Once fitted, the mesh may hold a window of the text; the whole of it is kept by the scroller.
+                var plain = (body.Text == scroller.DisplayedText ? string.Join(' ', scroller.AllLines) : body.Text).Replace('\n', ' ');
                 var size = Theme.BodySize;
                 var wrapped = Wrap(plain, ConsentDialogTemplate.TextWidth, size, Width);
                 while (wrapped.Count(c => c == '\n') + 1 > MaxBodyLines && size > Theme.BodySize * MinBodyScale)
@@ -379,9 +385,19 @@ public sealed class GDPRDialogController : Component
                     size *= 0.88f;
                     wrapped = Wrap(plain, ConsentDialogTemplate.TextWidth, size, Width);
                 }
+                var visible = MaxBodyLines;
+                if (wrapped.Count(c => c == '\n') + 1 > MaxBodyLines)
+                {
+                    // Too long even small: it scrolls inside the panel at a size that reads well, in as many
+                    // lines as fit above the buttons, the last of them saying where the window is.
+                    size = Theme.BodySize * ScrollingBodyScale;
+                    wrapped = Wrap(plain, ConsentDialogTemplate.TextWidth, size, Width);
+                    body.CharacterSize = size;
+                    var room = body.Transform.LocalPosition.Y - (ConsentDialogTemplate.ChoiceY + ConsentDialogTemplate.ChoiceButtonSize.Y / 2 + ButtonClearance);
+                    visible = Math.Max(2, (int)(room / body.WorldLineHeight) - 1);
+                }
                 body.CharacterSize = size;
-                // Still too long at the smallest readable size: the text scrolls inside the panel, never under the buttons.
-                scroller.SetLines(wrapped, wrapped.Count(c => c == '\n') + 1 > MaxBodyLines ? MaxBodyLines - 1 : MaxBodyLines);
+                scroller.SetLines(wrapped, visible);
             }
             if (page.SceneObject.FindChild("TitleText")?.GetComponent<TextMesh>() is { } title)
             {

@@ -88,7 +88,7 @@ public sealed partial class PageViewer : Graphic, IFocusClient
 
     public float ScrollY { get; private set; }
 
-    /// <summary>0 is the back button, 1… the links in page order, -1 nothing focused.</summary>
+    /// <summary>0 is the back button, 1… the links in page order, -1 nothing focused (mouse mode).</summary>
     public int Focus { get; private set; } = -1;
 
     public PageLayout? Layout => layout;
@@ -403,12 +403,15 @@ public sealed partial class PageViewer : Graphic, IFocusClient
         // Modal while open: the viewer owns the input, so nothing under it (a dialog, a screen) reads keys or presses.
         World.Input.PushOwner(this, SceneObject);
         ScrollY = 0;
-        Focus = -1;
+        Focus = StartFocus;
         // Over everything while open: the focus is on its back button and links.
         ButtonController.ForScreen(World).Register(this);
     }
 
     public bool HoldsFocus => IsOpen && !IsDestroyed;
+
+    /// <summary>With the keys or the pad in use a new page starts with the focus on its back button, so a ring is shown at once; in mouse mode nothing is focused.</summary>
+    private static int StartFocus => Util.Util.isTouchDetected ? -1 : 0;
 
     /// <summary>
     /// The screen's navigation hands the viewer its keys: up and down scroll, left / right, Tab and the pad's
@@ -457,7 +460,7 @@ public sealed partial class PageViewer : Graphic, IFocusClient
         CancelLoad();
         Url = address;
         ScrollY = 0;
-        Focus = -1;
+        Focus = StartFocus;
         Page = null;
         layout = null;
         Log.Info($"PageViewer::Navigate {address}");
@@ -562,7 +565,7 @@ public sealed partial class PageViewer : Graphic, IFocusClient
         Status = null;
         layout = null;
         ScrollY = 0;
-        Focus = -1;
+        Focus = StartFocus;
         if (page.TooDeep)
         {
             Log.Warning($"PageViewer::SetPage '{Url}' nests elements more than {HtmlNesting.MaxDepth} deep; it is shown up to there");

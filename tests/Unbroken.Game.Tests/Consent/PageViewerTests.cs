@@ -168,8 +168,11 @@ public sealed class PageViewerTests : IDisposable
     [Fact]
     public void The_keyboard_moves_a_visible_focus_through_the_back_button_and_the_links()
     {
+        // Opened in mouse mode nothing is focused; the first Tab rings the back button.
+        Game.Util.Util.isTouchDetected = true;
         viewer.ShowHtml("Keys", "<p><a href='https://example.org/a'>First</a> and <a href='https://example.org/b'>Second</a></p>");
         host.RunFrame();
+        Assert.Equal(-1, viewer.Focus);
         var rings = () => host.World.DrawList.Commands.Count(c => c.Kind == DrawKind.RoundedRect && c.Source == viewer.SceneObject);
         var plain = rings();
         host.TapKey(Key.Tab);
@@ -235,10 +238,12 @@ public sealed class PageViewerTests : IDisposable
         server.Serve("/links/second.html", 200, "<h1>Second</h1><p>Reached by a link.</p>", contentType: "text/html");
         viewer.OpenUrl(server.Url("/links/first.html"));
         RunUntil(() => viewer.Page?.Title == "First");
-        host.TapKey(Key.Tab);
+        // With the keys in use the page opens with its back button focused: one Tab reaches the link.
+        Assert.Equal(0, viewer.Focus);
         host.TapKey(Key.Tab);
         host.TapKey(Key.Return);
         RunUntil(() => viewer.Page?.Title == "Second");
+        Assert.Equal(0, viewer.Focus);
 
         host.TapKey(Key.Escape);
 
