@@ -18,8 +18,6 @@ namespace Unbroken.Game.Scenes;
 /// </summary>
 public static class LevelListBuilder
 {
-    public static float PackHeight => LevelListLayout.Default.PackHeight;
-
     public sealed record Built(SceneObject Panel, SceneObject TopBar, SceneObject BottomBar, List<Screens.WorldButton> Buttons, GenericButton Back);
 
     public static Built Build(World world, int levelCount, string backButtonName = "BackButton", SceneObject? parent = null) =>

@@ -74,6 +74,9 @@ public sealed record TitleLayout
     /// <summary>The help board's small figure; its size is the figure's scale.</summary>
     public LayoutSlot HelpFigure { get; init; } = new("HelpFigure", new(4.6f, -2.6f), new(0.45f));
 
+    /// <summary>The info board's way to the licence and credits page, above the maker's mark.</summary>
+    public LayoutSlot Credits { get; init; } = new("CreditsButton", new(0, -0.55f), new(3.4f, 0.9f), "CREDITS");
+
     public LayoutSlot MakersMark { get; init; } = new("TarvikButton", new(0, -1.6f), new(3.4f, 0.9f), "UNBROKEN");
 
     /// <summary>Where the info board waits, far out of view, until it is shown.</summary>
