@@ -96,4 +96,29 @@ public sealed class GameContent
 
     /// <summary>Levels in the list; counted once, as the list never changes during a run (callers loop over it).</summary>
     public int LevelCount { get; }
+
+    private PackElement[]? packElements;
+
+    /// <summary>
+    /// What each pack of ten brings beyond plain lines, read from its figures once (a few milliseconds for
+    /// the whole list); a figure that cannot be read counts as plain, and its level says why when opened.
+    /// </summary>
+    public PackElement PackElementOf(int pack)
+    {
+        if (packElements is null)
+        {
+            var names = LevelList.Parse(LevelListText);
+            var elements = new PackElement[(names.Count + 9) / 10];
+            for (var i = 0; i < names.Count; i++)
+            {
+                if (LevelContent.IsPlainName(names[i])
+                    && Puzzle.ContentFiles.TryReadFigure(Path.Combine(FiguresDirectory, LevelContent.FigureFileName(names[i])), out var figure, out _))
+                {
+                    elements[i / 10] |= PackElements.Of(figure);
+                }
+            }
+            packElements = elements;
+        }
+        return pack >= 0 && pack < packElements.Length ? packElements[pack] : PackElement.Plain;
+    }
 }

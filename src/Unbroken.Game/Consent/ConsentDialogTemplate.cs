@@ -35,6 +35,13 @@ public static class ConsentDialogTemplate
     public static readonly Vector2 SmallButtonSize = new(3.4f, 0.64f);
 
     public const float ChoiceY = -1.45f;
+
+    // The pages' buttons, from the panel's centre (world units); their neighbours follow from these places.
+    public static readonly LayoutSlot Yes = new("YesButton", new(-2.35f, ChoiceY), ChoiceButtonSize, BuiltInYes);
+    public static readonly LayoutSlot No = new("NoButton", new(2.35f, ChoiceY), ChoiceButtonSize, BuiltInNo);
+    public static readonly LayoutSlot LearnMore = new("LearnMoreButton", new(0, ChoiceY - 1.0f), SmallButtonSize, LearnMoreLabel);
+    public static readonly LayoutSlot Agree = new("AgreeButton", new(-2.35f, ChoiceY), ChoiceButtonSize, AgreeLabel);
+    public static readonly LayoutSlot Back = new("BackButton", new(2.35f, ChoiceY), ChoiceButtonSize, BackLabel);
     public static readonly float TitleY = 2.4f;
     public static readonly float Text1Top = 1.65f;
     public static readonly float Text2Top = 1.3f;
@@ -58,25 +65,20 @@ public static class ConsentDialogTemplate
         controller.blackAreaAnimator = backdrop.GetComponent<Animator>();
 
         var page1 = Page(world, root, "GDPRDialog1");
-        var title = KitWidgets.Label(world, page1.SceneObject, new LabelOptions { Name = "TitleText", Text = BuiltInTitle, Position = new Vector3(0, TitleY, 0), Size = Theme.HeadingSize, Color = Theme.TextPrimary, Anchor = TextAlign.MiddleCenter, SortingLayer = SortingLayer, Order = 10 });
+        var title = KitWidgets.Label(world, page1.SceneObject, new LabelOptions { Name = "TitleText", Text = BuiltInTitle, Position = new Vector3(0, TitleY, 0), Size = Theme.HeadingSize, SortingLayer = SortingLayer, Order = 10 });
         title.Transform.LocalPosition = new Vector3(0, TitleY, 0);
-        KitWidgets.Label(world, page1.SceneObject, new LabelOptions { Name = "Text", Text = BuiltInText1, Position = new Vector3(-TextWidth / 2, Text1Top, 0), Size = Theme.BodySize, Color = Theme.TextPrimary, Anchor = TextAlign.UpperLeft, SortingLayer = SortingLayer, Order = 10 });
-        var yes = Button(world, page1, "YesButton", BuiltInYes, new Vector3(-2.35f, ChoiceY, 0), ChoiceButtonSize, primary: true);
-        var no = Button(world, page1, "NoButton", BuiltInNo, new Vector3(2.35f, ChoiceY, 0), ChoiceButtonSize, primary: false);
-        var more = Button(world, page1, "LearnMoreButton", LearnMoreLabel, new Vector3(0, ChoiceY - 1.0f, 0), SmallButtonSize, primary: false);
-        yes.tabbingRight = [no];
-        no.tabbingLeft = [yes];
-        yes.tabbingDown = [more];
-        no.tabbingDown = [more];
-        more.tabbingUp = [yes];
+        KitWidgets.Label(world, page1.SceneObject, new LabelOptions { Name = "Text", Text = BuiltInText1, Position = new Vector3(-TextWidth / 2, Text1Top, 0), Anchor = TextAlign.UpperLeft, SortingLayer = SortingLayer, Order = 10 });
+        var yes = Button(world, page1, Yes, primary: true);
+        var no = Button(world, page1, No, primary: false);
+        var more = Button(world, page1, LearnMore, primary: false);
+        FocusNeighbours.Wire([Yes, No, LearnMore], new Dictionary<string, GenericButton> { [yes.Name] = yes, [no.Name] = no, [more.Name] = more });
         page1.activeButton = yes;
 
         var page2 = Page(world, root, "GDPRDialog2");
-        KitWidgets.Label(world, page2.SceneObject, new LabelOptions { Name = "Text", Text = BuiltInText2, Position = new Vector3(-TextWidth / 2, Text2Top, 0), Size = Theme.BodySize, Color = Theme.TextPrimary, Anchor = TextAlign.UpperLeft, SortingLayer = SortingLayer, Order = 10 });
-        var agree = Button(world, page2, "AgreeButton", AgreeLabel, new Vector3(-2.35f, ChoiceY, 0), ChoiceButtonSize, primary: false);
-        var back = Button(world, page2, "BackButton", BackLabel, new Vector3(2.35f, ChoiceY, 0), ChoiceButtonSize, primary: true);
-        agree.tabbingRight = [back];
-        back.tabbingLeft = [agree];
+        KitWidgets.Label(world, page2.SceneObject, new LabelOptions { Name = "Text", Text = BuiltInText2, Position = new Vector3(-TextWidth / 2, Text2Top, 0), Anchor = TextAlign.UpperLeft, SortingLayer = SortingLayer, Order = 10 });
+        var agree = Button(world, page2, Agree, primary: false);
+        var back = Button(world, page2, Back, primary: true);
+        FocusNeighbours.Wire([Agree, Back], new Dictionary<string, GenericButton> { [agree.Name] = agree, [back.Name] = back });
         page2.activeButton = back;
 
         controller.gdprDialog1 = page1;
@@ -97,9 +99,9 @@ public static class ConsentDialogTemplate
         return o.Add(new GDPRDialog());
     }
 
-    private static GenericButton Button(World world, GDPRDialog page, string name, string label, Vector3 position, Vector2 size, bool primary)
+    private static GenericButton Button(World world, GDPRDialog page, LayoutSlot slot, bool primary)
     {
-        var button = KitWidgets.Button<GenericButton>(world, page.SceneObject, new ButtonOptions { Name = name, Label = label, Position = position, Size = size, Primary = primary, SortingLayer = SortingLayer, Order = 20 });
+        var button = KitWidgets.Button<GenericButton>(world, page.SceneObject, ButtonOptions.From(slot) with { Primary = primary, SortingLayer = SortingLayer, Order = 20 });
         button.mController = page;
         return button;
     }

@@ -20,6 +20,7 @@ public class PolicyLink : IButtonHandler
     public const string LocalPolicyPage = "policy.html";
     public const string LocalAdsPage = "ads.html";
     public const string NoConnectionPage = "noConnection.html";
+    public const string LocalCreditsPage = "credits.html";
     public const string RatedKey = "rate_dialog_player_has_rated";
 
     /// <summary>How links open: full window, no title of their own, the light bar of the page viewer.</summary>
@@ -62,6 +63,13 @@ public class PolicyLink : IButtonHandler
         Log.Info("PolicyLink :OpenGDPRLink");
         urlToLoad = PageAddress(AdsPath, LocalAdsPage);
         OpenURL(urlToLoad);
+    }
+
+    /// <summary>The licence and credits always come from the shipped page: they describe this very build.</summary>
+    public static void OpenCredits()
+    {
+        Log.Info("PolicyLink :OpenCredits");
+        OpenURL(LocalCreditsPage);
     }
 
     public static void OpenURL(string urlToOpen)

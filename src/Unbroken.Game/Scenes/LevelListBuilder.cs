@@ -18,8 +18,6 @@ namespace Unbroken.Game.Scenes;
 /// </summary>
 public static class LevelListBuilder
 {
-    public static float PackHeight => LevelListLayout.Default.PackHeight;
-
     public sealed record Built(SceneObject Panel, SceneObject TopBar, SceneObject BottomBar, List<Screens.WorldButton> Buttons, GenericButton Back);
 
     public static Built Build(World world, int levelCount, string backButtonName = "BackButton", SceneObject? parent = null) =>
@@ -87,7 +85,7 @@ public static class LevelListBuilder
             var packHeading = KitWidgets.Label(world, panel, new LabelOptions
             {
                 Name = "Pack" + (pack + 1).ToString(CultureInfo.InvariantCulture),
-                Text = $"Pack {pack + 1}  ·  levels {first} to {last}",
+                Text = PackHeading(pack, first, last),
                 Position = new Vector3(-halfWidth, headingY, 0), Color = Theme.TextSecondary, Anchor = TextAlign.MiddleLeft,
             });
             packHeading.SceneObject.Tag = "PackHeading";
@@ -112,6 +110,14 @@ public static class LevelListBuilder
             FocusNeighbours.Wire(slots, buttons.Cast<GenericButton>().Append(back).ToDictionary(static b => b.Name, StringComparer.Ordinal), wrapRows: true);
         }
         return new Built(panel, topBar, bottomBar, buttons, back);
+    }
+
+    // A pack that brings one-way or repeated lines says so in words beside its number.
+    private static string PackHeading(int pack, int first, int last)
+    {
+        var heading = $"Pack {pack + 1}  ·  levels {first} to {last}";
+        var element = GameBootstrap.Content?.PackElementOf(pack) ?? Rules.PackElement.Plain;
+        return element == Rules.PackElement.Plain ? heading : heading + "  ·  " + Rules.PackElements.Label(element);
     }
 
     private static LabelOptions Hint(string text) => new() { Name = "Hint", Text = text, Size = Theme.CaptionSize, Color = Theme.TextSecondary, Order = 22 };

@@ -22,7 +22,7 @@ public sealed class OpenAtLevel : Component
         }
         // Bring the button's row a little below the top of the window, inside the scroll range.
         var rowFromTop = plane.PanelHeight / 2f - button.Transform.LocalPosition.Y;
-        var y = plane.TopY + rowFromTop - LevelListBuilder.PackHeight * 0.6f;
+        var y = plane.TopY + rowFromTop - LevelListLayout.Default.PackHeight * 0.6f;
         plane.Transform.Position = plane.Transform.Position with { Y = Math.Clamp(y, plane.TopY, plane.BottomLimitY) };
     }
 }

@@ -26,8 +26,6 @@ public static class PlayDialogs
     public static readonly Color Label = Theme.TextPrimary;
     public static readonly Color StarOutline = Theme.TextSecondary;
 
-    public static readonly Vector2 ButtonSize = PlayDialogsLayout.ButtonSize;
-
     /// <summary>A short burst of small gold stars where a star of the win dialog lands.</summary>
     public static readonly ObjectTemplate StarBurst = new("StarBurst", static world =>
     {

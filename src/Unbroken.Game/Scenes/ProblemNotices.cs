@@ -8,6 +8,7 @@ using Unbroken.Engine.Rendering;
 using Unbroken.Engine.Storage;
 using Unbroken.Engine.UI;
 using Unbroken.Game.Puzzle;
+using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Scenes;
 
@@ -30,14 +31,9 @@ public sealed class SaveProblemNotice : Component
     {
         var canvas = world.CreateObject("SaveProblemCanvas");
         canvas.Add(new Canvas { SortingOrder = 50 });
-        canvas.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, 600), MatchWidthOrHeight = 1 });
-        var bar = world.CreateObject("SaveProblemNotice", canvas);
-        var rect = bar.AddComponent<RectTransform>();
-        rect.AnchorMin = new Vector2(0, 0);
-        rect.AnchorMax = new Vector2(1, 0);
-        rect.Pivot = new Vector2(0.5f, 0);
-        rect.SizeDelta = new Vector2(-40, 64);
-        rect.AnchoredPosition = new Vector2(0, 84);
+        canvas.Add(new CanvasScaler { ReferenceResolution = ProblemNoticesLayout.Reference, MatchWidthOrHeight = 1 });
+        var bar = world.CreateObject(ProblemNoticesLayout.SaveNotice.Name, canvas);
+        ProblemNoticesLayout.SaveNotice.ApplyTo(bar.AddComponent<RectTransform>());
         bar.Add(new UIImage { Color = Color.FromBytes(120, 24, 24, 235), CornerRadius = 12 });
         var label = world.CreateObject("Text", bar);
         label.AddComponent<RectTransform>().Stretch();
@@ -132,20 +128,18 @@ public sealed class LevelProblemPanel : Component
     {
         var canvas = world.CreateObject("LevelProblemCanvas");
         canvas.Add(new Canvas { SortingOrder = 40 });
-        canvas.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, 600), MatchWidthOrHeight = 1 });
+        canvas.Add(new CanvasScaler { ReferenceResolution = ProblemNoticesLayout.Reference, MatchWidthOrHeight = 1 });
         var holder = canvas.AddComponent<LevelProblemPanel>();
         holder.gameManager = game;
 
-        var panel = world.CreateObject("LevelProblem", canvas);
-        var rect = panel.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(760, 300);
+        var panel = world.CreateObject(ProblemNoticesLayout.LevelPanel.Name, canvas);
+        ProblemNoticesLayout.LevelPanel.ApplyTo(panel.AddComponent<RectTransform>());
         panel.Add(new UIImage { Color = Color.FromBytes(14, 16, 26, 240), CornerRadius = 18 });
-        holder.title = Label(world, panel, "Title", new Vector2(0, 96), new Vector2(700, 48), 30);
-        holder.reason = Label(world, panel, "Reason", new Vector2(0, 20), new Vector2(700, 96), 18);
-        holder.nextButton = Button(world, panel, "ProblemNextButton", "NEXT LEVEL (Enter)", new Vector2(-150, -96));
+        holder.title = Label(world, panel, ProblemNoticesLayout.Title, ProblemNoticesLayout.TitleFontSize);
+        holder.reason = Label(world, panel, ProblemNoticesLayout.Reason, ProblemNoticesLayout.ReasonFontSize);
+        holder.nextButton = Button(world, panel, ProblemNoticesLayout.Next, "NEXT LEVEL (Enter)");
         holder.nextButton.Clicked += holder.NextLevel;
-        var quit = Button(world, panel, "ProblemQuitButton", "QUIT (Esc)", new Vector2(150, -96));
+        var quit = Button(world, panel, ProblemNoticesLayout.Quit, "QUIT (Esc)");
         quit.Clicked += holder.Quit;
         holder.panel = panel;
         panel.SetActive(false);
@@ -231,23 +225,17 @@ public sealed class LevelProblemPanel : Component
         World.Platform.Services.Quit();
     }
 
-    private static UIText Label(World world, SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize)
+    private static UIText Label(World world, SceneObject parent, CanvasSlot slot, float fontSize)
     {
-        var o = world.CreateObject(name, parent);
-        var rect = o.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
+        var o = world.CreateObject(slot.Name, parent);
+        slot.ApplyTo(o.AddComponent<RectTransform>());
         return o.Add(new UIText { FontSize = fontSize, Alignment = TextAlign.MiddleCenter, Color = Color.White });
     }
 
-    private static HudButton Button(World world, SceneObject parent, string name, string label, Vector2 position)
+    private static HudButton Button(World world, SceneObject parent, CanvasSlot slot, string label)
     {
-        var o = world.CreateObject(name, parent);
-        var rect = o.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = new Vector2(260, 52);
+        var o = world.CreateObject(slot.Name, parent);
+        slot.ApplyTo(o.AddComponent<RectTransform>());
         return o.Add(new HudButton { Label = label, Color = Color.FromBytes(0, 122, 138), LabelColor = Color.White });
     }
 }

@@ -18,6 +18,7 @@ public sealed record TitleLayout
 
     public static TitleLayout Default { get; } = new();
 
+    /// <summary>The figure that draws itself beside the menu; its size is the figure's scale.</summary>
     public LayoutSlot Figure { get; init; } = new("TitleFigure", new(4.4f, -1.6f), new(1.05f));
 
     /// <summary>The plane the board puts at the top edge; its collider's height decides where the menu goes.</summary>
@@ -74,6 +75,9 @@ public sealed record TitleLayout
     /// <summary>The help board's small figure; its size is the figure's scale.</summary>
     public LayoutSlot HelpFigure { get; init; } = new("HelpFigure", new(4.6f, -2.6f), new(0.45f));
 
+    /// <summary>The info board's way to the licence and credits page, above the maker's mark.</summary>
+    public LayoutSlot Credits { get; init; } = new("CreditsButton", new(0, -0.55f), new(3.4f, 0.9f), "CREDITS");
+
     public LayoutSlot MakersMark { get; init; } = new("TarvikButton", new(0, -1.6f), new(3.4f, 0.9f), "UNBROKEN");
 
     /// <summary>Where the info board waits, far out of view, until it is shown.</summary>
@@ -82,6 +86,9 @@ public sealed record TitleLayout
     public float LoadingDotSpacing { get; init; } = 0.6f;
 
     public float LoadingDotSize { get; init; } = 0.28f;
+
+    /// <summary>The level list that slides over the title.</summary>
+    public LevelListLayout LevelBoard { get; init; } = LevelListLayout.Default;
 
     public IReadOnlyList<LayoutSlot> Menu => [Play, HowToPlay, Settings, Quit];
 

@@ -4,6 +4,7 @@ using Unbroken.Engine.Objects;
 using Unbroken.Engine.Physics;
 using Unbroken.Engine.Rendering;
 using Unbroken.Game.Audio;
+using Unbroken.Game.Consent;
 using Unbroken.Game.Screens;
 using Unbroken.Game.UI;
 
@@ -79,7 +80,7 @@ public static class TitleSceneBuilder
         screen.activeButton = play;
 
         var levelBoard = world.CreateObject("LevelSelectBoard");
-        var list = LevelListBuilder.Build(world, content.LevelCount, "HomeButton", levelBoard);
+        var list = LevelListBuilder.Build(world, content.LevelCount, layout.LevelBoard, "HomeButton", levelBoard);
         var levelBoardController = levelBoard.AddComponent<LevelSelectBoardController>();
         list.Back.mController = levelBoardController;
         list.Panel.AddComponent<OpenAtLevel>().level = GameBootstrap.FirstUnfinishedLevel(content.LevelCount);
@@ -162,17 +163,21 @@ public static class TitleSceneBuilder
     {
         var board = Board(world, layout, "InfoBoard", "About Unbroken",
         [
-            "A one-stroke line puzzle: 210 figures, each drawn in a single path.",
+            "A one-stroke line puzzle: 300 figures, each drawn in a single path.",
             "Your stars are saved as you play.",
             "Settings, privacy and consent are on the settings screen.",
+            "Free software under the MIT licence; CREDITS names what it is made with.",
         ]);
         var controller = board.AddComponent<InfoBoardController>();
         var home = board.FindChild(layout.BoardBack.Name)!.GetComponent<GenericButton>()!;
         home.mController = controller;
+        var credits = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, board, ButtonOptions.From(layout.Credits) with { Primary = false, Order = 32 }), PolicyLink.OpenCredits);
+        credits.mController = controller;
         // The maker's mark; clicked often enough after a few quit clicks it turns the hidden hint button on.
         var mark = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, board, ButtonOptions.From(layout.MakersMark) with { Primary = false, Order = 32 }), relay.OnTarvikButtonClicked);
         mark.mController = controller;
-        FocusNeighbours.Wire([layout.MakersMark, layout.BoardBack], new Dictionary<string, GenericButton> { [mark.Name] = mark, [home.Name] = home });
+        FocusNeighbours.Wire([layout.Credits, layout.MakersMark, layout.BoardBack],
+            new Dictionary<string, GenericButton> { [credits.Name] = credits, [mark.Name] = mark, [home.Name] = home });
         board.Transform.Position = new Vector3(layout.InfoBoardParking, 0);
         board.SetActive(false);
     }

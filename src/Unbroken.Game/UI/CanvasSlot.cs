@@ -9,12 +9,16 @@ namespace Unbroken.Game.UI;
 /// </summary>
 public sealed record CanvasSlot(string Name, Vector2 Anchor, Vector2 Pivot, Vector2 Position, Vector2 Size)
 {
+    /// <summary>Set, the slot stretches from <see cref="Anchor"/> to this point of the parent, and <see cref="Size"/> is what it adds to that span.</summary>
+    public Vector2? AnchorMax { get; init; }
+
     /// <summary>Hung from and pivoting on the same point, the usual case.</summary>
     public static CanvasSlot At(string name, Vector2 anchor, Vector2 position, Vector2 size) => new(name, anchor, anchor, position, size);
 
     public RectTransform ApplyTo(RectTransform rect)
     {
-        rect.AnchorMin = rect.AnchorMax = Anchor;
+        rect.AnchorMin = Anchor;
+        rect.AnchorMax = AnchorMax ?? Anchor;
         rect.Pivot = Pivot;
         rect.AnchoredPosition = Position;
         rect.SizeDelta = Size;
