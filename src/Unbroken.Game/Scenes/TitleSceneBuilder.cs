@@ -80,7 +80,7 @@ public static class TitleSceneBuilder
         screen.activeButton = play;
 
         var levelBoard = world.CreateObject("LevelSelectBoard");
-        var list = LevelListBuilder.Build(world, content.LevelCount, "HomeButton", levelBoard);
+        var list = LevelListBuilder.Build(world, content.LevelCount, layout.LevelBoard, "HomeButton", levelBoard);
         var levelBoardController = levelBoard.AddComponent<LevelSelectBoardController>();
         list.Back.mController = levelBoardController;
         list.Panel.AddComponent<OpenAtLevel>().level = GameBootstrap.FirstUnfinishedLevel(content.LevelCount);
