@@ -205,7 +205,7 @@ Version: $version
 Architecture: amd64
 Maintainer: $maintainer
 Installed-Size: $(du -sk --exclude=DEBIAN "$stage" | cut -f1)
-Depends: $shlibs, fonts-quicksand, libicu72 | libicu74 | libicu76, libx11-6, libxrandr2, libxinerama1, libxcursor1, libxi6, libgl1
+Depends: $shlibs, fonts-quicksand, libicu72 | libicu70 | libicu74 | libicu76, libx11-6, libxrandr2, libxinerama1, libxcursor1, libxi6, libgl1
 Recommends: libasound2 | libasound2t64, libpulse0, libssl3 | libssl3t64
 Section: games
 Priority: optional
