@@ -25,7 +25,7 @@ public sealed class GameContent
     }
 
     /// <summary>
-    /// Starts reading a folder's content on a worker thread, music decoded too, so that it is ready when the
+    /// Starts reading a folder's content on a worker thread, the first music track decoded too, so that it is ready when the
     /// first scene asks for it: the decoding then overlaps the window's creation instead of delaying the
     /// first frame. <see cref="For"/> waits for a read in progress. The house ads and the figure of
     /// <paramref name="startLevel"/> (the level the run opens on, if any) are read and checked first.
@@ -40,7 +40,7 @@ public sealed class GameContent
                 Puzzle.FigureTemplates.CheckAhead(content.FiguresDirectory, LevelList.Parse(content.LevelListText)[level - 1]);
             }
             Framework.Ads.HouseAdNetwork.ReadAhead(Path.Combine(contentDirectory, "ads"));
-            _ = content.Audio.DefaultMusic;
+            content.Audio.PrepareFirstTrack();
         }
         catch (Exception e)
         {
@@ -96,4 +96,29 @@ public sealed class GameContent
 
     /// <summary>Levels in the list; counted once, as the list never changes during a run (callers loop over it).</summary>
     public int LevelCount { get; }
+
+    private PackElement[]? packElements;
+
+    /// <summary>
+    /// What each pack of ten brings beyond plain lines, read from its figures once (a few milliseconds for
+    /// the whole list); a figure that cannot be read counts as plain, and its level says why when opened.
+    /// </summary>
+    public PackElement PackElementOf(int pack)
+    {
+        if (packElements is null)
+        {
+            var names = LevelList.Parse(LevelListText);
+            var elements = new PackElement[(names.Count + 9) / 10];
+            for (var i = 0; i < names.Count; i++)
+            {
+                if (LevelContent.IsPlainName(names[i])
+                    && Puzzle.ContentFiles.TryReadFigure(Path.Combine(FiguresDirectory, LevelContent.FigureFileName(names[i])), out var figure, out _))
+                {
+                    elements[i / 10] |= PackElements.Of(figure);
+                }
+            }
+            packElements = elements;
+        }
+        return pack >= 0 && pack < packElements.Length ? packElements[pack] : PackElement.Plain;
+    }
 }

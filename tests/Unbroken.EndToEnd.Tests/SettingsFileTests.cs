@@ -48,7 +48,7 @@ public sealed class SettingsFileTests
         app.Start("--level", "99999", "--screenshot", Path.Combine(app.Root, "shot.png"), "--frames", "3");
 
         app.AssertExitCode(0, AppUnderTest.ExitTimeout);
-        const string Sentence = "--level 99999 is not a level: the levels are numbered 1 to 210; opening the start screen";
+        const string Sentence = "--level 99999 is not a level: the levels are numbered 1 to 300; opening the start screen";
         Assert.Contains("unbroken: " + Sentence, app.StandardError);
         Assert.Contains("WARNING GameBootstrap::Start " + Sentence, app.ReadLog());
         Assert.DoesNotContain("ALSA lib", app.StandardError);

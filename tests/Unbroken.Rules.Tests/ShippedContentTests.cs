@@ -63,11 +63,39 @@ public class ShippedContentTests
         Assert.Equal(CatalogueText.Build(Levels), committed);
     }
 
+    private const int PlainLevels = 210;
+
+    // After the plain levels: three packs of one-way lines, three of lines drawn twice, three of both.
+    // Each pack brings its element in every level, starts small and rises in measured difficulty, and
+    // each element's first level has a single such line.
+    [Fact]
+    public void TheNewPacksEachBringTheirElementAndRiseInDifficulty()
+    {
+        Assert.Equal(300, Levels.Count);
+        Assert.All(Levels.Take(PlainLevels), f => Assert.Equal(PackElement.Plain, PackElements.Of(f)));
+        PackElement[] expected = [PackElement.OneWay, PackElement.OneWay, PackElement.OneWay, PackElement.Twice, PackElement.Twice, PackElement.Twice, PackElement.Mixed, PackElement.Mixed, PackElement.Mixed];
+        var packs = Levels.Skip(PlainLevels).Chunk(10).ToArray();
+        Assert.Equal(expected.Length, packs.Length);
+        for (var p = 0; p < packs.Length; p++)
+        {
+            Assert.All(packs[p], f => Assert.Equal(expected[p], PackElements.Of(f)));
+            var scores = packs[p].Select(f => DifficultyGrader.Grade(new FigureGraph(f)).Score).ToArray();
+            Assert.True(scores.SequenceEqual(scores.Order()), $"pack {22 + p} does not rise: {string.Join(' ', scores)}");
+            if (p % 3 == 0)
+            {
+                var first = packs[p][0];
+                Assert.InRange(first.Lines.Count, 1, 6);
+                Assert.Equal(expected[p].HasFlag(PackElement.OneWay) ? 1 : 0, first.Lines.Count(l => l.OneWay));
+                Assert.Equal(expected[p].HasFlag(PackElement.Twice) ? 1 : 0, first.Lines.Count(l => l.Times > 1));
+            }
+        }
+    }
+
     [Fact]
     public void TheFirstLevelsTeachAndThePacksGetHarder()
     {
         Assert.All(Levels.Take(4), figure => Assert.InRange(figure.Lines.Count, 1, 6));
-        var packAverages = Levels.Select(f => DifficultyGrader.Grade(new FigureGraph(f)).Score)
+        var packAverages = Levels.Take(PlainLevels).Select(f => DifficultyGrader.Grade(new FigureGraph(f)).Score)
             .Chunk(10).Select(pack => pack.Average()).ToArray();
         for (var pack = 1; pack < packAverages.Length; pack++)
         {

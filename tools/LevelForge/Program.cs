@@ -150,10 +150,13 @@ internal static class Program
             return Fail("no content folder found above the current directory");
         }
 
-        if (LevelPlanner.Plan(seed, levelCount, Console.Out) is not { } levels)
+        if (LevelPlanner.Plan(seed, levelCount, Console.Out) is not { } plain
+            || MechanicsPlanner.Plan(seed, Console.Out) is not { } mechanics)
         {
             return 1;
         }
+
+        var levels = plain.Concat(mechanics).ToList();
 
         var figuresDir = Path.Combine(contentDir, LevelContent.FiguresFolderName);
         Directory.CreateDirectory(figuresDir);

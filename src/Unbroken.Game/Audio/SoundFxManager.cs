@@ -140,6 +140,7 @@ public class SoundFxManager : Component
         source.PlayOnly(clip);
     }
 
+    // Kept: PlayRandomPitch and PlayMusic are part of the screens' contract; nothing in this game calls them.
     /// <summary>Pitch 1.65 minus a uniform draw in [0, 0.75], so within [0.90, 1.65]; 1.0 when not randomising.</summary>
     public void PlayRandomPitch(AudioClip? clip, bool shouldRandomizePitch, float volume)
     {

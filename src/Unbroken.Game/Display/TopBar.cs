@@ -68,6 +68,7 @@ public class TopBar : Component
         ZoomInScore();
     }
 
+    // Kept: part of the scenes' contract; nothing in this game calls it.
     /// <summary>Minutes and seconds, two digits each: 02:05.</summary>
     public void SetTime(float timeInSeconds)
     {

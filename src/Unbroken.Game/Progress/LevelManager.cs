@@ -53,6 +53,7 @@ public class LevelManager : Component
 
     public static int GetNumberOfStars(int levelNumber) => StoredValues.Stars(Store, Key(levelNumber, "stars"));
 
+    // Kept: IsUnlocked, IsBeaten and the previous-level checks read stored keys of the framework's level maps, part of the screens' contract; nothing in this game reads them.
     public static bool IsUnlocked(int levelNumber) => levelNumber == 1 || Store.GetInt(Key(levelNumber, "isUnlocked"), 0) == 1;
 
     public static void SetUnlocked(int levelNumber) => Store.SetInt(Key(levelNumber, "isUnlocked"), 1);
@@ -150,6 +151,7 @@ public class LevelManager : Component
 
     public static int GetNumberOfLoses(int levelNumber) => PositiveOrZero(Key(levelNumber, "loses"));
 
+    // Kept: the games-played, ratio and score-to-stars helpers, the lives and health readers below and RemoveCoins are part of the screens' contract; nothing in this game calls them.
     public static int GetNumberOfGamesPlayed(int levelNumber) => GetNumberOfLoses(levelNumber) + 1;
 
     public static float GetWinningLosingRatio(int levelNumber)
@@ -239,6 +241,7 @@ public class LevelManager : Component
         return 0;
     }
 
+    // Kept: part of the screens' contract; nothing in this game calls it.
     public static int GetLevelIndexInGameScene(int levelNumber) => (levelNumber - 1) % 10;
 
     public static string GetGameSceneName(int levelNumber) => "Level" + levelNumber.ToString(CultureInfo.InvariantCulture);

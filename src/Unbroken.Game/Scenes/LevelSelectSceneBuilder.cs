@@ -10,11 +10,13 @@ namespace Unbroken.Game.Scenes;
 /// </summary>
 public static class LevelSelectSceneBuilder
 {
-    public static void Build(World world, GameContent content)
+    public static void Build(World world, GameContent content) => Build(world, content, LevelListLayout.Default);
+
+    public static void Build(World world, GameContent content, LevelListLayout layout)
     {
         ScreenScaffold.MainCamera(world, Theme.Background);
         world.CreateObject("UIEvents").AddComponent<UIEvents>();
-        var list = LevelListBuilder.Build(world, content.LevelCount);
+        var list = LevelListBuilder.Build(world, content.LevelCount, layout);
         var screen = ScreenScaffold.Screen<WorldSelectScreenController>(world);
         var current = GameBootstrap.FirstUnfinishedLevel(content.LevelCount);
         screen.activeButton = list.Buttons.Count >= current ? list.Buttons[current - 1] : list.Back;

@@ -6,9 +6,14 @@ namespace Unbroken.Game.Scenes;
 /// <summary>The start-up and loading screens' layout: the name, the tagline and the dots in world units, the progress bar in canvas units.</summary>
 public static class StartLayout
 {
-    public static readonly LayoutSlot Name = new("Title", new(0, 0.6f), new(1.4f), "Unbroken");
+    public static readonly LayoutSlot Name = new("Title", new(0, 0.6f), Label: "Unbroken");
 
-    public static readonly LayoutSlot Tagline = new("Tagline", new(0, -0.55f), new(0.38f), "one stroke, every line");
+    /// <summary>World units: the name's type size.</summary>
+    public const float NameSize = 1.4f;
+
+    public static readonly LayoutSlot Tagline = new("Tagline", new(0, -0.55f), Label: "one stroke, every line");
+
+    public const float TaglineSize = 0.38f;
 
     public static readonly Vector2 Dots = new(0, -2f);
 

@@ -36,10 +36,10 @@ public static class StartSceneBuilder
 
     private static void Brand(World world, bool showTagline)
     {
-        KitWidgets.Label(world, null, LabelOptions.From(StartLayout.Name) with { Size = StartLayout.Name.Size.Y });
+        KitWidgets.Label(world, null, LabelOptions.From(StartLayout.Name) with { Size = StartLayout.NameSize });
         if (showTagline)
         {
-            KitWidgets.Label(world, null, LabelOptions.From(StartLayout.Tagline) with { Size = StartLayout.Tagline.Size.Y, Color = Theme.TextSecondary });
+            KitWidgets.Label(world, null, LabelOptions.From(StartLayout.Tagline) with { Size = StartLayout.TaglineSize, Color = Theme.TextSecondary });
         }
         var dots = world.CreateObject("LoadingDots");
         dots.Transform.Position = new Vector3(StartLayout.Dots, 0);

@@ -18,6 +18,7 @@ public sealed record TitleLayout
 
     public static TitleLayout Default { get; } = new();
 
+    /// <summary>The figure that draws itself beside the menu; its size is the figure's scale.</summary>
     public LayoutSlot Figure { get; init; } = new("TitleFigure", new(4.4f, -1.6f), new(1.05f));
 
     /// <summary>The plane the board puts at the top edge; its collider's height decides where the menu goes.</summary>
@@ -85,6 +86,9 @@ public sealed record TitleLayout
     public float LoadingDotSpacing { get; init; } = 0.6f;
 
     public float LoadingDotSize { get; init; } = 0.28f;
+
+    /// <summary>The level list that slides over the title.</summary>
+    public LevelListLayout LevelBoard { get; init; } = LevelListLayout.Default;
 
     public IReadOnlyList<LayoutSlot> Menu => [Play, HowToPlay, Settings, Quit];
 

@@ -80,7 +80,7 @@ public static class TitleSceneBuilder
         screen.activeButton = play;
 
         var levelBoard = world.CreateObject("LevelSelectBoard");
-        var list = LevelListBuilder.Build(world, content.LevelCount, "HomeButton", levelBoard);
+        var list = LevelListBuilder.Build(world, content.LevelCount, layout.LevelBoard, "HomeButton", levelBoard);
         var levelBoardController = levelBoard.AddComponent<LevelSelectBoardController>();
         list.Back.mController = levelBoardController;
         list.Panel.AddComponent<OpenAtLevel>().level = GameBootstrap.FirstUnfinishedLevel(content.LevelCount);
@@ -163,7 +163,7 @@ public static class TitleSceneBuilder
     {
         var board = Board(world, layout, "InfoBoard", "About Unbroken",
         [
-            "A one-stroke line puzzle: 210 figures, each drawn in a single path.",
+            "A one-stroke line puzzle: 300 figures, each drawn in a single path.",
             "Your stars are saved as you play.",
             "Settings, privacy and consent are on the settings screen.",
             "Free software under the MIT licence; CREDITS names what it is made with.",

@@ -45,6 +45,7 @@ public class UIEvents : Component
 
     private static float ClickSoundSeconds() => SoundFxManager.GetInstance()?.buttonClickSound?.LengthSeconds ?? 0f;
 
+    // Kept: LoadMainScene, LoadWorldsScene and LoadLevelsScene are operations a scene's buttons may name, part of the screens' contract; no button of this game names them.
     public void LoadMainScene()
     {
         ClickSound();

@@ -178,6 +178,7 @@ public class GameServicesManager : Component
         }
     }
 
+    // Kept: part of the callers' contract, spelling included; nothing in this game calls it.
     /// <summary>Unlocks (again) every score achievement whose threshold the score reaches, stopping at the first it misses.</summary>
     public void SubmiAchievement(int score)
     {

@@ -22,7 +22,7 @@ public sealed record LocalAchievement(string Id, string Title, string Descriptio
         new(AllStarsTwenty, "Star collector", "Earn three stars on 20 levels."),
         new(Levels50, "Fifty figures", "Finish 50 levels."),
         new(Levels100, "A hundred figures", "Finish 100 levels."),
-        new(Levels210, "Every figure", "Finish 210 levels."),
+        new(Levels210, "Two hundred and ten", "Finish 210 levels."),
     ];
 
     /// <summary>The achievements the results earn; checked again after every finish, so none is missed.</summary>

@@ -51,7 +51,7 @@ public class HealthBar : Component
         UpdateBar();
     }
 
-    // Kept: part of the screens' contract; nothing in this game reads a bar's default.
+    // Kept: GetDefaultValue and SetDefaultValue are part of the screens' contract; nothing in this game calls them.
     public float GetDefaultValue() => defaultValue;
 
     public int GetPercentValue() => Percent(value);

@@ -58,6 +58,7 @@ public class Util : Component
 
     public static bool isTV() => DeviceModel().Contains("AFTB", StringComparison.Ordinal);
 
+    // Kept: isAmazonTV, IsTablet, Logger and the touch accessors below are part of the callers' contract; nothing in this game calls them.
     public static bool isAmazonTV() => isTV();
 
     public static bool IsKindle()
@@ -141,6 +142,7 @@ public class Util : Component
         return num.ToString("#,0", NumberCulture);
     }
 
+    // Kept: KiloFormat and FirstCharToUpper are part of the callers' contract; nothing in this game calls them.
     /// <summary>Short texts without decimals: 9,999 · 12K · 123K · 12M · 123M.</summary>
     public static string KiloFormat(long num)
     {
@@ -178,6 +180,7 @@ public class Util : Component
 
     // Objects.
 
+    // Kept: FindInChildren and CopyComponent are part of the callers' contract; nothing in this game calls them.
     /// <summary>The direct child of that name; else the first of that name among the object and its active descendants.</summary>
     public static SceneObject? FindInChildren(SceneObject o, string name) => o.FindChild(name) ?? FindActive(o, name);
 

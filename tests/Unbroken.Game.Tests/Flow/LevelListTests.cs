@@ -14,6 +14,22 @@ public sealed class LevelListTests
     [InlineData(1_000_000, "1000000")]
     public void Best_scores_show_as_plain_digits_up_to_a_million(int best, string shown) => Assert.Equal(shown, WorldButton.ScoreText(best));
 
+    // Each pack that brings a new element names it in words on its heading; the plain packs say nothing more.
+    [Fact]
+    public void Each_pack_heading_names_the_element_its_levels_bring()
+    {
+        using var app = new ScreenFixture(SceneNames.LevelSelectScene);
+        app.Host.RunFrames(3);
+        string Heading(int pack) => app.Host.World.FindAllWithTag("PackHeading").Single(o => o.Name == "Pack" + pack).GetComponent<TextMesh>()!.Text;
+
+        Assert.Equal("Pack 1  ·  levels 1 to 10", Heading(1));
+        Assert.Equal("Pack 21  ·  levels 201 to 210", Heading(21));
+        foreach (var (pack, words) in new[] { (22, "ONE-WAY LINES"), (24, "ONE-WAY LINES"), (25, "LINES DRAWN TWICE"), (28, "ONE-WAY + TWICE"), (30, "ONE-WAY + TWICE") })
+        {
+            Assert.EndsWith("  ·  " + words, Heading(pack));
+        }
+    }
+
     [Fact]
     public void Above_a_million_the_score_uses_the_number_format() =>
         Assert.Equal(Game.Util.Util.FormatNumber(1_000_001, true), WorldButton.ScoreText(1_000_001));
@@ -51,7 +67,7 @@ public sealed class LevelListTests
         app.Host.RunFrames(3);
         var list = app.Find<WorldSelectScreenController>();
         WorldButton Button(int n) => list.GetLevelButton(n)!.GetComponent<WorldButton>()!;
-        Assert.Equal(210, list.levelButtons.Count);
+        Assert.Equal(300, list.levelButtons.Count);
         Assert.Equal(12, Button(12).levelNo);
         foreach (var (level, stars) in new[] { (1, 0), (2, 2), (3, 3) })
         {

@@ -19,7 +19,7 @@ public sealed class GameManagerTests
         for (var n = 1; n <= levels.Count; n++)
         {
             var play = new PlayFixture(n, store: store);
-            var lines = play.Game.linesComponents.Length;
+            var lines = play.Game.State!.TotalDrawings;
             var presses = play.PlaySolution();
             if (play.Game.isRunning || presses != lines + 1 || store.GetInt("level" + n + "stars") != 3)
             {

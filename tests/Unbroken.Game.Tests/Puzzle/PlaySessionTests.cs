@@ -66,7 +66,8 @@ public sealed class PlaySessionTests
             var drawnByRules = definition.Lines.Select((line, i) => (Names: Pair(definition, line), Drawn: rules.Drawn[i]))
                 .Where(l => l.Drawn).Select(l => l.Names).Order();
             if (!seen.Select(c => c.Result).SequenceEqual(expected.Select(c => c.Result)) || !drawnInWindow.SequenceEqual(drawnByRules)
-                || play.Game.isRunning == rules.IsComplete || play.Game.linesComponents.Count(l => l.reachedLimit) != rules.DrawnCount)
+                || play.Game.isRunning == rules.IsComplete || play.Game.linesComponents.Count(l => l.reachedLimit) != rules.Drawn.Count(d => d)
+                || play.Game.linesComponents.Sum(l => l.currentConnection) != rules.DrawnCount)
             {
                 failures.Add($"level {n}: window [{string.Join(' ', seen.Select(c => c.Result))}] rules [{string.Join(' ', expected.Select(c => c.Result))}]");
             }

@@ -37,6 +37,24 @@ public sealed class LayoutTablesTests
     }
 
     [Fact]
+    public void Level_buttons_stand_where_the_list_s_measures_put_them_and_three_columns_make_rows_of_three()
+    {
+        using var app = new ScreenFixture(SceneNames.LevelSelectScene);
+        var narrow = LevelListLayout.Default with { Columns = 3, PackSize = 6, ColumnSpacing = 3f };
+        Open(app, SceneNames.LevelSelectScene, w => LevelSelectSceneBuilder.Build(w, GameBootstrap.Content!, narrow));
+
+        var one = Button(app, "1");
+        Assert.Equal([-3f, 0f, 3f], new[] { "1", "2", "3" }.Select(n => Button(app, n).Transform.LocalPosition.X));
+        Assert.Equal(one.Transform.LocalPosition.Y, Button(app, "3").Transform.LocalPosition.Y);
+        // Reading order over rows of three: right from 3 to 4, down from 1 to 4, up from the first row to BACK.
+        Assert.Equal(["4"], Button(app, "3").tabbingRight.Select(static b => b.Name));
+        Assert.Equal("4", Button(app, "1").tabbingDown[0].Name);
+        Assert.Equal(["BackButton"], one.tabbingUp.Select(static b => b.Name));
+        // The seventh level opens the second pack, a heading lower than the sixth's row.
+        Assert.Equal(narrow.PackHeight, one.Transform.LocalPosition.Y - Button(app, "7").Transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
     public void The_default_title_menu_is_one_column_with_the_corner_links_written_in_its_table()
     {
         using var app = new ScreenFixture(SceneNames.TitleScene);

@@ -1,10 +1,8 @@
-using Unbroken.Rules;
-
-namespace LevelForge;
+namespace Unbroken.Rules;
 
 // Random one-stroke figures that read well: dots spread out, no tiny lines, no line grazing a
 // dot, no two lines meeting at a sliver of an angle, few crossings, 0 or 2 odd dots.
-internal sealed class FigureGenerator
+public sealed class FigureGenerator
 {
     public const double MinLineLength = 1.4;
     public const double MaxLineLength = 4.6;

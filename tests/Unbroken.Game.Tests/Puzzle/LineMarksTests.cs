@@ -1,0 +1,107 @@
+using System.Numerics;
+using Unbroken.Engine.Rendering;
+using Unbroken.Game.Puzzle;
+using Unbroken.Rules;
+
+namespace Unbroken.Game.Tests.Puzzle;
+
+public sealed class LineMarksTests
+{
+    private static bool LooksDrawn(Line line, LineRenderer stroke) => stroke.StartWidth >= line.lineWidth * 0.99f;
+
+    // Through the whole built-in solution and back by undo, every line's view matches the rules after
+    // each move: its count, its limit, and stroke k drawn exactly when it has been drawn k times.
+    [Theory]
+    [InlineData(241)]
+    [InlineData(271)]
+    [InlineData(300)]
+    public void Every_stroke_shows_the_drawings_the_rules_count_through_a_solution_and_its_undo(int level)
+    {
+        var play = new PlayFixture(level);
+        var state = play.Game.State!;
+        var lines = play.Game.linesComponents;
+        Assert.Contains(lines, l => l.times > 1);
+        void Check(string when)
+        {
+            for (var i = 0; i < lines.Length; i++)
+            {
+                var times = state.TimesDrawn(i);
+                Assert.True(lines[i].currentConnection == times, $"{when}: line {i} counts {lines[i].currentConnection}, the rules {times}");
+                Assert.Equal(state.Drawn[i], lines[i].reachedLimit);
+                var strokes = lines[i].Strokes;
+                Assert.Equal(state.Graph.Line(i).Times, strokes.Count);
+                for (var k = 0; k < strokes.Count; k++)
+                {
+                    Assert.True(LooksDrawn(lines[i], strokes[k]) == k < times, $"{when}: line {i} stroke {k + 1} with {times} drawings");
+                }
+            }
+        }
+
+        var walk = HintWalk.Order(state.Graph);
+        foreach (var dot in walk.Take(walk.Count - 1))
+        {
+            play.Tap(play.Game.dotsComponents[dot]);
+            Check($"after dot {dot}");
+        }
+        while (state.CurrentDot is not null)
+        {
+            play.Game.UndoLastMove();
+            Check("after an undo");
+        }
+        play.Tap(play.Game.dotsComponents[walk[0]]);
+        foreach (var dot in walk.Skip(1))
+        {
+            play.Tap(play.Game.dotsComponents[dot]);
+        }
+        Assert.False(play.Game.isRunning);
+        play.Detach();
+    }
+
+    // Each one-way line carries arrowheads pointing from its first dot to its second; plain lines carry none.
+    [Theory]
+    [InlineData(211)]
+    [InlineData(290)]
+    public void One_way_lines_carry_arrowheads_that_point_their_way(int level)
+    {
+        var play = new PlayFixture(level);
+        Assert.Contains(play.Game.linesComponents, l => l.oneWay);
+        foreach (var line in play.Game.linesComponents)
+        {
+            if (!line.oneWay)
+            {
+                Assert.Empty(line.Arrows);
+                continue;
+            }
+            Assert.NotEmpty(line.Arrows);
+            var toward = line.secondDot!.Transform.Position - line.firstDot!.Transform.Position;
+            foreach (var arrow in line.Arrows)
+            {
+                var points = arrow.PolygonPoints!;
+                var tip = points[0];
+                var baseMiddle = (points[1] + points[2]) / 2;
+                Assert.True(Vector2.Dot(tip - baseMiddle, new Vector2(toward.X, toward.Y)) > 0);
+                Assert.True(arrow.IsActiveAndEnabled);
+            }
+        }
+        play.Detach();
+    }
+
+    // A press against a one-way line is refused with its own words, the refused sound and shake, and draws nothing.
+    [Fact]
+    public void A_wrong_way_press_is_refused_with_its_own_text()
+    {
+        var play = new PlayFixture(211);
+        var state = play.Game.State!;
+        var index = Enumerable.Range(0, state.Graph.LineCount).First(i => state.Graph.Line(i).OneWay);
+        var line = state.Graph.Line(index);
+        play.Tap(play.Game.dotsComponents[line.Second]);
+        play.Tap(play.Game.dotsComponents[line.First]);
+
+        Assert.Equal(new MoveCheck(MoveResult.WrongWay, index), play.Game.LastMoveCheck);
+        Assert.Equal(0, state.DrawnCount);
+        Assert.Contains(play.Host.World.FindObjectsOfType<Unbroken.Engine.UI.UIText>(), t => t.Text == GameManager.WrongWayText);
+        Assert.Contains(play.Host.Audio!.Plays, c => c.ClipName == "refused");
+        Assert.NotNull(play.Game.dotsComponents[line.First].SceneObject.GetComponent<DotShake>());
+        play.Detach();
+    }
+}
