@@ -125,6 +125,30 @@ public sealed class GameManager : Component
         screen?.SetupAds();
         screen?.ShowBannerAd(true);
         ResetGame();
+        // After every first-frame hook, the tutorial's own (which starts it hidden) included.
+        Invoke(nameof(ShowFirstMeeting), 0f);
+    }
+
+    /// <summary>The first level with one-way or repeated lines opens on a page that shows them, once.</summary>
+    public void ShowFirstMeeting()
+    {
+        if (playState is null || World.FindObjectOfType<Screens.GameScreenController>() is not { } gameScreen)
+        {
+            return;
+        }
+        var lines = playState.Graph.Definition.Lines;
+        var page = Scenes.MechanicsTutorial.PageFor(lines.Any(l => l.OneWay), lines.Any(l => l.Times > 1),
+            name => World.Prefs.GetInt(Screens.GameScreenController.TutorialKeyPrefix + name, 0) != 0);
+        if (page is null)
+        {
+            return;
+        }
+        if (page == Scenes.MechanicsTutorial.BothPage)
+        {
+            World.Prefs.SetInt(Screens.GameScreenController.TutorialKeyPrefix + Scenes.MechanicsTutorial.OneWayPage, 1);
+            World.Prefs.SetInt(Screens.GameScreenController.TutorialKeyPrefix + Scenes.MechanicsTutorial.TwicePage, 1);
+        }
+        gameScreen.ShowOneTimeOnlyTutorial(page);
     }
 
     /// <summary>

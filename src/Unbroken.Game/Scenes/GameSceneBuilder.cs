@@ -102,6 +102,7 @@ public static class GameSceneBuilder
         world.CreateObject("UIEvents").AddComponent<Screens.UIEvents>();
         // The back key's pause dialog: resume, restart, or back to the level list.
         DialogKit.Options(world).SceneObject.FindChild("QuitButton")?.GetComponent<GenericButton>()?.SetText("LEVELS");
+        MechanicsTutorial.Build(world);
     }
 
     private static void BuildHud(World world, GameManager game)
