@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Unbroken.Desktop;
 using Unbroken.Engine.Rendering;
 
@@ -15,6 +14,7 @@ namespace Unbroken.Bench;
 ///   frame    main-thread CPU and allocations per frame of the same primitives, DesktopHost vs bare
 ///   figure [N [RUNS]]  the game screen headless with an N-dot figure: load, unload, frame and drag costs
 ///   scenes [--window] [STATE]  bytes allocated per frame in the steady states of every scene, headless or in a window
+///   levels [N ...]  the level list headless with N levels (210, 6,000 and 60,000): opening and CPU per frame
 ///   pages          page parsing and layout by length, and a finished level written to the local boards
 ///   gallery FILE   every kind of draw command in one frame, saved as a PNG to look at
 /// </summary>
@@ -39,7 +39,9 @@ internal static class Program
             case "scenes":
                 return ScenesBench.Run(args[1..]);
             case "scenes-window-child":
-                return ScenesBench.RunInWindow(args.Length > 1 ? args[1] : null);
+                return ScenesBench.RunInWindow(double.Parse(args[1], CultureInfo.InvariantCulture), args.Length > 2 ? args[2] : null);
+            case "levels":
+                return LevelListBench.Run(args[1..]);
             case "pages":
                 return PagesBench.Run();
             case "gallery" when args.Length == 2:
@@ -47,7 +49,7 @@ internal static class Program
             case "gallery-child":
                 return GalleryChild(args[1]);
             default:
-                Console.Error.WriteLine("usage: dotnet run --project bench/Unbroken.Bench -c Release -- startup | frame | figure [N] | scenes [--window] [STATE] | pages | gallery FILE");
+                Console.Error.WriteLine("usage: dotnet run --project bench/Unbroken.Bench -c Release -- startup | frame | figure [N] | scenes [--window] [STATE] | levels [N ...] | pages | gallery FILE");
                 return 2;
         }
     }
@@ -111,6 +113,16 @@ internal static class Program
             Console.WriteLine(Invariant($"  {msaa,-6} ratio        cpu {ours.Cpu / theirs.Cpu,6:0.00} x   wall {ours.Wall / theirs.Wall,6:0.00} x"));
         }
         return 0;
+    }
+
+    /// <summary>Main-thread CPU of the bare program's multisampled frame, the median of three runs.</summary>
+    internal static double BareFrameCpuMs(string display)
+    {
+        var root = RepositoryRoot();
+        var bare = Build(root, "bench/BareRaylib", "BareRaylib");
+        var font = Path.Combine(root, "content", "fonts", "Quicksand-Bold.ttf");
+        return Median(Enumerable.Range(0, FrameRepeats).Select(_ =>
+            Parse(RunForOutput(bare, new[] { "frame", font, MeasuredFrames.ToString(CultureInfo.InvariantCulture), "msaa" }, display)).CpuMs));
     }
 
     private static int Gallery(string path)
@@ -205,13 +217,13 @@ internal static class Program
             host.Present(list);
         }
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var cpuBefore = ThreadCpuSeconds();
+        var cpuBefore = ThreadCpu.Seconds();
         var wall = Stopwatch.StartNew();
         for (var i = 0; i < MeasuredFrames; i++)
         {
             host.Present(list);
         }
-        var cpu = ThreadCpuSeconds() - cpuBefore;
+        var cpu = ThreadCpu.Seconds() - cpuBefore;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Console.WriteLine(Invariant($"frame cpu-ms {cpu * 1000 / MeasuredFrames:0.000} wall-ms {wall.Elapsed.TotalMilliseconds / MeasuredFrames:0.000} alloc-bytes {(double)allocated / MeasuredFrames:0.0}"));
         return 0;
@@ -311,21 +323,4 @@ internal static class Program
         var sorted = values.OrderBy(v => v).ToArray();
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
-
-    private static double ThreadCpuSeconds()
-    {
-        // CLOCK_THREAD_CPUTIME_ID: the main thread alone, without the software renderer's threads.
-        clock_gettime(3, out var time);
-        return time.Seconds + time.Nanoseconds / 1e9;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct Timespec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [DllImport("libc", SetLastError = false)]
-    private static extern int clock_gettime(int clock, out Timespec time);
 }

@@ -22,7 +22,8 @@ namespace Unbroken.Bench;
 /// caches fill, entry animations end), then measured. A state that allocates nothing prints 0; one that
 /// allocates shows how many of the measured frames did and the largest single frame, which tells a source
 /// that recurs every few frames (a timer, a pulse) from one that allocates every frame. What other threads
-/// allocated meanwhile is shown beside it.
+/// allocated meanwhile is shown beside it, and the main thread's CPU per counted frame (in the window, also
+/// as a multiple of the bare raylib program's frame).
 /// </summary>
 internal static class ScenesBench
 {
@@ -47,16 +48,20 @@ internal static class ScenesBench
         }
         if (!window)
         {
-            return Report("headless", only, BenchGame.Headless);
+            return Report("headless", only, BenchGame.Headless, null);
         }
         using var screen = VirtualScreen.Start();
-        var childArgs = Program.SelfArguments().Append("scenes-window-child").Concat(only is null ? [] : [only]).ToArray();
+        // The bare program's frame (the same window, 104 shapes and labels, multisampled as the game is) is the
+        // yardstick each state's main-thread CPU is divided by.
+        var bare = Program.BareFrameCpuMs(screen.Display);
+        Console.WriteLine(Invariant($"bare raylib frame (4 rounded rects, 30 thick lines, 50 circles, 20 labels, msaa): {bare:0.000} ms of main-thread CPU"));
+        var childArgs = Program.SelfArguments().Append("scenes-window-child").Append(bare.ToString("R", CultureInfo.InvariantCulture)).Concat(only is null ? [] : [only]).ToArray();
         Console.Write(Program.RunForOutput(Environment.ProcessPath!, childArgs, screen.Display));
         return 0;
     }
 
     /// <summary>Runs inside the virtual screen: every state drawn by the desktop host into its window.</summary>
-    public static int RunInWindow(string? only)
+    public static int RunInWindow(double bareCpuMs, string? only)
     {
         using var desktop = new DesktopHost(new DesktopOptions { ContentDirectory = Path.Combine(RepositoryRoot(), "content") });
         var realInput = desktop.Platform.Input;
@@ -68,7 +73,7 @@ internal static class ScenesBench
             realInput.Poll(polled);
             desktop.Present(list);
         }
-        return Report("in the window (the desktop's renderer, audio device and input polling)", only, () => BenchGame.OnDesktop(desktop.Platform, Present));
+        return Report("in the window (the desktop's renderer, audio device and input polling)", only, () => BenchGame.OnDesktop(desktop.Platform, Present), bareCpuMs);
     }
 
     private static List<State>? Select(string? only)
@@ -82,15 +87,16 @@ internal static class ScenesBench
         return states;
     }
 
-    private static int Report(string where, string? only, Func<BenchGame> start)
+    private static int Report(string where, string? only, Func<BenchGame> start, double? bareCpuMs)
     {
         var content = Path.Combine(RepositoryRoot(), "content");
         Console.WriteLine(Invariant($"bytes allocated per frame on the main thread, {where}, after {WarmUpFrames} warm-up frames, over {MeasuredFrames} frames:"));
         var failing = 0;
         foreach (var state in Select(only)!)
         {
-            var (bytes, frames, largest, counted, others) = Measure(content, state, start);
-            Console.WriteLine(Invariant($"  {state.Name,-40} {bytes / (double)counted,8:0.00} B/frame   {frames,4} of {counted} frames allocated, largest {largest,6} B   other threads {others / (double)MeasuredFrames,6:0.00} B/frame"));
+            var (bytes, frames, largest, counted, others, cpuMs) = Measure(content, state, start);
+            var ratio = bareCpuMs is { } bare ? Invariant($" ({cpuMs / bare:0.00} x bare)") : "";
+            Console.WriteLine(Invariant($"  {state.Name,-40} {bytes / (double)counted,8:0.00} B/frame   {frames,4} of {counted} frames allocated, largest {largest,6} B   other threads {others / (double)MeasuredFrames,6:0.00} B/frame   cpu {cpuMs,6:0.000} ms/frame{ratio}"));
             failing += bytes > 0 ? 1 : 0;
         }
         Console.WriteLine(failing == 0 ? "  goal: 0 B per frame in every state: met" : Invariant($"  goal: 0 B per frame in every state: {failing} state(s) allocate"));
@@ -260,7 +266,7 @@ internal static class ScenesBench
         return null;
     }, Reached: w => w.FindObjectOfType<Unbroken.Game.Scenes.GalleryScreen>() is { } screen && screen.tabs[screen.currentPage].Name == "Tab" + title);
 
-    private static (long Bytes, int Frames, long Largest, int Counted, long OtherThreads) Measure(string content, State state, Func<BenchGame> start)
+    private static (long Bytes, int Frames, long Largest, int Counted, long OtherThreads, double CpuMs) Measure(string content, State state, Func<BenchGame> start)
     {
         GameBootstrap.ResetProcessState(touchDetected: false);
         var host = start();
@@ -286,6 +292,7 @@ internal static class ScenesBench
             throw new InvalidOperationException($"{state.Name}: the state was not reached after the warm-up");
         }
         long total = 0, largest = 0, mainThread = 0;
+        var cpuSeconds = 0.0;
         int allocating = 0, counted = 0;
         // Work handed to other threads (a log writer, the thread pool) would not show on the main thread's count.
         // That figure is shown beside the goal, not in it: the runtime's own threads (tiered compilation of
@@ -293,14 +300,17 @@ internal static class ScenesBench
         var process = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < MeasuredFrames; i++)
         {
+            var cpuBefore = ThreadCpu.Seconds();
             var before = GC.GetAllocatedBytesForCurrentThread();
             each?.Invoke(frame);
             host.RunFrame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var cpu = ThreadCpu.Seconds() - cpuBefore;
             mainThread += bytes;
             if (state.Counted is null || state.Counted(host.World, frame))
             {
                 counted++;
+                cpuSeconds += cpu;
                 total += bytes;
                 largest = Math.Max(largest, bytes);
                 allocating += bytes > 0 ? 1 : 0;
@@ -308,7 +318,7 @@ internal static class ScenesBench
             frame++;
         }
         var otherThreads = GC.GetTotalAllocatedBytes(precise: true) - process - mainThread;
-        return (total, allocating, largest, counted, otherThreads);
+        return (total, allocating, largest, counted, otherThreads, cpuSeconds * 1000 / Math.Max(1, counted));
     }
 
     private static Dot FirstDot(BenchGame host) =>

@@ -42,6 +42,8 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameMarker? frameMarker;
     private readonly SceneMapFile? sceneMap;
     private bool disposed;
+    private byte[]? iconPixels;
+    private bool iconApplied;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -127,7 +129,14 @@ public sealed class DesktopHost : IDisposable
     public long FramesPresented { get; private set; }
 
     /// <summary>Seconds from process start to the end of the first presented frame; null before it.</summary>
-    public double? FirstFrameSeconds { get; private set; }
+    // Only the time is taken at the frame: asking the process for its start loads code a run that quits
+    // right after the first frame (a screenshot) would otherwise load on its way out.
+    public double? FirstFrameSeconds => firstFrameShownAt is { } at ? (at - Process.GetCurrentProcess().StartTime).TotalSeconds : null;
+
+    private DateTime? firstFrameShownAt;
+
+    /// <summary>Runs once, on this thread, right after the first frame is presented.</summary>
+    public event Action? FirstFrameShown;
 
     /// <summary>True once the screenshot asked for by <see cref="CaptureFrame"/> has been written (or failed).</summary>
     public bool CaptureDone { get; private set; }
@@ -209,11 +218,19 @@ public sealed class DesktopHost : IDisposable
         }
         Raylib.EndDrawing();
         input.CollectRawInput();
-        if (FirstFrameSeconds is null)
+        if (firstFrameShownAt is null)
         {
-            FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-            // Drawn after the first frame is on screen, so the icon never delays the game's first picture.
-            WindowIcon.Apply(new ShapeTessellator());
+            firstFrameShownAt = DateTime.Now;
+            FirstFrameShown?.Invoke();
+            // Painted beside the game once its first picture is up, and given to the window on a later frame:
+            // neither the first frame nor an exit right after it (a screenshot run) waits for the icon.
+            new Thread(() => Volatile.Write(ref iconPixels, WindowIcon.Paint())) { Name = "window icon", IsBackground = true, Priority = ThreadPriority.BelowNormal }.Start();
+        }
+        else if (!iconApplied && Volatile.Read(ref iconPixels) is { } pixels)
+        {
+            WindowIcon.Apply(pixels);
+            iconApplied = true;
+            iconPixels = null;
         }
         audio.Update();
         if (!Raylib.IsWindowFullscreen() && (FramesPresented % PlacementPollFrames == 0 || Raylib.IsWindowResized()))

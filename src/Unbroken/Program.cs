@@ -237,6 +237,13 @@ internal static class Program
             // Test drivers find buttons by name with it; see SceneMapFile.
             SceneMapPath = Environment.GetEnvironmentVariable("UNBROKEN_SCENE_MAP") is { Length: > 0 } map ? map : null,
         });
+        // The start-up profile is complete once the first frame is up: written then, beside the game, it is
+        // off the way out (the runtime would otherwise write it at exit, in thousands of small writes).
+        host.FirstFrameShown += () => new Thread(() => System.Runtime.ProfileOptimization.StartProfile(null))
+        {
+            Name = "start-up profile",
+            IsBackground = true,
+        }.Start();
         var settings = start.Settings;
         var preferences = start.Preferences;
         var world = new World(host.Platform, preferences);
@@ -323,7 +330,8 @@ internal static class Program
     /// <summary>
     /// Methods the previous run compiled at start-up are compiled again on a spare core from the start of
     /// this one (the code not precompiled: generic code over the game's own types), so the first frame does not
-    /// wait for them. The profile lives in the state folder; without it the run simply records one.
+    /// wait for them. The profile lives in the state folder; without it the run simply records one, up to the
+    /// first frame (see Run).
     /// </summary>
     public const string JitProfileName = "startup.jitprofile";
 

@@ -23,7 +23,7 @@ public sealed class FlowTests
     private const string ConsentYes = "GDPRDialog1/YesButton";
     private const string TitlePlay = "ButtonsPlane/PlayButton";
     private const string TitleQuit = "ButtonsPlane/ExitButton";
-    private const string Level1 = "WorldScrollingPlane/1";
+    private const string Level1 = "WorldScrollingPlane/PackGroup1/1";
     private const string ListBack = "WorldScrollingPlaneTopBar/BackButton";
     private const string WinNext = "Buttons/NextButton";
     private const string PauseLevels = "OptionsDialog/QuitButton";

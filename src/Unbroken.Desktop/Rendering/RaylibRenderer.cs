@@ -56,6 +56,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawOne(in DrawCommand command)
     {
         var color = RaylibColors.ToRaylib(command.Color);
+        // Blended at alpha 0 a shape leaves every pixel as it was (a faded-out highlight ring): its triangles
+        // would cost the software renderer's setup for nothing. A line fades between two colours.
+        if (color.A == 0 && (command.Kind != DrawKind.Line || RaylibColors.ToRaylib(command.Color2).A == 0))
+        {
+            return;
+        }
         switch (command.Kind)
         {
             case DrawKind.Circle:

@@ -60,12 +60,16 @@ internal sealed class ShapeTessellator
         var a1 = start - normal * startRadius;
         var b0 = end + normal * endRadius;
         var b1 = end - normal * endRadius;
-        Vertex(a0, startColor);
-        Vertex(a1, startColor);
-        Vertex(b1, endColor);
-        Vertex(a0, startColor);
-        Vertex(b1, endColor);
-        Vertex(b0, endColor);
+        Colour(startColor);
+        Vertex(a0);
+        Vertex(a1);
+        Colour(endColor);
+        Vertex(b1);
+        Colour(startColor);
+        Vertex(a0);
+        Colour(endColor);
+        Vertex(b1);
+        Vertex(b0);
 
         HalfDisc(start, normal * startRadius, -along * startRadius, startSegments, startColor);
         HalfDisc(end, -normal * endRadius, along * endRadius, endSegments, endColor);
@@ -102,13 +106,21 @@ internal sealed class ShapeTessellator
                 new(half.X - radius, half.Y - radius),
                 new(-half.X + radius, half.Y - radius),
             };
+            var arc = QuarterArc(segments);
             for (var corner = 0; corner < 4; corner++)
             {
-                var startAngle = MathF.PI + corner * (MathF.PI / 2f);
+                // The arc from angle π + corner·π/2: the first quarter turned by that angle.
                 for (var i = 0; i <= segments; i++)
                 {
-                    var angle = startAngle + i * (MathF.PI / 2f) / segments;
-                    rim[count++] = corners[corner] + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+                    var (cos, sin) = (arc[i].X, arc[i].Y);
+                    var unit = corner switch
+                    {
+                        0 => new Vector2(-cos, -sin),
+                        1 => new Vector2(sin, -cos),
+                        2 => new Vector2(cos, sin),
+                        _ => new Vector2(-sin, cos),
+                    };
+                    rim[count++] = corners[corner] + unit * radius;
                 }
             }
         }
@@ -141,11 +153,12 @@ internal sealed class ShapeTessellator
         }
         Rlgl.CheckRenderBatchLimit(3 * (corners.Length - 2));
         Rlgl.Begin(DrawMode.Triangles);
+        Colour(color);
         for (var i = 1; i < corners.Length - 1; i++)
         {
-            Vertex(corners[0], color);
-            Vertex(corners[i], color);
-            Vertex(corners[i + 1], color);
+            Vertex(corners[0]);
+            Vertex(corners[i]);
+            Vertex(corners[i + 1]);
         }
         Rlgl.End();
     }
@@ -157,13 +170,14 @@ internal sealed class ShapeTessellator
             return;
         }
         var previous = centre + fromOffset;
+        Colour(color);
         for (var i = 1; i <= segments; i++)
         {
             var angle = i * MathF.PI / segments;
             var next = centre + fromOffset * MathF.Cos(angle) + middleOffset * MathF.Sin(angle);
-            Vertex(centre, color);
-            Vertex(previous, color);
-            Vertex(next, color);
+            Vertex(centre);
+            Vertex(previous);
+            Vertex(next);
             previous = next;
         }
     }
@@ -185,13 +199,36 @@ internal sealed class ShapeTessellator
     {
         Rlgl.CheckRenderBatchLimit(3 * count);
         Rlgl.Begin(DrawMode.Triangles);
+        Colour(color);
+        var previous = rim[count - 1];
         for (var i = 0; i < count; i++)
         {
-            Vertex(centre, color);
-            Vertex(rim[i], color);
-            Vertex(rim[(i + 1) % count], color);
+            var next = rim[i];
+            Vertex(centre);
+            Vertex(previous);
+            Vertex(next);
+            previous = next;
         }
         Rlgl.End();
+    }
+
+    // Unit points of a quarter turn cut into n segments (n + 1 points), by n: corners of every size reuse them.
+    private static readonly Vector2[]?[] quarterArcs = new Vector2[513][];
+
+    private static Vector2[] QuarterArc(int segments)
+    {
+        if (quarterArcs[segments] is { } known)
+        {
+            return known;
+        }
+        var arc = new Vector2[segments + 1];
+        for (var i = 0; i <= segments; i++)
+        {
+            var angle = i * (MathF.PI / 2f) / segments;
+            arc[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+        quarterArcs[segments] = arc;
+        return arc;
     }
 
     private void EnsureRim(int count)
@@ -202,9 +239,9 @@ internal sealed class ShapeTessellator
         }
     }
 
-    private static void Vertex(Vector2 point, RlColor color)
-    {
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.Vertex2f(point.X, point.Y);
-    }
+    // The colour is rlgl state that every following vertex takes: set once per shape (or per change), not per
+    // vertex, which halves the calls into the native library.
+    private static void Colour(RlColor color) => Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+
+    private static void Vertex(Vector2 point) => Rlgl.Vertex2f(point.X, point.Y);
 }

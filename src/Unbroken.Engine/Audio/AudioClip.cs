@@ -1,6 +1,6 @@
 namespace Unbroken.Engine.Audio;
 
-/// <summary>Decoded sound: interleaved float samples in -1..1. Immutable once made.</summary>
+/// <summary>Decoded sound: interleaved float samples in -1..1, made at once or on first use. Immutable once made.</summary>
 public sealed class AudioClip
 {
     public AudioClip(string name, float[] samples, int sampleRate, int channels)
@@ -8,17 +8,41 @@ public sealed class AudioClip
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
         Name = name;
-        Samples = samples;
+        this.samples = new Lazy<float[]>(() => samples, LazyThreadSafetyMode.PublicationOnly);
+        _ = this.samples.Value;
         SampleRate = sampleRate;
         Channels = channels;
+        FrameCount = samples.Length / channels;
     }
 
+    /// <summary>
+    /// A clip whose samples are made on first use (a music track is megabytes of them, and only the one that
+    /// plays is needed): <paramref name="decode"/> must give exactly <paramref name="frameCount"/> frames.
+    /// Safe to read from several threads.
+    /// </summary>
+    public AudioClip(string name, int sampleRate, int channels, int frameCount, Func<float[]> decode)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
+        ArgumentOutOfRangeException.ThrowIfNegative(frameCount);
+        Name = name;
+        samples = new Lazy<float[]>(decode, LazyThreadSafetyMode.ExecutionAndPublication);
+        SampleRate = sampleRate;
+        Channels = channels;
+        FrameCount = frameCount;
+    }
+
+    private readonly Lazy<float[]> samples;
+
     public string Name { get; }
-    public float[] Samples { get; }
+    public float[] Samples => samples.Value;
     public int SampleRate { get; }
     public int Channels { get; }
 
-    public int FrameCount => Samples.Length / Channels;
+    public int FrameCount { get; }
+
+    /// <summary>True once the samples exist (always, for a clip made from samples).</summary>
+    public bool IsDecoded => samples.IsValueCreated;
 
     public float LengthSeconds => (float)FrameCount / SampleRate;
 

@@ -20,21 +20,28 @@ public sealed class AudioClipLibrary
 
     public AudioClip? GetSound(string name) => Get("sounds", name);
 
-    public AudioClip? GetMusic(string name) => Get("music", name);
+    /// <summary>A track, checked now and decoded when it first plays: only the tracks that play take their megabytes.</summary>
+    public AudioClip? GetMusic(string name) => Get("music", name, deferred: true);
 
-    private AudioClip? Get(string folder, string name)
+    private AudioClip? Get(string folder, string name, bool deferred = false)
     {
         var key = folder + "/" + name;
         if (cache.TryGetValue(key, out var cached))
         {
             return cached;
         }
-        var clip = Load(folder, name);
+        var clip = Load(folder, name, deferred);
         cache[key] = clip;
         return clip;
     }
 
-    private AudioClip? Load(string folder, string name)
+    // The longest track is about 10 MiB; the cap keeps a stray huge file or a device out of memory.
+    private const long MaxClipBytes = 64L * 1024 * 1024;
+
+    // Enough for the chunk headers of any file the sound tool writes; a file whose samples start later is read whole.
+    private const int HeadBytes = 4096;
+
+    private AudioClip? Load(string folder, string name, bool deferred)
     {
         if (!IsPlainName(name))
         {
@@ -42,8 +49,13 @@ public sealed class AudioClipLibrary
             return null;
         }
         var path = Path.Combine(contentDirectory, folder, name + ".wav");
-        // The longest track is about 10 MiB; the cap keeps a stray huge file or a device out of memory.
-        if (!Storage.BoundedFile.TryReadBytes(path, 64L * 1024 * 1024, out var bytes, out var problem))
+        if (deferred
+            && Storage.BoundedFile.TryReadRange(path, MaxClipBytes, 0, HeadBytes, out var head, out var length, out _)
+            && WavCodec.TryDecodeDeferred(head, length, name, (offset, count) => ReadAgain(path, offset, count), out var later, out _))
+        {
+            return later;
+        }
+        if (!Storage.BoundedFile.TryReadBytes(path, MaxClipBytes, out var bytes, out var problem))
         {
             Log.Warning($"AudioClipLibrary::Load no clip '{folder}/{name}.wav': it {problem}");
             return null;
@@ -55,6 +67,9 @@ public sealed class AudioClipLibrary
         }
         return clip;
     }
+
+    private static byte[]? ReadAgain(string path, long offset, int count) =>
+        Storage.BoundedFile.TryReadRange(path, MaxClipBytes, offset, count, out var bytes, out _, out _) ? bytes : null;
 
     private static bool IsPlainName(string name) =>
         !string.IsNullOrWhiteSpace(name)

@@ -63,26 +63,86 @@ public static class WavCodec
         {
             return string.Create(CultureInfo.InvariantCulture, $"too short to be a WAV file ({data?.Length ?? 0} bytes)");
         }
-        ReadOnlySpan<byte> bytes = data;
+        var problem = ReadLayout(data, data.Length, out var format, out var dataAt, out var dataBytes);
+        return problem ?? ReadSamples(data.AsSpan(dataAt, dataBytes), format!, name, out clip);
+    }
+
+    /// <summary>
+    /// Checks a file of <paramref name="fileLength"/> bytes from its first bytes alone (<paramref name="head"/>,
+    /// which must hold every chunk header up to the samples and the whole "fmt " chunk), as decoding would,
+    /// and gives a clip whose samples are read by <paramref name="readData"/> (given the samples' offset and
+    /// length in the file) when first used. False with the problem when the file is refused, or when the head
+    /// is too short to tell (then decode the whole file instead).
+    /// </summary>
+    public static bool TryDecodeDeferred(ReadOnlySpan<byte> head, long fileLength, string name, Func<long, int, byte[]?> readData, [NotNullWhen(true)] out AudioClip? clip, out string error)
+    {
+        clip = null;
+        if (fileLength > int.MaxValue || head.Length < 12)
+        {
+            error = $"{name}: the first bytes do not tell";
+            return false;
+        }
+        var problem = ReadLayout(head, (int)fileLength, out var format, out var dataAt, out var dataBytes);
+        if (problem is null && format is not null)
+        {
+            var frameBytes = format.Channels * format.BytesPerSample;
+            if (dataBytes % frameBytes != 0)
+            {
+                problem = string.Create(CultureInfo.InvariantCulture, $"the \"data\" chunk is {dataBytes} bytes, not a whole number of {frameBytes}-byte frames");
+            }
+            else
+            {
+                var found = format;
+                clip = new AudioClip(name, format.SampleRate, format.Channels, dataBytes / frameBytes, () =>
+                {
+                    // The file changed since it was checked: the clip keeps its length and plays silence.
+                    var bytes = readData(dataAt, dataBytes);
+                    if (bytes is null || bytes.Length != dataBytes || ReadSamples(bytes, found, name, out var decoded) is not null)
+                    {
+                        Logging.Log.Warning($"WavCodec::TryDecodeDeferred '{name}' could not be read again; it plays as silence");
+                        return new float[dataBytes / found.BytesPerSample];
+                    }
+                    return decoded!.Samples;
+                });
+                error = "";
+                return true;
+            }
+        }
+        error = $"{name}: {problem ?? "the first bytes do not tell"}";
+        return false;
+    }
+
+    /// <summary>
+    /// Walks the chunks of a file of <paramref name="length"/> bytes whose first bytes are <paramref name="bytes"/>:
+    /// the format and where the samples lie, or what is wrong (a chunk header or "fmt " chunk past the bytes at
+    /// hand counts as missing).
+    /// </summary>
+    private static string? ReadLayout(ReadOnlySpan<byte> bytes, int length, out Format? format, out int dataAt, out int dataBytes)
+    {
+        format = null;
+        dataAt = 0;
+        dataBytes = 0;
         if (!bytes[..4].SequenceEqual("RIFF"u8) || !bytes[8..12].SequenceEqual("WAVE"u8))
         {
             return "not a RIFF/WAVE file (the header does not start with \"RIFF\" ... \"WAVE\")";
         }
-        Format? format = null;
         var at = 12;
-        while (at + 8 <= bytes.Length)
+        while (at + 8 <= Math.Min(length, bytes.Length))
         {
             var id = FourCc(bytes.Slice(at, 4));
             var size = BinaryPrimitives.ReadUInt32LittleEndian(bytes[(at + 4)..]);
             var body = at + 8;
-            if (size > (uint)(bytes.Length - body))
+            if (size > (uint)(length - body))
             {
-                return string.Create(CultureInfo.InvariantCulture, $"chunk \"{id}\" at byte {at} claims {size} bytes but only {bytes.Length - body} remain");
+                return string.Create(CultureInfo.InvariantCulture, $"chunk \"{id}\" at byte {at} claims {size} bytes but only {length - body} remain");
             }
-            var chunk = bytes.Slice(body, (int)size);
             if (id == "fmt ")
             {
-                var problem = ReadFormat(chunk, out format);
+                if (body + (int)size > bytes.Length)
+                {
+                    return "no \"fmt \" chunk";
+                }
+                var problem = ReadFormat(bytes.Slice(body, (int)size), out format);
                 if (problem is not null)
                 {
                     return problem;
@@ -94,7 +154,9 @@ public static class WavCodec
                 {
                     return "the \"data\" chunk comes before any \"fmt \" chunk";
                 }
-                return ReadSamples(chunk, format, name, out clip);
+                dataAt = body;
+                dataBytes = (int)size;
+                return null;
             }
             // Chunks are padded to an even length.
             at = body + (int)size + (int)(size & 1);

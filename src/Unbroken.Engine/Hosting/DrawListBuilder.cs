@@ -8,7 +8,9 @@ namespace Unbroken.Engine.Hosting;
 /// Builds the frame's draw list: cameras in depth order, each drawing the renderers of its layers sorted
 /// by sorting layer, sorting order, depth (farther first) and creation order; then the canvases in
 /// sorting order, each in hierarchy order. Reuses its buffers, so a steady frame allocates nothing.
-/// Each renderer's sort key is computed once per frame (its world depth walks the parent chain); when the
+/// Renderers are gathered by walking the hierarchy, skipping inactive subtrees and those whose promised
+/// content bounds lie outside the camera's view before they are visited, so a frame costs what it shows.
+/// Each renderer's sort key is computed once per frame; when the
 /// visible renderers and their keys are those of the camera's previous frame, last frame's order is reused,
 /// so a steady frame costs time linear in the renderers.
 /// </summary>
@@ -21,6 +23,7 @@ internal sealed class DrawListBuilder
     private readonly List<Canvas> canvasOrder = new();
     private readonly List<Graphic> graphics = new();
     private DrawList? list;
+    private Vector4 view;
 
     public DrawListBuilder(World world)
     {
@@ -104,21 +107,68 @@ internal sealed class DrawListBuilder
             orders[camera] = order;
             ForgetDestroyedCameras();
         }
-        var renderers = world.Renderers;
-        order.Begin(renderers.Count);
-        for (var i = 0; i < renderers.Count; i++)
+        order.Begin();
+        view = ViewOf(camera);
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            var r = renderers[i];
-            if (r.IsActiveAndEnabled && !r.DestroyPending && camera.DrawsLayer(r.SceneObject.Layer))
-            {
-                r.SortingLayerValue = world.SortingLayers.ValueOf(r.SortingLayerName);
-                order.Add(r);
-            }
+            CollectRenderers(roots[i], camera, order);
         }
         var sorted = order.Sorted();
         for (var i = 0; i < order.Count; i++)
         {
             sorted[i].Renderer.Emit(context);
+        }
+    }
+
+    /// <summary>
+    /// The camera's view in world units (min x, min y, max x, max y), widened by a few pixels so nothing an
+    /// edge could still touch is left out; everywhere for a camera that is not orthographic.
+    /// </summary>
+    private static Vector4 ViewOf(Camera camera)
+    {
+        if (!camera.Orthographic)
+        {
+            return new Vector4(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
+        }
+        var centre = camera.Transform.Position;
+        var halfHeight = MathF.Abs(camera.OrthographicSize);
+        var halfWidth = halfHeight * camera.Aspect;
+        var margin = 4f * MathF.Abs(camera.WorldUnitsPerPixel);
+        return new Vector4(centre.X - halfWidth - margin, centre.Y - halfHeight - margin, centre.X + halfWidth + margin, centre.Y + halfHeight + margin);
+    }
+
+    /// <summary>
+    /// The renderers the camera draws, depth-first: an inactive subtree, or one whose promised content
+    /// bounds lie outside the view, is skipped without visiting what it holds. The order of visits does not
+    /// matter: the sort below is total.
+    /// </summary>
+    private void CollectRenderers(Objects.SceneObject o, Camera camera, CameraOrder order)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+        if (o.TryGetWorldContentBounds(out var box) && (box.Z < view.X || box.X > view.Z || box.W < view.Y || box.Y > view.W))
+        {
+            return;
+        }
+        if (camera.DrawsLayer(o.Layer))
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Renderer { Enabled: true, IsDestroyed: false, DestroyPending: false } r)
+                {
+                    r.SortingLayerValue = world.SortingLayers.ValueOf(r.SortingLayerName);
+                    order.Add(r);
+                }
+            }
+        }
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            CollectRenderers(t.GetChild(i).SceneObject, camera, order);
         }
     }
 
@@ -178,21 +228,22 @@ internal sealed class DrawListBuilder
         private SortEntry[] previousInput = Array.Empty<SortEntry>();
         private SortEntry[] sorted = Array.Empty<SortEntry>();
         private int previousCount = -1;
+        private int sortedCount;
 
         public int Count { get; private set; }
 
-        public void Begin(int capacity)
+        public void Begin()
         {
             (input, previousInput) = (previousInput, input);
-            if (input.Length < capacity)
-            {
-                input = new SortEntry[Math.Max(capacity, input.Length * 2)];
-            }
             Count = 0;
         }
 
         public void Add(Renderer r)
         {
+            if (Count == input.Length)
+            {
+                Array.Resize(ref input, Math.Max(64, input.Length * 2));
+            }
             input[Count] = new SortEntry
             {
                 Renderer = r,
@@ -216,11 +267,13 @@ internal sealed class DrawListBuilder
                 }
                 Array.Copy(input, sorted, Count);
                 sorted.AsSpan(0, Count).Sort(EntryOrder);
-                Array.Clear(sorted, Count, sorted.Length - Count);
+                // Only the slots the last build filled can hold anything past the new count.
+                Array.Clear(sorted, Count, Math.Max(0, sortedCount - Count));
+                sortedCount = Count;
             }
+            // Released slots must not keep destroyed renderers alive; only the last frame's were filled.
+            Array.Clear(previousInput, 0, Math.Max(0, previousCount));
             previousCount = Count;
-            // Released slots must not keep destroyed renderers alive.
-            Array.Clear(previousInput);
             return sorted;
         }
 
@@ -255,9 +308,10 @@ internal sealed class DrawListBuilder
         }
     }
 
+    /// <summary>Called on an active canvas object; below it, each object's own flag decides.</summary>
     private void CollectGraphics(Objects.SceneObject o)
     {
-        if (!o.ActiveInHierarchy)
+        if (!o.ActiveSelf || o.IsDestroyed)
         {
             return;
         }

@@ -86,7 +86,7 @@ public sealed class World
         Scenes = new SceneManager(this);
         Tweens = new TweenManager(Time);
         Audio = new AudioSystem(platform.Audio);
-        Physics2D = new Physics2D(SortingLayers);
+        Physics2D = new Physics2D(SortingLayers, roots);
         drawListBuilder = new DrawListBuilder(this);
         pointer = new PointerDispatcher(this);
         Scheduler.Input = Input;
@@ -434,6 +434,11 @@ public sealed class World
 
     private void DeliverEnable(Component c)
     {
+        if (c.StartParked && Runnable(c))
+        {
+            c.StartParked = false;
+            pendingStart.Add(c);
+        }
         if (c.Created && !c.EnableDelivered && c.IsActiveAndEnabled && !c.DestroyPending)
         {
             c.EnableDelivered = true;
@@ -651,22 +656,21 @@ public sealed class World
                     startBuffer.Add(c);
                 }
             }
+            // The components that cannot start now leave the queue until they are active and enabled again
+            // (see DeliverEnable): a list of thousands of switched-off parts would otherwise be walked every frame.
+            foreach (var c in pendingStart)
+            {
+                if (!Runnable(c) && !c.IsDestroyed && !c.Started)
+                {
+                    c.StartParked = true;
+                }
+            }
+            pendingStart.Clear();
             if (startBuffer.Count == 0)
             {
                 break;
             }
             var starting = startBuffer.ToArray();
-            // One pass keeps the components that are not starting, in order (removing each was quadratic).
-            var kept = 0;
-            for (var i = 0; i < pendingStart.Count; i++)
-            {
-                var c = pendingStart[i];
-                if (!Runnable(c) && !c.IsDestroyed)
-                {
-                    pendingStart[kept++] = c;
-                }
-            }
-            pendingStart.RemoveRange(kept, pendingStart.Count - kept);
             foreach (var c in starting)
             {
                 if (Runnable(c) && !c.Started)
@@ -708,7 +712,7 @@ public sealed class World
             fixedAccumulator -= GameTime.FixedDeltaTime;
             Time.FixedTime += GameTime.FixedDeltaTime;
             RunHook(fixedUpdaters, nameof(Component.OnFixedUpdate), static c => c.OnFixedUpdate());
-            triggerContacts.Step(Physics2D.Colliders, deliverTriggerEnter, deliverTriggerExit);
+            triggerContacts.Step(Physics2D.Colliders, Physics2D.Triggers, deliverTriggerEnter, deliverTriggerExit);
             steps++;
         }
         if (steps == 5)

@@ -31,7 +31,10 @@ public sealed class InputState
     private int screenHeight;
     private bool spent;
 
-    /// <summary>The raw frame as the platform filled it (top-left origin), for the engine and the host: it ignores the modal stack.</summary>
+    /// <summary>
+    /// The raw frame as the platform filled it (top-left origin). It ignores the modal stack: for the engine, the
+    /// host and watchers of which device is in use, never for what acts on input.
+    /// </summary>
     public InputFrame Frame => frame;
 
     public Vector2 MousePosition { get; private set; }

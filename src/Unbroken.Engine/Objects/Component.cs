@@ -54,6 +54,9 @@ public abstract class Component
     internal bool Created { get; set; }
     internal bool Started { get; set; }
     internal bool EnableDelivered { get; set; }
+
+    /// <summary>Created, not started, and left out of the start queue while not active and enabled; queued again when it is.</summary>
+    internal bool StartParked { get; set; }
     internal bool DestroyPending { get; set; }
 
     internal bool IsAttached => owner is not null;

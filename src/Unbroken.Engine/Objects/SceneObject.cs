@@ -66,6 +66,37 @@ public sealed class SceneObject
 
     internal long CreationIndex { get; }
 
+    /// <summary>
+    /// A promise that this object and everything below it draw, and catch the pointer, only inside this
+    /// rectangle (min x, min y, max x, max y, in the object's own local units); null promises nothing. A
+    /// camera skips the whole subtree, unvisited, while the rectangle lies outside its view, and 2-D point and
+    /// segment queries skip it while the point or segment lies outside it: what lets a list of thousands of
+    /// rows cost what the rows on the screen cost.
+    /// </summary>
+    public Vector4? ContentBounds { get; set; }
+
+    /// <summary>
+    /// The world-space box (min x, min y, max x, max y) around <see cref="ContentBounds"/> as this object is
+    /// placed now; false when nothing is promised.
+    /// </summary>
+    internal bool TryGetWorldContentBounds(out Vector4 box)
+    {
+        if (ContentBounds is not { } local)
+        {
+            box = default;
+            return false;
+        }
+        var m = Transform.LocalToWorldMatrix;
+        var a = Vector2.Transform(new Vector2(local.X, local.Y), m);
+        var b = Vector2.Transform(new Vector2(local.Z, local.Y), m);
+        var c = Vector2.Transform(new Vector2(local.X, local.W), m);
+        var d = Vector2.Transform(new Vector2(local.Z, local.W), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        box = new Vector4(min.X, min.Y, max.X, max.Y);
+        return true;
+    }
+
     /// <summary>How many tweens on this object the tween manager holds, finished or not, so cancelling an object with none costs nothing.</summary>
     internal int TweensHeld { get; set; }
 

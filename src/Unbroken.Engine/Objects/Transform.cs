@@ -5,7 +5,10 @@ namespace Unbroken.Engine.Objects;
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the parent/children links.
 /// Rotations are stored as quaternions; Euler angles are degrees applied in the order z, then x, then y.
-/// World values are computed from the chain of parents on demand (hierarchies here are shallow).
+/// World values are cached: a change to a transform marks it and its descendants stale, and a stale value
+/// is computed again from the parent's when it is next read. Invariant: a transform whose world values are
+/// current has current ancestors, so marking stops at a descendant that is already stale, and moving a
+/// parent costs nothing for the children nobody reads (a scrolled list's rows off the screen).
 /// </summary>
 public sealed class Transform
 {
@@ -13,6 +16,15 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private bool worldCurrent;
+    private bool inverseCurrent;
+    private Matrix4x4 localToWorld;
+    private Matrix4x4 worldToLocal;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation;
+    private Vector3 lossyScale;
+    // How many children hold current world values (see MarkStale).
+    private int currentChildren;
 
     internal Transform(SceneObject owner)
     {
@@ -30,37 +42,67 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            // Tweens and scrolling write every frame, often the same value.
+            if (localPosition != value)
+            {
+                localPosition = value;
+                MarkStale();
+            }
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            MarkStale();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            if (localScale != value)
+            {
+                localScale = value;
+                MarkStale();
+            }
+        }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => ToEuler(localRotation);
-        set => localRotation = FromEuler(value);
+        set
+        {
+            localRotation = FromEuler(value);
+            MarkStale();
+        }
     }
 
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Vector3.Transform(localPosition, Parent.LocalToWorldMatrix);
-        set => localPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
+        get
+        {
+            EnsureWorld();
+            return worldPosition;
+        }
+        set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
     }
 
     public Quaternion Rotation
     {
-        // Hamilton order: a * b rotates by b first, then by a.
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            EnsureWorld();
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -71,15 +113,105 @@ public sealed class Transform
     }
 
     /// <summary>Product of the scales up the chain (ignores rotation, like a lossy world scale).</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            EnsureWorld();
+            return lossyScale;
+        }
+    }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     /// <summary>Row-vector convention (System.Numerics): world = local × this.</summary>
-    public Matrix4x4 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            EnsureWorld();
+            return localToWorld;
+        }
+    }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            EnsureWorld();
+            if (!inverseCurrent)
+            {
+                worldToLocal = Matrix4x4.Invert(localToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                inverseCurrent = true;
+            }
+            return worldToLocal;
+        }
+    }
+
+    /// <summary>True while the cached world values stand; false once this or an ancestor changed since they were computed.</summary>
+    internal bool WorldIsCurrent => worldCurrent;
+
+    private void EnsureWorld()
+    {
+        if (worldCurrent)
+        {
+            return;
+        }
+        // Most objects are only moved (rows of a list, dots of a figure): their world matrix is the parent's
+        // with the translation row replaced, which spares two of the three matrix products.
+        var translatedOnly = localRotation == Quaternion.Identity && localScale == Vector3.One;
+        if (Parent is null)
+        {
+            localToWorld = translatedOnly ? Matrix4x4.CreateTranslation(localPosition) : LocalMatrix;
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            lossyScale = localScale;
+        }
+        else
+        {
+            Parent.EnsureWorld();
+            worldPosition = Vector3.Transform(localPosition, Parent.localToWorld);
+            if (translatedOnly)
+            {
+                localToWorld = Parent.localToWorld;
+                localToWorld.Translation = worldPosition;
+            }
+            else
+            {
+                localToWorld = LocalMatrix * Parent.localToWorld;
+            }
+            // Hamilton order: a * b rotates by b first, then by a.
+            worldRotation = Quaternion.Normalize(Parent.worldRotation * localRotation);
+            lossyScale = localScale * Parent.lossyScale;
+        }
+        inverseCurrent = false;
+        worldCurrent = true;
+        if (Parent is not null)
+        {
+            Parent.currentChildren++;
+        }
+    }
+
+    private void MarkStale()
+    {
+        if (!worldCurrent)
+        {
+            // Invariant: the descendants of a stale transform are stale too.
+            return;
+        }
+        worldCurrent = false;
+        if (Parent is not null)
+        {
+            Parent.currentChildren--;
+        }
+        // Only children whose values are current need marking; a pack of rows nobody has read since it last
+        // moved is passed over without touching its rows.
+        for (var i = 0; i < children.Count && currentChildren > 0; i++)
+        {
+            children[i].MarkStale();
+        }
+    }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
@@ -153,6 +285,8 @@ public sealed class Transform
         var worldRotation = Rotation;
         var worldScale = LossyScale;
         var wasActive = SceneObject.ActiveInHierarchy;
+        // Stale before it leaves: the old parent's count of current children drops with it.
+        MarkStale();
         if (Parent is not null)
         {
             Parent.children.Remove(this);
@@ -175,7 +309,7 @@ public sealed class Transform
             Position = worldPosition;
             Rotation = worldRotation;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
+            LocalScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
         }
         SceneObject.World.OnHierarchyActivityChanged(SceneObject, wasActive);
     }

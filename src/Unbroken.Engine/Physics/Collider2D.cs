@@ -9,7 +9,23 @@ public abstract class Collider2D : Component
     public Vector2 Offset { get; set; }
 
     /// <summary>A trigger reports contacts (enter / exit) with every other collider it overlaps; it stops nothing.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            isTrigger = value;
+            if (value && IsAttached && !IsDestroyed)
+            {
+                World.Physics2D.NoteTrigger(this);
+            }
+        }
+    }
+
+    private bool isTrigger;
+
+    /// <summary>Listed among the colliders that are or were triggers, so a physics step looks at those alone.</summary>
+    internal bool ListedAsTrigger { get; set; }
 
     /// <summary>Whether the two shapes overlap; rotated boxes count by their axis-aligned bounds.</summary>
     public bool Overlaps(Collider2D other)

@@ -12,12 +12,13 @@ internal sealed class TriggerContacts2D
     private readonly List<Collider2D> triggers = new();
 
     /// <param name="colliders">every registered collider</param>
+    /// <param name="candidates">every registered collider that may be a trigger (all of them will do)</param>
     /// <param name="enter">called with (collider, other) for each side of a new contact</param>
     /// <param name="exit">called likewise for each side of a contact that ended</param>
-    public void Step(List<Collider2D> colliders, Action<Collider2D, Collider2D> enter, Action<Collider2D, Collider2D> exit)
+    public void Step(List<Collider2D> colliders, List<Collider2D> candidates, Action<Collider2D, Collider2D> enter, Action<Collider2D, Collider2D> exit)
     {
         triggers.Clear();
-        foreach (var c in colliders)
+        foreach (var c in candidates)
         {
             if (c.IsTrigger && c.IsQueryable)
             {

@@ -137,6 +137,51 @@ public static partial class BoundedFile
     }
 
     /// <summary>As <see cref="TryReadBytes"/>, then decoded as UTF-8 (a leading byte-order mark is dropped).</summary>
+    /// <summary>
+    /// Up to <paramref name="count"/> bytes from <paramref name="offset"/> of a regular file of at most
+    /// <paramref name="maxBytes"/> (fewer at its end), and the file's length: a part of a large file without
+    /// holding all of it. The same checks as <see cref="TryReadBytes"/>.
+    /// </summary>
+    public static bool TryReadRange(string path, long maxBytes, long offset, int count, [NotNullWhen(true)] out byte[]? bytes, out long fileLength, out string problem)
+    {
+        bytes = null;
+        fileLength = 0;
+        if (!TryCheckRegular(path, maxBytes, out problem))
+        {
+            return false;
+        }
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
+            fileLength = stream.Length;
+            if (fileLength > maxBytes)
+            {
+                problem = $"is larger than {Size(maxBytes)}";
+                return false;
+            }
+            var buffer = new byte[(int)Math.Clamp(fileLength - offset, 0, count)];
+            stream.Position = offset;
+            var total = 0;
+            while (total < buffer.Length)
+            {
+                var read = stream.Read(buffer, total, buffer.Length - total);
+                if (read == 0)
+                {
+                    break;
+                }
+                total += read;
+            }
+            bytes = total == buffer.Length ? buffer : buffer[..total];
+            problem = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot be read ({e.Message})";
+            return false;
+        }
+    }
+
     public static bool TryReadText(string path, long maxBytes, [NotNullWhen(true)] out string? text, out string problem)
     {
         text = null;

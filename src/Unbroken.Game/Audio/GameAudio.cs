@@ -47,8 +47,41 @@ public sealed class GameAudio
     public AudioClip? NavTick { get; }
     public AudioClip? ScoreTick { get; }
 
-    /// <summary>Every track in content/music, by file name; decoded on first use (they are large).</summary>
+    /// <summary>Every track in content/music, by file name; each checked on first use and decoded when it first plays (they are large).</summary>
     public IReadOnlyList<AudioClip> DefaultMusic => defaultMusic.Value;
+
+    /// <summary>
+    /// Draws the track the music will start with and decodes it (for a worker thread while the window opens),
+    /// so the first scene finds it ready and the other tracks stay undecoded until they play.
+    /// </summary>
+    public void PrepareFirstTrack()
+    {
+        AudioClip track;
+        lock (random)
+        {
+            var tracks = DefaultMusic;
+            if (tracks.Count == 0)
+            {
+                return;
+            }
+            firstTrack ??= random.Next(tracks.Count);
+            track = tracks[firstTrack.Value];
+        }
+        _ = track.Samples;
+    }
+
+    private int? firstTrack;
+
+    /// <summary>The track the music starts with: the one drawn ahead if any, else a fresh draw.</summary>
+    private int DrawFirstTrack(int count)
+    {
+        lock (random)
+        {
+            var index = firstTrack ?? random.Next(count);
+            firstTrack = null;
+            return index;
+        }
+    }
 
     private AudioClip[] LoadMusic()
     {
@@ -105,7 +138,7 @@ public sealed class GameAudio
     {
         var tracks = DefaultMusic;
         var o = world.CreateObject("MusicManager");
-        o.Add(new AudioSource { Loop = true, Clip = tracks.Count > 0 ? tracks[random.Next(tracks.Count)] : null });
+        o.Add(new AudioSource { Loop = true, Clip = tracks.Count > 0 ? tracks[DrawFirstTrack(tracks.Count)] : null });
         return o.Add(new MusicManager { defaultMusicAudioClip = [.. tracks] });
     }
 }

@@ -18,6 +18,11 @@ namespace Unbroken.Game.Scenes;
 /// </summary>
 public static class LevelListBuilder
 {
+    // A pack's promised band: the list's whole width and beyond (headings are text of any length), and room
+    // above and below for a button's pop, highlight and label.
+    private const float PackBoundsHalfWidth = 40f;
+    private const float PackBoundsMargin = 1f;
+
     public sealed record Built(SceneObject Panel, SceneObject TopBar, SceneObject BottomBar, List<Screens.WorldButton> Buttons, GenericButton Back);
 
     public static Built Build(World world, int levelCount, string backButtonName = "BackButton", SceneObject? parent = null) =>
@@ -82,24 +87,29 @@ public static class LevelListBuilder
             {
                 earned += LevelManager.GetNumberOfStars(n);
             }
-            var packHeading = KitWidgets.Label(world, panel, new LabelOptions
+            // Each pack is one subtree that promises to stay inside its band of the list, so a frame skips the
+            // packs outside the window without visiting their buttons.
+            var packTop = top - pack * layout.PackHeight;
+            var group = world.CreateObject("PackGroup" + (pack + 1).ToString(CultureInfo.InvariantCulture), panel);
+            group.ContentBounds = new Vector4(-PackBoundsHalfWidth, packTop - layout.PackHeight - PackBoundsMargin, PackBoundsHalfWidth, packTop + PackBoundsMargin);
+            var packHeading = KitWidgets.Label(world, group, new LabelOptions
             {
                 Name = "Pack" + (pack + 1).ToString(CultureInfo.InvariantCulture),
                 Text = PackHeading(pack, first, last),
                 Position = new Vector3(-halfWidth, headingY, 0), Color = Theme.TextSecondary, Anchor = TextAlign.MiddleLeft,
             });
             packHeading.SceneObject.Tag = "PackHeading";
-            KitWidgets.Label(world, panel, new LabelOptions
+            KitWidgets.Label(world, group, new LabelOptions
             {
                 Name = "PackStars" + (pack + 1).ToString(CultureInfo.InvariantCulture),
                 Text = $"{earned} / {3 * (last - first + 1)}",
                 Position = new Vector3(halfWidth, headingY, 0), Color = earned > 0 ? Theme.Gold : Theme.TextSecondary, Anchor = TextAlign.MiddleRight,
             });
-            StarIcon(world, panel, new Vector3(halfWidth - layout.PackStarLeft, headingY, 0), layout.PackStarSize, earned: earned > 0, order: 1);
+            StarIcon(world, group, new Vector3(halfWidth - layout.PackStarLeft, headingY, 0), layout.PackStarSize, earned: earned > 0, order: 1);
             for (var n = first; n <= last; n++)
             {
                 var slot = new LayoutSlot(n.ToString(CultureInfo.InvariantCulture), layout.ButtonPosition(n, panelHeight / 2), layout.ButtonSize, n.ToString(CultureInfo.InvariantCulture));
-                buttons.Add(LevelButton(world, panel, layout, slot));
+                buttons.Add(LevelButton(world, group, layout, slot));
                 slots.Add(n <= layout.Columns ? slot with { Up = [backButtonName] } : slot);
             }
         }
@@ -122,9 +132,9 @@ public static class LevelListBuilder
 
     private static LabelOptions Hint(string text) => new() { Name = "Hint", Text = text, Size = Theme.CaptionSize, Color = Theme.TextSecondary, Order = 22 };
 
-    private static Screens.WorldButton LevelButton(World world, SceneObject panel, LevelListLayout layout, LayoutSlot slot)
+    private static Screens.WorldButton LevelButton(World world, SceneObject pack, LevelListLayout layout, LayoutSlot slot)
     {
-        var button = KitWidgets.Button<Screens.WorldButton>(world, panel, ButtonOptions.From(slot) with { Primary = false });
+        var button = KitWidgets.Button<Screens.WorldButton>(world, pack, ButtonOptions.From(slot) with { Primary = false });
         button.SceneObject.Tag = "LevelButton";
         button.SceneObject.FindChild("Text")!.Transform.LocalPosition = new Vector3(layout.NumberOffset, 0);
         button.SceneObject.FindChild("Text")!.GetComponent<TextMesh>()!.CharacterSize = Theme.HeadingSize;

@@ -16,13 +16,24 @@ public sealed class OpenAtLevel : Component
     {
         if (StoredValues.Position(World.Prefs, ScrollingPlane.ScrollPositionKey) != 0f
             || GetComponent<ScrollingPlane>() is not { } plane
-            || SceneObject.FindChild(level.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } button)
+            || SceneObject.FindInDescendants(level.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } button)
         {
             return;
         }
         // Bring the button's row a little below the top of the window, inside the scroll range.
-        var rowFromTop = plane.PanelHeight / 2f - button.Transform.LocalPosition.Y;
+        var rowFromTop = plane.PanelHeight / 2f - HeightInPanel(button);
         var y = plane.TopY + rowFromTop - LevelListLayout.Default.PackHeight * 0.6f;
         plane.Transform.Position = plane.Transform.Position with { Y = Math.Clamp(y, plane.TopY, plane.BottomLimitY) };
+    }
+
+    /// <summary>The button's height in the panel's units: the list places rows by translation alone (a button sits in its pack's group).</summary>
+    private float HeightInPanel(SceneObject button)
+    {
+        var y = 0f;
+        for (var t = button.Transform; t is not null && t != Transform; t = t.Parent)
+        {
+            y += t.LocalPosition.Y;
+        }
+        return y;
     }
 }

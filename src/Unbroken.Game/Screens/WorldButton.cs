@@ -110,6 +110,12 @@ public class WorldButton : RubberButton
 
     private void AnimateHighlight(float target)
     {
+        if (highlightTween is not { IsAlive: true } && highlighterAlpha * 100f == target)
+        {
+            // Already there (every button unhighlights itself when made): set it, with no tween for each of thousands.
+            HighlightTweenOnUpdateCallBack((int)MathF.Round(target));
+            return;
+        }
         highlightTween?.Cancel();
         highlightTween = Tween.Value(SceneObject, highlighterAlpha * 100f, target, HighlightSeconds, v => HighlightTweenOnUpdateCallBack((int)MathF.Round(v)))
             .SetEase(Ease.OutQuad);

@@ -49,10 +49,8 @@ public class ButtonController : Component
     private FocusMemory? memory;
     private GenericButton? ringShownOn;
 
-    /// <summary>The button this controller activated by the select key last, and the frame it did.</summary>
+    /// <summary>The button this controller activated by the select key last (a dialog it opens returns the focus to it).</summary>
     public GenericButton? LastSelected { get; private set; }
-
-    public int LastSelectFrame { get; private set; } = -1;
 
     /// <summary>Real seconds since start-up at <see cref="LastSelected"/>'s activation.</summary>
     public double LastSelectTime { get; private set; } = double.NegativeInfinity;
@@ -489,7 +487,6 @@ public class ButtonController : Component
         if (activeButton is not null)
         {
             LastSelected = activeButton;
-            LastSelectFrame = World.Time.FrameCount;
             LastSelectTime = World.Time.RealTimeSinceStartup;
             activeButton.HandleKeyDownFromNonTouch();
         }

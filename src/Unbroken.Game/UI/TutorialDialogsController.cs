@@ -1,3 +1,4 @@
+using Unbroken.Engine.Input;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
 using Unbroken.Game.Util;
@@ -83,9 +84,11 @@ public class TutorialDialogsController : GenericDialogController
 
     public override void OnBackKey() => Hide();
 
+    /// <summary>The back keys hide it; Menu and Home too, as the play screen's back keys (it reads none while the page is up).</summary>
     protected override void HandleDialogKeys()
     {
-        if (IsBackKeyDown(World.Input))
+        var input = World.Input;
+        if (IsBackKeyDown(input) || input.GetKeyDown(Key.Menu) || input.GetKeyDown(Key.Home))
         {
             Hide();
         }

@@ -108,4 +108,67 @@ public class TransformTests
         Approx.Equal(Vector3.UnitY, o.Transform.Right);
         Approx.Equal(-Vector3.UnitX, o.Transform.Up);
     }
+
+    [Fact]
+    public void World_values_follow_every_change_up_the_chain_after_they_were_read()
+    {
+        var grandparent = world.CreateObject("Grandparent");
+        var parent = world.CreateObject("Parent", grandparent);
+        var child = world.CreateObject("Child", parent);
+        parent.Transform.LocalPosition = new Vector3(1, 0, 0);
+        child.Transform.LocalPosition = new Vector3(0, 1, 0);
+        Approx.Equal(new Vector3(1, 1, 0), child.Transform.Position);
+
+        // Each change below comes after the values were read, so a stale cache would show the old pose.
+        grandparent.Transform.Position = new Vector3(10, 0, 0);
+        Approx.Equal(new Vector3(11, 1, 0), child.Transform.Position);
+        grandparent.Transform.EulerAngles = new Vector3(0, 0, 90);
+        Approx.Equal(new Vector3(9, 1, 0), child.Transform.Position);
+        Approx.Equal(new Vector3(0, 0, 90), child.Transform.EulerAngles);
+        grandparent.Transform.LocalScale = new Vector3(2, 2, 2);
+        Approx.Equal(new Vector3(8, 2, 0), child.Transform.Position);
+        Approx.Equal(new Vector3(2, 2, 2), child.Transform.LossyScale);
+        Approx.Equal(new Vector3(1, 0, 0), child.Transform.InverseTransformPoint(new Vector3(8, 4, 0)));
+        parent.Transform.LocalPosition = Vector3.Zero;
+        Approx.Equal(new Vector3(8, 0, 0), child.Transform.Position);
+
+        // Moved to another parent, and that parent moved afterwards.
+        var other = world.CreateObject("Other");
+        other.Transform.Position = new Vector3(0, -5, 0);
+        child.Transform.SetParent(other.Transform, worldPositionStays: false);
+        Approx.Equal(new Vector3(0, -4, 0), child.Transform.Position);
+        other.Transform.Position = new Vector3(3, -5, 0);
+        Approx.Equal(new Vector3(3, -4, 0), child.Transform.Position);
+        grandparent.Transform.Position = new Vector3(50, 50, 0);
+        Approx.Equal(new Vector3(3, -4, 0), child.Transform.Position);
+    }
+
+    [Fact]
+    public void A_moved_parent_moves_descendants_whose_values_were_read_at_different_times()
+    {
+        // A list: a panel, packs under it, rows under the packs; some rows read, others not, between moves.
+        var panel = world.CreateObject("Panel");
+        var packs = Enumerable.Range(0, 3).Select(p => world.CreateObject("Pack" + p, panel)).ToArray();
+        var rows = packs.SelectMany((pack, p) => Enumerable.Range(0, 3).Select(r =>
+        {
+            var row = world.CreateObject("Row", pack);
+            row.Transform.LocalPosition = new Vector3(r, -p, 0);
+            return row;
+        })).ToArray();
+        for (var step = 1; step <= 6; step++)
+        {
+            panel.Transform.Position = new Vector3(0, step, 0);
+            // Read a different subset each time: only the packs, or a few rows.
+            foreach (var row in rows.Where((_, i) => i % step == 0))
+            {
+                _ = row.Transform.Position;
+            }
+            _ = packs[step % 3].Transform.LocalToWorldMatrix;
+        }
+        panel.Transform.Position = new Vector3(0, 100, 0);
+        for (var i = 0; i < rows.Length; i++)
+        {
+            Approx.Equal(new Vector3(i % 3, 100 - i / 3, 0), rows[i].Transform.Position);
+        }
+    }
 }

@@ -221,4 +221,28 @@ public class PickingTests
         Assert.Equal(1f, point.Y, 4);
         Assert.Equal(0f, point.Z, 4);
     }
+
+    [Fact]
+    public void Points_and_segments_reach_colliders_of_bounded_subtrees_wherever_their_parents_moved_them()
+    {
+        var list = world.CreateObject("List");
+        var pack = world.CreateObject("Pack", list);
+        pack.ContentBounds = new Vector4(-1, -1, 1, 1);
+        var row = Circle("Row", 0);
+        row.Transform.SetParent(pack.Transform, worldPositionStays: false);
+        var unbounded = Circle("Loose", 5);
+
+        Assert.Same(row, Physics2D.OverlapPoint(Vector2.Zero));
+        list.Transform.Position = new Vector3(0, 10, 0);
+        Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
+        Assert.Same(row, Physics2D.OverlapPoint(new Vector2(0, 10.4f)));
+        Assert.Equal([row], Physics2D.OverlapPointAll(new Vector2(0, 10.4f)));
+        Assert.Equal([unbounded, row], Physics2D.LinecastAll(new Vector2(5, -1), new Vector2(0, 11)).Select(h => h.Collider));
+        Assert.Equal([unbounded], Physics2D.LinecastAll(new Vector2(5, -1), new Vector2(5, 1)).Select(h => h.Collider));
+
+        pack.SetActive(false);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0, 10.4f)));
+        pack.SetActive(true);
+        Assert.Same(row, Physics2D.OverlapPoint(new Vector2(0, 10.4f)));
+    }
 }

@@ -139,4 +139,67 @@ public class DrawListTests
         Assert.Equal(new Vector4(700, 0, 700, 500), commands[2].Clip);
         Approx.Equal(new Vector2(1050, 250), commands[2].Position);
     }
+
+    /// <summary>A pack of a list: a group promising to stay within 1 unit of its origin, holding two sprites.</summary>
+    private Unbroken.Engine.Objects.SceneObject BoundedPack(string name, Vector3 position)
+    {
+        var pack = World.CreateObject(name);
+        pack.Transform.Position = position;
+        pack.ContentBounds = new Vector4(-1, -1, 1, 1);
+        foreach (var part in new[] { "A", "B" })
+        {
+            var sprite = World.CreateObject(name + part, pack).AddComponent<SpriteRenderer>();
+            sprite.Transform.LocalPosition = new Vector3(part == "A" ? -0.5f : 0.5f, 0, 0);
+        }
+        return pack;
+    }
+
+    [Fact]
+    public void A_subtree_whose_promised_bounds_leave_the_view_is_left_out_and_drawn_again_when_it_returns()
+    {
+        // The view spans x -7..7 and y -5..5.
+        var scroller = World.CreateObject("Scroller");
+        var near = BoundedPack("Near", new Vector3(0, 0, 0));
+        var far = BoundedPack("Far", new Vector3(0, -20, 0));
+        var edge = BoundedPack("Edge", new Vector3(7.9f, 0, 0));
+        foreach (var pack in new[] { near, far, edge })
+        {
+            pack.Transform.SetParent(scroller.Transform);
+        }
+
+        host.RunFrame();
+        Assert.Equal(["EdgeA", "EdgeB", "NearA", "NearB"], DrawnNames().Order(StringComparer.Ordinal));
+
+        // Scrolled: the parent moves, the packs' own positions do not.
+        scroller.Transform.Position = new Vector3(0, 20, 0);
+        host.RunFrame();
+        Assert.Equal(["FarA", "FarB"], DrawnNames().Order(StringComparer.Ordinal));
+        Approx.Equal(new Vector2(700 - 50, 500), World.DrawList.Commands.Single(c => c.Source!.Name == "FarA").Position);
+
+        scroller.Transform.Position = Vector3.Zero;
+        far.SetActive(false);
+        near.SetActive(false);
+        host.RunFrame();
+        Assert.Equal(["EdgeA", "EdgeB"], DrawnNames().Order(StringComparer.Ordinal));
+
+        near.SetActive(true);
+        host.RunFrame();
+        Assert.Equal(["EdgeA", "EdgeB", "NearA", "NearB"], DrawnNames().Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Culling_a_subtree_keeps_the_drawing_order_of_what_remains()
+    {
+        var pack = BoundedPack("Pack", new Vector3(0, 30, 0));
+        Sprite("Front", order: 2);
+        Sprite("Back", order: -2);
+
+        host.RunFrame();
+        Assert.Equal(["Back", "Front"], DrawnNames());
+
+        pack.Transform.Position = Vector3.Zero;
+        World.Find("PackA")!.GetComponent<SpriteRenderer>()!.SortingOrder = 3;
+        host.RunFrame();
+        Assert.Equal(["Back", "PackB", "Front", "PackA"], DrawnNames());
+    }
 }

@@ -59,6 +59,33 @@ public sealed class KeyboardPlayTests
         play.Detach();
     }
 
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("Menu")]
+    [InlineData("Home")]
+    [InlineData("pad east")]
+    public void Each_back_key_opens_the_pause_dialog_and_closes_it_again(string which)
+    {
+        var play = new PlayFixture(0);
+        var pause = play.Host.World.FindObjectOfType<Game.UI.OptionsDialogController>(includeInactive: true)!;
+        void Press()
+        {
+            if (which == "pad east")
+            {
+                Pad(play, PadButton.Button1);
+            }
+            else
+            {
+                play.Host.TapKey(Enum.Parse<Key>(which));
+            }
+        }
+        Press();
+        Assert.Equal((true, 0f), (pause.IsVisible(), play.Host.World.Time.TimeScale));
+        Press();
+        Assert.Equal((false, 1f), (pause.IsVisible(), play.Host.World.Time.TimeScale));
+        play.Detach();
+    }
+
     // The test figure: 1_4 (-1.5, -1) joins 2 (1.5, -1), 3 (0, 1.5) and the tail 5 (-3.5, -1); 2 joins 3.
     [Fact]
     public void Arrows_pick_the_line_to_draw_from_the_branching_dot_and_Enter_draws_it_as_a_click_would()
