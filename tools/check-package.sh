@@ -57,7 +57,7 @@ fi
 [[ "$(dpkg-deb -f "$deb" Architecture)" == amd64 ]] || fault "the package is not for amd64"
 
 # apt can satisfy every dependency from this machine's sources (known only once `apt-get update` has run).
-if compgen -G "/var/lib/apt/lists/*_Packages" >/dev/null; then
+if compgen -G "/var/lib/apt/lists/*_Packages*" >/dev/null; then
   if apt-get install --simulate -q "$deb" >"$scratch/apt.txt" 2>&1; then
     pass "apt can install the package with its dependencies"
   else
