@@ -65,6 +65,18 @@ internal sealed class ScreenFixture : IDisposable
         Host.RunFrames(2);
     }
 
+    /// <summary>Clicks an on-screen interface button of the play screen at the middle of its drawn rectangle.</summary>
+    public void ClickHud(string objectName)
+    {
+        var button = World.FindObjectsOfType<Unbroken.Game.Scenes.HudButton>().SingleOrDefault(b => b.Name == objectName && b.IsActiveAndEnabled)
+            ?? throw new InvalidOperationException($"no active '{objectName}' in {Scene}");
+        var r = button.RectTransform!.PlatformPixelRect;
+        Host.Input.Press(new System.Numerics.Vector2(r.X + r.Z / 2, r.Y + r.W / 2));
+        Host.RunFrame();
+        Host.Input.Release();
+        Host.RunFrames(2);
+    }
+
     public T Find<T>() where T : class => World.FindObjectOfType<T>(includeInactive: true) ?? throw new InvalidOperationException($"no {typeof(T).Name} in {Scene}");
 
     public void Dispose() => Log.RemoveSink(LogLines);
