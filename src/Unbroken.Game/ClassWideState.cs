@@ -68,6 +68,7 @@ public static class ClassWideState
         GameManager.enableVibration = false;
         BlackArea.blackAreaAnimator = null;
         FigureTemplates.ResetClassWideState();
+        Scenes.FigureSketches.ResetClassWideState();
     }
 
     private static void ResetScreens()
