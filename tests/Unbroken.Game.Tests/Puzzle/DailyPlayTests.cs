@@ -67,3 +67,38 @@ public sealed class DailyPlayTests
         Assert.Equal(0, DailyRecords.Streak(store, monday.AddDays(5)));
     }
 }
+
+public sealed class DailyTitleTests
+{
+    // DAILY on the title opens the figure of the local date; back on the title, the line under it counts
+    // the run and shows today's result.
+    [Fact]
+    public void Daily_on_the_title_plays_todays_figure_and_the_title_then_shows_the_run()
+    {
+        var store = PreferenceStore.InMemory();
+        using var app = new Flow.ScreenFixture(Screens.Scenes.TitleScene, store: store);
+        var today = DateOnly.FromDateTime(app.World.Time.UtcNow.ToLocalTime());
+        DailyRecords.Record(store, today.AddDays(-1), 2, 40);
+        app.Host.RunFrames(3);
+        app.Click("DailyButton");
+        app.RunUntilScene(Screens.Scenes.gameScene);
+        app.Host.RunFrames(3);
+        var game = app.Find<GameManager>();
+        Assert.Equal(DailyFigure.NameOf(today), game.currentShape!.Name);
+        if (app.World.FindObjectOfType<Unbroken.Game.UI.TutorialDialogsController>() is { isVisible: true } tutorial)
+        {
+            tutorial.Hide();
+        }
+        foreach (var dot in HintWalk.Order(game.State!.Graph))
+        {
+            app.Host.TapWorld(game.dotsComponents[dot].Transform.Position);
+        }
+        Assert.False(game.isRunning);
+        game.NextLevel();
+        app.RunUntilScene(Screens.Scenes.TitleScene);
+        app.Host.RunFrames(3);
+
+        var run = app.World.Roots.Select(r => r.FindInDescendants("DailyRun")).First(o => o is not null)!;
+        Assert.StartsWith("2 days in a row  ·  today ", run.GetComponent<Engine.Rendering.TextMesh>()!.Text);
+    }
+}
