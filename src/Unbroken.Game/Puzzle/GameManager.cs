@@ -543,6 +543,7 @@ public sealed class GameManager : Component
     // Shown on every level: the arrows are the lesson, and the refusal says why at once.
     public void ShowWrongWayDialog()
     {
+        Log.Info("GameManager::ShowWrongWayDialog " + WrongWayText);
         badDotDialog?.SetText(WrongWayText);
         badDotDialog?.Show();
     }
