@@ -35,6 +35,8 @@ public static class SelectionGallery
         var levels = new[] { "1", "12", LockedLevel, "12b" }.Select((name, i) =>
         {
             var button = KitWidgets.Button<LevelButton>(world, page.Root, new ButtonOptions { Name = name, Position = new Vector3(Column(i), row1, 0), Size = ButtonSize, Primary = i == 0 });
+            // The lock is said in words on the button, not by its colour.
+            KitWidgets.Label(world, button.SceneObject, new LabelOptions { Name = "LockIcon", Text = "LOCKED", Position = new Vector3(0.75f, 0, 0), Size = Theme.CaptionSize, Color = Theme.TextSecondary, Order = 5 });
             button.SetLocked(name == LockedLevel, dialog);
             button.launch = b => screen.Report($"level {b.levelNo} chosen (LevelManager.levelNo = {LevelManager.levelNo})");
             return (GenericButton)button;
