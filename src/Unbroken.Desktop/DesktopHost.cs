@@ -233,7 +233,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     // The longest a still picture goes without being drawn again.
-    private const double KeepShownSeconds = 0.5;
+    private const double KeepShownSeconds = 1.0;
 
     private readonly ShownPicture shown = new();
     private double lastPresentedAt = double.NegativeInfinity;
