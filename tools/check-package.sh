@@ -56,6 +56,16 @@ fi
 [[ "$(dpkg-deb -f "$deb" Version)" == "$version" ]] || fault "the package's version is $(dpkg-deb -f "$deb" Version), not $version"
 [[ "$(dpkg-deb -f "$deb" Architecture)" == amd64 ]] || fault "the package is not for amd64"
 
+# apt can satisfy every dependency from this machine's sources (known only once `apt-get update` has run).
+if compgen -G "/var/lib/apt/lists/*_Packages*" >/dev/null; then
+  if apt-get install --simulate -q "$deb" >"$scratch/apt.txt" 2>&1; then
+    pass "apt can install the package with its dependencies"
+  else
+    tail -5 "$scratch/apt.txt" >&2
+    fault "apt cannot satisfy the package's dependencies"
+  fi
+fi
+
 # --- install into a scratch root ------------------------------------------------------------------
 root=$scratch/root
 mkdir -p "$root/var/lib/dpkg/info" "$root/var/lib/dpkg/updates" "$root/var/lib/dpkg/triggers"
@@ -79,6 +89,13 @@ for path in opt/unbroken/unbroken opt/unbroken/unbroken.dll opt/unbroken/librayl
   usr/share/doc/unbroken/copyright usr/share/doc/unbroken/changelog.gz; do
   installed "$path" || fault "the package does not install /$path"
 done
+# Everything the Linux publish holds is installed, but for the one library package.sh leaves out on purpose.
+publish=$PWD/out/publish/linux-x64
+if [[ -d "$publish" ]]; then
+  missing=$(cd "$publish" && find . \( -type f -o -type l \) ! -name libcoreclrtraceptprovider.so -printf '%P\n' |
+    while read -r file; do [[ -e "$root/opt/unbroken/$file" || -L "$root/opt/unbroken/$file" ]] || echo "$file"; done | head -5)
+  [[ -z "$missing" ]] || fault "the package lacks files of the Linux publish: $missing"
+fi
 figures=$(find "$root/opt/unbroken/content/figures" -name '*.json' 2>/dev/null | wc -l)
 [[ "$figures" -eq "$(find content/figures -name '*.json' | wc -l)" ]] || fault "the package holds $figures figures, the repository $(find content/figures -name '*.json' | wc -l)"
 [[ -x "$root/opt/unbroken/unbroken" ]] || fault "/opt/unbroken/unbroken is not executable"

@@ -54,6 +54,8 @@ if ((want_deb)); then
 fi
 if ((want_windows)); then
   need zip zip
+  need rsvg-convert librsvg2-bin
+  need convert imagemagick
 fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
@@ -74,9 +76,10 @@ rm -rf "$out"/.deb-root.* "$out"/.staging.*
 
 publish() {
   local rid=$1
+  shift
   rm -rf "${publish_root:?}/$rid"
   echo "publishing $rid" >&2
-  dotnet publish src/Unbroken -c Release -r "$rid" --self-contained -o "$publish_root/$rid" --nologo -v quiet >&2 ||
+  dotnet publish src/Unbroken -c Release -r "$rid" --self-contained -o "$publish_root/$rid" --nologo -v quiet "$@" >&2 ||
     fail "dotnet publish for $rid failed"
   echo "$publish_root/$rid"
 }
@@ -205,7 +208,7 @@ Version: $version
 Architecture: amd64
 Maintainer: $maintainer
 Installed-Size: $(du -sk --exclude=DEBIAN "$stage" | cut -f1)
-Depends: $shlibs, fonts-quicksand, libicu72 | libicu74 | libicu76, libx11-6, libxrandr2, libxinerama1, libxcursor1, libxi6, libgl1
+Depends: $shlibs, fonts-quicksand, libicu72 | libicu70 | libicu74 | libicu76, libx11-6, libxrandr2, libxinerama1, libxcursor1, libxi6, libgl1
 Recommends: libasound2 | libasound2t64, libpulse0, libssl3 | libssl3t64
 Section: games
 Priority: optional
@@ -239,7 +242,14 @@ if ((want_deb || want_linux)); then
   fi
 fi
 if ((want_windows)); then
-  publish win-x64 >/dev/null
+  # The program's icon in Explorer and on the taskbar, drawn from the same picture as the Linux icons.
+  icon_dir=$(mktemp -d)
+  for size in 16 24 32 48 64 256; do
+    rsvg-convert -w "$size" -h "$size" "$packaging/unbroken.svg" -o "$icon_dir/$size.png"
+  done
+  convert "$icon_dir"/{16,24,32,48,64,256}.png "$icon_dir/unbroken.ico"
+  publish win-x64 -p:UnbrokenWindowsIcon="$icon_dir/unbroken.ico" >/dev/null
+  rm -rf "$icon_dir"
   archive win-x64 zip
 fi
 if ((want_macos)); then

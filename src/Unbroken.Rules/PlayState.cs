@@ -43,6 +43,9 @@ public sealed class PlayState
 
     public int TimesDrawn(int line) => times[line];
 
+    // The accepted drawings, newest first: the line drawn and the dot the stroke was on before it.
+    public IEnumerable<(int Line, int From)> History => history;
+
     public MoveCheck Check(int? move) => MoveRules.Check(Graph, CurrentDot, move, times);
 
     // Whether a press on the dot would draw a line from the stroke's dot.

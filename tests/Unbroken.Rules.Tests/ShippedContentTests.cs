@@ -17,7 +17,7 @@ public class ShippedContentTests
         return (folder, content);
     });
 
-    private static IReadOnlyList<FigureDefinition> Levels => Shipped.Value.Content.Figures.Select(f => f!).ToArray();
+    internal static IReadOnlyList<FigureDefinition> Levels => Shipped.Value.Content.Figures.Select(f => f!).ToArray();
 
     [Fact]
     public void EveryLevelIsReadableAndFair()

@@ -61,7 +61,7 @@ public sealed class UIText : Graphic
     private static float Cell(char c) => c is ':' or '.' ? PunctuationCell : DigitCell;
 
     /// <summary>One cached string per character, so drawing a clock allocates nothing per frame.</summary>
-    private static class CharacterStrings
+    public static class CharacterStrings
     {
         private static readonly string[] Ascii = Enumerable.Range(0, 128).Select(i => ((char)i).ToString()).ToArray();
 

@@ -53,6 +53,11 @@ public class LevelManager : Component
 
     public static int GetNumberOfStars(int levelNumber) => StoredValues.Stars(Store, Key(levelNumber, "stars"));
 
+    /// <summary>The fastest finish of the level in whole seconds, or null before the first (a value below 0 reads as none).</summary>
+    public static int? GetBestSeconds(int levelNumber) => Store.GetInt(Key(levelNumber, "bestSeconds"), -1) is var s and >= 0 ? s : null;
+
+    public static void SetBestSeconds(int levelNumber, int seconds) => Store.SetInt(Key(levelNumber, "bestSeconds"), seconds);
+
     // Kept: IsUnlocked, IsBeaten and the previous-level checks read stored keys of the framework's level maps, part of the screens' contract; nothing in this game reads them.
     public static bool IsUnlocked(int levelNumber) => levelNumber == 1 || Store.GetInt(Key(levelNumber, "isUnlocked"), 0) == 1;
 

@@ -312,6 +312,17 @@ public sealed class DotCursor : Component, IFocusClient
         }
     }
 
+    /// <summary>The undo of the on-screen button: the same as the undo keys, the cursor following.</summary>
+    public void Undo()
+    {
+        if (gameManager is null)
+        {
+            return;
+        }
+        gameManager.UndoLastMove();
+        PlaceAfterMove();
+    }
+
     /// <summary>After a press or an undo: the cursor goes to the first of the new candidates in reading order.</summary>
     private void PlaceAfterMove()
     {

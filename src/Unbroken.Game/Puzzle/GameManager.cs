@@ -22,6 +22,8 @@ public sealed class GameManager : Component
     public const string NotConnectedText = "This dot is not connected to the previous dot.";
     public const string AlreadyDrawnText = "Line already drawn.";
     public const string WrongWayText = "This line goes one way only: follow its arrows.";
+    public const string HintStartText = "Start at the ringed dot and follow the pulse.";
+    public const string HintLostText = "No stroke finishes from here. UNDO goes back to where one does.";
 
     public ObjectTemplate? testLevel;
     public Dot[] dotsComponents = [];
@@ -51,6 +53,7 @@ public sealed class GameManager : Component
     public static bool enableVibration;
     public float topGameAreaY = 3.6f;
     public SceneObject? noMoreMovesMessage;
+    public HintPulse? hintPulse;
 
     /// <summary>Background colours are cosmetic and drawn from their own generator, so replays never depend on them.</summary>
     private readonly Random backgroundRandom = new();
@@ -62,6 +65,18 @@ public sealed class GameManager : Component
     // A press on the dot the stroke is on is judged on release: dragging on from it is not a refused move.
     private bool pendingSameDotPress;
     private bool pendingPressLeftDot;
+
+    // After a hint found the attempt lost: how many drawings the next undo takes back at once (0: one, as always).
+    private int undoToFinishable;
+
+    /// <summary>A hint was shown in this attempt: it earns two stars at most.</summary>
+    public bool HintUsed { get; private set; }
+
+    /// <summary>The latest hint's answer (null before the first of the attempt).</summary>
+    public StrokeHint.Answer? LastHint { get; private set; }
+
+    /// <summary>What the finished attempt earned and how it compares with the level's best (set at completion).</summary>
+    public LevelOutcome? Outcome { get; private set; }
 
     /// <summary>The rules' verdict on the latest move (a press, a drag crossing, the hint or the keyboard).</summary>
     public MoveCheck LastMoveCheck { get; private set; }
@@ -110,6 +125,30 @@ public sealed class GameManager : Component
         screen?.SetupAds();
         screen?.ShowBannerAd(true);
         ResetGame();
+        // After every first-frame hook, the tutorial's own (which starts it hidden) included.
+        Invoke(nameof(ShowFirstMeeting), 0f);
+    }
+
+    /// <summary>The first level with one-way or repeated lines opens on a page that shows them, once.</summary>
+    public void ShowFirstMeeting()
+    {
+        if (playState is null || World.FindObjectOfType<Screens.GameScreenController>() is not { } gameScreen)
+        {
+            return;
+        }
+        var lines = playState.Graph.Definition.Lines;
+        var page = Scenes.MechanicsTutorial.PageFor(lines.Any(l => l.OneWay), lines.Any(l => l.Times > 1),
+            name => World.Prefs.GetInt(Screens.GameScreenController.TutorialKeyPrefix + name, 0) != 0);
+        if (page is null)
+        {
+            return;
+        }
+        if (page == Scenes.MechanicsTutorial.BothPage)
+        {
+            World.Prefs.SetInt(Screens.GameScreenController.TutorialKeyPrefix + Scenes.MechanicsTutorial.OneWayPage, 1);
+            World.Prefs.SetInt(Screens.GameScreenController.TutorialKeyPrefix + Scenes.MechanicsTutorial.TwicePage, 1);
+        }
+        gameScreen.ShowOneTimeOnlyTutorial(page);
     }
 
     /// <summary>
@@ -355,6 +394,11 @@ public sealed class GameManager : Component
         }
         var check = playState.Apply(IndexOf(pressed));
         LastMoveCheck = check;
+        if (check.Result is MoveResult.Accepted or MoveResult.FirstDot)
+        {
+            undoToFinishable = 0;
+            hintPulse?.Stop();
+        }
         switch (check.Result)
         {
             case MoveResult.NoDot:
@@ -434,6 +478,18 @@ public sealed class GameManager : Component
     /// first dot is let go. The clock runs on, nothing stored changes, and a finished attempt is left alone.
     /// </summary>
     public void UndoLastMove()
+    {
+        // After a hint said the attempt is lost, one undo goes back all the way to where it can be finished.
+        var times = Math.Max(1, undoToFinishable);
+        undoToFinishable = 0;
+        hintPulse?.Stop();
+        for (var i = 0; i < times; i++)
+        {
+            UndoOne();
+        }
+    }
+
+    private void UndoOne()
     {
         if (!isRunning || playState?.Undo() is not { } step)
         {
@@ -543,6 +599,7 @@ public sealed class GameManager : Component
 
     public void OnLevelComplete()
     {
+        hintPulse?.Stop();
         timer?.Stop();
         isRunning = false;
         if (draggingLine is not null)
@@ -562,7 +619,20 @@ public sealed class GameManager : Component
             var t = timer?.timeInSeconds ?? 0;
             Log.Info("GameManager::OnLevelComplete time=" + t + " three=" + currentShape.threeStarsTimePeriod + " two=" + currentShape.twoStarsTimePeriod);
             var stars = StarRating.Stars(n, t);
-            LevelManager.SetNumberOfStars(n, stars);
+            if (HintUsed)
+            {
+                stars = Math.Min(stars, 2);
+            }
+            // Stored stars and the best time only ever improve: a slower replay or a hinted one keeps the record.
+            var storedStars = LevelManager.GetNumberOfStars(n);
+            var best = LevelManager.GetBestSeconds(n);
+            LevelManager.SetNumberOfStars(n, Math.Max(storedStars, stars));
+            var newBest = best is null || t < best;
+            if (newBest)
+            {
+                LevelManager.SetBestSeconds(n, t);
+            }
+            Outcome = new LevelOutcome(n, t, stars, newBest ? t : best!.Value, newBest, HintUsed);
             // Committed at once: a finished level must survive a crash or a killed process.
             World.Prefs.Save();
             // A run opened straight on a level never passed the title, where the services start: they
@@ -620,6 +690,10 @@ public sealed class GameManager : Component
                 text.Text = "";
             }
         }
+        HintUsed = false;
+        LastHint = null;
+        undoToFinishable = 0;
+        hintPulse?.Stop();
         if (backgroundColors.Length > 0 && World.Find("GameArea")?.GetComponent<UIImage>() is { } area)
         {
             area.Color = backgroundColors[backgroundRandom.Next(backgroundColors.Length)];
@@ -656,6 +730,41 @@ public sealed class GameManager : Component
         }
         catalogue.currentLevelNumber--;
         LoadCurrentShape();
+    }
+
+    /// <summary>
+    /// The player's hint: pulses the next line of a stroke that still finishes from where the attempt stands
+    /// (with nothing drawn, the dot to start at is ringed as well); when none finishes, says so, and the next
+    /// undo goes back to the last position from which one does. A shown line caps the attempt at two stars.
+    /// </summary>
+    public void ShowPlayerHint()
+    {
+        if (!isRunning || playState is null)
+        {
+            return;
+        }
+        var hint = StrokeHint.For(playState);
+        LastHint = hint;
+        Log.Info("GameManager::ShowPlayerHint " + hint.Kind + " from=" + hint.From + " to=" + hint.To + " undos=" + hint.UndoSteps);
+        switch (hint.Kind)
+        {
+            case StrokeHint.Kind.Start:
+            case StrokeHint.Kind.Step:
+                HintUsed = true;
+                hintPulse?.Show(dotsComponents[hint.From].Transform.Position, dotsComponents[hint.To].Transform.Position, ringStart: hint.Kind == StrokeHint.Kind.Start);
+                if (hint.Kind == StrokeHint.Kind.Start)
+                {
+                    badDotDialog?.SetText(HintStartText);
+                    badDotDialog?.Show();
+                }
+                break;
+            case StrokeHint.Kind.Lost:
+                undoToFinishable = hint.UndoSteps;
+                hintPulse?.Stop();
+                badDotDialog?.SetText(HintLostText);
+                badDotDialog?.Show();
+                break;
+        }
     }
 
     public void OnCheatButtonClicked()

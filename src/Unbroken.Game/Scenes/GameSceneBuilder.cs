@@ -73,6 +73,8 @@ public static class GameSceneBuilder
         band.Add(new LineRenderer { SortingOrder = -1 });
         game.draggingLine = band.AddComponent<DraggingLine>();
 
+        game.hintPulse = BuildHintPulse(world);
+
         var particles = world.CreateObject("WinParticle");
         particles.Add(new ParticleSystem
         {
@@ -100,6 +102,7 @@ public static class GameSceneBuilder
         world.CreateObject("UIEvents").AddComponent<Screens.UIEvents>();
         // The back key's pause dialog: resume, restart, or back to the level list.
         DialogKit.Options(world).SceneObject.FindChild("QuitButton")?.GetComponent<GenericButton>()?.SetText("LEVELS");
+        MechanicsTutorial.Build(world);
     }
 
     private static void BuildHud(World world, GameManager game)
@@ -125,15 +128,28 @@ public static class GameSceneBuilder
         time.TabularDigits = true;
         game.timer = time.SceneObject.AddComponent<Puzzle.Timer>();
 
-        var cheat = Button(world, frame, GameHudLayout.Hint, "HINT");
+        var target = world.CreateObject(GameHudLayout.StarTarget.Name, frame);
+        GameHudLayout.StarTarget.ApplyTo(target.AddComponent<RectTransform>());
+        target.Add(new StarTarget { game = game, FontSize = GameHudLayout.StarTargetFontSize, Color = Gold, TextColor = Color.White });
+
+        // The cheat mode's walk through the built-in solution.
+        var cheat = Button(world, frame, GameHudLayout.Hint, "SOLVE");
+        cheat.FontSize = 18;
         cheat.Clicked += game.OnCheatButtonClicked;
 
-        var reset = Button(world, frame, GameHudLayout.Restart, "RESTART");
+        // Every action of play has its button, so the pointer alone can pause, leave, undo and ask.
+        var pause = RowButton(world, frame, GameHudLayout.Pause, "PAUSE", "Esc");
+        pause.Clicked += () => world.FindObjectOfType<Screens.GameScreenController>()?.OnBackKey();
+        var undo = RowButton(world, frame, GameHudLayout.Undo, "UNDO", "U");
+        undo.Clicked += () => world.FindObjectOfType<DotCursor>()?.Undo();
+        var hint = RowButton(world, frame, GameHudLayout.PlayerHint, "HINT", "H");
+        hint.Clicked += game.ShowPlayerHint;
+        var reset = RowButton(world, frame, GameHudLayout.Restart, "RESTART", "R");
         reset.Clicked += game.ResetGame;
 
-        // The keys of play, small and out of the way beside the restart button.
-        var help = Text(world, frame, GameHudLayout.HelpLine, GameHudLayout.HelpLineFontSize, TextAlign.LowerLeft);
-        help.Text = "Arrows, Tab: choose a dot   Enter: draw\nU: undo   R: restart   Esc: pause";
+        // The dot keys, small and out of the way above the buttons (the buttons show their own keys).
+        var help = Text(world, frame, GameHudLayout.HelpLine, GameHudLayout.HelpLineFontSize, TextAlign.MiddleCenter);
+        help.Text = "Arrows, Tab: choose a dot   Enter: draw";
         help.Color = Theme.TextSecondary;
 
         // Messages sit in the strip between the top bar and the figure, where no dot can be.
@@ -168,6 +184,32 @@ public static class GameSceneBuilder
         slot.ApplyTo(o.AddComponent<RectTransform>());
         // A light pill with dark text: 7:1 against every backdrop colour, and its label 9:1 against it.
         return o.Add(new HudButton { Label = label, Color = HudButtonColor, LabelColor = HudLabelColor });
+    }
+
+    private static HudButton RowButton(World world, SceneObject parent, CanvasSlot slot, string label, string key)
+    {
+        var button = Button(world, parent, slot, label);
+        button.FontSize = GameHudLayout.RowLabelFontSize;
+        button.KeyHint = key;
+        button.KeyFontSize = GameHudLayout.RowKeyFontSize;
+        return button;
+    }
+
+    /// <summary>The hint's running mark and the ring on the dot to start at; hidden until a hint is shown.</summary>
+    private static HintPulse BuildHintPulse(World world)
+    {
+        var o = world.CreateObject("HintPulse");
+        var runnerObject = world.CreateObject("Runner", o);
+        var runner = runnerObject.Add(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(0.42f, 0.42f), Color = Theme.TextPrimary, SortingOrder = 6 });
+        var halo = world.CreateObject("Halo", runnerObject);
+        halo.Add(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(0.75f, 0.75f), RingThickness = 0.08f, Color = Accent, SortingOrder = 6 });
+        var ringObject = world.CreateObject("StartRing", o);
+        var ring = ringObject.Add(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(1.2f, 1.2f), RingThickness = 0.1f, Color = Theme.TextPrimary, SortingOrder = 6 });
+        var pulse = o.AddComponent<HintPulse>();
+        pulse.runner = runner;
+        pulse.startRing = ring;
+        o.SetActive(false);
+        return pulse;
     }
 
     /// <summary>The figure played when no level was chosen: a triangle with a tail.</summary>

@@ -7,8 +7,8 @@ using Unbroken.Game.Puzzle;
 namespace Unbroken.Game.Scenes;
 
 /// <summary>
-/// Keyboard and game-pad shortcuts of the play screen: R or pad button 3 restarts, H plays a hint in cheat
-/// mode. The back key belongs to the game screen (pause dialog).
+/// Keyboard and game-pad shortcuts of the play screen: R or pad button 3 restarts, H or the pad's select
+/// button shows a hint. The back key belongs to the game screen (pause dialog); undo to the dot cursor.
 /// </summary>
 public sealed class GameSceneKeys : Component
 {
@@ -28,9 +28,9 @@ public sealed class GameSceneKeys : Component
         {
             gameManager.ResetGame();
         }
-        if (input.GetKeyDown(Key.H) && LevelManager.isCheatMode)
+        if (input.GetKeyDown(Key.H) || input.GetButtonDown(PadButton.Back))
         {
-            gameManager.OnCheatButtonClicked();
+            gameManager.ShowPlayerHint();
         }
     }
 }

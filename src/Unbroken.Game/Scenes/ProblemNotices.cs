@@ -180,7 +180,11 @@ public sealed class LevelProblemPanel : Component
             return;
         }
         var input = World.Input;
-        if (nextButton?.SceneObject.ActiveSelf == true
+        if (GenericDialogController.IsBackKeyDown(input))
+        {
+            Quit();
+        }
+        else if (nextButton?.SceneObject.ActiveSelf == true
             && (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(PadButton.Button0)))
         {
             NextLevel();
@@ -206,6 +210,8 @@ public sealed class LevelProblemPanel : Component
         var count = LevelsDefinition.instance?.levelNames.Count ?? 0;
         nextButton?.SceneObject.SetActive(levelNumber < count);
         panel?.SetActive(true);
+        // The panel owns the input (the engine's modal stack): its Esc is its QUIT, not the play screen's pause.
+        World.Input.PushOwner(this, SceneObject);
         Log.Warning($"LevelProblemPanel::Show level {levelNumber}: {problem}");
     }
 

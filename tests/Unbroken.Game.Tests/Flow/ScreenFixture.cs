@@ -15,16 +15,16 @@ namespace Unbroken.Game.Tests.Flow;
 /// <summary>A headless run of the whole game opened on one scene, with the class-wide state of earlier runs cleared.</summary>
 internal sealed class ScreenFixture : IDisposable
 {
-    public ScreenFixture(string scene, bool consentStored = true, PreferenceStore? store = null)
+    public ScreenFixture(string scene, bool consentStored = true, PreferenceStore? store = null, GameSettings? settings = null, int width = 1400, int height = 1000)
     {
         GameBootstrap.ResetProcessState(touchDetected: true);
-        Host = new HeadlessHost(1400, 1000, preferences: store);
+        Host = new HeadlessHost(width, height, preferences: store);
         if (consentStored)
         {
             Host.World.Prefs.SetString(GDPRDialogController.PreferenceKey, GDPRDialogController.NonPersonalised);
         }
         Log.AddSink(LogLines);
-        GameBootstrap.Start(Host.World, new GameSettings(), null, PlayFixture.ContentDirectory, scene);
+        GameBootstrap.Start(Host.World, settings ?? new GameSettings(), null, PlayFixture.ContentDirectory, scene);
         Host.RunFrame();
     }
 
@@ -62,6 +62,18 @@ internal sealed class ScreenFixture : IDisposable
     {
         var button = World.Find(objectName) ?? throw new InvalidOperationException($"no active '{objectName}' in {Scene}");
         Host.TapWorld(button.Transform.Position);
+        Host.RunFrames(2);
+    }
+
+    /// <summary>Clicks an on-screen interface button of the play screen at the middle of its drawn rectangle.</summary>
+    public void ClickHud(string objectName)
+    {
+        var button = World.FindObjectsOfType<Unbroken.Game.Scenes.HudButton>().SingleOrDefault(b => b.Name == objectName && b.IsActiveAndEnabled)
+            ?? throw new InvalidOperationException($"no active '{objectName}' in {Scene}");
+        var r = button.RectTransform!.PlatformPixelRect;
+        Host.Input.Press(new System.Numerics.Vector2(r.X + r.Z / 2, r.Y + r.W / 2));
+        Host.RunFrame();
+        Host.Input.Release();
         Host.RunFrames(2);
     }
 

@@ -105,3 +105,40 @@ public sealed class LineMarksTests
         play.Detach();
     }
 }
+
+public sealed class FirstMeetingTests
+{
+    private static TutorialDialogsSeen Open(int level, Unbroken.Engine.Storage.PreferenceStore store)
+    {
+        var play = new PlayFixture(level, store: store, firstMeeting: true);
+        play.Host.RunFrames(3);
+        var tutorial = play.Host.World.FindObjectOfType<Unbroken.Game.UI.TutorialDialogsController>(includeInactive: true)!;
+        var shown = tutorial.isVisible || tutorial.SceneObject.ActiveSelf
+            ? tutorial.pages.Where(p => p.ActiveSelf && p.Name is Unbroken.Game.Scenes.MechanicsTutorial.OneWayPage or Unbroken.Game.Scenes.MechanicsTutorial.TwicePage or Unbroken.Game.Scenes.MechanicsTutorial.BothPage)
+                .Select(p => p.Name).SingleOrDefault()
+            : null;
+        play.Detach();
+        return new TutorialDialogsSeen(shown);
+    }
+
+    private sealed record TutorialDialogsSeen(string? Page);
+
+    // The first level with a new line kind opens on its page, once per kind; plain levels never do, and a
+    // level bringing both kinds at a first meeting shows both on one page.
+    [Fact]
+    public void Each_new_line_kind_is_shown_once_the_first_time_a_level_brings_it()
+    {
+        var store = Unbroken.Engine.Storage.PreferenceStore.InMemory();
+        Assert.Null(Open(1, store).Page);
+        Assert.Equal(Unbroken.Game.Scenes.MechanicsTutorial.OneWayPage, Open(211, store).Page);
+        Assert.Null(Open(212, store).Page);
+        Assert.Equal(Unbroken.Game.Scenes.MechanicsTutorial.TwicePage, Open(241, store).Page);
+        Assert.Null(Open(271, store).Page);
+        Assert.Equal(1, store.GetInt(Screens.GameScreenController.TutorialKeyPrefix + Unbroken.Game.Scenes.MechanicsTutorial.TwicePage, 0));
+
+        var fresh = Unbroken.Engine.Storage.PreferenceStore.InMemory();
+        Assert.Equal(Unbroken.Game.Scenes.MechanicsTutorial.BothPage, Open(271, fresh).Page);
+        Assert.Null(Open(241, fresh).Page);
+        Assert.Null(Open(211, fresh).Page);
+    }
+}

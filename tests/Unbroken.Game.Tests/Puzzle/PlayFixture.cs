@@ -12,10 +12,19 @@ internal sealed class PlayFixture
 {
     public static readonly string ContentDirectory = FindContent();
 
-    public PlayFixture(int level, float frameSeconds = 1f / 30f, string? contentDirectory = null, PreferenceStore? store = null)
+    // firstMeeting: whether a level with one-way or repeated lines opens on its one-time page; off by
+    // default, so that tests that play such levels press the figure, not the page.
+    public PlayFixture(int level, float frameSeconds = 1f / 30f, string? contentDirectory = null, PreferenceStore? store = null, bool firstMeeting = false)
     {
         ClassWideState.Reset();
         Host = new HeadlessHost(frameSeconds: frameSeconds, preferences: store);
+        if (!firstMeeting)
+        {
+            foreach (var page in new[] { Unbroken.Game.Scenes.MechanicsTutorial.OneWayPage, Unbroken.Game.Scenes.MechanicsTutorial.TwicePage })
+            {
+                Host.World.Prefs.SetInt(Screens.GameScreenController.TutorialKeyPrefix + page, 1);
+            }
+        }
         Log.AddSink(LogLines);
         GameBootstrap.Start(Host.World, new GameSettings(), level, contentDirectory ?? ContentDirectory);
         Host.RunFrame();

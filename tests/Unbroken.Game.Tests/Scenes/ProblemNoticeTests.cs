@@ -66,6 +66,10 @@ public sealed class ProblemNoticeTests
         Assert.True(panel.IsShown);
         Assert.Contains("levels.txt' names no levels", panel.reason!.Text.Replace('\n', ' '));
         Assert.False(play.Host.World.FindObjectOfType<GameManager>()!.timer!.isRunning);
+        // Esc is the panel's QUIT: the pause dialog behind it does not open.
+        play.Host.TapKey(Key.Escape);
+        Assert.True(play.Host.World.Platform.Services.QuitRequested);
+        Assert.False(play.Host.World.FindObjectOfType<Game.UI.OptionsDialogController>(includeInactive: true)!.IsVisible());
         play.Detach();
     }
 
