@@ -57,7 +57,7 @@ public sealed class LayoutTablesTests
     [Fact]
     public void The_default_title_menu_is_one_column_with_the_corner_links_written_in_its_table()
     {
-        using var app = new ScreenFixture(SceneNames.TitleScene);
+        using var app = new ScreenFixture(SceneNames.TitleScene, settings: new GameSettings { MakerSocialUrl = "https://example.org/n", MakerSecondSocialUrl = "https://example.org/c" });
         app.Host.RunFrames(3);
         string Links(string name)
         {
@@ -65,8 +65,10 @@ public sealed class LayoutTablesTests
             static string Names(GenericButton[] list) => list.Length == 0 ? "-" : string.Join(' ', list.Select(static x => x.Name));
             return $"{Names(b.tabbingUp)} | {Names(b.tabbingDown)} | {Names(b.tabbingLeft)} | {Names(b.tabbingRight)}";
         }
-        Assert.Equal("HelpIcon | HowToPlayButton | - | -", Links("PlayButton"));
-        Assert.Equal("SettingsButton | TwitterIcon | - | -", Links("ExitButton"));
+        Assert.Equal("HelpIcon | HowToPlayButton | DailyButton | -", Links("PlayButton"));
+        Assert.Equal("- | - | - | PlayButton", Links("DailyButton"));
+        // A social link without an address is hidden: the lists go on to the next button that is shown.
+        Assert.Equal("SettingsButton | TwitterIcon FacebookIcon LeaderboardButton LoginGameServiceButton | - | -", Links("ExitButton"));
         Assert.Equal("- | PlayButton | OptionsButton | QuitIcon", Links("InfoIcon"));
         Assert.Equal("ExitButton | - | TwitterIcon | LeaderboardButton LoginGameServiceButton", Links("FacebookIcon"));
     }
