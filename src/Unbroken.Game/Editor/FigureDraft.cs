@@ -241,6 +241,10 @@ public sealed class FigureDraft
     public void RemoveLine(int index) =>
         Commit(new Snapshot(Dots.ToArray(), Lines.Where((_, i) => i != index).ToArray(), current.Kinds.Where((_, i) => i != index).ToArray()));
 
+    /// <summary>Puts another figure in the draft's place, as one edit (undo brings the old one back).</summary>
+    public void Replace(FigureDefinition figure) =>
+        Commit(new Snapshot(figure.Dots.Select(d => d with { Name = "" }).ToArray(), figure.Lines.ToArray()));
+
     public void Clear()
     {
         if (Dots.Count > 0)
