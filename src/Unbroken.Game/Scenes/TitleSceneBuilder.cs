@@ -83,6 +83,9 @@ public static class TitleSceneBuilder
         FocusNeighbours.Wire(layout.Focusable, new[] { play, howTo, editor, settings, quit, daily, help, options, info, close, social, social2, login, leaderboard, achievements }
             .ToDictionary(static b => b.Name, StringComparer.Ordinal));
         screen.activeButton = play;
+        // A link with no address set is not shown: every button on screen does something.
+        social.SceneObject.SetActive(GameBootstrap.Settings.MakerSocialUrl.Length > 0);
+        social2.SceneObject.SetActive(GameBootstrap.Settings.MakerSecondSocialUrl.Length > 0);
 
         var levelBoard = world.CreateObject("LevelSelectBoard");
         var list = LevelListBuilder.Build(world, content.LevelCount, layout.LevelBoard, "HomeButton", levelBoard);
