@@ -65,7 +65,8 @@ public sealed class LayoutTablesTests
             static string Names(GenericButton[] list) => list.Length == 0 ? "-" : string.Join(' ', list.Select(static x => x.Name));
             return $"{Names(b.tabbingUp)} | {Names(b.tabbingDown)} | {Names(b.tabbingLeft)} | {Names(b.tabbingRight)}";
         }
-        Assert.Equal("HelpIcon | HowToPlayButton | - | -", Links("PlayButton"));
+        Assert.Equal("HelpIcon | HowToPlayButton | DailyButton | -", Links("PlayButton"));
+        Assert.Equal("- | - | - | PlayButton", Links("DailyButton"));
         Assert.Equal("SettingsButton | TwitterIcon | - | -", Links("ExitButton"));
         Assert.Equal("- | PlayButton | OptionsButton | QuitIcon", Links("InfoIcon"));
         Assert.Equal("ExitButton | - | TwitterIcon | LeaderboardButton LoginGameServiceButton", Links("FacebookIcon"));
