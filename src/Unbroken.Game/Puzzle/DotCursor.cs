@@ -72,7 +72,7 @@ public sealed class DotCursor : Component, IFocusClient
             {
                 Shape = SpriteShape.Polygon,
                 PolygonPoints = [direction * 0.6f, direction * 0.86f + side * 0.13f, direction * 0.86f - side * 0.13f],
-                Color = Color.White,
+                Color = Theme.Cursor,
                 SortingOrder = 6,
             });
         }
