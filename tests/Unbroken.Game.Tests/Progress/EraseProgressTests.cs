@@ -109,3 +109,21 @@ public sealed class EraseProgressTests : IDisposable
         Assert.Empty(database.TopScores(LocalGameServices.TotalStarsBoard, 10, lowerIsBetter: false));
     }
 }
+
+public sealed class SettingsSlidersTests
+{
+    [Fact]
+    public void An_arrow_on_a_volume_slider_moves_it_by_a_tenth_and_stores_it()
+    {
+        using var app = new ScreenFixture(SceneNames.SettingsScene);
+        app.Host.RunFrames(3);
+        var effects = app.World.Find(SettingsLayout.Default.EffectsVolume.Name)!;
+        var thumb = effects.FindChild("Thumb")!.GetComponent<SliderThumb>()!;
+        Assert.True(thumb.HandleTabbingLeft());
+        Assert.True(thumb.HandleTabbingLeft());
+        Assert.Equal(80f, effects.GetComponent<SliderBar>()!.value, 3);
+        Assert.Equal(0.8f, app.World.Prefs.GetFloat(SoundFxManager.SoundVolumeKey, 1f), 3);
+        Assert.True(thumb.HandleTabbingRight());
+        Assert.Equal(0.9f, app.World.Prefs.GetFloat(SoundFxManager.SoundVolumeKey, 1f), 3);
+    }
+}
