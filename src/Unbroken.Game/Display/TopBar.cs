@@ -149,7 +149,7 @@ public class TopBar : Component
         Tween.Scale(label, new Vector3(ScoreZoom * original.X, ScoreZoom * original.Y, original.Z), ScoreZoomSeconds)
             .SetLoops(-1, LoopType.PingPong)
             .SetEase(Ease.OutExpo);
-        scoreTextMesh.Color = UI.Theme.Success;
+        scoreTextMesh.Color = Color.Green;
         Invoke(nameof(ZoomOutScore), ScoreZoomHoldSeconds);
     }
 
@@ -161,7 +161,7 @@ public class TopBar : Component
         }
         var label = scoreTextMesh.SceneObject;
         World.Tweens.Cancel(label);
-        scoreTextMesh.Color = UI.Theme.TextPrimary;
+        scoreTextMesh.Color = Color.White;
         Tween.Scale(label, scoreTextMeshOriginalScale, ScoreZoomOutSeconds).SetEase(Ease.OutExpo);
     }
 }
