@@ -76,6 +76,7 @@ public static class ClassWideState
         GameManager.enableVibration = false;
         BlackArea.blackAreaAnimator = null;
         FigureTemplates.ResetClassWideState();
+        Scenes.FigureSketches.ResetClassWideState();
     }
 
     private static void ResetScreens()
