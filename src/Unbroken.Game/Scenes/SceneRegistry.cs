@@ -26,6 +26,7 @@ public static class SceneRegistry
         (Screens.BoardsScreenController.AwardsScene, BoardsSceneBuilder.BuildAwards),
         (GallerySceneBuilder.SceneName, static (w, _) => GallerySceneBuilder.Build(w)),
         (Editor.EditorScreen.SceneName, EditorSceneBuilder.Build),
+        (Editor.MyFiguresScreen.SceneName, MyFiguresSceneBuilder.Build),
     ];
 
     public static IEnumerable<string> Names => scenes.Select(static s => s.Name).Append(Screens.Scenes.LevelScenePrefix + "<n>");
