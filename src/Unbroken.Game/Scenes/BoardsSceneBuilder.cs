@@ -145,6 +145,8 @@ public static class BoardsSceneBuilder
         }
     }
 
+    // Everything on a row is drawn in the secondary button's label colour, which every palette keeps readable
+    // on its fill; the stars are the level list's.
     private static GenericButton Row(World world, SceneObject panel, BoardsLayout layout, string name, Vector2 position)
     {
         var row = KitWidgets.Button<GenericButton>(world, panel, new ButtonOptions { Name = name, Position = new Vector3(position, 0), Size = layout.RowSize, Primary = false });
@@ -161,10 +163,10 @@ public static class BoardsSceneBuilder
         {
             var picture = world.CreateObject("Figure", o);
             picture.Transform.LocalPosition = new Vector3(layout.RowIcon, 0);
-            picture.Add(new FigureThumbnail { sketches = sketches, figureName = content.LevelNames[result.Level - 1], Size = layout.RowIconSize, Color = Theme.TextPrimary, SortingOrder = 3 });
+            picture.Add(new FigureThumbnail { sketches = sketches, figureName = content.LevelNames[result.Level - 1], Size = layout.RowIconSize, Color = Theme.ButtonSecondaryLabel, SortingOrder = 3 });
         }
-        KitWidgets.Label(world, o, new LabelOptions { Name = "Level", Text = "Level " + level, Position = new Vector3(layout.RowTitle, 0), Anchor = TextAlign.MiddleLeft, Order = 3 });
-        KitWidgets.Label(world, o, new LabelOptions { Name = "Pack", Text = Rules.PackNames.Of((result.Level - 1) / 10), Position = new Vector3(layout.RowLine, 0), Size = Theme.CaptionSize, Color = Theme.TextSecondary, Anchor = TextAlign.MiddleLeft, Order = 3 });
+        KitWidgets.Label(world, o, new LabelOptions { Name = "Level", Text = "Level " + level, Position = new Vector3(layout.RowTitle, 0), Color = Theme.ButtonSecondaryLabel, Anchor = TextAlign.MiddleLeft, Order = 3 });
+        KitWidgets.Label(world, o, new LabelOptions { Name = "Pack", Text = Rules.PackNames.Of((result.Level - 1) / 10), Position = new Vector3(layout.RowLine, 0), Size = Theme.CaptionSize, Color = Theme.ButtonSecondaryLabel, Anchor = TextAlign.MiddleLeft, Order = 3 });
         for (var i = 0; i < 3; i++)
         {
             LevelListBuilder.StarIcon(world, o, new Vector3(layout.RowStars + new Vector2((i - 1) * layout.RowStarSpacing, 0), 0), layout.RowStarSize, earned: i < result.Stars, order: 3);
@@ -172,9 +174,9 @@ public static class BoardsSceneBuilder
         KitWidgets.Label(world, o, new LabelOptions
         {
             Name = "Best", Text = result.BestSeconds is { } s ? Clock(s) : "–", Position = new Vector3(layout.RowValue, 0),
-            Anchor = TextAlign.MiddleRight, Color = Theme.Gold, Order = 3,
+            Anchor = TextAlign.MiddleRight, Color = Theme.ButtonSecondaryLabel, Order = 3,
         });
-        KitWidgets.Label(world, o, new LabelOptions { Name = "BestCaption", Text = "best time", Position = new Vector3(layout.RowValueCaption, 0), Size = Theme.CaptionSize, Color = Theme.TextSecondary, Anchor = TextAlign.MiddleRight, Order = 3 });
+        KitWidgets.Label(world, o, new LabelOptions { Name = "BestCaption", Text = "best time", Position = new Vector3(layout.RowValueCaption, 0), Size = Theme.CaptionSize, Color = Theme.ButtonSecondaryLabel, Anchor = TextAlign.MiddleRight, Order = 3 });
         return row;
     }
 
@@ -185,12 +187,12 @@ public static class BoardsSceneBuilder
         var earned = progress.Have >= progress.Need;
         // Earned: a filled gold star; still to earn: an outline, so the two differ in shape as well as colour.
         LevelListBuilder.StarIcon(world, o, new Vector3(layout.RowIcon, 0), layout.RowIconSize, earned, order: 3);
-        KitWidgets.Label(world, o, new LabelOptions { Name = "Title", Text = award.Title, Position = new Vector3(layout.RowTitle, 0), Anchor = TextAlign.MiddleLeft, Order = 3 });
-        KitWidgets.Label(world, o, new LabelOptions { Name = "Description", Text = award.Description, Position = new Vector3(layout.RowLine, 0), Size = Theme.CaptionSize, Color = Theme.TextSecondary, Anchor = TextAlign.MiddleLeft, Order = 3 });
+        KitWidgets.Label(world, o, new LabelOptions { Name = "Title", Text = award.Title, Position = new Vector3(layout.RowTitle, 0), Color = Theme.ButtonSecondaryLabel, Anchor = TextAlign.MiddleLeft, Order = 3 });
+        KitWidgets.Label(world, o, new LabelOptions { Name = "Description", Text = award.Description, Position = new Vector3(layout.RowLine, 0), Size = Theme.CaptionSize, Color = Theme.ButtonSecondaryLabel, Anchor = TextAlign.MiddleLeft, Order = 3 });
         var status = KitWidgets.Label(world, o, new LabelOptions
         {
             Name = "Status", Text = earned ? "EARNED" : $"{progress.Have} / {progress.Need}", Position = new Vector3(layout.RowValue, 0),
-            Anchor = TextAlign.MiddleRight, Color = earned ? Theme.Gold : Theme.TextPrimary, Order = 3,
+            Anchor = TextAlign.MiddleRight, Color = Theme.ButtonSecondaryLabel, Order = 3,
         });
         if (earned)
         {
@@ -204,7 +206,7 @@ public static class BoardsSceneBuilder
         {
             var fill = world.CreateObject("Fill", o);
             fill.Transform.LocalPosition = new Vector3(layout.ProgressStart + new Vector2(layout.ProgressLength * share / 2, 0), 0);
-            fill.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(layout.ProgressLength * share, layout.ProgressThickness), CornerRadius = layout.ProgressThickness / 2, Color = Theme.Gold, SortingOrder = 4 });
+            fill.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = new Vector2(layout.ProgressLength * share, layout.ProgressThickness), CornerRadius = layout.ProgressThickness / 2, Color = Theme.ButtonSecondaryLabel, SortingOrder = 4 });
         }
         return row;
     }
