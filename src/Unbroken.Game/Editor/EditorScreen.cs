@@ -24,6 +24,8 @@ public sealed class EditorScreen : ScreenController
     private string? typedName;
     private string? clashName;
     private bool messageIsProblem;
+    // Enter ends the typing and, the same frame, reaches the focused SAVE button: that press is the same one.
+    private int typingEndedOnFrame = -1;
 
     /// <summary>A name is being typed: the keys are the screen's.</summary>
     public bool IsNaming => typedName is not null;
@@ -104,6 +106,11 @@ public sealed class EditorScreen : ScreenController
     public override void HandleButtonClick(GenericButton button)
     {
         base.HandleButtonClick(button);
+        if (typingEndedOnFrame == World.Time.FrameCount)
+        {
+            return;
+        }
+
         if (IsNaming && button.Name != "SaveButton")
         {
             typedName = null;
@@ -230,6 +237,7 @@ public sealed class EditorScreen : ScreenController
         {
             typedName = null;
             clashName = null;
+            typingEndedOnFrame = World.Time.FrameCount;
             Say("Not saved", false);
             return;
         }
@@ -237,6 +245,7 @@ public sealed class EditorScreen : ScreenController
         if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter))
         {
             FinishSaving();
+            typingEndedOnFrame = World.Time.FrameCount;
             return;
         }
 
