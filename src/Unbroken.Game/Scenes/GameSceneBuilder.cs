@@ -92,6 +92,8 @@ public static class GameSceneBuilder
         });
 
         BuildHud(world, game);
+        Toasts.Build(world, game, HudReference);
+        cameraObject.AddComponent<PlayTimeMeter>().game = game;
         BuildWinDialog(world, game, content);
 
         var keys = cameraObject.AddComponent<GameSceneKeys>();
