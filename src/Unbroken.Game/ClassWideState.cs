@@ -106,6 +106,7 @@ public static class ClassWideState
         GenericDialogController.isDialogVisible = false;
         GenericDialogController.currentlyVisibleDialog = null;
         ScorePopupItem.delay = 0;
+        Theme.ResetClassWideState();
     }
 
     private static void ResetConsent()
