@@ -56,6 +56,16 @@ fi
 [[ "$(dpkg-deb -f "$deb" Version)" == "$version" ]] || fault "the package's version is $(dpkg-deb -f "$deb" Version), not $version"
 [[ "$(dpkg-deb -f "$deb" Architecture)" == amd64 ]] || fault "the package is not for amd64"
 
+# apt can satisfy every dependency from this machine's sources (known only once `apt-get update` has run).
+if compgen -G "/var/lib/apt/lists/*_Packages*" >/dev/null; then
+  if apt-get install --simulate -q "$deb" >"$scratch/apt.txt" 2>&1; then
+    pass "apt can install the package with its dependencies"
+  else
+    tail -5 "$scratch/apt.txt" >&2
+    fault "apt cannot satisfy the package's dependencies"
+  fi
+fi
+
 # --- install into a scratch root ------------------------------------------------------------------
 root=$scratch/root
 mkdir -p "$root/var/lib/dpkg/info" "$root/var/lib/dpkg/updates" "$root/var/lib/dpkg/triggers"

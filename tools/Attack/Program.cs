@@ -9,6 +9,8 @@ internal static class Program
         Attack: harnesses that attack the game.
           fuzz [--cases N] [--seed S]        mutated figure files and level lists through the level
                                              tool and the game's loader (default 10000 cases, seed 1)
+          codes [--cases N] [--seed S]       random and mutated share codes through the decoder
+                                             (default 100000 cases, seed 1)
           kill-saves [--kills N] [--seed S]  the real game under Xvfb, kill -9 around its saves
                                              (default 1000 kills, seed 1)
           lock-boards [--runs N] [--seed S]  the real game under Xvfb while the sqlite3 shell holds the local
@@ -49,6 +51,7 @@ internal static class Program
         return args[0] switch
         {
             "fuzz" => ContentFuzz.Run((int)options.GetValueOrDefault("cases", 10_000), seed),
+            "codes" => CodeFuzz.Run((int)options.GetValueOrDefault("cases", 100_000), seed),
             "kill-saves" => SaveKills.Run((int)options.GetValueOrDefault("kills", 1000), seed),
             "quit" => QuitLatency.Run((int)options.GetValueOrDefault("runs", 20)),
             "lock-boards" => BoardLocks.Run((int)options.GetValueOrDefault("runs", 30), seed),

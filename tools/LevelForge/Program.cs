@@ -19,6 +19,9 @@ internal static class Program
           preview <out dir> [content dir] write a PNG per level (keep it out of git, e.g. out/previews)
           generate [--seed N] [--levels N] [content dir]
                                           rebuild levels.txt, the figures and the catalogue
+          code <figure file>              print the figure's share code
+          decode <code> [name]            print the figure file of a share code (named "Shared" unless given);
+                                          exit code 1 and the reason when the code is not a sound figure
         The content dir defaults to the repository's content/ folder above the current directory.
         """;
 
@@ -45,6 +48,8 @@ internal static class Program
         "grade" => Grade(ContentDir(rest, 0)),
         "preview" when rest.Length >= 1 => Preview(rest[0], ContentDir(rest, 1)),
         "generate" => Generate(rest),
+        "code" when rest.Length == 1 => Code(rest[0]),
+        "decode" when rest.Length is 1 or 2 => Decode(rest[0], rest.Length == 2 ? rest[1] : "Shared"),
         _ => Fail(Usage),
     };
 
@@ -113,6 +118,49 @@ internal static class Program
         }
 
         Console.WriteLine($"wrote {figures.Count} previews to {outDir}");
+        return 0;
+    }
+
+    private static int Code(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists)
+        {
+            return Fail($"{path}: does not exist");
+        }
+
+        if (info.Length > FigureFile.MaxFileBytes)
+        {
+            return Fail($"{path}: is larger than {FigureFile.MaxFileBytes} bytes, far more than any figure");
+        }
+
+        if (!FigureFile.TryParse(File.ReadAllText(path), Path.GetFileName(path), out var figure, out var error))
+        {
+            return Fail(error);
+        }
+
+        if (FigureCode.Encode(figure, out var problem) is not { } code)
+        {
+            return Fail($"{Path.GetFileName(path)}: {problem}");
+        }
+
+        Console.WriteLine(code);
+        return 0;
+    }
+
+    private static int Decode(string code, string name)
+    {
+        if (!LevelContent.IsPlainName(name))
+        {
+            return Fail($"the name \"{name}\" must hold letters, digits, '-' and '_' only");
+        }
+
+        if (!FigureCode.TryDecode(code, name, out var figure, out var problem))
+        {
+            return Fail(problem);
+        }
+
+        Console.Write(FigureFile.Write(figure));
         return 0;
     }
 

@@ -108,6 +108,23 @@ public class MusicManager : Component
         source.Play();
     }
 
+    /// <summary>Back to a fresh install's music (on, full volume) without writing: the store was just emptied.</summary>
+    public static void ForgetSettings()
+    {
+        mWasOnBeforeLosingFocus = true;
+        if (GetInstance() is not { } live)
+        {
+            mIsOn = true;
+            return;
+        }
+        live.globalVolume = 1f;
+        if (live.GetAudioSource() is { } source)
+        {
+            source.Volume = 1f;
+        }
+        live.TurnOn(true, false);
+    }
+
     public bool IsOn() => mIsOn;
 
     public bool IsPlaying() => mAudioHasBegin;

@@ -273,6 +273,24 @@ public class SoundFxManager : Component
         onVolumeChangedForAds?.Invoke(globalVolume);
     }
 
+    /// <summary>Back to a fresh install's effects (on, full volume) without writing: the store was just emptied.</summary>
+    public void ForgetSettings()
+    {
+        mIsOn = true;
+        globalVolume = 1f;
+        if (audioSources is not null)
+        {
+            foreach (var source in audioSources)
+            {
+                if (source is not null && source.IsLooping())
+                {
+                    source.Pause(false);
+                }
+            }
+        }
+        onVolumeChangedForAds?.Invoke(globalVolume);
+    }
+
     /// <summary>Pauses or resumes the loops; one-shots already playing run on.</summary>
     public virtual void TurnOn(bool shouldTurnOn)
     {

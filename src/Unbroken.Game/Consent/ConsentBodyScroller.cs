@@ -25,6 +25,9 @@ public sealed class ConsentBodyScroller : Component
 
     public IReadOnlyList<string> AllLines => lines;
 
+    /// <summary>The text before wrapping, paragraph breaks included; what a new fit starts from.</summary>
+    public string SourceText { get; set; } = "";
+
     /// <summary>What this scroller last put in the body; null before it did.</summary>
     public string? DisplayedText { get; private set; }
 

@@ -28,6 +28,8 @@ public static class ConsentDialogTemplate
     public const string AgreeLabel = "Yes, I'm sure";
     public const string BackLabel = "Go back";
     public const string LearnMoreLabel = "Learn more";
+    public const string CancelLabel = "CANCEL";
+    public const string AnswerTextName = "AnswerText";
 
     public static readonly Vector2 PanelSize = new(10.6f, 6.4f);
     public const float TextWidth = 9.4f;
@@ -40,15 +42,22 @@ public static class ConsentDialogTemplate
     public static readonly LayoutSlot Yes = new("YesButton", new(-2.35f, ChoiceY), ChoiceButtonSize, BuiltInYes);
     public static readonly LayoutSlot No = new("NoButton", new(2.35f, ChoiceY), ChoiceButtonSize, BuiltInNo);
     public static readonly LayoutSlot LearnMore = new("LearnMoreButton", new(0, ChoiceY - 1.0f), SmallButtonSize, LearnMoreLabel);
+    /// <summary>Opened from the settings, the question can be left as it is: "Learn more" moves over for CANCEL.</summary>
+    public static readonly LayoutSlot LearnMoreBesideCancel = LearnMore with { Position = new(-1.9f, ChoiceY - 1.0f) };
+    public static readonly LayoutSlot Cancel = new("CancelButton", new(1.9f, ChoiceY - 1.0f), SmallButtonSize, CancelLabel);
+
+    /// <summary>The answer in force, between the text and the choices (only when the question can be left).</summary>
+    public static readonly float AnswerY = ChoiceY + ChoiceButtonSize.Y / 2 + 0.36f;
     public static readonly LayoutSlot Agree = new("AgreeButton", new(-2.35f, ChoiceY), ChoiceButtonSize, AgreeLabel);
     public static readonly LayoutSlot Back = new("BackButton", new(2.35f, ChoiceY), ChoiceButtonSize, BackLabel);
     public static readonly float TitleY = 2.4f;
     public static readonly float Text1Top = 1.65f;
     public static readonly float Text2Top = 1.3f;
 
-    public static ObjectTemplate Create() => new(GDPRDialogController.TemplateName, Build);
+    /// <param name="canCancel">A CANCEL button and the answer in force on the first page; Escape there leaves too.</param>
+    public static ObjectTemplate Create(bool canCancel = false) => new(GDPRDialogController.TemplateName, world => Build(world, canCancel));
 
-    private static SceneObject Build(World world)
+    private static SceneObject Build(World world, bool canCancel)
     {
         world.SortingLayers.Define(SortingLayer, SortingLayerValue);
         var root = world.CreateObject(GDPRDialogController.TemplateName);
@@ -70,8 +79,16 @@ public static class ConsentDialogTemplate
         KitWidgets.Label(world, page1.SceneObject, new LabelOptions { Name = "Text", Text = BuiltInText1, Position = new Vector3(-TextWidth / 2, Text1Top, 0), Anchor = TextAlign.UpperLeft, SortingLayer = SortingLayer, Order = 10 });
         var yes = Button(world, page1, Yes, primary: true);
         var no = Button(world, page1, No, primary: false);
-        var more = Button(world, page1, LearnMore, primary: false);
-        FocusNeighbours.Wire([Yes, No, LearnMore], new Dictionary<string, GenericButton> { [yes.Name] = yes, [no.Name] = no, [more.Name] = more });
+        var moreSlot = canCancel ? LearnMoreBesideCancel : LearnMore;
+        var more = Button(world, page1, moreSlot, primary: false);
+        var pageButtons = new Dictionary<string, GenericButton> { [yes.Name] = yes, [no.Name] = no, [more.Name] = more };
+        if (canCancel)
+        {
+            var cancel = Button(world, page1, Cancel, primary: false);
+            pageButtons[cancel.Name] = cancel;
+            KitWidgets.Label(world, page1.SceneObject, new LabelOptions { Name = AnswerTextName, Position = new Vector3(0, AnswerY, 0), Size = Theme.CaptionSize, Color = Theme.TextSecondary, SortingLayer = SortingLayer, Order = 10 });
+        }
+        FocusNeighbours.Wire(canCancel ? [Yes, No, moreSlot, Cancel] : [Yes, No, moreSlot], pageButtons);
         page1.activeButton = yes;
 
         var page2 = Page(world, root, "GDPRDialog2");

@@ -44,7 +44,7 @@ public sealed class GDPRDialog : GenericDialogController
         }
     }
 
-    /// <summary>The back key: the second page goes back to the first; the first waits for an answer.</summary>
+    /// <summary>The back key: the second page goes back to the first; the first leaves when it can be cancelled, else waits for an answer.</summary>
     public override void OnBackKey() => owner?.OnPageBackKey(this);
 
     public override void Show(bool shouldShow, bool shouldAdjustPosition)
@@ -131,6 +131,9 @@ public sealed class GDPRDialog : GenericDialogController
                 break;
             case "BackButton":
                 owner.OnGDPR2Back();
+                break;
+            case "CancelButton":
+                owner.OnCancel();
                 break;
         }
     }

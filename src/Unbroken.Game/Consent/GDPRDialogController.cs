@@ -24,7 +24,7 @@ namespace Unbroken.Game.Consent;
 /// "npa" when there is none, nothing stored), so a screen waiting for an answer goes on.
 /// </para>
 /// </summary>
-public sealed class GDPRDialogController : Component
+public sealed partial class GDPRDialogController : Component
 {
     public const string TemplateName = "GDPRDialogController";
     public const string PreferenceKey = "GDPR_npa";
@@ -66,25 +66,40 @@ public sealed class GDPRDialogController : Component
     public Animator? blackAreaAnimator;
     public bool alwaysShow;
 
+    /// <summary>The first page has CANCEL and says which answer is in force; Escape there leaves it unchanged.</summary>
+    public bool canCancel;
+
     /// <summary>The consent-text address, from the settings file.</summary>
     public string url = GameBootstrap.Settings.ConsentTextUrl;
 
     private bool selfDestructing;
 
+    /// <summary>
+    /// True while "OnGDPRChanged" only repeats the consent already in force (the texts switched the
+    /// question off): a screen lets whoever waits go on but need not throw its ads away and ask again.
+    /// </summary>
+    public bool RepeatsConsentInForce { get; private set; }
+
+    /// <summary>The consent broadcast under way changes nothing for the ads.</summary>
+    public static bool IsRepeatOfConsentInForce => Live is { RepeatsConsentInForce: true };
+
     /// <summary>The dialog of the running world, or null.</summary>
     public static GDPRDialogController? Live =>
         instance is { IsDestroyed: false, SceneObject.IsDestroyPending: false } live && live.World == World.CurrentOrNull ? live : null;
 
-    public static void CreateInstance(bool alwaysShow)
+    public static void CreateInstance(bool alwaysShow) => CreateInstance(alwaysShow, canCancel: false);
+
+    /// <param name="canCancel">Opened to look at or change the answer (the settings): CANCEL and Escape leave it as it is.</param>
+    public static void CreateInstance(bool alwaysShow, bool canCancel)
     {
-        Log.Info($"GDPRDialogController::CreateInstance alwaysShow={alwaysShow}");
+        Log.Info($"GDPRDialogController::CreateInstance alwaysShow={alwaysShow} canCancel={canCancel}");
         if (Live is not null)
         {
             return;
         }
         var world = World.Current;
         // Registered here rather than looked up first: a lookup of an unknown name asks the content loaders.
-        world.Templates.Register(ConsentDialogTemplate.Create());
+        world.Templates.Register(ConsentDialogTemplate.Create(canCancel));
         var camera = world.MainCamera;
         var at = camera is null ? Vector3.Zero : new Vector3(camera.Transform.Position.X, camera.Transform.Position.Y, 0);
         var o = world.Instantiate(TemplateName, at);
@@ -100,6 +115,7 @@ public sealed class GDPRDialogController : Component
         }
         instance = controller;
         controller.alwaysShow = alwaysShow;
+        controller.canCancel = canCancel;
     }
 
     /// <summary>
@@ -212,7 +228,17 @@ public sealed class GDPRDialogController : Component
         Log.Info($"GDPRDialogController::GetText enableCheck is '{document.EnableCheck}': the dialog is not shown");
         // Nothing will ask the player: whoever waits for an answer goes on with the consent in force, the
         // stored choice or, without one, non-personalised ads (nothing is stored).
-        World.Messages.SendToAll("OnGDPRChanged", playerHasMadeChoice ? gdprChoice : NonPersonalised);
+        // The ads already carry that consent (the adapter read it from the store when it started), so a
+        // screen hearing this keeps its ads: see RepeatsConsentInForce.
+        RepeatsConsentInForce = true;
+        try
+        {
+            World.Messages.SendToAll("OnGDPRChanged", playerHasMadeChoice ? gdprChoice : NonPersonalised);
+        }
+        finally
+        {
+            RepeatsConsentInForce = false;
+        }
         SelfDestruct();
     }
 
@@ -239,6 +265,10 @@ public sealed class GDPRDialogController : Component
             return;
         }
         Log.Info("GDPRDialogController::ShowDialog");
+        if (gdprDialog1?.SceneObject.FindChild(ConsentDialogTemplate.AnswerTextName)?.GetComponent<TextMesh>() is { } answer)
+        {
+            answer.Text = AnswerInForce(playerHasMadeChoice ? gdprChoice : NoChoice);
+        }
         GDPRBlackArea.Show();
         gdprDialog1?.Show();
         Log.Info("GDPRDialogController::ShowDialog shown");
@@ -272,19 +302,59 @@ public sealed class GDPRDialogController : Component
     public void OnGDPR2Back()
     {
         gdprDialog1?.Show();
+        // The second page's hide hands the focus back to the first page's No, and clears the record of the
+        // visible dialog, which the back key reads: the first page is that dialog again.
         gdprDialog2?.Hide();
+        if (gdprDialog1 is { isVisible: true } first)
+        {
+            GenericDialogController.currentlyVisibleDialog = first;
+            GenericDialogController.isDialogVisible = true;
+        }
     }
 
     public void OnLearnMoreButtonClicked() => World.Messages.SendToAll("OnGDPRLearnMoreClicked");
 
-    /// <summary>The back key on a page: on the second page it goes back; the first page waits for an answer.</summary>
+    /// <summary>The back key on a page: on the second page it goes back; the first leaves when it can be cancelled, else waits for an answer.</summary>
     public void OnPageBackKey(GDPRDialog page)
     {
-        if (page == gdprDialog2 && !selfDestructing)
+        if (selfDestructing)
+        {
+            return;
+        }
+        if (page == gdprDialog2)
         {
             OnGDPR2Back();
         }
+        else if (page == gdprDialog1 && canCancel)
+        {
+            OnCancel();
+        }
     }
+
+    /// <summary>Leaves the question with the answer in force: nothing stored, nothing told, the ads as they were.</summary>
+    public void OnCancel()
+    {
+        if (!canCancel || selfDestructing)
+        {
+            return;
+        }
+        Log.Info($"GDPRDialogController::OnCancel the answer stays '{(playerHasMadeChoice ? gdprChoice : "none")}'");
+        // A "No" on the first page chose nothing yet; the stored answer stands.
+        CheckIfPlayerHasMadeChoice();
+        gdprDialog1?.Hide();
+        gdprDialog2?.Hide();
+        InitiateSelfDestruct();
+        // The opener hid the banner for the question.
+        World.FindObjectOfType<Framework.ScreenController>()?.ShowBannerAd(true);
+    }
+
+    /// <summary>The line that says which answer is in force.</summary>
+    public static string AnswerInForce(string choice) => choice switch
+    {
+        Personalised => "Your answer now: ads chosen to suit you.",
+        NonPersonalised => "Your answer now: ads not chosen to suit you.",
+        _ => "No answer yet: ads are not chosen to suit you.",
+    };
 
     public void BroadcastChoice()
     {
@@ -377,7 +447,8 @@ public sealed class GDPRDialogController : Component
                 scroller.page = page;
                 scroller.body = body;
                 // Once fitted, the mesh may hold a window of the text; the whole of it is kept by the scroller.
-                var plain = (body.Text == scroller.DisplayedText ? string.Join(' ', scroller.AllLines) : body.Text).Replace('\n', ' ');
+                var plain = body.Text == scroller.DisplayedText ? scroller.SourceText : body.Text;
+                scroller.SourceText = plain;
                 var size = Theme.BodySize;
                 var wrapped = Wrap(plain, ConsentDialogTemplate.TextWidth, size, Width);
                 while (wrapped.Count(c => c == '\n') + 1 > MaxBodyLines && size > Theme.BodySize * MinBodyScale)
@@ -421,11 +492,25 @@ public sealed class GDPRDialogController : Component
     }
 
     /// <summary>Breaks at spaces so no line is wider than the width; a longer word stands alone on its line.</summary>
+    /// <summary>
+    /// Lines of at most <paramref name="width"/>. A blank line in the text (two line breaks, spaces between
+    /// them or not) starts a paragraph and stays a blank line; any other run of white space, a single line
+    /// break included (the indentation of an XML file), is one space.
+    /// </summary>
     public static string Wrap(string text, float width, float characterSize, Func<string, float, float> measure)
+    {
+        var paragraphs = ParagraphBreak().Split(text.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\r', '\n').Trim());
+        return string.Join("\n\n", paragraphs.Select(p => WrapParagraph(p, width, characterSize, measure)));
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\n[ \t]*\n\s*")]
+    private static partial System.Text.RegularExpressions.Regex ParagraphBreak();
+
+    private static string WrapParagraph(string text, float width, float characterSize, Func<string, float, float> measure)
     {
         var result = new StringBuilder();
         var line = new StringBuilder();
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var word in text.Split([' ', '\t', '\n'], StringSplitOptions.RemoveEmptyEntries))
         {
             var candidate = line.Length == 0 ? word : line + " " + word;
             if (line.Length > 0 && measure(candidate, characterSize) > width)

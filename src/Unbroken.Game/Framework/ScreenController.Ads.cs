@@ -502,6 +502,12 @@ public partial class ScreenController
     public virtual void OnGDPRChanged(string choice)
     {
         Log.Info("OnGDPRChanged");
+        if (Consent.GDPRDialogController.IsRepeatOfConsentInForce)
+        {
+            // Nothing changed for the ads: the banner the question hid comes back, the loaded ads stay.
+            ShowBannerAd(true);
+            return;
+        }
         HideBannerAd();
         DisposeAllAds();
         SetupAds();

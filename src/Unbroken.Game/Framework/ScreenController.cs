@@ -52,6 +52,9 @@ public partial class ScreenController : Component
     public float signupPopupWindowHeight = 250f;
     public int lastScreenWidth;
     public int lastScreenHeight;
+
+    /// <summary>The room the scene had at the last layout (window pixels less an ad strip).</summary>
+    public Vector4 lastContentRect;
     public bool shouldHandlePause;
     public string interstitialWaitOverlayMessage = "";
     public string interstitialWaitOverlayWaitMessage = DefaultInterstitialWaitMessage;
@@ -65,10 +68,7 @@ public partial class ScreenController : Component
         Util.Util.FitAspectRatio(AspectWidth, AspectHeight, camera);
         if (camera is not null)
         {
-            // Safe area: x, y (bottom-left origin), width, height in pixels.
-            var safe = World.Platform.Screen.SafeArea;
-            bottomPosition = camera.ScreenToWorldPoint(new Vector3(0, safe.Y, 0));
-            topPosition = camera.ScreenToWorldPoint(new Vector3(safe.X, safe.Y + safe.W, 0));
+            (bottomPosition, topPosition) = ContentEdges(camera);
         }
         if (isFirstScene)
         {
@@ -82,6 +82,30 @@ public partial class ScreenController : Component
     {
         lastScreenWidth = World.Platform.Screen.Width;
         lastScreenHeight = World.Platform.Screen.Height;
+        lastContentRect = World.ContentPixelRect;
+    }
+
+    /// <summary>The window's size or the room an ad strip leaves changed since the last layout.</summary>
+    public bool IsLayoutStale()
+    {
+        var screen = World.Platform.Screen;
+        return screen.Width != lastScreenWidth || screen.Height != lastScreenHeight || World.ContentPixelRect != lastContentRect;
+    }
+
+    /// <summary>
+    /// The bottom-left and top-left corners of the safe area inside the room the scene has, in world units:
+    /// an ad strip's pixels belong to the banner, so what hangs from the top edge hangs under it. The
+    /// camera is fitted to that room first, since it may learn of a new strip later in the frame.
+    /// </summary>
+    public (Vector3 Bottom, Vector3 Top) ContentEdges(Engine.Rendering.Camera camera)
+    {
+        camera.GetComponent<Display.FitCameraToArea>()?.AdjustCamera();
+        // Safe area and content: x, y (bottom-left origin), width, height in pixels.
+        var safe = World.Platform.Screen.SafeArea;
+        var content = World.ContentPixelRect;
+        var bottom = MathF.Max(safe.Y, content.Y);
+        var top = MathF.Max(bottom, MathF.Min(safe.Y + safe.W, content.Y + content.W));
+        return (camera.ScreenToWorldPoint(new Vector3(0, bottom, 0)), camera.ScreenToWorldPoint(new Vector3(safe.X, top, 0)));
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -107,8 +131,7 @@ public partial class ScreenController : Component
 
     protected override void OnUpdate()
     {
-        var screen = World.Platform.Screen;
-        if (screen.Width != lastScreenWidth || screen.Height != lastScreenHeight)
+        if (IsLayoutStale())
         {
             AdjustPositions();
         }

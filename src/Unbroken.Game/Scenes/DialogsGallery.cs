@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.UI;
+using Unbroken.Game.Progress;
 using Unbroken.Game.Puzzle;
 using Unbroken.Game.UI;
 
@@ -41,7 +42,7 @@ public static class DialogsGallery
 
         PlayDialogs.BuildBackdrop(world);
         var (win, next, replay, _) = PlayDialogs.BuildWinDialog(world, null);
-        var (confirm, confirmYes, confirmNo) = PlayDialogs.BuildConfirmDialog(world, "Erase all progress?", "ERASE", "KEEP");
+        var (confirm, confirmYes, confirmNo) = PlayDialogs.BuildConfirmDialog(world, ProgressEraser.Question, "ERASE", "KEEP");
         var hintCanvas = world.CreateObject("HintCanvas");
         hintCanvas.Add(new Canvas { SortingOrder = 2 });
         hintCanvas.Add(new CanvasScaler { ReferenceResolution = new Vector2(1024, 600), MatchWidthOrHeight = 1 });

@@ -35,6 +35,9 @@ public sealed record SettingsLayout
 
     public LayoutSlot Erase { get; init; } = new("EraseButton", new(0, -2.1f), WideButton, "ERASE PROGRESS");
 
+    /// <summary>Empty until progress is erased; then it says so between ERASE PROGRESS and BACK.</summary>
+    public LayoutSlot Erased { get; init; } = new("ErasedNotice", new(0, -2.8f));
+
     public LayoutSlot Back { get; init; } = new("BackButton", new(0, -3.5f), new(3f, Theme.ButtonHeight), "BACK");
 
     public LayoutSlot Keys { get; init; } = new("Keys", new(0, -4.5f), Label: "Up / Down: choose  ·  Left / Right: volume  ·  Enter: select  ·  Esc: back");

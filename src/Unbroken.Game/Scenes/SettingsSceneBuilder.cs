@@ -19,7 +19,7 @@ public static class SettingsSceneBuilder
         ScreenScaffold.MainCamera(world, Theme.Background);
         var events = world.CreateObject("UIEvents");
         PlayDialogs.BuildBackdrop(world);
-        var (confirm, yes, no) = PlayDialogs.BuildConfirmDialog(world, "Erase all stars and settings?", "ERASE", "KEEP");
+        var (confirm, yes, no) = PlayDialogs.BuildConfirmDialog(world, ProgressEraser.Question, "ERASE", "KEEP");
         confirm.SceneObject.Name = UIEvents.ResetGameConfirmDialogName;
         var relay = events.AddComponent<UIEvents>();
         yes.Clicked += () => relay.ResetGameConfirmDialogEvent(yes.SceneObject);
@@ -38,6 +38,7 @@ public static class SettingsSceneBuilder
         var consent = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, null, ButtonOptions.From(layout.Consent) with { Primary = false }), relay.OnGDPRButtonClicked);
         var privacy = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, null, ButtonOptions.From(layout.Privacy) with { Primary = false }), relay.OnPrivacyPolicyButtonClicked);
         var erase = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, null, ButtonOptions.From(layout.Erase) with { Primary = false }), relay.ShowResetGameConfirmDialog);
+        KitWidgets.Label(world, null, LabelOptions.From(layout.Erased) with { Size = Theme.CaptionSize });
         var back = KitWidgets.Button<GenericButton>(world, null, ButtonOptions.From(layout.Back));
         KitWidgets.Label(world, null, LabelOptions.From(layout.Keys) with { Size = Theme.CaptionSize, Color = Theme.TextSecondary });
 

@@ -67,9 +67,7 @@ public class LevelSelectBoardController : ScreenController
         Util.Util.FitAspectRatio(AspectWidth, AspectHeight, World.MainCamera);
         if (World.MainCamera is { } camera)
         {
-            var safe = World.Platform.Screen.SafeArea;
-            bottomPosition = camera.ScreenToWorldPoint(new System.Numerics.Vector3(0, safe.Y, 0));
-            topPosition = camera.ScreenToWorldPoint(new System.Numerics.Vector3(safe.X, safe.Y + safe.W, 0));
+            (bottomPosition, topPosition) = ContentEdges(camera);
         }
         LevelListLayout.Place(SceneObject.FindInDescendants(WorldSelectScreenController.BottomBarName),
             SceneObject.FindInDescendants(WorldSelectScreenController.TopBarName), worldScrollingPanel, bottomPosition, topPosition);

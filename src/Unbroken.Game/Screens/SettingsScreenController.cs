@@ -1,7 +1,10 @@
 using Unbroken.Engine.Input;
 using Unbroken.Engine.Logging;
 using Unbroken.Game.Audio;
+using Unbroken.Engine.Rendering;
 using Unbroken.Game.Framework;
+using Unbroken.Game.Progress;
+using Unbroken.Game.Scenes;
 using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Screens;
@@ -42,6 +45,27 @@ public class SettingsScreenController : ScreenController
     public void OnSoundVolumeChanged(float value) => VolumeReceivers.SetEffects(World, value);
 
     public void OnMusicVolumeChanged(float value) => VolumeReceivers.SetMusic(World, value);
+
+    /// <summary>After an erase: the controls show a fresh install's values (nothing written) and the notice says it is done.</summary>
+    public void ShowErased()
+    {
+        foreach (var slider in World.FindObjectsOfType<SliderBar>())
+        {
+            slider.SetValue((int)slider.maxValue);
+        }
+        foreach (var toggle in World.FindObjectsOfType<ToggleButton>())
+        {
+            if (toggle is SoundToggleButton or MusicToggleButton)
+            {
+                toggle.ShowIsOn(true);
+            }
+        }
+        if (World.Find(SettingsLayout.Default.Erased.Name)?.GetComponent<TextMesh>() is { } notice)
+        {
+            notice.Text = ProgressEraser.Done;
+        }
+        Log.Info("SettingsScreenController::ShowErased " + ProgressEraser.Done);
+    }
 
     public override void HandleButtonClick(GenericButton button)
     {

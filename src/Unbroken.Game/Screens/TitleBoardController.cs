@@ -24,6 +24,7 @@ public class TitleBoardController : ScreenController
     public SceneObject? moreGamesButton;
     public SceneObject? quitButton;
     public SceneObject? signupButton;
+    private bool swapsMusic = true;
 
     protected override void OnCreate()
     {
@@ -45,6 +46,13 @@ public class TitleBoardController : ScreenController
         {
             AdjustPositions();
         }
+        else if (IsLayoutStale())
+        {
+            // Only the room an ad strip leaves changed: the icons follow the edges, the music plays on.
+            swapsMusic = false;
+            AdjustPositions();
+            swapsMusic = true;
+        }
     }
 
     public void Show() => SceneObject.SetActive(true);
@@ -62,7 +70,10 @@ public class TitleBoardController : ScreenController
             return;
         }
         Util.Util.FitAspectRatio(AspectWidth, AspectHeight, camera);
-        MusicManager.GetInstance()?.SwapToDefaultMusic();
+        if (swapsMusic)
+        {
+            MusicManager.GetInstance()?.SwapToDefaultMusic();
+        }
         var lowerLeft = camera.ViewportToWorldPoint(new Vector3(0, 0, 0));
         var upperRight = camera.ViewportToWorldPoint(new Vector3(1, 1, 0));
         var tv = Util.Util.isTV();

@@ -356,6 +356,11 @@ public class TitleScreenController : ScreenController
 
     public override void OnGDPRChanged(string choice)
     {
+        if (Consent.GDPRDialogController.IsRepeatOfConsentInForce)
+        {
+            ShowBannerAd(true);
+            return;
+        }
         HideBannerAd();
         AdMobController.DisposeAllAds();
         SetupAds();

@@ -168,7 +168,7 @@ public class UIEvents : Component
         resetGameConfirmDialog?.Show();
     }
 
-    /// <summary>Yes erases every key of the store (settings and the consent choice too) and writes it at once.</summary>
+    /// <summary>Yes erases the stars, settings, consent answer, boards and awards (<see cref="ProgressEraser"/>) and says so.</summary>
     public void ResetGameConfirmDialogEvent(SceneObject? value)
     {
         if (value is null)
@@ -179,8 +179,8 @@ public class UIEvents : Component
         if (value.Name == YesButtonName)
         {
             Log.Info("Reset Game Confirm Dialog : Yes button clicked");
-            World.Prefs.DeleteAll();
-            World.Prefs.Save();
+            ProgressEraser.Erase(World);
+            World.FindObjectOfType<SettingsScreenController>()?.ShowErased();
         }
         else if (value.Name == NoButtonName)
         {
@@ -221,7 +221,7 @@ public class UIEvents : Component
     {
         World.FindObjectOfType<ScreenController>()?.HideBannerAd();
         ClickSound();
-        GDPRDialogController.CreateInstance(true);
+        GDPRDialogController.CreateInstance(true, canCancel: true);
     }
 
     public void OnMoreGamesButtonClicked()

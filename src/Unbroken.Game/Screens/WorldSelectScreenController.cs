@@ -66,9 +66,7 @@ public class WorldSelectScreenController : ScreenController
     {
         if (World.MainCamera is { } camera)
         {
-            var safe = World.Platform.Screen.SafeArea;
-            bottomPosition = camera.ScreenToWorldPoint(new System.Numerics.Vector3(0, safe.Y, 0));
-            topPosition = camera.ScreenToWorldPoint(new System.Numerics.Vector3(safe.X, safe.Y + safe.W, 0));
+            (bottomPosition, topPosition) = ContentEdges(camera);
         }
     }
 

@@ -230,6 +230,29 @@ public class LocalGameServices : GameServicesProxy, ILevelResultSink
         });
     }
 
+    /// <summary>
+    /// Forgets the best times, totals and awards, after every change asked for before it (signed in or
+    /// not: the boards outlive a sign-out). Waits its turn while another program holds the database.
+    /// </summary>
+    public void EraseBoards()
+    {
+        if (store is null || worker is null)
+        {
+            return;
+        }
+        var boards = store;
+        var jobs = worker;
+        jobs.Post("erase the boards", () =>
+        {
+            boards.EraseResults();
+            if (boards.LastOutcome == StoreOutcome.Done)
+            {
+                jobs.Reply(() => Log.Info("LocalGameServices::EraseBoards best times, totals and awards erased"));
+            }
+            return boards.LastOutcome;
+        });
+    }
+
     public override void ShowLeaderboard()
     {
         if (signedIn && store is not null)

@@ -223,6 +223,15 @@ public sealed class LocalGameServicesStore : IDisposable
             return (IReadOnlyList<LevelResult>)list;
         }, []);
 
+    /// <summary>Forgets every finish, score and award in one transaction; the profile's name stays.</summary>
+    public void EraseResults() =>
+        Write(c =>
+        {
+            Execute(c, "DELETE FROM score");
+            Execute(c, "DELETE FROM level_result");
+            Execute(c, "DELETE FROM achievement");
+        });
+
     /// <summary>True when the achievement was not unlocked before.</summary>
     public bool Unlock(string achievementId)
     {

@@ -27,7 +27,10 @@ public class ToggleButton : GenericButton
 
     public bool IsOn() => isOn;
 
-    public virtual void SetIsOn(bool isOn)
+    public virtual void SetIsOn(bool isOn) => ShowIsOn(isOn);
+
+    /// <summary>Shows a state set elsewhere (the store already holds it): nothing is reported or written.</summary>
+    public void ShowIsOn(bool isOn)
     {
         this.isOn = isOn;
         onState?.SetActive(isOn);

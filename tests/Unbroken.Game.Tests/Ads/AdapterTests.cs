@@ -1,6 +1,7 @@
 using Unbroken.Engine.Storage;
 using Unbroken.Game.Audio;
 using Unbroken.Game.Framework;
+using Unbroken.Game.Consent;
 using Unbroken.Game.Framework.Ads;
 
 namespace Unbroken.Game.Tests.Ads;
@@ -132,6 +133,42 @@ public sealed class AdapterTests
         Assert.Contains(after, l => l.Format == AdFormat.Interstitial);
         Assert.All(after, l => Assert.Empty(l.Request.Extras));
         Assert.True(ads.BannerDrawn);
+        ads.Detach();
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("pa")]
+    public void Texts_that_switch_the_question_off_leave_every_loaded_ad_in_place(string? stored)
+    {
+        var store = PreferenceStore.InMemory();
+        if (stored is not null)
+        {
+            store.SetString("GDPR_npa", stored);
+        }
+        var ads = new AdsFixture(store: store);
+        ads.Frames(2);
+        var banner = AdMobController.bannerView!;
+        var before = ads.Scripted.Loads.Count;
+        using var server = new Consent.LocalHttpServer();
+        server.Serve("/cst.xml", 200, Consent.ConsentDownloadTests.GoodTexts.Replace(">yes<", ">no<"));
+        // Opened from the settings, which hide the banner for the question.
+        ads.Screen.HideBannerAd();
+        GDPRDialogController.CreateInstance(true, canCancel: true);
+        var dialog = GDPRDialogController.Live!;
+        dialog.url = server.Url("/cst.xml");
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!dialog.SceneObject.IsDestroyed && DateTime.UtcNow < deadline)
+        {
+            ads.Frames(1);
+            Thread.Sleep(1);
+        }
+        Assert.True(dialog.SceneObject.IsDestroyed, "the dialog stayed");
+        ads.Frames(2);
+        Assert.False(banner.IsDestroyed);
+        Assert.Equal(before, ads.Scripted.Loads.Count);
+        Assert.True(ads.BannerDrawn, "the banner the question hid is back");
+        Assert.Contains(ads.LogLines.Lines, l => l.Contains("OnGDPRChanged", StringComparison.Ordinal));
         ads.Detach();
     }
 

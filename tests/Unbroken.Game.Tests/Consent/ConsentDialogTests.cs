@@ -42,10 +42,10 @@ public sealed class ConsentDialogTests : IDisposable
         GenericDialogController.currentlyVisibleDialog = null;
     }
 
-    private GDPRDialogController Open(bool alwaysShow, int status = 200, string? body = null)
+    private GDPRDialogController Open(bool alwaysShow, int status = 200, string? body = null, bool canCancel = false)
     {
         server.Serve(Path, status, body ?? ConsentDownloadTests.GoodTexts);
-        GDPRDialogController.CreateInstance(alwaysShow);
+        GDPRDialogController.CreateInstance(alwaysShow, canCancel);
         var dialog = GDPRDialogController.Live!;
         dialog.url = server.Url(Path);
         return dialog;
@@ -295,4 +295,79 @@ public sealed class ConsentDialogTests : IDisposable
         Assert.True(dialog.gdprDialog1!.isVisible);
         Assert.False(host.World.Prefs.HasKey(GDPRDialogController.PreferenceKey));
     }
+
+    [Theory]
+    [InlineData("pa", "escape")]
+    [InlineData("npa", "cancel")]
+    [InlineData(null, "escape")]
+    [InlineData("pa", "no, then escape twice")]
+    public void Opened_to_look_at_the_answer_it_says_which_is_in_force_and_Escape_or_CANCEL_keep_it(string? stored, string leave)
+    {
+        if (stored is not null)
+        {
+            host.World.Prefs.SetString(GDPRDialogController.PreferenceKey, stored);
+        }
+        var dialog = Open(alwaysShow: true, canCancel: true);
+        WaitUntilShown(dialog);
+        var said = TextOf(dialog.gdprDialog1!, ConsentDialogTemplate.AnswerTextName);
+        Assert.Equal(stored switch { "pa" => "Your answer now: ads chosen to suit you.", "npa" => "Your answer now: ads not chosen to suit you.", _ => "No answer yet: ads are not chosen to suit you." }, said);
+        host.RunSeconds(0.4f);
+        switch (leave)
+        {
+            case "escape":
+                host.TapKey(Unbroken.Engine.Input.Key.Escape);
+                break;
+            case "cancel":
+                Press(dialog.gdprDialog1!, "CancelButton");
+                break;
+            default:
+                Press(dialog.gdprDialog1!, "NoButton");
+                host.RunSeconds(0.4f);
+                host.TapKey(Unbroken.Engine.Input.Key.Escape);
+                host.RunSeconds(0.4f);
+                Assert.True(dialog.gdprDialog1!.isVisible, "Escape on the second page goes back to the first");
+                host.TapKey(Unbroken.Engine.Input.Key.Escape);
+                break;
+        }
+        host.RunSeconds(1.1f);
+        Assert.True(dialog.SceneObject.IsDestroyed, "the question stayed");
+        Assert.Equal(stored ?? "absent", host.World.Prefs.GetString(GDPRDialogController.PreferenceKey, "absent"));
+        Assert.Empty(receiver.Choices);
+        Assert.Equal(stored is not null, GDPRDialogController.playerHasMadeChoice);
+        Assert.False(GenericDialogController.isDialogVisible);
+    }
+
+    [Fact]
+    public void At_first_start_the_question_has_no_cancel_and_Escape_leaves_it_waiting()
+    {
+        var dialog = Open(alwaysShow: true);
+        WaitUntilShown(dialog);
+        Assert.Null(dialog.gdprDialog1!.SceneObject.FindChild("CancelButton"));
+        Assert.Null(dialog.gdprDialog1!.SceneObject.FindChild(ConsentDialogTemplate.AnswerTextName));
+        host.RunSeconds(0.4f);
+        host.TapKey(Unbroken.Engine.Input.Key.Escape);
+        host.RunSeconds(1.1f);
+        Assert.False(dialog.SceneObject.IsDestroyed);
+        Assert.True(dialog.gdprDialog1!.isVisible);
+    }
+
+    [Fact]
+    public void A_downloaded_text_keeps_its_paragraphs_and_joins_the_lines_inside_one()
+    {
+        var body = ConsentDownloadTests.GoodTexts.Replace("May ads be personal?", "May ads\n      be personal?\r\n\r\n   You can change this later.");
+        var dialog = Open(alwaysShow: true, body: body);
+        WaitUntilShown(dialog);
+        Assert.Equal("May ads be personal?\n\nYou can change this later.", TextOf(dialog.gdprDialog1!, "Text"));
+    }
+
+    [Theory]
+    [InlineData("one two three four", "one two\nthree four")]
+    [InlineData("one\ntwo", "one two")]
+    [InlineData("one\n\ntwo", "one\n\ntwo")]
+    [InlineData("one \n \t\n\n two three four five", "one\n\ntwo three\nfour five")]
+    [InlineData("one\r\n\r\ntwo", "one\n\ntwo")]
+    [InlineData("  \n one  ", "one")]
+    public void Wrapping_keeps_blank_lines_as_paragraph_breaks(string text, string wrapped) =>
+        // Ten characters to a line, one unit each.
+        Assert.Equal(wrapped, GDPRDialogController.Wrap(text, 10f, 1f, static (t, size) => t.Length * size));
 }

@@ -15,16 +15,16 @@ namespace Unbroken.Game.Tests.Flow;
 /// <summary>A headless run of the whole game opened on one scene, with the class-wide state of earlier runs cleared.</summary>
 internal sealed class ScreenFixture : IDisposable
 {
-    public ScreenFixture(string scene, bool consentStored = true, PreferenceStore? store = null)
+    public ScreenFixture(string scene, bool consentStored = true, PreferenceStore? store = null, GameSettings? settings = null, int width = 1400, int height = 1000)
     {
         GameBootstrap.ResetProcessState(touchDetected: true);
-        Host = new HeadlessHost(1400, 1000, preferences: store);
+        Host = new HeadlessHost(width, height, preferences: store);
         if (consentStored)
         {
             Host.World.Prefs.SetString(GDPRDialogController.PreferenceKey, GDPRDialogController.NonPersonalised);
         }
         Log.AddSink(LogLines);
-        GameBootstrap.Start(Host.World, new GameSettings(), null, PlayFixture.ContentDirectory, scene);
+        GameBootstrap.Start(Host.World, settings ?? new GameSettings(), null, PlayFixture.ContentDirectory, scene);
         Host.RunFrame();
     }
 

@@ -1,0 +1,43 @@
+using Unbroken.Engine.Hosting;
+using Unbroken.Engine.Logging;
+using Unbroken.Game.Audio;
+using Unbroken.Game.Consent;
+using Unbroken.Game.Framework.Ads;
+using Unbroken.Game.Puzzle;
+using Unbroken.Game.Services;
+
+namespace Unbroken.Game.Progress;
+
+/// <summary>
+/// ERASE PROGRESS: the stars, the settings, the consent answer, the local boards and the awards, on disk
+/// and in the running game, so nothing a manager still holds in memory is written back later.
+/// </summary>
+public static class ProgressEraser
+{
+    public const string Question = "Erase all stars, best times, awards and settings?";
+    public const string Done = "Progress erased";
+
+    /// <summary>True when the preference file was written empty; the boards follow on their own thread.</summary>
+    public static bool Erase(World world)
+    {
+        world.Prefs.DeleteAll();
+        var saved = world.Prefs.Save();
+        // What the managers read from the store at their creation goes back to a fresh install's values.
+        SoundFxManager.GetInstance()?.ForgetSettings();
+        MusicManager.ForgetSettings();
+        GameManager.enableVibration = false;
+        GDPRDialogController.gdprChoice = GDPRDialogController.NoChoice;
+        GDPRDialogController.playerHasMadeChoice = false;
+        AdMobController.SetConsent(GDPRDialogController.NoChoice);
+        if (GameServicesManager.GetInstance()?.gameServiceProxy is LocalGameServices boards)
+        {
+            boards.EraseBoards();
+        }
+        else
+        {
+            Log.Info("ProgressEraser::Erase no local boards are open in this run");
+        }
+        Log.Info($"ProgressEraser::Erase stars, settings and the ads answer erased (written: {saved})");
+        return saved;
+    }
+}
