@@ -108,9 +108,11 @@ public sealed class FlowTests
         AppUnderTest.WaitUntil(() => app.ReadPreferences()?.Contains("\"GDPR_npa\": \"pa\"", StringComparison.Ordinal) == true, Ceiling, "the consent answer stored");
 
         app.WaitForScene("TitleScene");
-        // Down and up again: the ring lands on PLAY whichever button it started from.
+        // Down and up again: the ring lands on CONTINUE whichever button it started from; PLAY is under it.
         app.Tap("Down");
         app.Tap("Up");
+        WaitForLog(app, "ButtonController::Update active=ContinueButton");
+        app.Tap("Down");
         WaitForLog(app, "ButtonController::Update active=PlayButton");
         app.Tap("Return");
         WaitForLog(app, "TitleScreenController::ShowLevelSelectBoardAfterFade");
@@ -189,7 +191,7 @@ public sealed class FlowTests
         Open("TitleScene", _ =>
         {
             Keep(app, "03-title" + size, p => p.DistinctColours() > 8);
-            // From PLAY: up to HELP, Enter opens the help board; its BACK (Enter) returns to the menu with the
+            // From CONTINUE: up to HELP, Enter opens the help board; its BACK (Enter) returns to the menu with the
             // focus back on HELP. Each step waits for its own count of log lines, so one seen on an earlier pass
             // does not stand in for it.
             app.Tap("Down");
@@ -223,7 +225,8 @@ public sealed class FlowTests
             Keep(app, "05-title-options-dialog" + size, p => Looks(p, close, LeftFill, Accent));
             app.Tap("Escape");
             WaitForLog(app, "GenericDialogController::Show OptionsDialog False");
-            // Back on OPTIONS: down to PLAY, which brings in the level board.
+            // Back on OPTIONS: down to CONTINUE and on to PLAY, which brings in the level board.
+            app.Tap("Down");
             app.Tap("Down");
             WaitForCount(app, "ButtonController::Update active=PlayButton", 2);
             app.Tap("Return");

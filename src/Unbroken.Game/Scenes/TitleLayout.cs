@@ -28,22 +28,25 @@ public sealed record TitleLayout
 
     public LayoutSlot Tagline { get; init; } = new("Tagline", new(0, -0.75f), Label: "one stroke, every line");
 
-    public LayoutSlot Play { get; init; } = new("PlayButton", new(0, -0.4f), MenuButtonSize, "PLAY") { Up = ["HelpIcon"] };
+    /// <summary>Plays on: the first level not yet finished, or once all are, the first without three stars.</summary>
+    public LayoutSlot Continue { get; init; } = new("ContinueButton", new(0, -0.4f), MenuButtonSize, "CONTINUE") { Up = ["HelpIcon"] };
 
-    public LayoutSlot HowToPlay { get; init; } = new("HowToPlayButton", new(0, -1.45f), MenuButtonSize, "HOW TO PLAY");
+    public LayoutSlot Play { get; init; } = new("PlayButton", new(0, -1.45f), MenuButtonSize, "PLAY");
 
-    public LayoutSlot Settings { get; init; } = new("SettingsButton", new(0, -2.5f), MenuButtonSize, "SETTINGS");
+    public LayoutSlot HowToPlay { get; init; } = new("HowToPlayButton", new(0, -2.5f), MenuButtonSize, "HOW TO PLAY");
 
-    public LayoutSlot Quit { get; init; } = new("ExitButton", new(0, -3.55f), MenuButtonSize, "QUIT") { Down = ["TwitterIcon"] };
+    public LayoutSlot Settings { get; init; } = new("SettingsButton", new(0, -3.55f), MenuButtonSize, "SETTINGS");
 
-    public LayoutSlot Help { get; init; } = Icon("HelpIcon", "HELP", 1.5f) with { Right = ["OptionsButton"], Down = ["PlayButton"] };
+    public LayoutSlot Quit { get; init; } = new("ExitButton", new(0, -4.6f), MenuButtonSize, "QUIT") { Down = ["TwitterIcon"] };
 
-    public LayoutSlot Options { get; init; } = Icon("OptionsButton", "OPTIONS", 2.1f) with { Left = ["HelpIcon"], Right = ["InfoIcon"], Down = ["PlayButton"] };
+    public LayoutSlot Help { get; init; } = Icon("HelpIcon", "HELP", 1.5f) with { Right = ["OptionsButton"], Down = ["ContinueButton"] };
 
-    public LayoutSlot Info { get; init; } = Icon("InfoIcon", "ABOUT", 1.8f) with { Left = ["OptionsButton"], Right = ["QuitIcon"], Down = ["PlayButton"] };
+    public LayoutSlot Options { get; init; } = Icon("OptionsButton", "OPTIONS", 2.1f) with { Left = ["HelpIcon"], Right = ["InfoIcon"], Down = ["ContinueButton"] };
+
+    public LayoutSlot Info { get; init; } = Icon("InfoIcon", "ABOUT", 1.8f) with { Left = ["OptionsButton"], Right = ["QuitIcon"], Down = ["ContinueButton"] };
 
     /// <summary>The corner's close icon: it leaves at once, like the window's own close button.</summary>
-    public LayoutSlot Close { get; init; } = Icon("QuitIcon", "X", 0.8f) with { Left = ["InfoIcon"], Down = ["PlayButton"] };
+    public LayoutSlot Close { get; init; } = Icon("QuitIcon", "X", 0.8f) with { Left = ["InfoIcon"], Down = ["ContinueButton"] };
 
     public LayoutSlot News { get; init; } = Icon("TwitterIcon", "NEWS", 1.1f) with { Up = ["ExitButton"], Right = ["FacebookIcon"] };
 
@@ -90,7 +93,7 @@ public sealed record TitleLayout
     /// <summary>The level list that slides over the title.</summary>
     public LevelListLayout LevelBoard { get; init; } = LevelListLayout.Default;
 
-    public IReadOnlyList<LayoutSlot> Menu => [Play, HowToPlay, Settings, Quit];
+    public IReadOnlyList<LayoutSlot> Menu => [Continue, Play, HowToPlay, Settings, Quit];
 
     /// <summary>Everything on the title board the focus moves between.</summary>
     public IReadOnlyList<LayoutSlot> Focusable => [.. Menu, Help, Options, Info, Close, News, Club, SignIn, BestTimes, Awards];

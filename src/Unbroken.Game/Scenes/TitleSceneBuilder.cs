@@ -43,7 +43,17 @@ public static class TitleSceneBuilder
         KitWidgets.Label(world, titlePlane, LabelOptions.From(layout.Tagline) with { Color = Theme.TextSecondary });
 
         var buttonsPlane = world.CreateObject("ButtonsPlane", board);
-        var play = KitWidgets.Button<GenericButton>(world, buttonsPlane, ButtonOptions.From(layout.Play));
+        var continueLevel = GameBootstrap.ContinueLevel(content.LevelCount);
+        // CONTINUE names the level it plays, so the player knows where it leads before pressing.
+        var resume = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, buttonsPlane, ButtonOptions.From(layout.Continue with { Label = layout.Continue.Label + "  ·  LEVEL " + continueLevel })), () =>
+        {
+            if (Puzzle.LevelsDefinition.instance is { } catalogue)
+            {
+                catalogue.currentLevelNumber = continueLevel;
+            }
+            relay.LoadGameScene();
+        });
+        var play = MenuButton(world, buttonsPlane, layout.Play);
         var howTo = ClickAction.Bind(MenuButton(world, buttonsPlane, layout.HowToPlay), relay.LoadHowToPlayScene);
         var settings = ClickAction.Bind(MenuButton(world, buttonsPlane, layout.Settings), relay.LoadSettingsScene);
         var quit = ClickAction.Bind(MenuButton(world, buttonsPlane, layout.Quit), relay.ShowExitConfirmDialog);
@@ -75,15 +85,15 @@ public static class TitleSceneBuilder
         var leaderboard = ServiceButton(layout.BestTimes, static m => m.OnLeaderboardButtonClicked());
         var achievements = ServiceButton(layout.Awards, static m => m.OnAchievementButtonClicked());
 
-        FocusNeighbours.Wire(layout.Focusable, new[] { play, howTo, settings, quit, help, options, info, close, social, social2, login, leaderboard, achievements }
+        FocusNeighbours.Wire(layout.Focusable, new[] { resume, play, howTo, settings, quit, help, options, info, close, social, social2, login, leaderboard, achievements }
             .ToDictionary(static b => b.Name, StringComparer.Ordinal));
-        screen.activeButton = play;
+        screen.activeButton = resume;
 
         var levelBoard = world.CreateObject("LevelSelectBoard");
         var list = LevelListBuilder.Build(world, content.LevelCount, layout.LevelBoard, "HomeButton", levelBoard);
         var levelBoardController = levelBoard.AddComponent<LevelSelectBoardController>();
         list.Back.mController = levelBoardController;
-        list.Panel.AddComponent<OpenAtLevel>().level = GameBootstrap.FirstUnfinishedLevel(content.LevelCount);
+        list.Panel.AddComponent<OpenAtLevel>().level = continueLevel;
         Screens.WorldButton.cheatUnlockClicks = GameBootstrap.Settings.CheatLevelUnlockClicks;
 
         BuildHelpBoard(world, layout);
