@@ -18,7 +18,7 @@ public static class GameBootstrap
     /// (a number outside the level list is reported and the start screen opens instead), or with
     /// <paramref name="startScene"/> that registered scene (the caller checked the name).
     /// </summary>
-    public static void Start(World world, GameSettings settings, int? startLevel, string? contentDirectory = null, string? startScene = null)
+    public static void Start(World world, GameSettings settings, int? startLevel, string? contentDirectory = null, string? startScene = null, DateOnly? daily = null)
     {
         Settings = settings;
         var content = GameContent.For(contentDirectory ?? Unbroken.Engine.Platform.FileLocations.FromEnvironment().ContentDirectory);
@@ -26,6 +26,11 @@ public static class GameBootstrap
         Framework.Ads.AdsSetup.Configure(world, settings, content.ContentDirectory);
         Register(world, content);
         world.Time.TargetFrameRate = LevelManager.targetFrameRate;
+        if (daily is { } date)
+        {
+            PlayDaily(world, date);
+            return;
+        }
         if (startScene is not null && startLevel is null && SceneRegistry.LevelSceneNumber(startScene) is { } sceneLevel)
         {
             startLevel = sceneLevel;
@@ -55,6 +60,17 @@ public static class GameBootstrap
             Log.Tell(LogLevel.Warning, "GameBootstrap::Start", $"--level {level} is not a level: the levels are numbered 1 to {content.LevelCount}; opening the start screen");
         }
         world.Scenes.LoadScene(Screens.Scenes.StartScene);
+    }
+
+    /// <summary>Opens the play screen on the figure of that date (the title's DAILY and --daily).</summary>
+    public static void PlayDaily(World world, DateOnly date)
+    {
+        world.Scenes.LoadScene(Screens.Scenes.gameScene);
+        if (LevelsDefinition.instance is { } catalogue)
+        {
+            catalogue.currentLevelNumber = 0;
+            catalogue.dailyDate = date;
+        }
     }
 
     /// <summary>
@@ -96,6 +112,7 @@ public static class GameBootstrap
                 if (LevelsDefinition.instance is { } catalogue)
                 {
                     catalogue.currentLevelNumber = level;
+                    catalogue.dailyDate = null;
                 }
                 GameSceneBuilder.Build(w, content);
             });

@@ -17,6 +17,7 @@ public static class CommandLine
           --windowed           start in a window (overrides the remembered full-screen state)
           --fullscreen         start full screen
           --level N            start playing level N (1 is the first level)
+          --daily YYYY-MM-DD   start playing the day's figure of that date
           --scene NAME         open the scene NAME directly (names below; "Gallery" shows the UI kit)
           --config FILE        read settings from FILE instead of settings.json in the config folder
           --verbose            copy the log to the console
@@ -78,6 +79,18 @@ public static class CommandLine
                     }
                     options = options with { Level = level };
                     break;
+                case "--daily":
+                    if (TakeValue(args, ref i, arg, inlineValue, out var dateText, out error) is false)
+                    {
+                        return null;
+                    }
+                    if (!Rules.DailyFigure.TryParseDate(dateText, out var date))
+                    {
+                        error = $"--daily needs a date written YYYY-MM-DD, such as 2027-01-04, not '{dateText}'";
+                        return null;
+                    }
+                    options = options with { Daily = date };
+                    break;
                 case "--frames":
                     if (TakeValue(args, ref i, arg, inlineValue, out var framesText, out error) is false)
                     {
@@ -121,7 +134,7 @@ public static class CommandLine
                     error = arg.StartsWith('-') ? $"unknown option '{args[i]}'" : $"unexpected argument '{args[i]}'";
                     return null;
             }
-            if (inlineValue is not null && arg is not ("--level" or "--frames" or "--config" or "--screenshot" or "--scene"))
+            if (inlineValue is not null && arg is not ("--level" or "--daily" or "--frames" or "--config" or "--screenshot" or "--scene"))
             {
                 error = $"{arg} takes no value";
                 return null;
@@ -135,6 +148,11 @@ public static class CommandLine
         if (options.Level is not null && options.Scene is { } scene && scene != Game.Screens.Scenes.gameScene)
         {
             error = $"--level opens the game scene; it cannot be used with --scene {scene}";
+            return null;
+        }
+        if (options.Daily is not null && (options.Level is not null || options.Scene is not null))
+        {
+            error = options.Level is not null ? "--daily and --level cannot be used together" : "--daily opens the game scene; it cannot be used with --scene";
             return null;
         }
         if (options.ScreenshotFrame is not null && options.ScreenshotPath is null)

@@ -8,6 +8,9 @@ public sealed record CommandLineOptions
     public bool Fullscreen { get; init; }
     public int? Level { get; init; }
 
+    /// <summary>The date whose day's figure to play at once.</summary>
+    public DateOnly? Daily { get; init; }
+
     /// <summary>A registered scene to open instead of the start screen.</summary>
     public string? Scene { get; init; }
     public string? ConfigPath { get; init; }

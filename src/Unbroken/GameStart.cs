@@ -22,6 +22,6 @@ internal static class GameStart
         });
     }
 
-    public static void Start(World world, GameSettings settings, int? startLevel, string? startScene = null) =>
-        GameBootstrap.Start(world, settings, startLevel, FileLocations.FromEnvironment().ContentDirectory, startScene);
+    public static void Start(World world, GameSettings settings, int? startLevel, string? startScene = null, DateOnly? daily = null) =>
+        GameBootstrap.Start(world, settings, startLevel, FileLocations.FromEnvironment().ContentDirectory, startScene, daily);
 }

@@ -265,7 +265,7 @@ internal static class Program
             Log.Info($"Program::Run ended after {host.FramesPresented} frames, without the window");
             return asked ? ExitOk : ExitFailure;
         };
-        GameStart.Start(world, settings, options.Level, options.Scene);
+        GameStart.Start(world, settings, options.Level, options.Scene, options.Daily);
         if (options.ScreenshotPath is { } screenshotPath)
         {
             host.CaptureFrame(options.ScreenshotFrame ?? CommandLineOptions.DefaultScreenshotFrame, screenshotPath);

@@ -13,6 +13,9 @@ public sealed class CommandLineTests
     [InlineData("--frames only makes sense with --screenshot FILE", "--frames", "3")]
     [InlineData("--windowed and --fullscreen cannot be used together", "--windowed", "--fullscreen")]
     [InlineData("--verbose takes no value", "--verbose=yes")]
+    [InlineData("--daily needs a date written YYYY-MM-DD, such as 2027-01-04, not '2027-02-30'", "--daily", "2027-02-30")]
+    [InlineData("--daily needs a date written YYYY-MM-DD, such as 2027-01-04, not 'today'", "--daily=today")]
+    [InlineData("--daily and --level cannot be used together", "--daily", "2027-01-04", "--level", "3")]
     public void A_bad_argument_is_named_and_answered_with_the_usage_and_exit_code_2(string message, params string[] args)
     {
         var (exitCode, _, errors) = AppCommand.Run(args);

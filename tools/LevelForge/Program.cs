@@ -19,6 +19,7 @@ internal static class Program
           preview <out dir> [content dir] write a PNG per level (keep it out of git, e.g. out/previews)
           generate [--seed N] [--levels N] [content dir]
                                           rebuild levels.txt, the figures and the catalogue
+          daily YYYY-MM-DD                print that date's daily figure as a figure file
           code <figure file>              print the figure's share code
           decode <code> [name]            print the figure file of a share code (named "Shared" unless given);
                                           exit code 1 and the reason when the code is not a sound figure
@@ -48,6 +49,7 @@ internal static class Program
         "grade" => Grade(ContentDir(rest, 0)),
         "preview" when rest.Length >= 1 => Preview(rest[0], ContentDir(rest, 1)),
         "generate" => Generate(rest),
+        "daily" when rest.Length == 1 => Daily(rest[0]),
         "code" when rest.Length == 1 => Code(rest[0]),
         "decode" when rest.Length is 1 or 2 => Decode(rest[0], rest.Length == 2 ? rest[1] : "Shared"),
         _ => Fail(Usage),
@@ -221,6 +223,19 @@ internal static class Program
         File.WriteAllText(Path.Combine(contentDir, LevelContent.LevelListFileName), LevelList.Write(levels.Select(f => f.Name)));
         File.WriteAllText(Path.Combine(contentDir, CatalogueText.FileName), CatalogueText.Build(levels));
         Console.WriteLine($"wrote {levels.Count} levels to {contentDir}");
+        return 0;
+    }
+
+    // The same figure the game shows on that date, as a figure file on standard output.
+    private static int Daily(string text)
+    {
+        if (!DailyFigure.TryParseDate(text, out var date))
+        {
+            Console.Error.WriteLine($"LevelForge: \"{text}\" is not a date; write it as YYYY-MM-DD, such as 2027-01-04");
+            return 2;
+        }
+
+        Console.Out.Write(FigureFile.Write(DailyFigure.Make(date)));
         return 0;
     }
 

@@ -37,7 +37,21 @@ public sealed class DotCursor : Component, IFocusClient
     private bool hadStroke;
 
     /// <summary>The dot under the cursor; null when the cursor sits on no dot.</summary>
-    public Dot? Target { get; private set; }
+    public Dot? Target
+    {
+        get => target;
+        private set
+        {
+            if (value != target && value is not null)
+            {
+                // Key presses only, so a line per step: what the cursor is on, for the log and its readers.
+                Log.Info("DotCursor::Target " + value.Name);
+            }
+            target = value;
+        }
+    }
+
+    private Dot? target;
 
     /// <summary>Shown: the last input was a key or the pad and the cursor is on a dot.</summary>
     public bool IsVisible => reticle is { ActiveSelf: true };

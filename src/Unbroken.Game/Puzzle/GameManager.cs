@@ -193,7 +193,11 @@ public sealed class GameManager : Component
         try
         {
             Shape shape;
-            if (n <= 0)
+            if (LevelsDefinition.instance?.dailyDate is { } dailyDate)
+            {
+                shape = World.Instantiate(FigureTemplates.FromDefinition(DailyFigure.Make(dailyDate)), Vector3.Zero).GetComponent<Shape>()!;
+            }
+            else if (n <= 0)
             {
                 if (testLevel is null)
                 {
@@ -207,7 +211,9 @@ public sealed class GameManager : Component
             }
             shape.SceneObject.SetActive(true);
             currentShape = shape;
-            shape.ID = n;
+            var daily = LevelsDefinition.instance?.dailyDate;
+            // The day's figure earns its stars against the limits of a level of its weekday's size.
+            shape.ID = daily is { } day ? DailyStarLevel(day) : n;
             shape.CalculateStarsTimeRange();
             if (shapeParent is not null)
             {
@@ -215,7 +221,7 @@ public sealed class GameManager : Component
             }
             if (levelNumber is not null)
             {
-                levelNumber.Text = "LEVEL " + n;
+                levelNumber.Text = daily is { } date ? "DAILY " + date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) : "LEVEL " + n;
             }
         }
         catch (Exception ex)
@@ -585,6 +591,7 @@ public sealed class GameManager : Component
     // Shown on every level: the arrows are the lesson, and the refusal says why at once.
     public void ShowWrongWayDialog()
     {
+        Log.Info("GameManager::ShowWrongWayDialog " + WrongWayText);
         badDotDialog?.SetText(WrongWayText);
         badDotDialog?.Show();
     }
@@ -630,7 +637,11 @@ public sealed class GameManager : Component
             marker.Enabled = false;
         }
         var n = CurrentLevelNumber;
-        if (n > 0 && currentShape is not null)
+        if (LevelsDefinition.instance?.dailyDate is { } daily)
+        {
+            RecordDaily(daily);
+        }
+        else if (n > 0 && currentShape is not null)
         {
             var t = timer?.timeInSeconds ?? 0;
             Log.Info("GameManager::OnLevelComplete time=" + t + " three=" + currentShape.threeStarsTimePeriod + " two=" + currentShape.twoStarsTimePeriod);
@@ -674,6 +685,28 @@ public sealed class GameManager : Component
         resultShowRunning = true;
         Invoke(nameof(ShowWinDialog), WinDialogDelaySeconds);
         Log.Info("GameManager::OnLevelComplete You win...");
+    }
+
+    /// <summary>The level whose star limits the day's figure uses: 10 seconds for three stars on Monday, 70 on Sunday.</summary>
+    public static int DailyStarLevel(DateOnly date) => 20 * (DailyFigure.DayIndex(date) + 1);
+
+    private void RecordDaily(DateOnly date)
+    {
+        var t = timer?.timeInSeconds ?? 0;
+        var stars = StarRating.Stars(DailyStarLevel(date), t);
+        if (HintUsed)
+        {
+            stars = Math.Min(stars, 2);
+        }
+        var newBest = Progress.DailyRecords.Record(World.Prefs, date, stars, t);
+        Outcome = new LevelOutcome(DailyStarLevel(date), t, stars, Progress.DailyRecords.BestSeconds(World.Prefs, date) ?? t, newBest, HintUsed);
+        // Committed at once, as a finished level is.
+        World.Prefs.Save();
+        if (winDialog is not null)
+        {
+            winDialog.starsNumber = (TableLevel.StarsNumber)stars;
+        }
+        Log.Info("GameManager::OnLevelComplete daily " + date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + " time=" + t + " stars=" + stars);
     }
 
     /// <summary>
@@ -753,6 +786,13 @@ public sealed class GameManager : Component
     {
         World.FindObjectOfType<ScreenController>()?.SetupAds();
         var catalogue = LevelsDefinition.instance;
+        if (catalogue?.dailyDate is not null)
+        {
+            // After the day's figure there is no next level: back to the title, where DAILY shows the run.
+            catalogue.dailyDate = null;
+            World.Scenes.LoadScene(Screens.Scenes.TitleScene);
+            return;
+        }
         if (catalogue is not null && catalogue.IsCurrentLevelTheLastLevel())
         {
             World.Scenes.LoadScene(Screens.Scenes.GameWinScene);

@@ -20,6 +20,9 @@ public sealed class LevelsDefinition : Component
 
     public int currentLevelNumber = -1;
 
+    /// <summary>Set while the day's figure of this date is played instead of a level.</summary>
+    public DateOnly? dailyDate;
+
     protected override void OnCreate()
     {
         // A catalogue of an earlier world (tests make many) is not live; the running one keeps its level number.

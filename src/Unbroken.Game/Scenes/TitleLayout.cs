@@ -29,15 +29,20 @@ public sealed record TitleLayout
     public LayoutSlot Tagline { get; init; } = new("Tagline", new(0, -0.75f), Label: "one stroke, every line");
 
     /// <summary>Plays on: the first level not yet finished, or once all are, the first without three stars.</summary>
-    public LayoutSlot Continue { get; init; } = new("ContinueButton", new(0, -0.4f), MenuButtonSize, "CONTINUE") { Up = ["HelpIcon"] };
+    public LayoutSlot Continue { get; init; } = new("ContinueButton", new(0, -0.4f), MenuButtonSize, "CONTINUE") { Up = ["HelpIcon"], Left = ["DailyButton"] };
 
-    public LayoutSlot Play { get; init; } = new("PlayButton", new(0, -1.45f), MenuButtonSize, "PLAY");
+    public LayoutSlot Play { get; init; } = new("PlayButton", new(0, -1.45f), MenuButtonSize, "PLAY") { Left = ["DailyButton"] };
 
-    public LayoutSlot HowToPlay { get; init; } = new("HowToPlayButton", new(0, -2.5f), MenuButtonSize, "HOW TO PLAY");
+    public LayoutSlot HowToPlay { get; init; } = new("HowToPlayButton", new(0, -2.5f), MenuButtonSize, "HOW TO PLAY") { Left = ["DailyButton"] };
 
     public LayoutSlot Settings { get; init; } = new("SettingsButton", new(0, -3.55f), MenuButtonSize, "SETTINGS");
 
     public LayoutSlot Quit { get; init; } = new("ExitButton", new(0, -4.6f), MenuButtonSize, "QUIT") { Down = ["TwitterIcon"] };
+
+    /// <summary>The day's figure, left of the menu across from the drawing figure, with its run of days under it.</summary>
+    public LayoutSlot Daily { get; init; } = new("DailyButton", new(-4.4f, -1.1f), new(3f, 0.85f), "DAILY") { Right = ["PlayButton"], FixedLinks = true };
+
+    public LayoutSlot DailyRun { get; init; } = new("DailyRun", new(-4.4f, -1.9f));
 
     public LayoutSlot Help { get; init; } = Icon("HelpIcon", "HELP", 1.5f) with { Right = ["OptionsButton"], Down = ["ContinueButton"] };
 
@@ -96,7 +101,7 @@ public sealed record TitleLayout
     public IReadOnlyList<LayoutSlot> Menu => [Continue, Play, HowToPlay, Settings, Quit];
 
     /// <summary>Everything on the title board the focus moves between.</summary>
-    public IReadOnlyList<LayoutSlot> Focusable => [.. Menu, Help, Options, Info, Close, News, Club, SignIn, BestTimes, Awards];
+    public IReadOnlyList<LayoutSlot> Focusable => [.. Menu, Daily, Help, Options, Info, Close, News, Club, SignIn, BestTimes, Awards];
 
     private static LayoutSlot Icon(string name, string label, float width) => new(name, Vector2.Zero, new(width, IconHeight), label) { FixedLinks = true };
 

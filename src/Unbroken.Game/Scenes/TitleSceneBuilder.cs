@@ -58,6 +58,10 @@ public static class TitleSceneBuilder
         var settings = ClickAction.Bind(MenuButton(world, buttonsPlane, layout.Settings), relay.LoadSettingsScene);
         var quit = ClickAction.Bind(MenuButton(world, buttonsPlane, layout.Quit), relay.ShowExitConfirmDialog);
 
+        var today = DateOnly.FromDateTime(world.Time.UtcNow.ToLocalTime());
+        var daily = ClickAction.Bind(MenuButton(world, buttonsPlane, layout.Daily), () => GameBootstrap.PlayDaily(world, today));
+        KitWidgets.Label(world, buttonsPlane, LabelOptions.From(layout.DailyRun) with { Text = DailyRunText(world.Prefs, today), Size = Theme.CaptionSize, Color = Theme.TextSecondary });
+
         world.CreateObject("BottomPlane", board);
         var help = Icon(world, board, layout.Help);
         var options = Icon(world, board, layout.Options);
@@ -85,7 +89,7 @@ public static class TitleSceneBuilder
         var leaderboard = ServiceButton(layout.BestTimes, static m => m.OnLeaderboardButtonClicked());
         var achievements = ServiceButton(layout.Awards, static m => m.OnAchievementButtonClicked());
 
-        FocusNeighbours.Wire(layout.Focusable, new[] { resume, play, howTo, settings, quit, help, options, info, close, social, social2, login, leaderboard, achievements }
+        FocusNeighbours.Wire(layout.Focusable, new[] { resume, play, howTo, settings, quit, daily, help, options, info, close, social, social2, login, leaderboard, achievements }
             .ToDictionary(static b => b.Name, StringComparer.Ordinal));
         screen.activeButton = resume;
 
@@ -109,6 +113,21 @@ public static class TitleSceneBuilder
         closeOptions.Transform.LocalPosition = closeOptions.Transform.LocalPosition with { X = 0 };
         screen.optionsDialogController = optionsDialog;
         DialogKit.YesNo(world, "YesNoDialog", "Continue?", "", sliding: true);
+    }
+
+    /// <summary>Under DAILY: the run of consecutive days finished, and today's result once it is in.</summary>
+    public static string DailyRunText(Engine.Storage.PreferenceStore store, DateOnly today)
+    {
+        var run = Progress.DailyRecords.Streak(store, today);
+        var text = run switch
+        {
+            0 => "a new figure each day",
+            1 => "1 day in a row",
+            _ => run.ToString(System.Globalization.CultureInfo.InvariantCulture) + " days in a row",
+        };
+        return Progress.DailyRecords.BestSeconds(store, today) is { } best
+            ? text + "  ·  today " + Progress.DailyRecords.Stars(store, today).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/3 stars, " + best.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s"
+            : text;
     }
 
     private static GenericButton MenuButton(World world, SceneObject plane, LayoutSlot slot) =>

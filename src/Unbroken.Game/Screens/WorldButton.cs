@@ -187,6 +187,7 @@ public class WorldButton : RubberButton
         if (LevelsDefinition.instance is { } catalogue)
         {
             catalogue.currentLevelNumber = levelNo;
+            catalogue.dailyDate = null;
         }
         if (World.FindObjectOfType<UIEvents>() is { } events)
         {

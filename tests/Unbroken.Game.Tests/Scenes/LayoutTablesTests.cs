@@ -66,8 +66,9 @@ public sealed class LayoutTablesTests
             static string Names(GenericButton[] list) => list.Length == 0 ? "-" : string.Join(' ', list.Select(static x => x.Name));
             return $"{Names(b.tabbingUp)} | {Names(b.tabbingDown)} | {Names(b.tabbingLeft)} | {Names(b.tabbingRight)}";
         }
-        Assert.Equal("HelpIcon | PlayButton | - | -", Links("ContinueButton"));
-        Assert.Equal("ContinueButton | HowToPlayButton | - | -", Links("PlayButton"));
+        Assert.Equal("HelpIcon | PlayButton | DailyButton | -", Links("ContinueButton"));
+        Assert.Equal("ContinueButton | HowToPlayButton | DailyButton | -", Links("PlayButton"));
+        Assert.Equal("- | - | - | PlayButton", Links("DailyButton"));
         Assert.Equal("SettingsButton | TwitterIcon | - | -", Links("ExitButton"));
         Assert.Equal("- | ContinueButton | OptionsButton | QuitIcon", Links("InfoIcon"));
         Assert.Equal("ExitButton | - | TwitterIcon | LeaderboardButton LoginGameServiceButton", Links("FacebookIcon"));
