@@ -22,6 +22,8 @@ public sealed class FlowTests
     // left of a label, where a fill colour says the button is drawn in place.
     private const string ConsentYes = "GDPRDialog1/YesButton";
     private const string TitlePlay = "ButtonsPlane/PlayButton";
+    private const string TitleContinue = "ButtonsPlane/ContinueButton";
+    private const string PlayPause = "HudFrame/PauseButton";
     private const string TitleQuit = "ButtonsPlane/ExitButton";
     private const string Level1 = "WorldScrollingPlane/PackGroup1/1";
     private const string ListBack = "WorldScrollingPlaneTopBar/BackButton";
@@ -53,7 +55,7 @@ public sealed class FlowTests
 
         app.WaitForScene("TitleScene");
         var play = app.Find(TitlePlay);
-        Keep(app, "03-title", p => Looks(p, play, LeftFill, Accent));
+        Keep(app, "03-title", p => Looks(p, app.Find(TitleContinue), LeftFill, Accent) && Looks(p, play, LeftFill, Secondary));
         app.Click(play.Centre);
         var level1 = app.Find(Level1);
         Keep(app, "04-title-level-board", p => Looks(p, level1, LevelFill, Secondary));
@@ -73,7 +75,7 @@ public sealed class FlowTests
         app.WaitForScene("GameScene", afterLoads: game.Loads);
         WaitForLog(app, "GameManager::LoadCurrentShape level=2");
         Keep(app, "08-game-level-2");
-        app.Tap("Escape");
+        app.Click(PlayPause);
         var (levels, resume) = (app.Find(PauseLevels), app.Find(PauseResume));
         Keep(app, "10-pause-dialog", p => Looks(p, resume, LeftFill, Accent) && Looks(p, levels, LeftFill, Secondary));
         app.Click(levels.Centre);
@@ -92,6 +94,67 @@ public sealed class FlowTests
         app.AssertExitCode(0, AppUnderTest.ExitTimeout);
         Assert.Empty(app.LogErrors());
         Assert.Contains("Exit Confirm Dialog : Yes button clicked", app.ReadLog());
+    }
+
+    [SkippableFact]
+    public void By_mouse_alone_continue_pause_to_the_list_finish_a_level_in_view_and_next_at_once()
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Launch();
+        app.WaitForScene("FirstScene");
+        app.Click(app.Find(ConsentYes).Centre);
+        app.WaitForScene("TitleScene");
+        app.Click(TitleContinue);
+        app.WaitForScene("GameScene");
+        WaitForLog(app, "GameManager::LoadCurrentShape level=1");
+
+        // The play screen's own PAUSE, then LEVELS: the pointer alone leaves the play screen.
+        app.Click(PlayPause);
+        app.Click(app.Find(PauseLevels).Centre);
+        app.WaitForScene("LevelSelectScene");
+        app.Click("WorldScrollingPlane/PackGroup1/2");
+        app.WaitForScene("GameScene");
+        WaitForLog(app, "GameManager::LoadCurrentShape level=2");
+
+        var dots = PlayTests.SolutionDotsOfLevel(2);
+        foreach (var dot in dots)
+        {
+            app.Click(dot);
+        }
+        var lastLine = System.Diagnostics.Stopwatch.StartNew();
+        // A press during the show (here at the window's left edge) brings the card, its stars and its buttons at once.
+        app.Click(new Vector2(8, app.WindowGeometry().Height / 2f));
+        WaitForLog(app, "GameManager::SkipResultShow");
+        var next = app.Find(WinNext);
+        app.Click(next.Centre);
+        var toNext = lastLine.Elapsed;
+        WaitForLog(app, "GameManager::LoadCurrentShape level=3");
+        // Untouched, the buttons come 3.3 s after the last line; a pressing player is well inside that.
+        Assert.True(toNext < TimeSpan.FromSeconds(3), $"NEXT was clicked {toNext.TotalSeconds:0.00} s after the last line");
+        Console.WriteLine($"NEXT clicked {toNext.TotalSeconds:0.00} s after the last line (a player who presses)");
+    }
+
+    [SkippableFact]
+    public void The_finished_figure_stays_in_view_beside_the_result()
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Launch("--level", "2");
+        app.WaitForScene("GameScene");
+        WaitForLog(app, "GameManager::LoadCurrentShape level=2");
+        var dots = PlayTests.SolutionDotsOfLevel(2);
+        foreach (var dot in dots)
+        {
+            app.Click(dot);
+        }
+        var next = app.Find(WinNext);
+        var result = Keep(app, "09-result-level-2", p => Looks(p, next, UpperLeftFill, Accent));
+        // Every dot of the finished figure shows its light fill in the shot: nothing covers or dims it.
+        foreach (var dot in dots.Distinct())
+        {
+            var centre = app.Find(dot).Centre;
+            var (r, g, b) = result[(int)centre.X, (int)centre.Y];
+            Assert.True(r > 200 && g > 200 && b > 200, $"{dot} at {centre} shows ({r}, {g}, {b}), not its light fill");
+        }
     }
 
     [SkippableFact]

@@ -732,6 +732,7 @@ public sealed class GameManager : Component
         {
             return;
         }
+        Log.Info("GameManager::SkipResultShow");
         resultStage?.Finish();
         if (winDialog is { IsShown: false })
         {

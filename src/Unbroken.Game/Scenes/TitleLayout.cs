@@ -50,7 +50,7 @@ public sealed record TitleLayout
 
     public LayoutSlot Info { get; init; } = Icon("InfoIcon", "ABOUT", 1.8f) with { Left = ["OptionsButton"], Right = ["QuitIcon"], Down = ["ContinueButton"] };
 
-    /// <summary>The corner's close icon: it leaves at once, like the window's own close button.</summary>
+    /// <summary>The corner's close icon: it asks first, as QUIT does.</summary>
     public LayoutSlot Close { get; init; } = Icon("QuitIcon", "X", 0.8f) with { Left = ["InfoIcon"], Down = ["ContinueButton"] };
 
     public LayoutSlot News { get; init; } = Icon("TwitterIcon", "NEWS", 1.1f) with { Up = ["ExitButton"], Right = ["FacebookIcon"] };
@@ -86,6 +86,7 @@ public sealed record TitleLayout
     /// <summary>The info board's way to the licence and credits page, above the maker's mark.</summary>
     public LayoutSlot Credits { get; init; } = new("CreditsButton", new(0, -0.55f), new(3.4f, 0.9f), "CREDITS");
 
+    /// <summary>The version line, which also counts the hidden sequence's clicks; drawn as text, not as a button.</summary>
     public LayoutSlot MakersMark { get; init; } = new("TarvikButton", new(0, -1.6f), new(3.4f, 0.9f), "UNBROKEN");
 
     /// <summary>Where the info board waits, far out of view, until it is shown.</summary>

@@ -67,7 +67,7 @@ public static class TitleSceneBuilder
         var options = Icon(world, board, layout.Options);
         var info = Icon(world, board, layout.Info);
         info.mController = boardController;
-        // The corner's close icon leaves at once, like the window's own close button; QUIT in the menu asks first.
+        // The corner's close icon asks first, as QUIT in the menu does.
         var close = Icon(world, board, layout.Close);
         var social = Icon(world, board, layout.News);
         var social2 = Icon(world, board, layout.Club);
@@ -202,11 +202,21 @@ public static class TitleSceneBuilder
         home.mController = controller;
         var credits = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, board, ButtonOptions.From(layout.Credits) with { Primary = false, Order = 32 }), PolicyLink.OpenCredits);
         credits.mController = controller;
-        // The maker's mark; clicked often enough after a few quit clicks it turns the hidden hint button on.
-        var mark = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, board, ButtonOptions.From(layout.MakersMark) with { Primary = false, Order = 32 }), relay.OnTarvikButtonClicked);
+        // The version line; clicked often enough after a few quit clicks it turns the hidden hint button on. It is
+        // drawn as plain text and the focus skips it, so nothing offers it as a button.
+        var mark = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, board, ButtonOptions.From(layout.MakersMark with { Label = "Unbroken " + world.Platform.Services.Version }) with { Primary = false, Order = 32 }), relay.OnTarvikButtonClicked);
         mark.mController = controller;
-        FocusNeighbours.Wire([layout.Credits, layout.MakersMark, layout.BoardBack],
-            new Dictionary<string, GenericButton> { [credits.Name] = credits, [mark.Name] = mark, [home.Name] = home });
+        foreach (var shape in mark.SceneObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+        {
+            shape.Enabled = false;
+        }
+        if (mark.SceneObject.FindChild("Text")?.GetComponent<TextMesh>() is { } versionText)
+        {
+            versionText.Color = Theme.TextSecondary;
+            versionText.CharacterSize = Theme.CaptionSize;
+        }
+        FocusNeighbours.Wire([layout.Credits, layout.BoardBack],
+            new Dictionary<string, GenericButton> { [credits.Name] = credits, [home.Name] = home });
         board.Transform.Position = new Vector3(layout.InfoBoardParking, 0);
         board.SetActive(false);
     }
