@@ -40,6 +40,14 @@ public static class ClassWideState
         ResetAudio();
         ResetServicesAndDisplay();
         ResetUtil();
+        ResetEditor();
+    }
+
+    private static void ResetEditor()
+    {
+        Editor.EditorSession.ResetClassWideState();
+        Editor.PlayerFigures.ResetClassWideState();
+        Editor.PlayedFigure.ResetClassWideState();
     }
 
     private static void ResetProgressAndPuzzle()
@@ -68,6 +76,7 @@ public static class ClassWideState
         GameManager.enableVibration = false;
         BlackArea.blackAreaAnimator = null;
         FigureTemplates.ResetClassWideState();
+        Scenes.FigureSketches.ResetClassWideState();
     }
 
     private static void ResetScreens()
@@ -97,6 +106,7 @@ public static class ClassWideState
         GenericDialogController.isDialogVisible = false;
         GenericDialogController.currentlyVisibleDialog = null;
         ScorePopupItem.delay = 0;
+        Theme.ResetClassWideState();
     }
 
     private static void ResetConsent()

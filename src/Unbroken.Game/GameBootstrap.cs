@@ -21,6 +21,7 @@ public static class GameBootstrap
     public static void Start(World world, GameSettings settings, int? startLevel, string? contentDirectory = null, string? startScene = null, DateOnly? daily = null)
     {
         Settings = settings;
+        UI.ThemeChoice.Apply(world.Prefs);
         var content = GameContent.For(contentDirectory ?? Unbroken.Engine.Platform.FileLocations.FromEnvironment().ContentDirectory);
         Content = content;
         Framework.Ads.AdsSetup.Configure(world, settings, content.ContentDirectory);

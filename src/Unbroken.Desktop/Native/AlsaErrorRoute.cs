@@ -31,19 +31,20 @@ internal static unsafe partial class AlsaErrorRoute
         }
     }
 
-    // The real handler is variadic (fmt, ...); the fixed arguments arrive where a plain function
-    // expects them on the Linux calling conventions, and the variadic ones are never read.
+    // The real handler is variadic (fmt, ...). On the Linux calling conventions (x86-64 and arm64) the
+    // first variadic words arrive where a plain function finds its next parameters: one more register,
+    // then the stack. Only as many are read as the format has conversions for.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void OnError(byte* file, int line, byte* function, int error, byte* format)
+    private static void OnError(byte* file, int line, byte* function, int error, byte* format, nint a0, nint a1, nint a2, nint a3)
     {
         if (Interlocked.Exchange(ref reported, 1) == 0)
         {
             var where = Marshal.PtrToStringUTF8((nint)function) ?? "?";
-            var what = Marshal.PtrToStringUTF8((nint)format) ?? "";
+            var what = CFormat.Format(Marshal.PtrToStringUTF8((nint)format) ?? "", [a0, a1, a2, a3], static p => Marshal.PtrToStringUTF8(p));
             Log.Info($"AlsaErrorRoute::OnError the sound library reported {where}: {what} (error {error}); its further reports are not logged");
         }
     }
 
     [LibraryImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
-    private static partial int SetHandler(delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, void> handler);
+    private static partial int SetHandler(delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, nint, nint, nint, nint, void> handler);
 }

@@ -215,7 +215,15 @@ public sealed partial class GDPRDialogController : Component
         }
         if (document.Texts is not { } texts)
         {
-            ConsentTextDownload.LogOutcome(document);
+            if (string.IsNullOrWhiteSpace(url))
+            {
+                // The usual case, nothing to act on: the game's own texts are the texts.
+                Log.Info("GDPRDialogController::GetText no consent-text address is set: the built-in texts are shown");
+            }
+            else
+            {
+                ConsentTextDownload.LogOutcome(document);
+            }
             CheckIfShouldAutoShowDialog();
             yield break;
         }

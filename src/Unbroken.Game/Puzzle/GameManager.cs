@@ -702,6 +702,9 @@ public sealed class GameManager : Component
         Outcome = new LevelOutcome(DailyStarLevel(date), t, stars, Progress.DailyRecords.BestSeconds(World.Prefs, date) ?? t, newBest, HintUsed);
         // Committed at once, as a finished level is.
         World.Prefs.Save();
+        var services = Services.GameServicesManager.GetInstance()
+            ?? Services.GameServicesSetup.Ensure(World, LevelsDefinition.instance?.levelNames.Count ?? 0);
+        services.ReportDailyFinished(date, t);
         if (winDialog is not null)
         {
             winDialog.starsNumber = (TableLevel.StarsNumber)stars;

@@ -38,6 +38,7 @@ public static partial class GallerySceneBuilder
         AddCounterSections(sections);
         AddAdSections(sections);
         AddConsentSections(sections);
+        AddSelectionSections(sections);
         return sections;
     }
 
@@ -50,6 +51,8 @@ public static partial class GallerySceneBuilder
     static partial void AddAdSections(List<GallerySection> sections);
 
     static partial void AddConsentSections(List<GallerySection> sections);
+
+    static partial void AddSelectionSections(List<GallerySection> sections);
 
     public static void Build(World world)
     {

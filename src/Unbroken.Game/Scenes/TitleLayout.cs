@@ -31,13 +31,15 @@ public sealed record TitleLayout
     /// <summary>Plays on: the first level not yet finished, or once all are, the first without three stars.</summary>
     public LayoutSlot Continue { get; init; } = new("ContinueButton", new(0, -0.4f), MenuButtonSize, "CONTINUE") { Up = ["HelpIcon"], Left = ["DailyButton"] };
 
-    public LayoutSlot Play { get; init; } = new("PlayButton", new(0, -1.45f), MenuButtonSize, "PLAY") { Left = ["DailyButton"] };
+    public LayoutSlot Play { get; init; } = new("PlayButton", new(0, -1.35f), MenuButtonSize, "PLAY") { Left = ["DailyButton"] };
 
-    public LayoutSlot HowToPlay { get; init; } = new("HowToPlayButton", new(0, -2.5f), MenuButtonSize, "HOW TO PLAY") { Left = ["DailyButton"] };
+    public LayoutSlot HowToPlay { get; init; } = new("HowToPlayButton", new(0, -2.3f), MenuButtonSize, "HOW TO PLAY") { Left = ["DailyButton"] };
 
-    public LayoutSlot Settings { get; init; } = new("SettingsButton", new(0, -3.55f), MenuButtonSize, "SETTINGS");
+    public LayoutSlot Editor { get; init; } = new("EditorButton", new(0, -3.25f), MenuButtonSize, "EDITOR");
 
-    public LayoutSlot Quit { get; init; } = new("ExitButton", new(0, -4.6f), MenuButtonSize, "QUIT") { Down = ["TwitterIcon"] };
+    public LayoutSlot Settings { get; init; } = new("SettingsButton", new(0, -4.2f), MenuButtonSize, "SETTINGS");
+
+    public LayoutSlot Quit { get; init; } = new("ExitButton", new(0, -5.15f), MenuButtonSize, "QUIT") { Down = ["TwitterIcon", "FacebookIcon", GameServicesManager.LeaderboardButtonName, GameServicesManager.LoginButtonName] };
 
     /// <summary>The day's figure, left of the menu across from the drawing figure, with its run of days under it.</summary>
     public LayoutSlot Daily { get; init; } = new("DailyButton", new(-4.4f, -1.1f), new(3f, 0.85f), "DAILY") { Right = ["PlayButton"], FixedLinks = true };
@@ -53,7 +55,7 @@ public sealed record TitleLayout
     /// <summary>The corner's close icon: it asks first, as QUIT does.</summary>
     public LayoutSlot Close { get; init; } = Icon("QuitIcon", "X", 0.8f) with { Left = ["InfoIcon"], Down = ["ContinueButton"] };
 
-    public LayoutSlot News { get; init; } = Icon("TwitterIcon", "NEWS", 1.1f) with { Up = ["ExitButton"], Right = ["FacebookIcon"] };
+    public LayoutSlot News { get; init; } = Icon("TwitterIcon", "NEWS", 1.1f) with { Up = ["ExitButton"], Right = ["FacebookIcon", GameServicesManager.LeaderboardButtonName, GameServicesManager.LoginButtonName] };
 
     public LayoutSlot Club { get; init; } = Icon("FacebookIcon", "CLUB", 1.1f) with { Up = ["ExitButton"], Left = ["TwitterIcon"], Right = [GameServicesManager.LeaderboardButtonName, GameServicesManager.LoginButtonName] };
 
@@ -63,9 +65,9 @@ public sealed record TitleLayout
     /// <summary>The game-services row, bottom right; its buttons stand on it.</summary>
     public LayoutSlot ServicesRow { get; init; } = new("GameServicesRow", new(4.4f, -4.4f));
 
-    public LayoutSlot SignIn { get; init; } = Service(GameServicesManager.LoginButtonName, "SIGN IN", 1.2f) with { Up = ["ExitButton"], Left = ["FacebookIcon"] };
+    public LayoutSlot SignIn { get; init; } = Service(GameServicesManager.LoginButtonName, "SIGN IN", 1.2f) with { Up = ["ExitButton"], Left = ["FacebookIcon", "TwitterIcon"] };
 
-    public LayoutSlot BestTimes { get; init; } = Service(GameServicesManager.LeaderboardButtonName, "BEST TIMES", -1.2f) with { Up = ["ExitButton"], Left = ["FacebookIcon"], Right = [GameServicesManager.AchievementButtonName, GameServicesManager.LoginButtonName] };
+    public LayoutSlot BestTimes { get; init; } = Service(GameServicesManager.LeaderboardButtonName, "BEST TIMES", -1.2f) with { Up = ["ExitButton"], Left = ["FacebookIcon", "TwitterIcon"], Right = [GameServicesManager.AchievementButtonName, GameServicesManager.LoginButtonName] };
 
     public LayoutSlot Awards { get; init; } = Service(GameServicesManager.AchievementButtonName, "AWARDS", 1.2f) with { Up = ["ExitButton"], Left = [GameServicesManager.LeaderboardButtonName] };
 
@@ -99,7 +101,7 @@ public sealed record TitleLayout
     /// <summary>The level list that slides over the title.</summary>
     public LevelListLayout LevelBoard { get; init; } = LevelListLayout.Default;
 
-    public IReadOnlyList<LayoutSlot> Menu => [Continue, Play, HowToPlay, Settings, Quit];
+    public IReadOnlyList<LayoutSlot> Menu => [Continue, Play, HowToPlay, Editor, Settings, Quit];
 
     /// <summary>Everything on the title board the focus moves between.</summary>
     public IReadOnlyList<LayoutSlot> Focusable => [.. Menu, Daily, Help, Options, Info, Close, News, Club, SignIn, BestTimes, Awards];

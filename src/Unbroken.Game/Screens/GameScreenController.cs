@@ -161,7 +161,8 @@ public class GameScreenController : ScreenController
         }
         if (tutorialDialogController is { } tutorial && tutorial.IsVisible())
         {
-            tutorial.Show(false, false);
+            // The tutorial's own hide: it also unpauses the game and clears the dialog flag.
+            tutorial.Hide();
             return;
         }
         if (optionsDialogController is not { } options

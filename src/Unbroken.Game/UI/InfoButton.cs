@@ -11,8 +11,23 @@ public class InfoButton : RubberButton
 
     protected override void OnPointerDown()
     {
+        if (Screens.WorldSelectScreenController.isVideoPlaying)
+        {
+            return;
+        }
         base.OnPointerDown();
         HideDownState();
+    }
+
+    /// <summary>A release while a rewarded video plays is the video's, not this button's.</summary>
+    protected override void OnPointerUp()
+    {
+        if (Screens.WorldSelectScreenController.isVideoPlaying)
+        {
+            isMouseDown = false;
+            return;
+        }
+        base.OnPointerUp();
     }
 
     public override void ZoomIn()

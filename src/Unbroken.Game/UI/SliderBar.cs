@@ -82,7 +82,8 @@ public class SliderBar : Component
         }
         if (!isDragged)
         {
-            if (!IsPointerOnThumb())
+            // A drag starts with a press on the slider, not with a held button sliding onto it.
+            if (!input.GetMouseButtonDown(0) || !IsPointerOnSlider())
             {
                 return;
             }
@@ -104,10 +105,13 @@ public class SliderBar : Component
         UpdateBar();
     }
 
-    /// <summary>The topmost collider under the pointer, within reach of the camera, belongs to the thumb.</summary>
-    private bool IsPointerOnThumb()
+    /// <summary>
+    /// The topmost collider under the pointer, within reach of the camera, is the thumb or the track (the
+    /// slider's own collider): a press anywhere on the track moves the thumb there and drags from it.
+    /// </summary>
+    private bool IsPointerOnSlider()
     {
-        if (cam is null || thumb is null)
+        if (cam is null)
         {
             return false;
         }
@@ -119,7 +123,7 @@ public class SliderBar : Component
         }
         for (var t = hit.Transform; t is not null; t = t.Parent)
         {
-            if (t.SceneObject == thumb)
+            if (t.SceneObject == thumb || t.SceneObject == SceneObject)
             {
                 return true;
             }

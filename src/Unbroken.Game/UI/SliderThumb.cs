@@ -6,7 +6,8 @@ namespace Unbroken.Game.UI;
 /// </summary>
 public class SliderThumb : GenericButton
 {
-    public float stepShare = 0.05f;
+    /// <summary>One arrow press moves the value by a tenth of the range.</summary>
+    public float stepShare = 0.1f;
 
     public override bool HandleTabbingLeft() => Nudge(-stepShare);
 

@@ -28,7 +28,7 @@ public sealed class CheatTests
     [Fact]
     public void The_second_social_icon_turns_cheat_mode_on_after_enough_options_clicks()
     {
-        using var app = new ScreenFixture(SceneNames.TitleScene);
+        using var app = new ScreenFixture(SceneNames.TitleScene, settings: new GameSettings { MakerSecondSocialUrl = "https://example.org/club" });
         app.Host.RunFrames(3);
         var title = app.Find<TitleScreenController>();
         app.Click("FacebookIcon");

@@ -34,6 +34,7 @@ public sealed class EraseProgressTests : IDisposable
         store.SetFloat(SoundFxManager.SoundVolumeKey, 0.3f);
         store.SetFloat(MusicManager.MusicVolumeKey, 0.2f);
         store.SetInt("enableVibration", 1);
+        store.SetString(ThemeChoice.Key, Palette.HighContrast.Key);
         Assert.True(store.Save());
         return store;
     }
@@ -98,6 +99,7 @@ public sealed class EraseProgressTests : IDisposable
         Assert.Equal(1f, reopened.GetFloat(MusicManager.MusicVolumeKey, 1f));
         Assert.Equal(0, reopened.GetInt("enableVibration"));
         Assert.False(reopened.HasKey(GDPRDialogController.PreferenceKey));
+        Assert.Equal(Palette.HighContrast.Key, reopened.GetString(ThemeChoice.Key));      // how the game is seen stays
 
         using var database = new LocalGameServicesStore(DatabasePath);
         Assert.True(database.Open());
@@ -105,5 +107,23 @@ public sealed class EraseProgressTests : IDisposable
         Assert.Empty(database.UnlockedAchievements());
         Assert.Empty(database.TopScores(LocalGameServices.LevelTimeBoard(1), 10, lowerIsBetter: true));
         Assert.Empty(database.TopScores(LocalGameServices.TotalStarsBoard, 10, lowerIsBetter: false));
+    }
+}
+
+public sealed class SettingsSlidersTests
+{
+    [Fact]
+    public void An_arrow_on_a_volume_slider_moves_it_by_a_tenth_and_stores_it()
+    {
+        using var app = new ScreenFixture(SceneNames.SettingsScene);
+        app.Host.RunFrames(3);
+        var effects = app.World.Find(SettingsLayout.Default.EffectsVolume.Name)!;
+        var thumb = effects.FindChild("Thumb")!.GetComponent<SliderThumb>()!;
+        Assert.True(thumb.HandleTabbingLeft());
+        Assert.True(thumb.HandleTabbingLeft());
+        Assert.Equal(80f, effects.GetComponent<SliderBar>()!.value, 3);
+        Assert.Equal(0.8f, app.World.Prefs.GetFloat(SoundFxManager.SoundVolumeKey, 1f), 3);
+        Assert.True(thumb.HandleTabbingRight());
+        Assert.Equal(0.9f, app.World.Prefs.GetFloat(SoundFxManager.SoundVolumeKey, 1f), 3);
     }
 }

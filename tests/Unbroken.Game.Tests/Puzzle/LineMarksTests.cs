@@ -141,4 +141,25 @@ public sealed class FirstMeetingTests
         Assert.Null(Open(241, fresh).Page);
         Assert.Null(Open(211, fresh).Page);
     }
+
+    [Fact]
+    public void The_play_screen_back_key_closes_a_tutorial_page_and_the_game_runs_again()
+    {
+        var play = new PlayFixture(211, store: Unbroken.Engine.Storage.PreferenceStore.InMemory(), firstMeeting: true);
+        play.Host.RunFrames(3);
+        var tutorial = play.Host.World.FindObjectOfType<Unbroken.Game.UI.TutorialDialogsController>(includeInactive: true)!;
+        var screen = play.Host.World.FindObjectOfType<Screens.GameScreenController>()!;
+        Assert.True(tutorial.isVisible);
+        Assert.True(Unbroken.Game.Util.GameEventManager.dialogIsVisible);
+        play.Host.RunFrames(2);
+        Assert.True(screen.isPaused, "a tutorial page pauses the game");
+
+        screen.OnBackKey();
+        play.Host.RunFrames(2);
+        Assert.False(tutorial.isVisible);
+        Assert.False(Unbroken.Game.Util.GameEventManager.dialogIsVisible);
+        Assert.False(screen.isPaused);
+        Assert.NotEqual(0f, play.Host.World.Time.TimeScale);
+        play.Detach();
+    }
 }

@@ -58,7 +58,7 @@ public sealed class LayoutTablesTests
     [Fact]
     public void The_default_title_menu_is_one_column_with_the_corner_links_written_in_its_table()
     {
-        using var app = new ScreenFixture(SceneNames.TitleScene);
+        using var app = new ScreenFixture(SceneNames.TitleScene, settings: new GameSettings { MakerSocialUrl = "https://example.org/n", MakerSecondSocialUrl = "https://example.org/c" });
         app.Host.RunFrames(3);
         string Links(string name)
         {
@@ -69,7 +69,8 @@ public sealed class LayoutTablesTests
         Assert.Equal("HelpIcon | PlayButton | DailyButton | -", Links("ContinueButton"));
         Assert.Equal("ContinueButton | HowToPlayButton | DailyButton | -", Links("PlayButton"));
         Assert.Equal("- | - | - | PlayButton", Links("DailyButton"));
-        Assert.Equal("SettingsButton | TwitterIcon | - | -", Links("ExitButton"));
+        // A social link without an address is hidden: the lists go on to the next button that is shown.
+        Assert.Equal("SettingsButton | TwitterIcon FacebookIcon LeaderboardButton LoginGameServiceButton | - | -", Links("ExitButton"));
         Assert.Equal("- | ContinueButton | OptionsButton | QuitIcon", Links("InfoIcon"));
         Assert.Equal("ExitButton | - | TwitterIcon | LeaderboardButton LoginGameServiceButton", Links("FacebookIcon"));
     }

@@ -183,6 +183,18 @@ public sealed class ButtonTests
         f.Host.TapWorld(Vector3.Zero);
         f.Host.RunSeconds(0.5f);
         Assert.Equal(2, f.Screen.calls.Count);
+        f.World.Input.PopOwner(overlay);
+
+        // A rewarded video the level list started draws nothing of ours over the button: the flag alone gates it.
+        var list = f.World.CreateObject("List").Add(new Unbroken.Game.Screens.WorldSelectScreenController());
+        list.OnVideoStarted();
+        f.Host.TapWorld(Vector3.Zero);
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(2, f.Screen.calls.Count);
+        list.OnVideoFinished(true);
+        f.Host.RunFrame();
+        f.Host.TapWorld(Vector3.Zero);
+        f.RunUntil(() => f.Screen.calls.Count == 4);
     }
 
     [Fact]

@@ -80,12 +80,17 @@ public sealed class SliderBarTests
     }
 
     [Fact]
-    public void A_press_beside_the_thumb_does_not_drag()
+    public void A_press_on_the_track_moves_the_thumb_there_and_drags_on_and_a_press_off_the_track_does_nothing()
     {
         var f = new Fixture();
         f.Drag(new Vector3(0.5f, 0, 0), 1f, 1.5f);
+        Assert.Equal([62.5f, 75f, 87.5f], f.Listener.Values.Select(v => MathF.Round(v, 3)));
+        Assert.Equal(3.5f, f.Thumb.Transform.LocalPosition.X, 4);
+
+        f.Listener.Values.Clear();
+        f.Drag(new Vector3(0.5f, 1f, 0), -1f);
         Assert.Empty(f.Listener.Values);
-        Assert.Equal(0f, f.Slider.value);
+        Assert.Equal(87.5f, f.Slider.value, 3);
     }
 
     [Theory]
