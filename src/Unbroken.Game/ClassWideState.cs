@@ -40,6 +40,14 @@ public static class ClassWideState
         ResetAudio();
         ResetServicesAndDisplay();
         ResetUtil();
+        ResetEditor();
+    }
+
+    private static void ResetEditor()
+    {
+        Editor.EditorSession.ResetClassWideState();
+        Editor.PlayerFigures.ResetClassWideState();
+        Editor.PlayedFigure.ResetClassWideState();
     }
 
     private static void ResetProgressAndPuzzle()

@@ -20,4 +20,15 @@ public static class StarRating
 
         return elapsedSeconds > three && elapsedSeconds <= TwoStarLimitSeconds(levelNumber) ? 2 : 1;
     }
+
+    // A made figure has no level number: its limits grow with the drawings it takes (a line drawn twice
+    // counts twice), a little over a second each for three stars, twice that for two.
+    public static (int Three, int Two) LimitsForDrawings(int drawings)
+    {
+        var three = Math.Max(5, (int)Math.Ceiling(4 + 1.2 * drawings));
+        return (three, 2 * three);
+    }
+
+    public static int Stars((int Three, int Two) limits, int elapsedSeconds) =>
+        elapsedSeconds >= 0 && elapsedSeconds <= limits.Three ? 3 : elapsedSeconds > limits.Three && elapsedSeconds <= limits.Two ? 2 : 1;
 }

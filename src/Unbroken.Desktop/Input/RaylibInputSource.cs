@@ -127,6 +127,7 @@ public sealed class RaylibInputSource : IInputSource
         rawReleases = 0;
         frame.PrimaryPresses += presses;
         frame.PrimaryReleases += releases;
+        frame.SecondaryPresses += Raylib.IsMouseButtonPressed(MouseButton.Right) ? 1 : 0;
         frame.TouchCount = 0;
         frame.WheelDelta += MergeWheel(Raylib.GetMouseWheelMoveV(), ours ? rawWheel : Vector2.Zero);
         rawWheel = Vector2.Zero;

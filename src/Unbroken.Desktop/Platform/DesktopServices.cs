@@ -33,4 +33,9 @@ public sealed class DesktopServices : IPlatformServices
     public void Quit() => QuitRequested = true;
 
     public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = framesPerSecond;
+
+    // The window's clipboard (X11 selections on Linux); called on the main thread, as the window is.
+    public string GetClipboardText() => Raylib_cs.Raylib.GetClipboardText_() ?? "";
+
+    public void SetClipboardText(string text) => Raylib_cs.Raylib.SetClipboardText(text);
 }

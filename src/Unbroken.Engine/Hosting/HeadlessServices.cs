@@ -30,4 +30,11 @@ public sealed class HeadlessServices : IPlatformServices
     public void Quit() => QuitRequested = true;
 
     public void SetTargetFrameRate(int framesPerSecond) => RequestedFrameRate = framesPerSecond;
+
+    /// <summary>A clipboard of this host's own, which tests read and fill.</summary>
+    public string Clipboard { get; set; } = "";
+
+    public string GetClipboardText() => Clipboard;
+
+    public void SetClipboardText(string text) => Clipboard = text;
 }

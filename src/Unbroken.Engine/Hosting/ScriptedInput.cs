@@ -19,6 +19,7 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 position;
     private bool held;
     private int presses;
+    private int secondaryPresses;
     private int releases;
     private Vector2 wheel;
 
@@ -39,6 +40,13 @@ public sealed class ScriptedInput : IInputSource
         MoveTo(platformPixels);
         held = true;
         presses++;
+    }
+
+    /// <summary>A press of the secondary (right) button at the point, for the next frame.</summary>
+    public void PressSecondary(Vector2 platformPixels)
+    {
+        MoveTo(platformPixels);
+        secondaryPresses++;
     }
 
     public void Release()
@@ -82,6 +90,8 @@ public sealed class ScriptedInput : IInputSource
         frame.PrimaryHeld = held;
         frame.PrimaryPresses = presses;
         frame.PrimaryReleases = releases;
+        frame.SecondaryPresses = secondaryPresses;
+        secondaryPresses = 0;
         frame.TouchCount = held ? 1 : 0;
         frame.KeysPressed.AddRange(keysPressed);
         frame.KeysReleased.AddRange(keysReleased);

@@ -16,6 +16,8 @@ public sealed class InputFrame
     /// <summary>Number of times the primary button went down since the last poll (fast taps count).</summary>
     public int PrimaryPresses;
     public int PrimaryReleases;
+    /// <summary>Presses of the secondary (right) button since the last poll; only presses are read.</summary>
+    public int SecondaryPresses;
     public int TouchCount;
     /// <summary>
     /// Wheel and touchpad scrolling since the last poll, in wheel notches (a touchpad reports fractions):
@@ -43,6 +45,7 @@ public sealed class InputFrame
         PointerSamples.Clear();
         PrimaryPresses = 0;
         PrimaryReleases = 0;
+        SecondaryPresses = 0;
         WheelDelta = Vector2.Zero;
         KeysPressed.Clear();
         KeysReleased.Clear();

@@ -187,7 +187,8 @@ public sealed class InputState
         return result;
     }
 
-    public bool GetMouseButtonDown(int button) => button == 0 && frame.PrimaryPresses > 0 && Open;
+    /// <summary>Button 0 is the primary button, 1 the secondary (right) one.</summary>
+    public bool GetMouseButtonDown(int button) => (button == 0 ? frame.PrimaryPresses > 0 : button == 1 && frame.SecondaryPresses > 0) && Open;
 
     public bool GetMouseButton(int button) => button == 0 && frame.PrimaryHeld && Open;
 

@@ -24,6 +24,11 @@ public sealed class FileLocations
 
     public string ContentDirectory { get; }
 
+    /// <summary>The player's own files (the figures they make); the state folder unless set.</summary>
+    public string DataDirectory { get => dataDirectory ?? StateDirectory; init => dataDirectory = value; }
+
+    private readonly string? dataDirectory;
+
     public string PreferencesFile => Path.Combine(ConfigDirectory, "preferences.json");
 
     /// <summary>The locations of this process: real environment, real home folder, the running assembly's folder.</summary>
@@ -42,7 +47,8 @@ public sealed class FileLocations
         baseDirectory ??= AppContext.BaseDirectory;
         var config = Path.Combine(XdgBase(getEnvironmentVariable("XDG_CONFIG_HOME"), homeDirectory, ".config"), AppFolder);
         var state = Path.Combine(XdgBase(getEnvironmentVariable("XDG_STATE_HOME"), homeDirectory, Path.Combine(".local", "state")), AppFolder);
-        return new FileLocations(config, state, FindContent(baseDirectory));
+        var data = Path.Combine(XdgBase(getEnvironmentVariable("XDG_DATA_HOME"), homeDirectory, Path.Combine(".local", "share")), AppFolder);
+        return new FileLocations(config, state, FindContent(baseDirectory)) { DataDirectory = data };
     }
 
     private static string XdgBase(string? value, string home, string homeRelativeDefault) =>

@@ -18,4 +18,9 @@ public interface IPlatformServices
 
     /// <summary>The host honours this at its next frame (0 or less: as fast as the display allows).</summary>
     void SetTargetFrameRate(int framesPerSecond);
+
+    /// <summary>The text on the system clipboard, or "" when it holds none.</summary>
+    string GetClipboardText();
+
+    void SetClipboardText(string text);
 }

@@ -679,6 +679,9 @@ public sealed class GameManager : Component
         Progress.DailyRecords.Record(World.Prefs, date, stars, t);
         // Committed at once, as a finished level is.
         World.Prefs.Save();
+        var services = Services.GameServicesManager.GetInstance()
+            ?? Services.GameServicesSetup.Ensure(World, LevelsDefinition.instance?.levelNames.Count ?? 0);
+        services.ReportDailyFinished(date, t);
         if (winDialog is not null)
         {
             winDialog.starsNumber = (TableLevel.StarsNumber)stars;

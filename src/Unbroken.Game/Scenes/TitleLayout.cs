@@ -32,9 +32,11 @@ public sealed record TitleLayout
 
     public LayoutSlot HowToPlay { get; init; } = new("HowToPlayButton", new(0, -1.45f), MenuButtonSize, "HOW TO PLAY") { Left = ["DailyButton"] };
 
-    public LayoutSlot Settings { get; init; } = new("SettingsButton", new(0, -2.5f), MenuButtonSize, "SETTINGS");
+    public LayoutSlot Editor { get; init; } = new("EditorButton", new(0, -2.5f), MenuButtonSize, "EDITOR");
 
-    public LayoutSlot Quit { get; init; } = new("ExitButton", new(0, -3.55f), MenuButtonSize, "QUIT") { Down = ["TwitterIcon", "FacebookIcon", GameServicesManager.LeaderboardButtonName, GameServicesManager.LoginButtonName] };
+    public LayoutSlot Settings { get; init; } = new("SettingsButton", new(0, -3.55f), MenuButtonSize, "SETTINGS");
+
+    public LayoutSlot Quit { get; init; } = new("ExitButton", new(0, -4.6f), MenuButtonSize, "QUIT") { Down = ["TwitterIcon", "FacebookIcon", GameServicesManager.LeaderboardButtonName, GameServicesManager.LoginButtonName] };
 
     /// <summary>The day's figure, left of the menu across from the drawing figure, with its run of days under it.</summary>
     public LayoutSlot Daily { get; init; } = new("DailyButton", new(-4.4f, -1.1f), new(3f, 0.85f), "DAILY") { Right = ["PlayButton"], FixedLinks = true };
@@ -95,7 +97,7 @@ public sealed record TitleLayout
     /// <summary>The level list that slides over the title.</summary>
     public LevelListLayout LevelBoard { get; init; } = LevelListLayout.Default;
 
-    public IReadOnlyList<LayoutSlot> Menu => [Play, HowToPlay, Settings, Quit];
+    public IReadOnlyList<LayoutSlot> Menu => [Play, HowToPlay, Editor, Settings, Quit];
 
     /// <summary>Everything on the title board the focus moves between.</summary>
     public IReadOnlyList<LayoutSlot> Focusable => [.. Menu, Daily, Help, Options, Info, Close, News, Club, SignIn, BestTimes, Awards];

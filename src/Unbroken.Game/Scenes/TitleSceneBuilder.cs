@@ -12,7 +12,7 @@ namespace Unbroken.Game.Scenes;
 
 /// <summary>
 /// "TitleScene": the game's name over a figure that draws itself, the main buttons (PLAY, HOW TO PLAY,
-/// SETTINGS, QUIT), corner icons (help, options, quit, the maker's two social pages), and the boards
+/// EDITOR, SETTINGS, QUIT), corner icons (help, options, quit, the maker's two social pages), and the boards
 /// that slide over it: the level list, help, info and the loading cover; the options, yes/no and exit
 /// confirmation dialogs open over any board.
 /// </summary>
@@ -45,6 +45,7 @@ public static class TitleSceneBuilder
         var buttonsPlane = world.CreateObject("ButtonsPlane", board);
         var play = KitWidgets.Button<GenericButton>(world, buttonsPlane, ButtonOptions.From(layout.Play));
         var howTo = ClickAction.Bind(MenuButton(world, buttonsPlane, layout.HowToPlay), relay.LoadHowToPlayScene);
+        var editor = ClickAction.Bind(MenuButton(world, buttonsPlane, layout.Editor), () => world.Scenes.LoadScene(Editor.EditorScreen.SceneName));
         var settings = ClickAction.Bind(MenuButton(world, buttonsPlane, layout.Settings), relay.LoadSettingsScene);
         var quit = ClickAction.Bind(MenuButton(world, buttonsPlane, layout.Quit), relay.ShowExitConfirmDialog);
 
@@ -79,7 +80,7 @@ public static class TitleSceneBuilder
         var leaderboard = ServiceButton(layout.BestTimes, static m => m.OnLeaderboardButtonClicked());
         var achievements = ServiceButton(layout.Awards, static m => m.OnAchievementButtonClicked());
 
-        FocusNeighbours.Wire(layout.Focusable, new[] { play, howTo, settings, quit, daily, help, options, info, close, social, social2, login, leaderboard, achievements }
+        FocusNeighbours.Wire(layout.Focusable, new[] { play, howTo, editor, settings, quit, daily, help, options, info, close, social, social2, login, leaderboard, achievements }
             .ToDictionary(static b => b.Name, StringComparer.Ordinal));
         screen.activeButton = play;
         // A link with no address set is not shown: every button on screen does something.

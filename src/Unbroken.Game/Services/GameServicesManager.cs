@@ -204,6 +204,15 @@ public class GameServicesManager : Component
         }
     }
 
+    /// <summary>A finished daily figure: its time goes on that date's board of the adapter, when signed in.</summary>
+    public void ReportDailyFinished(DateOnly date, float seconds)
+    {
+        if (gameServiceProxy is not null && isSignedInToGameService && seconds >= 0)
+        {
+            gameServiceProxy.SubmitScore(seconds, LocalGameServices.DailyTimeBoard(date));
+        }
+    }
+
     /// <summary>A success counts only when the adapter confirms the player is signed in.</summary>
     public void OnSignInSucceeded()
     {

@@ -20,6 +20,11 @@ public class LocalGameServices : GameServicesProxy, ILevelResultSink
     /// <summary>The board of finishing times of one level (lower is better).</summary>
     public static string LevelTimeBoard(int level) => "level-" + level.ToString(CultureInfo.InvariantCulture) + "-time";
 
+    public const string DailyBoardPrefix = "daily-";
+
+    /// <summary>The board of one date's daily figure: its finishing times in seconds, lowest first.</summary>
+    public static string DailyTimeBoard(DateOnly date) => DailyBoardPrefix + date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + "-time";
+
     /// <summary>Where the database lives; tests point it at a temporary folder before the adapter is created.</summary>
     public string databasePath = LocalGameServicesStore.DefaultPath();
 
@@ -296,7 +301,9 @@ public class LocalGameServices : GameServicesProxy, ILevelResultSink
         html.Append(CultureInfo.InvariantCulture, $"<li>Stars earned: <b>{results.Sum(r => r.Stars)}</b> of {levelCount * 3}</li>");
         html.Append(CultureInfo.InvariantCulture, $"<li>Levels with three stars: <b>{results.Count(r => r.Stars >= 3)}</b> of {levelCount}</li>");
         html.Append(CultureInfo.InvariantCulture, $"<li>Levels finished: <b>{results.Count(r => r.Stars > 0)}</b></li>");
-        html.Append("</ul><h2>Best time per level</h2>");
+        html.Append("</ul>");
+        AppendDailyTimes(html);
+        html.Append("<h2>Best time per level</h2>");
         var timed = results.Where(r => r.BestSeconds is not null).ToList();
         if (timed.Count == 0)
         {
@@ -312,6 +319,31 @@ public class LocalGameServices : GameServicesProxy, ILevelResultSink
             html.Append("</ul>");
         }
         return html.ToString();
+    }
+
+    // The daily figures' best times, newest first, and the run of consecutive dates among them that
+    // reaches the newest one.
+    private void AppendDailyTimes(StringBuilder html)
+    {
+        var days = (store?.BestPerBoard(DailyBoardPrefix, 60) ?? [])
+            .Select(d => (Parsed: DateOnly.TryParseExact(d.Board.AsSpan(DailyBoardPrefix.Length, Math.Max(0, d.Board.Length - DailyBoardPrefix.Length - "-time".Length)), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date) ? date : (DateOnly?)null, d.Best))
+            .Where(d => d.Parsed is not null)
+            .ToList();
+        if (days.Count == 0)
+        {
+            return;
+        }
+        var run = 1;
+        while (run < days.Count && days[run].Parsed == days[run - 1].Parsed!.Value.AddDays(-1))
+        {
+            run++;
+        }
+        html.Append(CultureInfo.InvariantCulture, $"<h2>Daily figures</h2><p>Days in a row up to {days[0].Parsed!.Value:yyyy-MM-dd}: <b>{run}</b></p><ul>");
+        foreach (var (date, best) in days.Take(14))
+        {
+            html.Append(CultureInfo.InvariantCulture, $"<li>{date!.Value:yyyy-MM-dd}: <b>{best:0.0} s</b></li>");
+        }
+        html.Append("</ul>");
     }
 
     public string AchievementPage()

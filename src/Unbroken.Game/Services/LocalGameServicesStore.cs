@@ -172,6 +172,24 @@ public sealed class LocalGameServicesStore : IDisposable
             return (IReadOnlyList<BoardEntry>)list;
         }, []);
 
+    /// <summary>The best (lowest) value of each board whose name starts with the prefix, newest board name first.</summary>
+    public IReadOnlyList<(string Board, double Best)> BestPerBoard(string prefix, int count) =>
+        Query(c =>
+        {
+            using var command = c.CreateCommand();
+            // substr instead of LIKE: the prefix is matched as it stands, with no wildcard characters in it.
+            command.CommandText = "SELECT board, MIN(value) FROM score WHERE substr(board, 1, length($prefix)) = $prefix GROUP BY board ORDER BY board DESC LIMIT $count";
+            command.Parameters.AddWithValue("$prefix", prefix);
+            command.Parameters.AddWithValue("$count", count);
+            var list = new List<(string, double)>();
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                list.Add((reader.GetString(0), reader.GetDouble(1)));
+            }
+            return (IReadOnlyList<(string, double)>)list;
+        }, []);
+
     /// <summary>Keeps the best time and the most stars per level; true when this finish set a new best time.</summary>
     public bool RecordLevel(int level, double seconds, int stars)
     {

@@ -20,7 +20,7 @@ public sealed class TitleLinksTests
 
         // The first arrow leaves mouse mode; then down the menu and one more below QUIT.
         var keys = ButtonController.ForScreen(app.World)!;
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < Unbroken.Game.Scenes.TitleLayout.Default.Menu.Count + 1; i++)
         {
             Press(app, Key.DownArrow);
         }

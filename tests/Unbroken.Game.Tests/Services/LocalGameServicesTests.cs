@@ -69,6 +69,28 @@ public sealed class LocalGameServicesTests : IDisposable
         Assert.DoesNotContain("<script>", shown);
     }
 
+    // The daily figures keep their best time per date on the boards, and the page counts the run of
+    // consecutive dates up to the newest.
+    [Fact]
+    public void The_boards_keep_each_days_best_time_and_count_the_run_of_days()
+    {
+        var (_, manager, adapter) = SignedIn();
+        var monday = new DateOnly(2027, 1, 4);
+        manager.ReportDailyFinished(monday, 30f);
+        manager.ReportDailyFinished(monday.AddDays(2), 21f);
+        manager.ReportDailyFinished(monday.AddDays(3), 18f);
+        manager.ReportDailyFinished(monday.AddDays(3), 12.5f);
+        manager.ReportDailyFinished(monday.AddDays(3), 40f);
+        Assert.True(adapter.WaitForBoards(Bound));
+        string? shown = null;
+        adapter.showPage = (title, html) => shown = title + "|" + html;
+        manager.OnLeaderboardButtonClicked();
+        Assert.True(adapter.WaitForBoards(Bound));
+
+        Assert.Contains("<h2>Daily figures</h2><p>Days in a row up to 2027-01-07: <b>2</b></p>", shown);
+        Assert.Contains("<li>2027-01-07: <b>12.5 s</b></li><li>2027-01-06: <b>21.0 s</b></li><li>2027-01-04: <b>30.0 s</b></li>", shown);
+    }
+
     [Theory]
     [InlineData("not a database at all, just text")]
     [InlineData("SQLite format 3\0 followed by garbage where the pages should be .................................")]

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Unbroken.Engine.Input;
+using Unbroken.Game.Editor;
+using Unbroken.Game.Tests.Flow;
+using Unbroken.Rules;
+
+namespace Unbroken.Game.Tests.Editor;
+
+// The editor on the headless host, driven as a player would: mouse clicks and drags on grid points, and the keys.
+public sealed class EditorScreenTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("unbroken-figures-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private ScreenFixture Open()
+    {
+        var screen = new ScreenFixture(EditorScreen.SceneName);
+        PlayerFigures.folder = folder;
+        screen.RunUntil(() => screen.World.FindObjectOfType<EditorBoard>() is not null, "the editor is up");
+        return screen;
+    }
+
+    private static Vector3 Point(int column, int row) => new((float)EditorGrid.X(column), (float)EditorGrid.Y(row), 0);
+
+    private static void Click(ScreenFixture screen, int column, int row)
+    {
+        screen.Host.TapWorld(Point(column, row));
+        screen.Host.RunFrames(2);
+    }
+
+    private static readonly (int C, int R)[] Corners = [(5, 2), (9, 2), (9, 6), (5, 6)];
+
+    // A square with one diagonal, by clicks: four dots, then each line as a click on one dot and then the other.
+    private static void DrawSquare(ScreenFixture screen)
+    {
+        foreach (var (c, r) in Corners)
+        {
+            Click(screen, c, r);
+        }
+
+        foreach (var (a, b) in new[] { (0, 1), (1, 2), (2, 3), (3, 0), (0, 2) })
+        {
+            Click(screen, Corners[a].C, Corners[a].R);
+            Click(screen, Corners[b].C, Corners[b].R);
+        }
+    }
+
+    private static string Verdict(ScreenFixture screen) => screen.Find<EditorScreen>().verdictLine!.Text;
+
+    [Fact]
+    public void ASquareWithADiagonalByClicksCanBeDrawnFromItsOddCorners()
+    {
+        using var screen = Open();
+        DrawSquare(screen);
+
+        var draft = EditorSession.Draft;
+        Assert.Equal((4, 5), (draft.Dots.Count, draft.Lines.Count));
+        Assert.StartsWith("Can be drawn in one stroke", Verdict(screen));
+        Assert.Equal([0, 2], draft.Verdict.StartDots);
+
+        // Ctrl+Z takes the diagonal back: four even corners, every one a start.
+        screen.Host.Input.KeyDown(Key.LeftControl);
+        screen.Host.TapKey(Key.Z);
+        screen.Host.RunFrames(2);
+        Assert.Equal(4, draft.Lines.Count);
+        screen.Host.TapKey(Key.Y);
+        screen.Host.Input.KeyUp(Key.LeftControl);
+        screen.Host.RunFrames(2);
+        Assert.Equal(5, draft.Lines.Count);
+    }
+
+    [Fact]
+    public void DragsJoinAndMoveClicksOnALineChangeItsKindAndARightClickRemoves()
+    {
+        using var screen = Open();
+        Click(screen, 2, 2);
+        Click(screen, 6, 2);
+        Drag(screen, Point(2, 2), Point(6, 2));
+        Assert.Single(EditorSession.Draft.Lines);
+
+        Drag(screen, Point(6, 2), Point(6, 6));
+        Assert.Equal(EditorGrid.Y(6), EditorSession.Draft.Dots[1].Y, 3);
+
+        screen.Host.TapWorld((Point(2, 2) + Point(6, 6)) / 2);
+        screen.Host.RunFrames(2);
+        Assert.True(EditorSession.Draft.Lines[0].OneWay);
+
+        screen.Host.Input.PressSecondary(screen.Host.ToPixels(Point(2, 2)));
+        screen.Host.RunFrames(2);
+        Assert.Single(EditorSession.Draft.Dots);
+        Assert.Empty(EditorSession.Draft.Lines);
+        Assert.StartsWith("Cannot be drawn yet: join the dots with lines", Verdict(screen));
+    }
+
+    private static void Drag(ScreenFixture screen, Vector3 from, Vector3 to)
+    {
+        screen.Host.PressWorld(from);
+        screen.Host.RunFrame();
+        for (var k = 1; k <= 4; k++)
+        {
+            screen.Host.MoveWorld(Vector3.Lerp(from, to, k / 4f));
+            screen.Host.RunFrame();
+        }
+
+        screen.Host.Input.Release();
+        screen.Host.RunFrames(2);
+    }
+
+    // Keys alone: the cursor, Enter to place and to join, L and K for a line's kind, Delete.
+    [Fact]
+    public void EveryEditWorksFromTheKeys()
+    {
+        using var screen = Open();
+        var start = EditorSession.cursor;
+        void Key(Key key)
+        {
+            screen.Host.TapKey(key);
+            screen.Host.RunFrames(2);
+        }
+
+        Key(Engine.Input.Key.RightArrow); // shows the cursor
+        Key(Engine.Input.Key.Return);
+        Key(Engine.Input.Key.RightArrow);
+        Key(Engine.Input.Key.RightArrow);
+        Key(Engine.Input.Key.Return);
+        Assert.Equal(2, EditorSession.Draft.Dots.Count);
+        Key(Engine.Input.Key.Return); // picks the dot under the cursor
+        Key(Engine.Input.Key.LeftArrow);
+        Key(Engine.Input.Key.LeftArrow);
+        Key(Engine.Input.Key.Return); // joins it to the first
+        Assert.Equal([new FigureLine(1, 0)], EditorSession.Draft.Lines);
+
+        Key(Engine.Input.Key.L);
+        Key(Engine.Input.Key.K);
+        Assert.True(EditorSession.Draft.Lines[0].OneWay);
+        Key(Engine.Input.Key.M);
+        Key(Engine.Input.Key.UpArrow);
+        Key(Engine.Input.Key.UpArrow);
+        Key(Engine.Input.Key.M);
+        Assert.Equal(EditorGrid.Y(start.Row + 2), EditorSession.Draft.Dots[0].Y, 3);
+        Key(Engine.Input.Key.L);
+        Key(Engine.Input.Key.Delete);
+        Assert.Empty(EditorSession.Draft.Lines);
+        Assert.Equal(2, EditorSession.Draft.Dots.Count);
+    }
+
+    [Fact]
+    public void SaveKeepsTheFigureUnderItsNameAndAClashNeedsASecondSave()
+    {
+        using var screen = Open();
+        DrawSquare(screen);
+        screen.Click("SaveButton");
+        screen.Host.TapKey(Key.Return);
+        screen.Host.RunFrames(2);
+
+        var saved = PlayerFigures.List();
+        Assert.Equal("Figure1", Assert.Single(saved).Name);
+        Assert.Null(saved[0].Problem);
+        Assert.Equal(5, saved[0].Figure!.Lines.Count);
+
+        EditorSession.name = null;
+        screen.Click("SaveButton");
+        Assert.Contains("Name: Figure2_", screen.Find<EditorScreen>().Message);
+        screen.Host.TapKey(Key.Backspace);
+        screen.Host.TapKey(Key.Alpha1);
+        screen.Host.TapKey(Key.Return);
+        screen.Host.RunFrames(2);
+        Assert.StartsWith("a figure called Figure1 is already saved", screen.Find<EditorScreen>().Message);
+
+        // The same name again replaces it; a name with a path in it is refused before anything is written.
+        screen.Host.TapKey(Key.Return);
+        screen.Host.RunFrames(2);
+        Assert.StartsWith("Saved as Figure1", screen.Find<EditorScreen>().Message);
+        Assert.Single(PlayerFigures.List());
+        Assert.Equal("a name holds letters, digits, '-' and '_' only", PlayerFigures.Save(new FigureDefinition("../x", [], []), replace: true));
+    }
+
+    [Fact]
+    public void ShareCopiesACodeThatOpenCodeReadsBack()
+    {
+        using var screen = Open();
+        DrawSquare(screen);
+        screen.Click("ShareButton");
+        var code = screen.Host.Platform.HeadlessServices.Clipboard;
+        Assert.True(FigureCode.TryDecode(code, "x", out _, out var problem), problem);
+
+        screen.Click("NewButton");
+        Assert.Empty(EditorSession.Draft.Dots);
+        screen.Click("OpenCodeButton");
+        Assert.Equal(5, EditorSession.Draft.Lines.Count);
+
+        screen.Host.Platform.HeadlessServices.Clipboard = "not a code";
+        screen.Click("OpenCodeButton");
+        Assert.Contains("a figure code holds only letters", screen.Find<EditorScreen>().Message);
+        Assert.Equal(5, EditorSession.Draft.Lines.Count);
+    }
+}
