@@ -14,6 +14,7 @@ namespace Unbroken.Bench;
 ///   frame    main-thread CPU and allocations per frame of the same primitives, DesktopHost vs bare
 ///   figure [N [RUNS]]  the game screen headless with an N-dot figure: load, unload, frame and drag costs
 ///   scenes [--window] [STATE]  bytes allocated per frame in the steady states of every scene, headless or in a window
+///   idle           whole-process CPU of each screen left untouched in a window
 ///   levels [N ...]  the level list headless with N levels (210, 6,000 and 60,000): opening and CPU per frame
 ///   pages          page parsing and layout by length, and a finished level written to the local boards
 ///   gallery FILE   every kind of draw command in one frame, saved as a PNG to look at
@@ -40,6 +41,8 @@ internal static class Program
                 return ScenesBench.Run(args[1..]);
             case "scenes-window-child":
                 return ScenesBench.RunInWindow(double.Parse(args[1], CultureInfo.InvariantCulture), args.Length > 2 ? args[2] : null);
+            case "idle":
+                return IdleBench.Run();
             case "levels":
                 return LevelListBench.Run(args[1..]);
             case "pages":
@@ -49,7 +52,7 @@ internal static class Program
             case "gallery-child":
                 return GalleryChild(args[1]);
             default:
-                Console.Error.WriteLine("usage: dotnet run --project bench/Unbroken.Bench -c Release -- startup | frame | figure [N] | scenes [--window] [STATE] | levels [N ...] | pages | gallery FILE");
+                Console.Error.WriteLine("usage: dotnet run --project bench/Unbroken.Bench -c Release -- startup | frame | figure [N] | scenes [--window] [STATE] | idle | levels [N ...] | pages | gallery FILE");
                 return 2;
         }
     }
@@ -298,7 +301,7 @@ internal static class Program
         return (Value("cpu-ms"), Value("wall-ms"), Value("alloc-bytes"));
     }
 
-    private static string Build(string root, string project, string assemblyName)
+    internal static string Build(string root, string project, string assemblyName)
     {
         // One folder per checkout: two checkouts benchmarking at once must not build over each other.
         var checkout = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(root)))[..12];

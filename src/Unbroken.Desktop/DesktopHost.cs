@@ -176,19 +176,29 @@ public sealed class DesktopHost : IDisposable
                 {
                     ApplyFrameRate(world.TargetFrameRate);
                 }
+                var tickStarted = Raylib.GetTime();
                 world.RunFrame();
+                Ticks++;
                 if (input.FullscreenToggleRequested)
                 {
                     ToggleFullscreen();
                 }
-                Present(world.DrawList);
+                // A scene's first two frames are always shown, so "two frames since the load" means on screen.
+                if (MustPresent(world.DrawList, sceneFrames, tickStarted))
+                {
+                    Present(world.DrawList);
+                }
+                else
+                {
+                    Rest(tickStarted);
+                }
                 if (++sceneFrames == 1)
                 {
                     Log.Info($"DesktopHost::Run scene '{world.Scenes.ActiveSceneName}' on screen at frame {FramesPresented}");
                 }
                 // The map first: a driver that sees the frame count move finds the map of that frame or a later one.
                 sceneMap?.Write(world);
-                frameMarker?.Write(FramesPresented, sceneLoads, sceneFrames, world.Scenes.ActiveSceneName);
+                frameMarker?.Write(FramesPresented, sceneLoads, sceneFrames, world.Scenes.ActiveSceneName, Ticks);
                 if (world.QuitRequested || input.CloseSeen || stopRequested())
                 {
                     return;
@@ -201,9 +211,59 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Frames the loop has run, presented or not.</summary>
+    public long Ticks { get; private set; }
+
+    /// <summary>
+    /// Whether a frame of the loop is drawn: always while a screenshot is due, for a scene's first frames,
+    /// after the window changed size or mode, when the list would draw another picture than the one shown,
+    /// and at least every <see cref="KeepShownSeconds"/> (a window uncovered without a compositor is drawn
+    /// again soon). Otherwise the picture on screen is the frame's picture, and drawing it again would cost a
+    /// core of the software renderer for nothing.
+    /// </summary>
+    private bool MustPresent(DrawList list, long sceneFrames, double now)
+    {
+        var due = FramesPresented == 0 || sceneFrames < 2 || screenshotPath is not null && !CaptureDone
+            || Raylib.IsWindowResized() || now - lastPresentedAt >= KeepShownSeconds || !shown.Matches(list);
+        if (due)
+        {
+            lastPresentedAt = now;
+        }
+        return due;
+    }
+
+    // The longest a still picture goes without being drawn again.
+    private const double KeepShownSeconds = 1.0;
+
+    private readonly ShownPicture shown = new();
+    private double lastPresentedAt = double.NegativeInfinity;
+
+    /// <summary>A frame not drawn: the window's events are polled and the sound refilled, then the loop waits for the frame's slot.</summary>
+    private void Rest(double tickStarted)
+    {
+        Raylib.PollInputEvents();
+        input.CollectRawInput();
+        audio.Update();
+        if (Raylib.IsWindowResized())
+        {
+            shown.Forget();
+        }
+        if (!Raylib.IsWindowFullscreen() && (Ticks % PlacementPollFrames == 0 || Raylib.IsWindowResized()))
+        {
+            Placement = ReadPlacement();
+        }
+        var slot = appliedFrameRate > 0 ? 1.0 / appliedFrameRate : 1.0 / FallbackFrameRate;
+        var left = tickStarted + slot - Raylib.GetTime();
+        if (left > 0)
+        {
+            Raylib.WaitTime(left);
+        }
+    }
+
     /// <summary>Draws one list and ends the frame: swap, wait for the frame's slot, poll the window's events.</summary>
     public void Present(DrawList list)
     {
+        shown.Remember(list);
         Raylib.BeginDrawing();
         renderer.Draw(list);
         FramesPresented++;
@@ -241,6 +301,7 @@ public sealed class DesktopHost : IDisposable
 
     public void ToggleFullscreen()
     {
+        shown.Forget();
         if (!Raylib.IsWindowFullscreen())
         {
             Placement = ReadPlacement();

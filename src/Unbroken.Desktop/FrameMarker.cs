@@ -6,11 +6,13 @@ using Unbroken.Engine.Logging;
 namespace Unbroken.Desktop;
 
 /// <summary>
-/// A one-line file rewritten after every presented frame, for programs that drive the window from
-/// outside: "FRAME LOADS SCENE-FRAMES SCENE", padded to a fixed length. FRAME counts presented frames,
-/// LOADS counts scene loads, SCENE-FRAMES counts the frames presented since the last load. Input sent
-/// after the file read FRAME has been polled once it reads FRAME + 2 (events are polled at the end of a
-/// frame and consumed by the next one). One write of fewer than 128 bytes at offset 0, so a reader sees
+/// A one-line file rewritten after every frame the game runs, for programs that drive the window from
+/// outside: "FRAME LOADS SCENE-FRAMES SCENE TICKS", padded to a fixed length. FRAME counts presented frames,
+/// LOADS counts scene loads, SCENE-FRAMES counts the frames run since the last load (a scene's first two
+/// are always presented), TICKS the frames run, presented or not (a frame whose picture is the one on
+/// screen is not presented again).
+/// Input sent after the file read TICKS has been polled once it reads TICKS + 2 (events are polled at
+/// the end of a frame and consumed by the next one). One write of fewer than 128 bytes at offset 0, so a reader sees
 /// either the old line or the new one; nothing is allocated per frame.
 /// </summary>
 public sealed class FrameMarker : IDisposable
@@ -41,13 +43,18 @@ public sealed class FrameMarker : IDisposable
         }
     }
 
-    public void Write(long frame, int sceneLoads, long sceneFrames, string scene)
+    /// <param name="frame">frames presented so far</param>
+    /// <param name="sceneLoads">scene loads so far</param>
+    /// <param name="sceneFrames">frames run since the last load</param>
+    /// <param name="scene">the scene on screen</param>
+    /// <param name="ticks">frames the game has run, shown or not (an unchanged picture is not shown again)</param>
+    public void Write(long frame, int sceneLoads, long sceneFrames, string scene, long ticks)
     {
         if (!ReferenceEquals(scene, encodedScene))
         {
             encodedScene = scene;
             // Names are ASCII identifiers; anything longer than the record holds is cut.
-            sceneBytes = Encoding.UTF8.GetBytes(scene.Length > 64 ? scene[..64] : scene);
+            sceneBytes = Encoding.UTF8.GetBytes(scene.Length > 40 ? scene[..40] : scene);
         }
         var span = record.AsSpan();
         span.Fill((byte)' ');
@@ -56,6 +63,9 @@ public sealed class FrameMarker : IDisposable
         at += Number(span[at..], sceneLoads);
         at += Number(span[at..], sceneFrames);
         sceneBytes.CopyTo(span[at..]);
+        at += sceneBytes.Length;
+        span[at++] = (byte)' ';
+        Number(span[at..], ticks);
         span[^1] = (byte)'\n';
         try
         {

@@ -25,7 +25,7 @@ public sealed class GameContent
     }
 
     /// <summary>
-    /// Starts reading a folder's content on a worker thread, the first music track decoded too, so that it is ready when the
+    /// Starts reading a folder's content on a worker thread, the music tracks checked too, so that it is ready when the
     /// first scene asks for it: the decoding then overlaps the window's creation instead of delaying the
     /// first frame. <see cref="For"/> waits for a read in progress. The house ads and the figure of
     /// <paramref name="startLevel"/> (the level the run opens on, if any) are read and checked first.
@@ -40,7 +40,8 @@ public sealed class GameContent
                 Puzzle.FigureTemplates.CheckAhead(content.FiguresDirectory, LevelList.Parse(content.LevelListText)[level - 1]);
             }
             Framework.Ads.HouseAdNetwork.ReadAhead(Path.Combine(contentDirectory, "ads"));
-            content.Audio.PrepareFirstTrack();
+            // The desktop's device streams a track from its file: nothing is decoded ahead.
+            content.Audio.PrepareFirstTrack(decode: false);
         }
         catch (Exception e)
         {

@@ -179,11 +179,11 @@ internal static class BoardLocks
         }
     }
 
+    /// <summary>Frames the game has run (the marker's fifth field): a still picture is not drawn again, but the loop runs on.</summary>
     private static long Frames(string marker)
     {
-        var text = SaveKills.ReadShared(marker);
-        var space = text.IndexOf(' ', StringComparison.Ordinal);
-        return space > 0 && long.TryParse(text.AsSpan(0, space), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) ? frames : 0;
+        var parts = SaveKills.ReadShared(marker).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length > 4 && long.TryParse(parts[4], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) ? frames : 0;
     }
 
     private static int Count(string database, string sql) =>

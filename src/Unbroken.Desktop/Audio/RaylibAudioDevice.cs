@@ -261,10 +261,19 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         if (!v.Streamed || v.Clip != clip)
         {
             Unload(v);
-            var image = WavFor(clip);
-            fixed (byte* fileType = ".wav\0"u8)
+            v.Music = default;
+            // A track read from a file plays from that file: its megabytes of samples are never decoded here.
+            if (clip.SourceFile is { } file)
             {
-                v.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)fileType, image.Data, image.Length);
+                v.Music = Raylib.LoadMusicStream(file);
+            }
+            if (!Raylib.IsMusicValid(v.Music))
+            {
+                var image = WavFor(clip);
+                fixed (byte* fileType = ".wav\0"u8)
+                {
+                    v.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)fileType, image.Data, image.Length);
+                }
             }
             v.Clip = clip;
             v.Streamed = true;

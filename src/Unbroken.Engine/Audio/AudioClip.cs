@@ -20,13 +20,14 @@ public sealed class AudioClip
     /// plays is needed): <paramref name="decode"/> must give exactly <paramref name="frameCount"/> frames.
     /// Safe to read from several threads.
     /// </summary>
-    public AudioClip(string name, int sampleRate, int channels, int frameCount, Func<float[]> decode)
+    public AudioClip(string name, int sampleRate, int channels, int frameCount, Func<float[]> decode, string? sourceFile = null)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
         ArgumentOutOfRangeException.ThrowIfNegative(frameCount);
         Name = name;
         samples = new Lazy<float[]>(decode, LazyThreadSafetyMode.ExecutionAndPublication);
+        SourceFile = sourceFile;
         SampleRate = sampleRate;
         Channels = channels;
         FrameCount = frameCount;
@@ -40,6 +41,12 @@ public sealed class AudioClip
     public int Channels { get; }
 
     public int FrameCount { get; }
+
+    /// <summary>
+    /// The WAV file the clip was checked from, when its samples are read from it on first use: a device that
+    /// can stream that file itself need never hold the samples.
+    /// </summary>
+    public string? SourceFile { get; }
 
     /// <summary>True once the samples exist (always, for a clip made from samples).</summary>
     public bool IsDecoded => samples.IsValueCreated;

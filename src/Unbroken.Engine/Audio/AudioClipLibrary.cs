@@ -51,7 +51,7 @@ public sealed class AudioClipLibrary
         var path = Path.Combine(contentDirectory, folder, name + ".wav");
         if (deferred
             && Storage.BoundedFile.TryReadRange(path, MaxClipBytes, 0, HeadBytes, out var head, out var length, out _)
-            && WavCodec.TryDecodeDeferred(head, length, name, (offset, count) => ReadAgain(path, offset, count), out var later, out _))
+            && WavCodec.TryDecodeDeferred(head, length, name, (offset, count) => ReadAgain(path, offset, count), out var later, out _, path))
         {
             return later;
         }

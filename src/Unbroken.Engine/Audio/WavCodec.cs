@@ -74,7 +74,7 @@ public static class WavCodec
     /// length in the file) when first used. False with the problem when the file is refused, or when the head
     /// is too short to tell (then decode the whole file instead).
     /// </summary>
-    public static bool TryDecodeDeferred(ReadOnlySpan<byte> head, long fileLength, string name, Func<long, int, byte[]?> readData, [NotNullWhen(true)] out AudioClip? clip, out string error)
+    public static bool TryDecodeDeferred(ReadOnlySpan<byte> head, long fileLength, string name, Func<long, int, byte[]?> readData, [NotNullWhen(true)] out AudioClip? clip, out string error, string? sourceFile = null)
     {
         clip = null;
         if (fileLength > int.MaxValue || head.Length < 12)
@@ -103,7 +103,7 @@ public static class WavCodec
                         return new float[dataBytes / found.BytesPerSample];
                     }
                     return decoded!.Samples;
-                });
+                }, sourceFile);
                 error = "";
                 return true;
             }

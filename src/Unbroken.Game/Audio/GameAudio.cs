@@ -51,10 +51,11 @@ public sealed class GameAudio
     public IReadOnlyList<AudioClip> DefaultMusic => defaultMusic.Value;
 
     /// <summary>
-    /// Draws the track the music will start with and decodes it (for a worker thread while the window opens),
-    /// so the first scene finds it ready and the other tracks stay undecoded until they play.
+    /// Checks the tracks and draws the one the music will start with (for a worker thread while the window
+    /// opens). Its samples are decoded only for a device that cannot stream its file (see AudioClip.SourceFile),
+    /// so the first scene finds it ready either way.
     /// </summary>
-    public void PrepareFirstTrack()
+    public void PrepareFirstTrack(bool decode)
     {
         AudioClip track;
         lock (random)
@@ -67,7 +68,10 @@ public sealed class GameAudio
             firstTrack ??= random.Next(tracks.Count);
             track = tracks[firstTrack.Value];
         }
-        _ = track.Samples;
+        if (decode)
+        {
+            _ = track.Samples;
+        }
     }
 
     private int? firstTrack;

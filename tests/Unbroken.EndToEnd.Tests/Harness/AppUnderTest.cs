@@ -212,11 +212,14 @@ public sealed class AppUnderTest : IDisposable
     public FrameState WaitForScene(string scene, int afterLoads = 0) =>
         WaitForGame(f => f.Scene == scene && f.Loads > afterLoads && f.SceneFrames >= 2, DrawTimeout, $"scene '{scene}' on screen");
 
-    /// <summary>Waits until the game has shown <paramref name="count"/> more frames, or has exited.</summary>
+    /// <summary>
+    /// Waits until the game has run <paramref name="count"/> more frames, or has exited. Frames run, not frames
+    /// shown: a still picture is not drawn again, and once a frame has run the window shows its picture.
+    /// </summary>
     public void WaitFrames(int count)
     {
-        var start = Frame()?.Frame ?? 0;
-        WaitForGame(f => f.Frame >= start + count, DrawTimeout, $"{count} more frames after frame {start}", exitedIsDone: true);
+        var start = Frame()?.Ticks ?? 0;
+        WaitForGame(f => f.Ticks >= start + count, DrawTimeout, $"{count} more frames after frame {start}", exitedIsDone: true);
     }
 
     /// <summary>

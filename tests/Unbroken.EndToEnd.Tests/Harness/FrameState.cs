@@ -3,10 +3,11 @@ using System.Globalization;
 namespace Unbroken.EndToEnd.Tests.Harness;
 
 /// <summary>
-/// One reading of the game's frame marker: frames shown so far, scene loads so far, frames shown since the
-/// last load, and the scene on screen.
+/// One reading of the game's frame marker: frames shown so far, scene loads so far, frames run since the
+/// last load (the first two of a scene are always shown), the scene on screen, and frames run (shown or
+/// not: a frame whose picture is already on screen is not drawn again).
 /// </summary>
-public readonly record struct FrameState(long Frame, int Loads, long SceneFrames, string Scene)
+public readonly record struct FrameState(long Frame, int Loads, long SceneFrames, string Scene, long Ticks)
 {
     /// <summary>Null while the file is absent, empty or not yet written in full.</summary>
     public static FrameState? Read(string path)
@@ -30,6 +31,7 @@ public readonly record struct FrameState(long Frame, int Loads, long SceneFrames
         {
             return null;
         }
-        return new FrameState(frame, loads, sceneFrames, parts[3]);
+        var ticks = parts.Length > 4 && long.TryParse(parts[4], NumberStyles.None, CultureInfo.InvariantCulture, out var run) ? run : frame;
+        return new FrameState(frame, loads, sceneFrames, parts[3], ticks);
     }
 }

@@ -56,6 +56,33 @@ public class AudioClipLibraryTests
         Assert.Contains(capture.Sink.Lines, l => l.Contains($"refused clip name '{name}'", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_track_is_checked_at_once_and_decoded_from_its_file_when_first_used()
+    {
+        using var capture = new LogCapture();
+        using var temp = new TempFolder();
+        var samples = Enumerable.Range(0, 600).Select(i => (i % 64 - 32) / 32768f * 1000f).ToArray();
+        var path = temp.Combine("music/theme-7c2.wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, WavCodec.EncodePcm16(new AudioClip("theme-7c2", samples, 8000, 2)));
+        File.WriteAllBytes(temp.Combine("music/broken-7c2.wav"), "RIFF\0\0\0\0WAVEjunk"u8.ToArray());
+        var library = new AudioClipLibrary(temp.Path);
+
+        var theme = library.GetMusic("theme-7c2")!;
+        Assert.False(theme.IsDecoded);
+        Assert.Equal((300, 8000, 2, path), (theme.FrameCount, theme.SampleRate, theme.Channels, theme.SourceFile));
+        Assert.Equal(samples, theme.Samples);
+        // Refused as before, with the same sentence: the file is read whole when its first bytes do not do.
+        Assert.Null(library.GetMusic("broken-7c2"));
+        Assert.Contains("cannot decode 'music/broken-7c2.wav': broken-7c2: no \"fmt \" chunk", Assert.Single(capture.LinesContaining("broken-7c2")));
+
+        // The file is damaged after the check: the track keeps its length and plays silence, with a warning.
+        var later = new AudioClipLibrary(temp.Path).GetMusic("theme-7c2")!;
+        File.WriteAllBytes(path, "RIFF"u8.ToArray());
+        Assert.Equal(new float[600], later.Samples);
+        Assert.Contains(capture.Sink.Lines, l => l.Contains("'theme-7c2' could not be read again", StringComparison.Ordinal));
+    }
+
     private static void WriteClip(TempFolder temp, string relativePath, int sampleRate)
     {
         var path = temp.Combine(relativePath);
