@@ -86,6 +86,30 @@ public sealed class LineMarksTests
         play.Detach();
     }
 
+    // The arrowhead's light fill stands out from every backdrop, its dark edge from the rail and the drawn
+    // colour it lies on, and the two from each other: it reads wherever it falls.
+    [Fact]
+    public void Arrowheads_reach_3_to_1_against_the_backdrops_and_the_lines_under_them()
+    {
+        var line = new PlayFixture(211).Game.linesComponents[0];
+        var failures = new List<string>();
+        foreach (var backdrop in Unbroken.Game.Scenes.GameSceneBuilder.BackgroundColors)
+        {
+            if (Unbroken.Game.UI.Theme.ContrastRatio(Line.ArrowColor, backdrop) < 3f)
+            {
+                failures.Add($"fill on {backdrop}");
+            }
+        }
+        foreach (var under in line.connectColors.Append(line.initialColor).Append(Line.ArrowColor))
+        {
+            if (Unbroken.Game.UI.Theme.ContrastRatio(Line.ArrowEdgeColor, under) < 3f)
+            {
+                failures.Add($"edge on {under}");
+            }
+        }
+        Assert.Empty(failures);
+    }
+
     // A press against a one-way line is refused with its own words, the refused sound and shake, and draws nothing.
     [Fact]
     public void A_wrong_way_press_is_refused_with_its_own_text()
@@ -160,6 +184,24 @@ public sealed class FirstMeetingTests
         Assert.False(Unbroken.Game.Util.GameEventManager.dialogIsVisible);
         Assert.False(screen.isPaused);
         Assert.NotEqual(0f, play.Host.World.Time.TimeScale);
+        play.Detach();
+    }
+
+    // The page covers the figure, so the clock (and the star times read from it) waits for the player to close it.
+    [Fact]
+    public void The_clock_stands_still_while_a_tutorial_page_is_open_and_runs_once_it_closes()
+    {
+        var play = new PlayFixture(241, store: Unbroken.Engine.Storage.PreferenceStore.InMemory(), firstMeeting: true);
+        play.Host.RunFrames(3);
+        var tutorial = play.Host.World.FindObjectOfType<Unbroken.Game.UI.TutorialDialogsController>(includeInactive: true)!;
+        Assert.True(tutorial.isVisible);
+        play.Host.RunSeconds(6f);
+        Assert.Equal(0, play.Game.timer!.timeInSeconds);
+
+        play.Host.World.FindObjectOfType<Screens.GameScreenController>()!.OnBackKey();
+        play.Host.RunSeconds(3.5f);
+        Assert.False(tutorial.isVisible);
+        Assert.InRange(play.Game.timer.timeInSeconds, 3, 4);
         play.Detach();
     }
 }
