@@ -76,6 +76,7 @@ public static class ClassWideState
         GameManager.enableVibration = false;
         BlackArea.blackAreaAnimator = null;
         FigureTemplates.ResetClassWideState();
+        Scenes.FigureSketches.ResetClassWideState();
     }
 
     private static void ResetScreens()
@@ -105,6 +106,7 @@ public static class ClassWideState
         GenericDialogController.isDialogVisible = false;
         GenericDialogController.currentlyVisibleDialog = null;
         ScorePopupItem.delay = 0;
+        Theme.ResetClassWideState();
     }
 
     private static void ResetConsent()

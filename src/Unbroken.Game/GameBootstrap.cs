@@ -21,6 +21,7 @@ public static class GameBootstrap
     public static void Start(World world, GameSettings settings, int? startLevel, string? contentDirectory = null, string? startScene = null, DateOnly? daily = null)
     {
         Settings = settings;
+        UI.ThemeChoice.Apply(world.Prefs);
         var content = GameContent.For(contentDirectory ?? Unbroken.Engine.Platform.FileLocations.FromEnvironment().ContentDirectory);
         Content = content;
         Framework.Ads.AdsSetup.Configure(world, settings, content.ContentDirectory);
@@ -99,6 +100,11 @@ public static class GameBootstrap
             world.Scenes.Catalog.Register(name, w =>
             {
                 AddManagers(w, content);
+                // A made figure is played only on the play screen it was sent to; any other screen ends that.
+                if (name != Screens.Scenes.gameScene)
+                {
+                    Editor.PlayedFigure.current = null;
+                }
                 build(w, content);
             });
         }

@@ -99,6 +99,10 @@ public sealed class GameContent
     public int LevelCount { get; }
 
     private PackElement[]? packElements;
+    private IReadOnlyList<string>? levelNames;
+
+    /// <summary>The figure names of the levels in order (entry i is level i + 1), parsed once.</summary>
+    public IReadOnlyList<string> LevelNames => levelNames ??= LevelList.Parse(LevelListText);
 
     /// <summary>
     /// What each pack of ten brings beyond plain lines, read from its figures once (a few milliseconds for
@@ -108,7 +112,7 @@ public sealed class GameContent
     {
         if (packElements is null)
         {
-            var names = LevelList.Parse(LevelListText);
+            var names = LevelNames;
             var elements = new PackElement[(names.Count + 9) / 10];
             for (var i = 0; i < names.Count; i++)
             {

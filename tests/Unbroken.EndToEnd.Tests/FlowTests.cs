@@ -40,6 +40,14 @@ public sealed class FlowTests
     private static readonly (int R, int G, int B) Secondary = (86, 98, 130);
     private static readonly (int R, int G, int B) Gold = (255, 204, 72);
 
+    /// <summary>Each theme's primary button fill, as the game's palettes have it.</summary>
+    private static readonly Dictionary<string, (int R, int G, int B)> ThemeAccents = new()
+    {
+        ["dark"] = Accent,
+        ["light"] = (0, 102, 120),
+        ["high-contrast"] = (0, 232, 255),
+    };
+
     [SkippableFact]
     public void By_mouse_alone_from_start_up_through_two_levels_to_quitting()
     {
@@ -155,20 +163,31 @@ public sealed class FlowTests
 
     /// <summary>
     /// Every screen at a full 1280 × 800 screen and in a narrow 800 × 800 window, each opened directly, the
-    /// title's boards and dialogs reached with the keys: kept in the screens folder for a person to look at.
+    /// title's boards and dialogs reached with the keys: kept in the screens folder for a person to look at,
+    /// in each theme (the light and high-contrast ones in a folder of their own, at two window shapes).
     /// The start-up screen's consent question, the title's board buttons and the level list must be drawn.
     /// </summary>
     [SkippableTheory]
-    [InlineData(1280, 800)]
-    [InlineData(800, 800)]
-    [InlineData(560, 700)]
-    public void Every_screen_is_kept_as_a_picture(int width, int height)
+    [InlineData(1280, 800, "dark")]
+    [InlineData(800, 800, "dark")]
+    [InlineData(560, 700, "dark")]
+    [InlineData(1280, 800, "light")]
+    [InlineData(560, 700, "light")]
+    [InlineData(1280, 800, "high-contrast")]
+    [InlineData(560, 700, "high-contrast")]
+    public void Every_screen_is_kept_as_a_picture(int width, int height, string theme)
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Prepare();
         Directory.CreateDirectory(Path.Combine(app.StateHome, "unbroken"));
         File.WriteAllText(app.WindowStatePath, $$"""{ "x": 0, "y": 0, "width": {{width}}, "height": {{height}}, "fullscreen": false }""");
+        // The theme is a stored preference, as Settings leaves it; dark pictures stay where they always were.
+        Directory.CreateDirectory(Path.GetDirectoryName(app.PreferencesPath)!);
+        File.WriteAllText(app.PreferencesPath, $$"""{ "strings": { "theme": "{{theme}}" } }""");
+        var folder = theme == "dark" ? ScreensFolder : Path.Combine(ScreensFolder, theme);
+        var accent = ThemeAccents[theme];
         var size = $"-{width}x{height}";
+        Picture Shot(string name, Func<Picture, bool>? ready = null) => Keep(app, name, ready, folder);
 
         void Open(string scene, Action<string> look)
         {
@@ -184,11 +203,11 @@ public sealed class FlowTests
         Open("FirstScene", _ =>
         {
             WaitForLog(app, "GDPRDialogController::ShowDialog shown");
-            Keep(app, "01-first-scene-consent" + size, p => p.DistinctColours() > 8);
+            Shot("01-first-scene-consent" + size, p => p.DistinctColours() > 8);
         });
         Open("TitleScene", _ =>
         {
-            Keep(app, "03-title" + size, p => p.DistinctColours() > 8);
+            Shot("03-title" + size, p => p.DistinctColours() > 8);
             // From PLAY: up to HELP, Enter opens the help board; its BACK (Enter) returns to the menu with the
             // focus back on HELP. Each step waits for its own count of log lines, so one seen on an earlier pass
             // does not stand in for it.
@@ -199,7 +218,7 @@ public sealed class FlowTests
             app.Tap("Return");
             WaitForLog(app, "TitleScreenController::ShowHelpBoardStep2");
             var helpBack = app.Find(HelpBack);
-            Keep(app, "05-title-help-board" + size, p => Looks(p, helpBack, LeftFill, Accent));
+            Shot("05-title-help-board" + size, p => Looks(p, helpBack, LeftFill, accent));
             app.Tap("Return");
             WaitForCount(app, "TitleScreenController::ShowMainMenuAfterFade", 1);
             // HELP, OPTIONS, ABOUT along the top.
@@ -210,7 +229,7 @@ public sealed class FlowTests
             app.Tap("Return");
             WaitForLog(app, "TitleScreenController::ShowInfoBoard");
             var infoBack = app.Find(InfoBack);
-            Keep(app, "05-title-info-board" + size, p => Looks(p, infoBack, LeftFill, Accent));
+            Shot("05-title-info-board" + size, p => Looks(p, infoBack, LeftFill, accent));
             app.Tap("Return");
             WaitForCount(app, "TitleScreenController::ShowMainMenuAfterFade", 2);
             // Back on ABOUT: left to OPTIONS.
@@ -220,7 +239,7 @@ public sealed class FlowTests
             WaitForLog(app, "GenericDialogController::Show OptionsDialog True");
             // On the title the dialog's one button, CLOSE, stands in the middle.
             var close = app.Find(PauseResume);
-            Keep(app, "05-title-options-dialog" + size, p => Looks(p, close, LeftFill, Accent));
+            Shot("05-title-options-dialog" + size, p => Looks(p, close, LeftFill, accent));
             app.Tap("Escape");
             WaitForLog(app, "GenericDialogController::Show OptionsDialog False");
             // Back on OPTIONS: down to PLAY, which brings in the level board.
@@ -228,23 +247,23 @@ public sealed class FlowTests
             WaitForCount(app, "ButtonController::Update active=PlayButton", 2);
             app.Tap("Return");
             WaitForLog(app, "TitleScreenController::ShowLevelSelectBoardAfterFade");
-            Keep(app, "04-title-level-board" + size, p => p.DistinctColours() > 8);
+            Shot("04-title-level-board" + size, p => p.DistinctColours() > 8);
         });
         foreach (var (scene, name) in new[] { ("LevelSelectScene", "06"), ("HowToPlayScene", "12"), ("SettingsScene", "13"), ("GameWinScene", "14") })
         {
-            Open(scene, _ => Keep(app, $"{name}-{scene}{size}", p => p.DistinctColours() > 8));
+            Open(scene, _ => Shot($"{name}-{scene}{size}", p => p.DistinctColours() > 8));
         }
         Open("GameScene", _ =>
         {
-            Keep(app, "08-game" + size);
+            Shot("08-game" + size);
             app.Tap("Escape");
             WaitForLog(app, "GenericDialogController::Show OptionsDialog True");
             var resume = app.Find(PauseResume);
-            Keep(app, "10-pause-dialog" + size, p => Looks(p, resume, LeftFill, Accent));
+            Shot("10-pause-dialog" + size, p => Looks(p, resume, LeftFill, accent));
         });
 
         // The loading screen is up for about a third of a second: the game keeps its own third frame.
-        var loading = Path.Combine(ScreensFolder, "02-loading" + size + ".png");
+        var loading = Path.Combine(folder, "02-loading" + size + ".png");
         app.Start("--scene", "LoadingScene", "--screenshot", loading, "--frames", "3");
         app.AssertExitCode(0, AppUnderTest.ExitTimeout);
         Assert.True(File.Exists(loading), "the loading screen's picture");
@@ -265,14 +284,15 @@ public sealed class FlowTests
     }
 
     /// <summary>Screenshot once the condition holds (or the ceiling passes), kept under a stable name in the screens folder.</summary>
-    private static Picture Keep(AppUnderTest app, string name, Func<Picture, bool>? ready = null)
+    private static Picture Keep(AppUnderTest app, string name, Func<Picture, bool>? ready = null, string? folder = null)
     {
+        folder ??= ScreensFolder;
         var picture = ready is null ? app.Screenshot(name) : app.ScreenshotUntil(ready, Ceiling, name);
-        Directory.CreateDirectory(ScreensFolder);
-        File.Copy(Path.Combine(app.Root, name + ".png"), Path.Combine(ScreensFolder, name + ".png"), overwrite: true);
+        Directory.CreateDirectory(folder);
+        File.Copy(Path.Combine(app.Root, name + ".png"), Path.Combine(folder, name + ".png"), overwrite: true);
         if (ready is not null)
         {
-            Assert.True(ready(picture), $"'{name}' did not show what the step waits for (see {Path.Combine(ScreensFolder, name + ".png")})");
+            Assert.True(ready(picture), $"'{name}' did not show what the step waits for (see {Path.Combine(folder, name + ".png")})");
         }
         return picture;
     }

@@ -91,6 +91,21 @@ public class ShippedContentTests
         }
     }
 
+    // Every shipped pack has a name of its own, no two alike, so a player can tell them apart; a pack past
+    // the named ones (a longer list) is called by its number rather than left blank.
+    [Fact]
+    public void EveryShippedPackHasANameOfItsOwn()
+    {
+        var packs = (Levels.Count + 9) / 10;
+        var names = Enumerable.Range(0, packs).Select(PackNames.Of).ToArray();
+        Assert.Equal(packs, PackNames.Count);
+        Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
+        Assert.DoesNotContain(names, n => n.StartsWith("Pack ", StringComparison.Ordinal));
+        Assert.Equal(names.Length, names.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+        Assert.Equal("Pack 31", PackNames.Of(30));
+        Assert.Equal("Pack 6001", PackNames.Of(6000));
+    }
+
     [Fact]
     public void TheFirstLevelsTeachAndThePacksGetHarder()
     {

@@ -33,9 +33,6 @@ public sealed partial class PageViewer : Graphic, IFocusClient
     /// <summary>Body text in pixels at the reference canvas size (1024 × 600).</summary>
     public const float BodyPixels = 22f;
 
-    /// <summary>Link text on the page background: dark blue, above 7 : 1 on white, and underlined.</summary>
-    public static readonly Color LinkColor = Color.FromBytes(0, 84, 166);
-
     /// <summary>Where local pages are read from; set by the game at start-up.</summary>
     public static string? pagesDirectory;
 
@@ -318,15 +315,15 @@ public sealed partial class PageViewer : Graphic, IFocusClient
         }
         var screen = ScreenRect();
         var options = Options;
-        Rect(list, screen, options.BackgroundColor, screen);
+        Rect(list, screen, options.Page, screen);
         var bar = BarRect();
-        Rect(list, bar, options.BarColor, screen);
+        Rect(list, bar, options.Bar, screen);
         var barText = BarTextSize();
         var back = BackButtonRect();
-        Text(list, options.BackButtonText, new Vector2(back.X + barText * 0.5f, back.Y + back.W / 2), barText, TextAlign.MiddleLeft, FontStyle.Bold, options.TextColor, bar);
+        Text(list, options.BackButtonText, new Vector2(back.X + barText * 0.5f, back.Y + back.W / 2), barText, TextAlign.MiddleLeft, FontStyle.Bold, options.Text, bar);
         if (Focus == 0)
         {
-            Ring(list, back, options.TextColor, bar);
+            Ring(list, back, options.Text, bar);
         }
         var title = ShownTitle();
         if (title.Length > 0)
@@ -335,12 +332,12 @@ public sealed partial class PageViewer : Graphic, IFocusClient
             var left = back.X + back.Z + barText;
             var (fitted, width) = FittedTitle(title, barText, bar.X + bar.Z - barText - left);
             var x = MathF.Max(bar.X + (bar.Z - width) / 2, left);
-            Text(list, fitted, new Vector2(x, back.Y + back.W / 2), barText, TextAlign.MiddleLeft, FontStyle.Regular, options.TextColor, bar);
+            Text(list, fitted, new Vector2(x, back.Y + back.W / 2), barText, TextAlign.MiddleLeft, FontStyle.Regular, options.Text, bar);
         }
         var content = ContentRect();
         if (Status is { } status)
         {
-            Text(list, status, new Vector2(content.X + content.Z / 2, content.Y + BodySize() * 3), BodySize(), TextAlign.UpperCenter, FontStyle.Regular, options.TextColor, content);
+            Text(list, status, new Vector2(content.X + content.Z / 2, content.Y + BodySize() * 3), BodySize(), TextAlign.UpperCenter, FontStyle.Regular, options.Text, content);
             return;
         }
         EnsureLayout();
@@ -359,7 +356,7 @@ public sealed partial class PageViewer : Graphic, IFocusClient
             {
                 continue;
             }
-            var color = span.Link >= 0 ? LinkColor : options.TextColor;
+            var color = span.Link >= 0 ? options.Link : options.Text;
             Text(list, span.Text, new Vector2(origin.X + span.X, top), span.FontSize, TextAlign.UpperLeft, span.Style, color, content);
             if (span.Link >= 0)
             {
@@ -371,7 +368,7 @@ public sealed partial class PageViewer : Graphic, IFocusClient
         for (var i = 0; i < rules.Count; i++)
         {
             var (y, width) = rules[i];
-            Rect(list, new Vector4(origin.X, origin.Y + y, width, MathF.Max(1f, BodySize() / 12f)), options.TextColor.WithAlpha(0.45f), content);
+            Rect(list, new Vector4(origin.X, origin.Y + y, width, MathF.Max(1f, BodySize() / 12f)), options.Text.WithAlpha(0.45f), content);
         }
         if (Focus > 0 && Focus - 1 < layout.Links.Count)
         {
@@ -379,7 +376,7 @@ public sealed partial class PageViewer : Graphic, IFocusClient
             for (var i = 0; i < areas.Count; i++)
             {
                 var area = areas[i];
-                Ring(list, new Vector4(origin.X + area.X - 3, origin.Y + area.Y - 2, area.Z + 6, area.W + 2), options.TextColor, content);
+                Ring(list, new Vector4(origin.X + area.X - 3, origin.Y + area.Y - 2, area.Z + 6, area.W + 2), options.Text, content);
             }
         }
         DrawScrollBar(list, content);
@@ -694,11 +691,11 @@ public sealed partial class PageViewer : Graphic, IFocusClient
         }
         var trackWidth = MathF.Max(6f, BodySize() * 0.35f);
         var track = new Vector4(content.X + content.Z - trackWidth - 4, content.Y + 4, trackWidth, content.W - 8);
-        Rect(list, track, Options.TextColor.WithAlpha(0.12f), content);
+        Rect(list, track, Options.Text.WithAlpha(0.12f), content);
         var visible = content.W / (content.W + max);
         var thumbHeight = MathF.Max(trackWidth * 2, track.W * visible);
         var thumbTop = track.Y + (track.W - thumbHeight) * (ScrollY / max);
-        Rect(list, new Vector4(track.X, thumbTop, trackWidth, thumbHeight), Options.TextColor.WithAlpha(0.55f), content);
+        Rect(list, new Vector4(track.X, thumbTop, trackWidth, thumbHeight), Options.Text.WithAlpha(0.55f), content);
     }
 
     private string ShownTitle()

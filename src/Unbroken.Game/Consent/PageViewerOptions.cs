@@ -1,4 +1,5 @@
 using Unbroken.Engine.Rendering;
+using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Consent;
 
@@ -14,8 +15,16 @@ public sealed record PageViewerOptions
     public (int Left, int Top, int Right, int Bottom) Insets { get; init; }
     public string PageTitle { get; init; } = "";
     public string BackButtonText { get; init; } = "< Back to App";
-    public Color BarColor { get; init; } = Color.FromBytes(0x78, 0xD1, 0xE0);
-    public Color TextColor { get; init; } = Color.FromBytes(0, 0, 0);
-    public Color BackgroundColor { get; init; } = Color.FromBytes(255, 255, 255);
+
+    // Colours left null follow the palette in use, read as each frame is drawn.
+    public Color? BarColor { get; init; }
+    public Color? TextColor { get; init; }
+    public Color? BackgroundColor { get; init; }
+    public Color? LinkColor { get; init; }
+
+    public Color Bar => BarColor ?? Theme.PageBar;
+    public Color Text => TextColor ?? Theme.PageText;
+    public Color Page => BackgroundColor ?? Theme.PageBackground;
+    public Color Link => LinkColor ?? Theme.PageLink;
     public bool UrlAsTitle { get; init; }
 }

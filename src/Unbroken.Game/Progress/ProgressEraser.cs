@@ -5,6 +5,7 @@ using Unbroken.Game.Consent;
 using Unbroken.Game.Framework.Ads;
 using Unbroken.Game.Puzzle;
 using Unbroken.Game.Services;
+using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Progress;
 
@@ -20,7 +21,14 @@ public static class ProgressEraser
     /// <summary>True when the preference file was written empty; the boards follow on their own thread.</summary>
     public static bool Erase(World world)
     {
+        // The theme is how the game is seen, like the window's size, not progress: a player who needs high
+        // contrast keeps it through an erase.
+        var theme = world.Prefs.HasKey(ThemeChoice.Key) ? world.Prefs.GetString(ThemeChoice.Key) : null;
         world.Prefs.DeleteAll();
+        if (theme is not null)
+        {
+            world.Prefs.SetString(ThemeChoice.Key, theme);
+        }
         var saved = world.Prefs.Save();
         // What the managers read from the store at their creation goes back to a fresh install's values.
         SoundFxManager.GetInstance()?.ForgetSettings();

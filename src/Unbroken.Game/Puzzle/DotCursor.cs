@@ -59,9 +59,9 @@ public sealed class DotCursor : Component, IFocusClient
     protected override void OnCreate()
     {
         reticle = World.CreateObject("DotCursor");
-        reticle.Add(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(1.12f, 1.12f), RingThickness = 0.07f, Color = Color.White, SortingOrder = 6 });
+        reticle.Add(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(1.12f, 1.12f), RingThickness = 0.07f, Color = Theme.Cursor, SortingOrder = 6 });
         var edge = World.CreateObject("Edge", reticle);
-        edge.Add(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(1.26f, 1.26f), RingThickness = 0.05f, Color = Color.FromBytes(12, 14, 22), SortingOrder = 5 });
+        edge.Add(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(1.26f, 1.26f), RingThickness = 0.05f, Color = Theme.CursorEdge, SortingOrder = 5 });
         for (var i = 0; i < 4; i++)
         {
             var angle = i * MathF.PI / 2;
@@ -72,7 +72,7 @@ public sealed class DotCursor : Component, IFocusClient
             {
                 Shape = SpriteShape.Polygon,
                 PolygonPoints = [direction * 0.6f, direction * 0.86f + side * 0.13f, direction * 0.86f - side * 0.13f],
-                Color = Color.White,
+                Color = Theme.Cursor,
                 SortingOrder = 6,
             });
         }

@@ -15,7 +15,7 @@ public sealed class DotShake : Component
     private const float Amplitude = 0.11f;
     private const float Cycles = 3.5f;
 
-    public static readonly Color RingColor = UI.Theme.Danger;
+    public static Color RingColor => UI.Theme.Danger;
 
     private double startedAt;
     private Vector3 restPosition;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Rendering;
+using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Puzzle;
 
@@ -10,7 +11,7 @@ namespace Unbroken.Game.Puzzle;
 /// </summary>
 public sealed class DraggingLine : Component
 {
-    public Color lineColor = Color.FromBytes(0, 196, 214, 210);
+    public Color lineColor = Theme.LineDrawn.WithAlpha(210 / 255f);
     public Material? lineMaterial;
     public Vector3 firstPoint;
     public Vector3 secondPoint;

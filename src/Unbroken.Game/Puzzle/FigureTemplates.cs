@@ -4,6 +4,7 @@ using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Physics;
 using Unbroken.Engine.Rendering;
+using Unbroken.Game.UI;
 using Unbroken.Engine.Scenes;
 using Unbroken.Rules;
 
@@ -16,8 +17,8 @@ namespace Unbroken.Game.Puzzle;
 /// </summary>
 public static class FigureTemplates
 {
-    public static readonly Color DotColor = Color.FromBytes(244, 246, 250);
-    public static readonly Color DotRimColor = Color.FromBytes(60, 66, 84);
+    public static Color DotColor => Theme.Dot;
+    public static Color DotRimColor => Theme.DotRim;
 
     /// <summary>Registers a loader that reads figure files from the folder on first use.</summary>
     public static void AddContentLoader(TemplateCatalog catalog, string figuresDirectory) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.Rendering;
+using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Puzzle;
 
@@ -13,8 +14,8 @@ public sealed class Line : Component
 {
     public Dot? firstDot;
     public Dot? secondDot;
-    public Color initialColor = Color.FromBytes(122, 122, 122);
-    public List<Color> connectColors = [Color.FromBytes(0, 196, 214)];
+    public Color initialColor = Theme.LineRail;
+    public List<Color> connectColors = [Theme.LineDrawn];
     public Material? lineMaterial;
     public LineRenderer? lineRenderer;
     public int currentConnection;
@@ -35,7 +36,7 @@ public sealed class Line : Component
     /// <summary>Width of the drawn line's core as a fraction of <see cref="lineWidth"/>.</summary>
     public const float CoreWidthScale = 0.3f;
 
-    public static readonly Color CoreColor = Color.FromBytes(224, 252, 255);
+    public static Color CoreColor => Theme.LineCore;
 
     /// <summary>Centre-to-centre distance of the parallel strokes of a line drawn more than once, in world units.</summary>
     public const float StrokeSpacing = 0.3f;
@@ -45,8 +46,8 @@ public sealed class Line : Component
     public const float ArrowHalfWidth = 0.19f;
 
     /// <summary>The arrowhead's fill and its dark edge: read on the grey rail, the drawn colour and every backdrop.</summary>
-    public static readonly Color ArrowColor = Color.FromBytes(244, 246, 250);
-    public static readonly Color ArrowEdgeColor = Color.FromBytes(20, 24, 36);
+    public static Color ArrowColor => Theme.Arrow;
+    public static Color ArrowEdgeColor => Theme.ArrowEdge;
 
     private LineRenderer? core;
     // Strokes 2 and 3 of a line drawn more than once; stroke 1 is the line's own renderer.
@@ -73,8 +74,8 @@ public sealed class Line : Component
     {
         reachedLimit = false;
         currentConnection = 0;
-        initialColor = Color.FromBytes(122, 122, 122);
-        connectColors = [Color.FromBytes(0, 196, 214)];
+        initialColor = Theme.LineRail;
+        connectColors = [Theme.LineDrawn];
         lineWidth = 0.22f;
         InitLine();
     }

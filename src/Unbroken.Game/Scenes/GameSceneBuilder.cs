@@ -21,15 +21,15 @@ namespace Unbroken.Game.Scenes;
 /// </summary>
 public static class GameSceneBuilder
 {
-    public static readonly Color[] BackgroundColors = Theme.BackgroundColors;
+    public static Color[] BackgroundColors => Theme.BackgroundColors;
 
     private static readonly Vector2 HudReference = GameHudLayout.Reference;
 
-    public static readonly Color HudButtonColor = Color.FromBytes(176, 186, 206);
-    public static readonly Color HudLabelColor = Color.FromBytes(20, 24, 36);
+    public static Color HudButtonColor => Theme.HudButton;
+    public static Color HudLabelColor => Theme.HudLabel;
 
-    private static readonly Color Accent = Theme.Accent;
-    private static readonly Color Gold = Theme.Gold;
+    private static Color Accent => Theme.Accent;
+    private static Color Gold => Theme.Gold;
 
     public static void Build(World world, GameContent content)
     {
@@ -92,6 +92,8 @@ public static class GameSceneBuilder
         });
 
         BuildHud(world, game);
+        Toasts.Build(world, game, HudReference);
+        cameraObject.AddComponent<PlayTimeMeter>().game = game;
         BuildWinDialog(world, game, content);
 
         var keys = cameraObject.AddComponent<GameSceneKeys>();
@@ -130,7 +132,7 @@ public static class GameSceneBuilder
 
         var target = world.CreateObject(GameHudLayout.StarTarget.Name, frame);
         GameHudLayout.StarTarget.ApplyTo(target.AddComponent<RectTransform>());
-        target.Add(new StarTarget { game = game, FontSize = GameHudLayout.StarTargetFontSize, Color = Gold, TextColor = Color.White });
+        target.Add(new StarTarget { game = game, FontSize = GameHudLayout.StarTargetFontSize, Color = Gold, TextColor = Theme.TextPrimary });
 
         // The cheat mode's walk through the built-in solution.
         var cheat = Button(world, frame, GameHudLayout.Hint, "SOLVE");
@@ -175,7 +177,7 @@ public static class GameSceneBuilder
     {
         var o = world.CreateObject(slot.Name, parent);
         slot.ApplyTo(o.AddComponent<RectTransform>());
-        return o.Add(new UIText { FontSize = fontSize, Alignment = align, Color = Color.White });
+        return o.Add(new UIText { FontSize = fontSize, Alignment = align, Color = Theme.TextPrimary });
     }
 
     private static HudButton Button(World world, SceneObject parent, CanvasSlot slot, string label)

@@ -1,3 +1,4 @@
+using Unbroken.Engine.Rendering;
 using System.Numerics;
 using Unbroken.Engine.Objects;
 using Unbroken.Engine.UI;
@@ -23,5 +24,10 @@ public sealed class GuiAnchor : Component
         // The interface's text follows the world's type size, so the button reads like its neighbours.
         World.Gui.Skin.FontSize = Theme.LabelSize / camera.WorldUnitsPerPixel;
         World.Gui.Skin.CornerRadius = 0.12f / camera.WorldUnitsPerPixel;
+        // And its colours follow the theme: a secondary button's fill and label, darker when pressed.
+        World.Gui.Skin.ButtonFill = Theme.ButtonSecondaryFill;
+        World.Gui.Skin.ButtonPressedFill = Color.Lerp(Theme.ButtonSecondaryFill, Theme.ButtonSecondaryLabel, 0.2f);
+        World.Gui.Skin.ButtonText = Theme.ButtonSecondaryLabel;
+        World.Gui.Skin.HoverOutline = Theme.HoverRing.WithAlpha(1f);
     }
 }

@@ -73,6 +73,9 @@ public static class LevelListBuilder
         var plane = panel.AddComponent<ScrollingPlane>();
         plane.bottomBar = bottomBar;
 
+        var content = GameBootstrap.Content;
+        var names = content?.LevelNames;
+        var sketches = content is null ? null : FigureSketches.For(content.FiguresDirectory);
         var buttons = new List<Screens.WorldButton>(levelCount);
         var slots = new List<LayoutSlot>(levelCount);
         var top = panelHeight / 2 - layout.PackGap;
@@ -109,7 +112,12 @@ public static class LevelListBuilder
             for (var n = first; n <= last; n++)
             {
                 var slot = new LayoutSlot(n.ToString(CultureInfo.InvariantCulture), layout.ButtonPosition(n, panelHeight / 2), layout.ButtonSize, n.ToString(CultureInfo.InvariantCulture));
-                buttons.Add(LevelButton(world, group, layout, slot));
+                var button = LevelButton(world, group, layout, slot);
+                if (sketches is not null && names is not null && n <= names.Count)
+                {
+                    Thumbnail(world, button.SceneObject, layout, sketches, names[n - 1]);
+                }
+                buttons.Add(button);
                 slots.Add(n <= layout.Columns ? slot with { Up = [backButtonName] } : slot);
             }
         }
@@ -122,12 +130,20 @@ public static class LevelListBuilder
         return new Built(panel, topBar, bottomBar, buttons, back);
     }
 
-    // A pack that brings one-way or repeated lines says so in words beside its number.
+    // A pack that brings one-way or repeated lines says so in words beside its name.
     private static string PackHeading(int pack, int first, int last)
     {
-        var heading = $"Pack {pack + 1}  ·  levels {first} to {last}";
+        var heading = $"{Rules.PackNames.Of(pack)}  ·  levels {first} to {last}";
         var element = GameBootstrap.Content?.PackElementOf(pack) ?? Rules.PackElement.Plain;
         return element == Rules.PackElement.Plain ? heading : heading + "  ·  " + Rules.PackElements.Label(element);
+    }
+
+    /// <summary>The level's figure drawn small beside its number, from the shared sketch (read when first in view).</summary>
+    private static void Thumbnail(World world, SceneObject button, LevelListLayout layout, FigureSketches sketches, string figureName)
+    {
+        var picture = world.CreateObject("Figure", button);
+        picture.Transform.LocalPosition = new Vector3(layout.ThumbnailOffset, 0);
+        picture.Add(new FigureThumbnail { sketches = sketches, figureName = figureName, Size = layout.ThumbnailSize, Color = Theme.TextPrimary, SortingOrder = 3 });
     }
 
     private static LabelOptions Hint(string text) => new() { Name = "Hint", Text = text, Size = Theme.CaptionSize, Color = Theme.TextSecondary, Order = 22 };

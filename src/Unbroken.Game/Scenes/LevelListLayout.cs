@@ -45,7 +45,12 @@ public sealed record LevelListLayout
     public LayoutSlot NoLevels { get; init; } = new("NoLevels", new(0, 0.5f), Label: "No levels to play: the level list could not be read (see the log).");
 
     /// <summary>On a level button, from its centre: the number, the score above it, the stars below.</summary>
-    public Vector2 NumberOffset { get; init; } = new(0, 0.2f);
+    public Vector2 NumberOffset { get; init; } = new(-0.45f, 0.2f);
+
+    /// <summary>The figure's small drawing, right of the number, fitted into a square of this side.</summary>
+    public Vector2 ThumbnailOffset { get; init; } = new(0.38f, 0.2f);
+
+    public float ThumbnailSize { get; init; } = 0.62f;
 
     public Vector2 ScoreOffset { get; init; } = new(0, 0.62f);
 

@@ -73,7 +73,7 @@ public static class MechanicsTutorial
                 UseWorldSpace = false,
                 StartWidth = drawn ? 0.22f : 0.22f * Line.UndrawnWidthScale,
                 EndWidth = drawn ? 0.22f : 0.22f * Line.UndrawnWidthScale,
-                Color = drawn ? Theme.Accent : Color.FromBytes(122, 122, 122),
+                Color = drawn ? Theme.LineDrawn : Theme.LineRail,
                 SortingLayerName = DialogKit.DialogLayer,
                 SortingOrder = 3,
             });

@@ -22,9 +22,9 @@ public static class PlayDialogs
     public const string DialogLayer = "Dialog";
 
     // The kit's dialog look: the theme's surface, so gold stars, the cyan button and light labels stand out.
-    public static readonly Color Surface = Theme.Surface;
-    public static readonly Color Label = Theme.TextPrimary;
-    public static readonly Color StarOutline = Theme.TextSecondary;
+    public static Color Surface => Theme.Surface;
+    public static Color Label => Theme.TextPrimary;
+    public static Color StarOutline => Theme.TextSecondary;
 
     /// <summary>A short burst of small gold stars where a star of the win dialog lands.</summary>
     public static readonly ObjectTemplate StarBurst = new("StarBurst", static world =>

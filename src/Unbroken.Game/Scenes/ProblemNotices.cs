@@ -34,11 +34,11 @@ public sealed class SaveProblemNotice : Component
         canvas.Add(new CanvasScaler { ReferenceResolution = ProblemNoticesLayout.Reference, MatchWidthOrHeight = 1 });
         var bar = world.CreateObject(ProblemNoticesLayout.SaveNotice.Name, canvas);
         ProblemNoticesLayout.SaveNotice.ApplyTo(bar.AddComponent<RectTransform>());
-        bar.Add(new UIImage { Color = Color.FromBytes(120, 24, 24, 235), CornerRadius = 12 });
+        bar.Add(new UIImage { Color = Theme.NoticeBar, CornerRadius = 12 });
         var label = world.CreateObject("Text", bar);
         label.AddComponent<RectTransform>().Stretch();
         var notice = bar.AddComponent<SaveProblemNotice>();
-        notice.text = label.Add(new UIText { FontSize = FontSize, Alignment = TextAlign.MiddleCenter, Color = Color.White });
+        notice.text = label.Add(new UIText { FontSize = FontSize, Alignment = TextAlign.MiddleCenter, Color = Theme.NoticeText });
         bar.SetActive(true);
         return notice;
     }
@@ -134,7 +134,7 @@ public sealed class LevelProblemPanel : Component
 
         var panel = world.CreateObject(ProblemNoticesLayout.LevelPanel.Name, canvas);
         ProblemNoticesLayout.LevelPanel.ApplyTo(panel.AddComponent<RectTransform>());
-        panel.Add(new UIImage { Color = Color.FromBytes(14, 16, 26, 240), CornerRadius = 18 });
+        panel.Add(new UIImage { Color = Theme.NoticePanel, CornerRadius = 18 });
         holder.title = Label(world, panel, ProblemNoticesLayout.Title, ProblemNoticesLayout.TitleFontSize);
         holder.reason = Label(world, panel, ProblemNoticesLayout.Reason, ProblemNoticesLayout.ReasonFontSize);
         holder.nextButton = Button(world, panel, ProblemNoticesLayout.Next, "NEXT LEVEL (Enter)");
@@ -235,13 +235,13 @@ public sealed class LevelProblemPanel : Component
     {
         var o = world.CreateObject(slot.Name, parent);
         slot.ApplyTo(o.AddComponent<RectTransform>());
-        return o.Add(new UIText { FontSize = fontSize, Alignment = TextAlign.MiddleCenter, Color = Color.White });
+        return o.Add(new UIText { FontSize = fontSize, Alignment = TextAlign.MiddleCenter, Color = Theme.NoticeText });
     }
 
     private static HudButton Button(World world, SceneObject parent, CanvasSlot slot, string label)
     {
         var o = world.CreateObject(slot.Name, parent);
         slot.ApplyTo(o.AddComponent<RectTransform>());
-        return o.Add(new HudButton { Label = label, Color = Color.FromBytes(0, 122, 138), LabelColor = Color.White });
+        return o.Add(new HudButton { Label = label, Color = Theme.NoticeButton, LabelColor = Theme.NoticeText });
     }
 }

@@ -12,7 +12,7 @@ public sealed record SettingsLayout
 {
     public const float SliderWidth = 5.2f;
 
-    public static readonly Vector2 WideButton = new(4.2f, Theme.ButtonHeight);
+    public static readonly Vector2 WideButton = new(4.2f, UI.Theme.ButtonHeight);
 
     public static SettingsLayout Default { get; } = new();
 
@@ -33,15 +33,18 @@ public sealed record SettingsLayout
 
     public LayoutSlot Privacy { get; init; } = new("PrivacyButton", new(2.4f, -0.9f), WideButton, "PRIVACY POLICY");
 
-    public LayoutSlot Erase { get; init; } = new("EraseButton", new(0, -2.1f), WideButton, "ERASE PROGRESS");
+    public LayoutSlot Erase { get; init; } = new("EraseButton", new(-2.4f, -2.1f), WideButton, "ERASE PROGRESS");
+
+    /// <summary>Steps through the themes; its label names the one in use ("THEME: DARK").</summary>
+    public LayoutSlot Theme { get; init; } = new("ThemeButton", new(2.4f, -2.1f), WideButton, "THEME");
 
     /// <summary>Empty until progress is erased; then it says so between ERASE PROGRESS and BACK.</summary>
     public LayoutSlot Erased { get; init; } = new("ErasedNotice", new(0, -2.8f));
 
-    public LayoutSlot Back { get; init; } = new("BackButton", new(0, -3.5f), new(3f, Theme.ButtonHeight), "BACK");
+    public LayoutSlot Back { get; init; } = new("BackButton", new(0, -3.5f), new(3f, UI.Theme.ButtonHeight), "BACK");
 
     public LayoutSlot Keys { get; init; } = new("Keys", new(0, -4.5f), Label: "Up / Down: choose  ·  Left / Right: volume  ·  Enter: select  ·  Esc: back");
 
     /// <summary>Everything the focus moves between.</summary>
-    public IReadOnlyList<LayoutSlot> Focusable => [EffectsVolume, MusicVolume, SoundToggle, MusicToggle, Consent, Privacy, Erase, Back];
+    public IReadOnlyList<LayoutSlot> Focusable => [EffectsVolume, MusicVolume, SoundToggle, MusicToggle, Consent, Privacy, Erase, Theme, Back];
 }

@@ -38,6 +38,8 @@ public static class SettingsSceneBuilder
         var consent = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, null, ButtonOptions.From(layout.Consent) with { Primary = false }), relay.OnGDPRButtonClicked);
         var privacy = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, null, ButtonOptions.From(layout.Privacy) with { Primary = false }), relay.OnPrivacyPolicyButtonClicked);
         var erase = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, null, ButtonOptions.From(layout.Erase) with { Primary = false }), relay.ShowResetGameConfirmDialog);
+        var theme = KitWidgets.Button<GenericButton>(world, null, ButtonOptions.From(layout.Theme) with { Label = ThemeLabel(Theme.Current), Primary = false });
+        ClickAction.Bind(theme, () => NextTheme(world, theme));
         KitWidgets.Label(world, null, LabelOptions.From(layout.Erased) with { Size = Theme.CaptionSize });
         var back = KitWidgets.Button<GenericButton>(world, null, ButtonOptions.From(layout.Back));
         KitWidgets.Label(world, null, LabelOptions.From(layout.Keys) with { Size = Theme.CaptionSize, Color = Theme.TextSecondary });
@@ -51,10 +53,27 @@ public static class SettingsSceneBuilder
             [layout.Consent.Name] = consent,
             [layout.Privacy.Name] = privacy,
             [layout.Erase.Name] = erase,
+            [layout.Theme.Name] = theme,
             [layout.Back.Name] = back,
         }, wrapRows: true);
         var screen = ScreenScaffold.Screen<SettingsScreenController>(world);
         screen.activeButton = back;
+    }
+
+    /// <summary>What the theme button reads: the palette's name, so the choice is told in words, not by colour.</summary>
+    public static string ThemeLabel(Palette palette) => "THEME: " + palette.Name;
+
+    /// <summary>
+    /// The next theme, stored and in use at once: the screen is built again in the new colours, the focus back
+    /// on the theme button, so pressing again steps on.
+    /// </summary>
+    private static void NextTheme(World world, GenericButton button)
+    {
+        var palette = ThemeChoice.Next(Theme.Current);
+        ThemeChoice.Choose(world.Prefs, palette);
+        Engine.Logging.Log.Info("SettingsSceneBuilder::NextTheme " + palette.Key);
+        FocusMemory.Of(world).Remember(world.Scenes.ActiveSceneName, button);
+        world.Scenes.LoadScene(world.Scenes.ActiveSceneName);
     }
 
     /// <summary>A labelled slider 0 to 100 whose thumb takes focus; its value is broadcast as <paramref name="message"/>.</summary>

@@ -37,6 +37,9 @@ public class LocalGameServices : GameServicesProxy, ILevelResultSink
     /// <summary>How long the last look at quit waits for board changes still in line.</summary>
     public static readonly TimeSpan QuitBound = TimeSpan.FromMilliseconds(300);
 
+    /// <summary>An award recorded for the first time by a finish in play, told on the main thread (once per award).</summary>
+    public event Action<LocalAchievement>? AchievementEarned;
+
     private LocalGameServicesStore? store;
     private BoardWorker? worker;
     private bool signedIn;
@@ -180,7 +183,7 @@ public class LocalGameServices : GameServicesProxy, ILevelResultSink
         }
     }
 
-    private static void PostUnlock(LocalGameServicesStore boards, BoardWorker jobs, string achievementId) =>
+    private void PostUnlock(LocalGameServicesStore boards, BoardWorker jobs, string achievementId) =>
         jobs.Post($"achievement '{achievementId}'", () =>
         {
             if (boards.Unlock(achievementId))
@@ -188,6 +191,10 @@ public class LocalGameServices : GameServicesProxy, ILevelResultSink
                 jobs.Reply(() =>
                 {
                     Log.Info($"LocalGameServices::UnlockAchievement '{achievementId}'");
+                    if (LocalAchievement.All.FirstOrDefault(a => a.Id == achievementId) is { } award)
+                    {
+                        AchievementEarned?.Invoke(award);
+                    }
                     GameServicesManager.GetInstance()?.OnAchievementUpdated();
                 });
             }

@@ -4,92 +4,84 @@ using Unbroken.Engine.Tweening;
 namespace Unbroken.Game.UI;
 
 /// <summary>
-/// The one look of every screen: palette, type sizes, spacing and motion. Scene builders read from here
-/// and never carry their own colour values, so screens differ by layout only.
+/// The one look of every screen: the palette in use (<see cref="Current"/>, one of <see cref="Palette.All"/>),
+/// type sizes, spacing and motion. Scene builders read colours from here when they build, so a screen
+/// built after the palette changed takes the new colours; none carries colour values of its own.
 /// <para>
 /// Contrast (WCAG 2 relative luminance): every text colour meets 4.5 : 1 on the surfaces it is drawn on,
 /// every shape that tells something (button, ring, star, track) meets 3 : 1 against its surface; the pairs
-/// are listed in <see cref="TextPairs"/> and <see cref="ShapePairs"/> and checked by a test. No state is
+/// are listed in <see cref="Palette.TextPairs"/> and <see cref="Palette.ShapePairs"/> and checked for every palette by a test. No state is
 /// told by colour alone: focus adds <see cref="FocusRingWidth"/> and <see cref="FocusScale"/>, the pressed
 /// look shrinks, a disabled control is hatched and dimmed and reads "off" in its label where it has one.
 /// </para>
 /// </summary>
 public static class Theme
 {
-    // Surfaces, darkest first. Backgrounds of the play screens rotate through BackgroundColors.
-    public static readonly Color Background = Color.FromBytes(34, 40, 58);
-    public static readonly Color Surface = Color.FromBytes(48, 56, 80);
-    public static readonly Color SurfaceRaised = Color.FromBytes(62, 72, 100);
-    public static readonly Color DialogSurface = Color.FromBytes(248, 249, 252);
-    public static readonly Color Scrim = Color.FromBytes(0, 0, 0, 153);
+    /// <summary>The palette every screen reads; set at start from the stored choice and when Settings changes it.</summary>
+    public static Palette Current { get; private set; } = Palette.Dark;
 
-    public static readonly Color[] BackgroundColors =
-    [
-        Color.FromBytes(34, 40, 58), Color.FromBytes(28, 48, 60), Color.FromBytes(46, 36, 62),
-        Color.FromBytes(26, 50, 48), Color.FromBytes(52, 38, 48), Color.FromBytes(38, 44, 70),
-    ];
+    /// <summary>Makes <paramref name="palette"/> the one in use; screens built from now on take its colours.</summary>
+    public static void Use(Palette palette)
+    {
+        Current = palette;
+    }
 
-    // Text.
-    public static readonly Color TextPrimary = Color.FromBytes(244, 246, 250);
-    public static readonly Color TextSecondary = Color.FromBytes(182, 192, 212);
-    public static readonly Color TextOnLight = Color.FromBytes(34, 40, 58);
-    public static readonly Color TextOnLightSecondary = Color.FromBytes(82, 90, 110);
-    public static readonly Color TextOnAccent = Color.FromBytes(14, 22, 34);
+    /// <summary>Part of <see cref="ClassWideState.Reset"/>: a fresh process starts dark.</summary>
+    internal static void ResetClassWideState() => Current = Palette.Dark;
 
-    // Accents.
-    public static readonly Color Accent = Color.FromBytes(0, 196, 214);
-    public static readonly Color AccentStrong = Color.FromBytes(0, 122, 140);
-    public static readonly Color Gold = Color.FromBytes(255, 204, 72);
-    public static readonly Color GoldOnLight = Color.FromBytes(176, 120, 0);
-    public static readonly Color Danger = Color.FromBytes(255, 120, 112);
-    public static readonly Color Success = Color.FromBytes(112, 220, 140);
+    public static Color Background => Current.Background;
+    public static Color Surface => Current.Surface;
+    public static Color SurfaceRaised => Current.SurfaceRaised;
+    public static Color DialogSurface => Current.DialogSurface;
+    public static Color Scrim => Current.Scrim;
+    public static Color[] BackgroundColors => Current.BackgroundColors;
+    public static Color TextPrimary => Current.TextPrimary;
+    public static Color TextSecondary => Current.TextSecondary;
+    public static Color TextOnLight => Current.TextOnLight;
+    public static Color TextOnLightSecondary => Current.TextOnLightSecondary;
+    public static Color TextOnAccent => Current.TextOnAccent;
+    public static Color Accent => Current.Accent;
+    public static Color AccentStrong => Current.AccentStrong;
+    public static Color Gold => Current.Gold;
+    public static Color GoldOnLight => Current.GoldOnLight;
+    public static Color Danger => Current.Danger;
+    public static Color Success => Current.Success;
+    public static Color ButtonFill => Current.ButtonFill;
+    public static Color ButtonLabel => Current.ButtonLabel;
+    public static Color ButtonSecondaryFill => Current.ButtonSecondaryFill;
+    public static Color ButtonSecondaryLabel => Current.ButtonSecondaryLabel;
+    public static Color FocusRing => Current.FocusRing;
+    public static Color HoverRing => Current.HoverRing;
+    public static Color DisabledFill => Current.DisabledFill;
+    public static Color DisabledLabel => Current.DisabledLabel;
+    public static Color ToggleOn => Current.ToggleOn;
+    public static Color ToggleOff => Current.ToggleOff;
 
-    // Controls.
-    public static readonly Color ButtonFill = Color.FromBytes(0, 196, 214);
-    public static readonly Color ButtonLabel = TextOnAccent;
-    public static readonly Color ButtonSecondaryFill = Color.FromBytes(86, 98, 130);
-    public static readonly Color ButtonSecondaryLabel = TextPrimary;
-    public static readonly Color FocusRing = Color.FromBytes(255, 214, 92);
-    public static readonly Color HoverRing = Color.FromBytes(244, 246, 250, 200);
-    public static readonly Color DisabledFill = Color.FromBytes(74, 80, 98);
-    public static readonly Color DisabledLabel = Color.FromBytes(206, 210, 220);
-    public static readonly Color ToggleOn = Success;
-    public static readonly Color ToggleOff = Color.FromBytes(150, 160, 182);
+    public static Color LineRail => Current.LineRail;
+    public static Color LineDrawn => Current.LineDrawn;
+    public static Color LineCore => Current.LineCore;
+    public static Color Arrow => Current.Arrow;
+    public static Color ArrowEdge => Current.ArrowEdge;
+    public static Color Dot => Current.Dot;
+    public static Color DotRim => Current.DotRim;
+    public static Color Cursor => Current.Cursor;
+    public static Color CursorEdge => Current.CursorEdge;
+    public static Color HudButton => Current.HudButton;
+    public static Color HudLabel => Current.HudLabel;
+    public static Color NoticeBar => Current.NoticeBar;
+    public static Color NoticePanel => Current.NoticePanel;
+    public static Color NoticeButton => Current.NoticeButton;
+    public static Color NoticeText => Current.NoticeText;
+    public static Color PageBackground => Current.PageBackground;
+    public static Color PageBar => Current.PageBar;
+    public static Color PageText => Current.PageText;
+    public static Color PageLink => Current.PageLink;
 
-    /// <summary>(foreground, background, what) pairs that carry text: at least 4.5 : 1.</summary>
-    public static readonly (Color Foreground, Color Background, string What)[] TextPairs =
-    [
-        (TextPrimary, Background, "primary text on the background"),
-        (TextPrimary, Surface, "primary text on a panel"),
-        (TextSecondary, Background, "secondary text on the background"),
-        (TextSecondary, Surface, "secondary text on a panel"),
-        (TextOnLight, DialogSurface, "dialog text"),
-        (TextOnLightSecondary, DialogSurface, "dialog secondary text"),
-        (ButtonLabel, ButtonFill, "label on a primary button"),
-        (ButtonSecondaryLabel, ButtonSecondaryFill, "label on a secondary button"),
-        (DisabledLabel, DisabledFill, "label on a disabled button"),
-        (Gold, Background, "gold text (scores) on the background"),
-        (Accent, Background, "accent text on the background"),
-        (TextOnAccent, Gold, "text on a gold badge"),
-        (TextPrimary, AccentStrong, "text on a strong accent"),
-    ];
+    /// <summary>The text pairs of the palette in use (see <see cref="Palette.TextPairs"/>).</summary>
+    public static IReadOnlyList<(Color Foreground, Color Background, string What)> TextPairs => Current.TextPairs;
 
-    /// <summary>(shape, background, what) pairs for shapes that carry meaning: at least 3 : 1.</summary>
-    public static readonly (Color Foreground, Color Background, string What)[] ShapePairs =
-    [
-        (ButtonFill, Background, "primary button on the background"),
-        (ButtonFill, Surface, "primary button on a panel"),
-        (FocusRing, Background, "focus ring on the background"),
-        (FocusRing, Surface, "focus ring on a panel"),
-        (FocusRing, ButtonSecondaryFill, "focus ring against a secondary button"),
-        (HoverRing.WithAlpha(1f), Background, "hover ring on the background"),
-        (ToggleOn, Surface, "toggle on"),
-        (ToggleOff, Surface, "toggle off"),
-        (Gold, Background, "earned star"),
-        (AccentStrong, DialogSurface, "accent shape in a dialog"),
-        (GoldOnLight, DialogSurface, "earned star in a dialog"),
-        (Danger, Background, "warning shape"),
-    ];
+    /// <summary>The shape pairs of the palette in use (see <see cref="Palette.ShapePairs"/>).</summary>
+    public static IReadOnlyList<(Color Foreground, Color Background, string What)> ShapePairs => Current.ShapePairs;
 
     // Type sizes in world units of a size-5 orthographic camera (the window's height is 10 units).
     public const float TitleSize = 0.9f;

@@ -10,6 +10,29 @@ namespace Unbroken.Game.Tests.Ads;
 /// <summary>What the player can do while an ad is on screen, and what the game behind it cannot see.</summary>
 public sealed class AdSurfaceTests
 {
+    public static TheoryData<string> Palettes => new(Unbroken.Game.UI.Palette.All.Select(p => p.Key));
+
+    /// <summary>The light and high-contrast themes dress the card in their own colours; the dark one keeps the ad's.</summary>
+    [Theory]
+    [MemberData(nameof(Palettes))]
+    public void The_interstitial_card_follows_the_theme_and_its_texts_keep_their_contrast(string key)
+    {
+        var palette = Unbroken.Game.UI.Palette.ByKey(key)!;
+        var ads = new AdsFixture();
+        Unbroken.Game.UI.Theme.Use(palette);
+        ads.Frames(2);
+        Assert.True(ads.Screen.ShowInterstitial(true));
+        ads.Frames(2);
+        var creative = ads.Canvas.OpenAd!.Creative!;
+        var card = ads.World.Find("Card")!;
+        var fill = card.GetComponent<Engine.UI.UIImage>()!.Color;
+        Assert.Equal(palette.AdsKeepTheirColours ? creative.Background : palette.Surface, fill);
+        var texts = card.GetComponentsInChildren<Engine.UI.UIText>().Where(t => t.Text == creative.Headline || creative.Body.StartsWith(t.Text, StringComparison.Ordinal) && t.Text.Length > 0).ToList();
+        Assert.NotEmpty(texts);
+        Assert.All(texts, t => Assert.True(Unbroken.Game.UI.Theme.ContrastRatio(t.Color, fill) >= 4.5f, $"'{t.Text}'"));
+        ads.Detach();
+    }
+
     [Fact]
     public void Keys_are_swallowed_until_the_countdown_allows_closing_then_Escape_closes_and_still_reaches_nobody_else()
     {

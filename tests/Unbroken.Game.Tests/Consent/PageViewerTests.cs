@@ -52,6 +52,31 @@ public sealed class PageViewerTests : IDisposable
 
     private Vector2 CentreOf(DrawCommand text) => text.Position + new Vector2(text.Text!.Length * text.FontSize * 0.55f / 2, text.FontSize / 2);
 
+    public static TheoryData<string> Palettes => new(Unbroken.Game.UI.Palette.All.Select(p => p.Key));
+
+    /// <summary>The page, its bar, its text and its links take the palette in use, and a change shows on the next frame.</summary>
+    [Theory]
+    [MemberData(nameof(Palettes))]
+    public void A_page_is_drawn_in_the_colours_of_the_theme_in_use(string key)
+    {
+        var palette = Unbroken.Game.UI.Palette.ByKey(key)!;
+        viewer.ShowHtml("Colours", "<h1>Colours</h1><p>Read <a href=\"ads.html\">how ads work</a> here.</p>");
+        host.RunFrame();
+        var other = palette == Unbroken.Game.UI.Palette.Dark ? Unbroken.Game.UI.Palette.Light : Unbroken.Game.UI.Palette.Dark;
+        foreach (var shown in new[] { other, palette })
+        {
+            Unbroken.Game.UI.Theme.Use(shown);
+            host.RunFrame();
+            var mine = host.World.DrawList.Commands.Where(c => c.Source == viewer.SceneObject).ToList();
+            Assert.Equal(shown.PageBackground, mine[0].Color);
+            Assert.Equal(shown.PageBar, mine[1].Color);
+            var texts = mine.Where(c => c.Kind == DrawKind.Text).ToList();
+            Assert.NotEmpty(texts);
+            Assert.All(texts, t => Assert.True(t.Color == shown.PageText || t.Color == shown.PageLink, $"'{t.Text}' in {t.Color}"));
+            Assert.Contains(texts, t => t.Color == shown.PageLink);
+        }
+    }
+
     [Fact]
     public void A_local_page_shows_its_bar_title_and_headings_larger_and_bold_than_the_text()
     {

@@ -22,8 +22,8 @@ public sealed class LevelListTests
         app.Host.RunFrames(3);
         string Heading(int pack) => app.Host.World.FindAllWithTag("PackHeading").Single(o => o.Name == "Pack" + pack).GetComponent<TextMesh>()!.Text;
 
-        Assert.Equal("Pack 1  ·  levels 1 to 10", Heading(1));
-        Assert.Equal("Pack 21  ·  levels 201 to 210", Heading(21));
+        Assert.Equal("First strokes  ·  levels 1 to 10", Heading(1));
+        Assert.Equal("Grand figures  ·  levels 201 to 210", Heading(21));
         foreach (var (pack, words) in new[] { (22, "ONE-WAY LINES"), (24, "ONE-WAY LINES"), (25, "LINES DRAWN TWICE"), (28, "ONE-WAY + TWICE"), (30, "ONE-WAY + TWICE") })
         {
             Assert.EndsWith("  ·  " + words, Heading(pack));

@@ -34,6 +34,7 @@ public sealed class EraseProgressTests : IDisposable
         store.SetFloat(SoundFxManager.SoundVolumeKey, 0.3f);
         store.SetFloat(MusicManager.MusicVolumeKey, 0.2f);
         store.SetInt("enableVibration", 1);
+        store.SetString(ThemeChoice.Key, Palette.HighContrast.Key);
         Assert.True(store.Save());
         return store;
     }
@@ -98,6 +99,7 @@ public sealed class EraseProgressTests : IDisposable
         Assert.Equal(1f, reopened.GetFloat(MusicManager.MusicVolumeKey, 1f));
         Assert.Equal(0, reopened.GetInt("enableVibration"));
         Assert.False(reopened.HasKey(GDPRDialogController.PreferenceKey));
+        Assert.Equal(Palette.HighContrast.Key, reopened.GetString(ThemeChoice.Key));      // how the game is seen stays
 
         using var database = new LocalGameServicesStore(DatabasePath);
         Assert.True(database.Open());

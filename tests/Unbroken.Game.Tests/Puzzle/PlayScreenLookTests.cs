@@ -1,4 +1,5 @@
 using Unbroken.Engine.Rendering;
+using Unbroken.Engine.Storage;
 using Unbroken.Engine.UI;
 using Unbroken.Game.Puzzle;
 using Unbroken.Game.Scenes;
@@ -29,10 +30,18 @@ public sealed class PlayScreenLookTests
         play.Detach();
     }
 
-    [Fact]
-    public void Texts_reach_4_5_to_1_and_shapes_3_to_1_against_every_backdrop_colour()
+    public static TheoryData<string> Palettes => new(Palette.All.Select(p => p.Key));
+
+    /// <summary>The colours are read from the built screen, so a piece that keeps a colour of its own shows here.</summary>
+    [Theory]
+    [MemberData(nameof(Palettes))]
+    public void Texts_reach_4_5_to_1_and_shapes_3_to_1_against_every_backdrop_colour_in_every_theme(string key)
     {
-        var play = new PlayFixture(0);
+        var store = PreferenceStore.InMemory();
+        store.SetString(ThemeChoice.Key, key);
+        var play = new PlayFixture(0, store: store);
+        var palette = Palette.ByKey(key)!;
+        Assert.Same(palette, Theme.Current);
         var world = play.Host.World;
         var line = play.Game.linesComponents[0];
         var texts = new List<(string What, Color Colour)>();
@@ -40,6 +49,8 @@ public sealed class PlayScreenLookTests
         {
             texts.Add((name, world.Roots.Select(r => r.FindInDescendants(name)).First(o => o is not null)!.GetComponent<UIText>()!.Color));
         }
+        texts.Add(("star target", world.FindObjectOfType<StarTarget>()!.TextColor));
+        var cursor = world.Roots.First(r => r.Name == "DotCursor");
         var shapes = new List<(string What, Color Colour)>
         {
             ("undrawn line", line.initialColor),
@@ -47,19 +58,19 @@ public sealed class PlayScreenLookTests
             ("dot", play.Game.dotsComponents[0].SceneObject.GetComponent<SpriteRenderer>()!.Color),
             ("stroke highlight", play.Game.brightElement!.SceneObject.GetComponent<SpriteRenderer>()!.Color),
             ("refused ring", DotShake.RingColor),
-            ("cursor", world.Roots.First(r => r.Name == "DotCursor").GetComponent<SpriteRenderer>()!.Color),
-            ("hud button", GameSceneBuilder.HudButtonColor),
+            ("cursor", cursor.GetComponent<SpriteRenderer>()!.Color),
         };
+        shapes.AddRange(world.FindObjectsOfType<HudButton>().Select(b => ("button " + b.Name, b.Color)));
         var failures = new List<string>();
+        Assert.Equal(palette.BackgroundColors, GameSceneBuilder.BackgroundColors);
         foreach (var backdrop in GameSceneBuilder.BackgroundColors)
         {
             failures.AddRange(texts.Where(t => Theme.ContrastRatio(t.Colour, backdrop) < 4.5f).Select(t => $"{t.What} on {backdrop}: {Theme.ContrastRatio(t.Colour, backdrop):0.00}"));
             failures.AddRange(shapes.Where(s => Theme.ContrastRatio(s.Colour, backdrop) < 3f).Select(s => $"{s.What} on {backdrop}: {Theme.ContrastRatio(s.Colour, backdrop):0.00}"));
         }
-        if (Theme.ContrastRatio(GameSceneBuilder.HudLabelColor, GameSceneBuilder.HudButtonColor) < 4.5f)
-        {
-            failures.Add("hud button label");
-        }
+        failures.AddRange(world.FindObjectsOfType<HudButton>().Where(b => Theme.ContrastRatio(b.LabelColor, b.Color) < 4.5f).Select(b => "label of " + b.Name));
+        // The backdrop the level picked is one of the palette's.
+        Assert.Contains(world.Find("GameArea")!.GetComponent<UIImage>()!.Color, palette.BackgroundColors);
         Assert.Empty(failures);
         Assert.True(world.Roots.Select(r => r.FindInDescendants("Time")).First(o => o is not null)!.GetComponent<UIText>()!.TabularDigits);
         play.Detach();

@@ -243,24 +243,34 @@ public sealed class AdCanvas : Component
         bannerRect.Pivot = new Vector2(0.5f, top ? 1 : 0);
         bannerRect.AnchoredPosition = Vector2.Zero;
         bannerRect.SizeDelta = new Vector2(0, BannerHeight);
-        bannerBackground!.Color = creative.Background;
-        bannerBadgeFill!.Color = creative.Foreground;
-        bannerBadge!.Color = creative.Background;
+        var look = Look(creative);
+        bannerBackground!.Color = look.Background;
+        bannerBadgeFill!.Color = look.Foreground;
+        bannerBadge!.Color = look.Background;
         bannerBadge.Text = AdMobController.TEST_MODE ? "Test" : "Ad";
         // The texts take the width left between the badge and the button.
         var leads = creative.Url is not null;
         var textWidth = MathF.Max(120f, bannerLaidOutWidth - 78f - (leads ? 200f : 20f));
-        bannerHeadline!.Color = bannerBody!.Color = creative.Foreground;
+        bannerHeadline!.Color = bannerBody!.Color = look.Foreground;
         bannerHeadline.RectTransform!.SizeDelta = new Vector2(textWidth, 26);
         bannerBody.RectTransform!.SizeDelta = new Vector2(textWidth, 20);
         bannerHeadline.Text = FirstLine(creative.Headline, textWidth, Theme.BodyPixels);
         bannerBody.Text = FirstLine(creative.Body, textWidth, Theme.CaptionPixels);
         bannerActionFill!.SceneObject.SetActive(leads);
-        bannerActionFill.Color = creative.Accent;
-        bannerAction!.Color = AdCreativeReader.LabelOn(creative.Accent);
+        bannerActionFill.Color = look.Accent;
+        bannerAction!.Color = AdCreativeReader.LabelOn(look.Accent);
         // The label has the button's width less its rounded ends; a longer one is shortened, never spilled.
         bannerAction.Text = Shorten(creative.CallToAction, BannerActionWidth - 2 * BannerActionPadding, Theme.CaptionPixels + 1);
     }
+
+    /// <summary>
+    /// The card's colours: the creative's own in a palette that keeps them, else the palette's panel, text and
+    /// button colours, so a card matches the light and high-contrast screens around it.
+    /// </summary>
+    internal static (Color Background, Color Foreground, Color Accent) Look(AdCreative creative) =>
+        Theme.Current.AdsKeepTheirColours
+            ? (creative.Background, creative.Foreground, creative.Accent)
+            : (Theme.Surface, Theme.TextPrimary, Theme.ButtonFill);
 
     /// <summary>A click anywhere on the banner strip: the ad's address opens, if it has one.</summary>
     private void BannerClicked()
@@ -284,9 +294,10 @@ public sealed class AdCanvas : Component
         open = ad;
         openedAt = World.Time.RealTimeSinceStartup;
         Log.Info($"AdCanvas::Open {ad}");
-        card!.Color = creative.Background;
-        badgeFill!.Color = creative.Foreground;
-        badge!.Color = creative.Background;
+        var look = Look(creative);
+        card!.Color = look.Background;
+        badgeFill!.Color = look.Foreground;
+        badge!.Color = look.Background;
         badge.Text = AdMobController.TEST_MODE ? "Test advertisement" : "Advertisement";
         // A vertical stack under the badge: picture, headline, body lines, button; the card fits around it.
         var hasPicture = creative.Image is not null;
@@ -305,21 +316,21 @@ public sealed class AdCanvas : Component
             picture.RectTransform!.AnchoredPosition = new Vector2(0, y - PictureHeight / 2);
             y -= PictureHeight + 16f;
         }
-        headline!.Color = creative.Foreground;
+        headline!.Color = look.Foreground;
         headline.Text = FirstLine(creative.Headline, BodyWidth, HeadlineFontPixels);
         headline.RectTransform!.AnchoredPosition = new Vector2(0, y - 24f);
         y -= 48f + 12f;
         for (var i = 0; i < bodyLines.Count; i++)
         {
-            bodyLines[i].Color = creative.Foreground;
+            bodyLines[i].Color = look.Foreground;
             bodyLines[i].Text = i < lines.Count ? lines[i] : "";
             bodyLines[i].RectTransform!.AnchoredPosition = new Vector2(0, y - 14f - i * 28f);
         }
         y -= lines.Count * 28f + 32f;
         action!.SceneObject.SetActive(leads);
         action.RectTransform!.AnchoredPosition = new Vector2(0, y - 28f);
-        action.Color = creative.Accent;
-        action.LabelColor = AdCreativeReader.LabelOn(creative.Accent);
+        action.Color = look.Accent;
+        action.LabelColor = AdCreativeReader.LabelOn(look.Accent);
         action.Label = Shorten(creative.CallToAction, ActionWidth - 2 * ActionPadding, Theme.BodyPixels + 2);
         focusOnAction = false;
         shownCountdown = -1;
