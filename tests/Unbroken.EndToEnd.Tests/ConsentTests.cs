@@ -44,7 +44,9 @@ public sealed class ConsentTests
         app.Start("--scene", "Gallery", "--windowed");
         app.WaitForWindow();
         app.WaitForScene("Gallery");
-        // The consent page is the gallery's last: one step back from the first.
+        // The consent page is the gallery's last but one: two steps back from the first.
+        app.Tap("ctrl+Prior");
+        WaitForLog(app, "GalleryScreen::ShowPage", "'Selection'");
         app.Tap("ctrl+Prior");
         WaitForLog(app, "GalleryScreen::ShowPage", "'Consent'");
 
