@@ -89,6 +89,36 @@ public sealed class BoardsScreenTests
         Assert.Equal(level, Game.Puzzle.LevelsDefinition.instance!.currentLevelNumber);
     }
 
+    // By pad alone: down to the last award, in view; up again to the AWARDS tab; east goes back to the title.
+    [Fact]
+    public void The_pad_walks_the_awards_and_backs_out()
+    {
+        using var app = new ScreenFixture(BoardsScreenController.AwardsScene, width: 480, height: 800);
+        app.Host.RunFrames(3);
+        var keys = ButtonController.ForScreen(app.World)!;
+        var panel = app.World.Find(WorldSelectScreenController.PanelName)!.GetComponent<ScrollingPlane>()!;
+        void Pad(PadButton button)
+        {
+            app.Host.Input.PadDown(button);
+            app.Host.RunFrame();
+            app.Host.Input.PadUp(button);
+            app.Host.RunSeconds(ButtonController.RepeatSeconds + 0.3f);
+        }
+        for (var i = 0; i < LocalAchievement.All.Count + 2; i++)
+        {
+            Pad(PadButton.DPadDown);
+        }
+        Assert.Equal("Award-" + LocalAchievement.All[^1].Id, keys.activeButton?.Name);
+        Assert.InRange(keys.activeButton!.Transform.Position.Y, panel.ViewBottomY, panel.TopY + panel.PanelHeight / 2);
+        for (var i = 0; i < LocalAchievement.All.Count; i++)
+        {
+            Pad(PadButton.DPadUp);
+        }
+        Assert.Equal("AwardsTab", keys.activeButton?.Name);
+        Pad(PadButton.Button1);
+        app.RunUntilScene(SceneNames.TitleScene);
+    }
+
     [Fact]
     public void With_nothing_finished_the_best_times_say_how_to_get_one_and_focus_stays_on_the_bar()
     {
