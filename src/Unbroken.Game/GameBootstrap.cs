@@ -100,6 +100,11 @@ public static class GameBootstrap
             world.Scenes.Catalog.Register(name, w =>
             {
                 AddManagers(w, content);
+                // A made figure is played only on the play screen it was sent to; any other screen ends that.
+                if (name != Screens.Scenes.gameScene)
+                {
+                    Editor.PlayedFigure.current = null;
+                }
                 build(w, content);
             });
         }

@@ -18,6 +18,7 @@ public static class CommandLine
           --fullscreen         start full screen
           --level N            start playing level N (1 is the first level)
           --daily YYYY-MM-DD   start playing the day's figure of that date
+          --code CODE          open the figure of a share code in the editor
           --scene NAME         open the scene NAME directly (names below; "Gallery" shows the UI kit)
           --config FILE        read settings from FILE instead of settings.json in the config folder
           --verbose            copy the log to the console
@@ -91,6 +92,19 @@ public static class CommandLine
                     }
                     options = options with { Daily = date };
                     break;
+                case "--code":
+                    if (TakeValue(args, ref i, arg, inlineValue, out var codeText, out error) is false)
+                    {
+                        return null;
+                    }
+                    if (!Rules.FigureCode.TryDecode(codeText, "Shared", out var shared, out var codeProblem))
+                    {
+                        error = $"--code: {codeProblem}";
+                        usageHelps = false;
+                        return null;
+                    }
+                    options = options with { Code = shared };
+                    break;
                 case "--frames":
                     if (TakeValue(args, ref i, arg, inlineValue, out var framesText, out error) is false)
                     {
@@ -134,7 +148,7 @@ public static class CommandLine
                     error = arg.StartsWith('-') ? $"unknown option '{args[i]}'" : $"unexpected argument '{args[i]}'";
                     return null;
             }
-            if (inlineValue is not null && arg is not ("--level" or "--daily" or "--frames" or "--config" or "--screenshot" or "--scene"))
+            if (inlineValue is not null && arg is not ("--level" or "--daily" or "--code" or "--frames" or "--config" or "--screenshot" or "--scene"))
             {
                 error = $"{arg} takes no value";
                 return null;
@@ -153,6 +167,11 @@ public static class CommandLine
         if (options.Daily is not null && (options.Level is not null || options.Scene is not null))
         {
             error = options.Level is not null ? "--daily and --level cannot be used together" : "--daily opens the game scene; it cannot be used with --scene";
+            return null;
+        }
+        if (options.Code is not null && (options.Level is not null || options.Scene is not null || options.Daily is not null))
+        {
+            error = "--code opens the editor; it cannot be used with --level, --daily or --scene";
             return null;
         }
         if (options.ScreenshotFrame is not null && options.ScreenshotPath is null)

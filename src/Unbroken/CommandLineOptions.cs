@@ -11,6 +11,9 @@ public sealed record CommandLineOptions
     /// <summary>The date whose day's figure to play at once.</summary>
     public DateOnly? Daily { get; init; }
 
+    /// <summary>The figure of a share code, to open in the editor.</summary>
+    public Rules.FigureDefinition? Code { get; init; }
+
     /// <summary>A registered scene to open instead of the start screen.</summary>
     public string? Scene { get; init; }
     public string? ConfigPath { get; init; }

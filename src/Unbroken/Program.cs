@@ -265,7 +265,11 @@ internal static class Program
             Log.Info($"Program::Run ended after {host.FramesPresented} frames, without the window");
             return asked ? ExitOk : ExitFailure;
         };
-        GameStart.Start(world, settings, options.Level, options.Scene, options.Daily);
+        if (options.Code is { } shared)
+        {
+            Game.Editor.EditorSession.Open(shared, null, $"Opened a shared figure of {shared.Dots.Count} dots and {shared.Lines.Count} lines: TEST plays it, SAVE keeps it");
+        }
+        GameStart.Start(world, settings, options.Level, options.Code is null ? options.Scene : Game.Editor.EditorScreen.SceneName, options.Daily);
         if (options.ScreenshotPath is { } screenshotPath)
         {
             host.CaptureFrame(options.ScreenshotFrame ?? CommandLineOptions.DefaultScreenshotFrame, screenshotPath);

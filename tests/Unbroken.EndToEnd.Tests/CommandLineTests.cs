@@ -24,6 +24,18 @@ public sealed class CommandLineTests
         Assert.Contains("Usage: unbroken", errors);
     }
 
+    // A share code is outside input: a bad one is one line naming what is wrong, exit 2, no usage text.
+    [Theory]
+    [InlineData("unbroken: --code: the code's check digit does not match: a character is missing or mistyped", "1ABCD")]
+    [InlineData("unbroken: --code: a figure code holds only letters, digits, '-' and '_'", "../../etc/passwd")]
+    [InlineData("unbroken: --code: the code is too long (2000 characters; a figure code has at most ", "A*2000")]
+    public void A_bad_share_code_is_one_line_on_stderr_and_exit_code_2(string message, string code)
+    {
+        var (exitCode, _, errors) = AppCommand.Run("--code", code == "A*2000" ? new string('A', 2000) : code);
+        Assert.Equal(2, exitCode);
+        Assert.StartsWith(message, Assert.Single(errors.Trim().Split('\n')));
+    }
+
     [Theory]
     [InlineData("--help", "Usage: unbroken")]
     [InlineData("--version", "unbroken 0.")]

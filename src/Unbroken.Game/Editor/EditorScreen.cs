@@ -9,7 +9,7 @@ using Unbroken.Rules;
 namespace Unbroken.Game.Editor;
 
 /// <summary>
-/// The editor screen's controller: the button row (BACK, NEW, OPEN CODE, SHARE, SAVE, TEST), the message
+/// The editor screen's controller: the button row (BACK, NEW, OPEN CODE, MY FIGURES, SHARE, SAVE, TEST), the message
 /// and verdict lines, and the name being typed for SAVE. The grid itself is <see cref="EditorBoard"/>.
 /// </summary>
 public sealed class EditorScreen : ScreenController
@@ -123,6 +123,9 @@ public sealed class EditorScreen : ScreenController
                 break;
             case "OpenCodeButton":
                 OpenCode(World.Platform.Services.GetClipboardText());
+                break;
+            case "MyFiguresButton":
+                World.Scenes.LoadScene(MyFiguresScreen.SceneName);
                 break;
             case "ShareButton":
                 Share();

@@ -186,7 +186,11 @@ public sealed class GameManager : Component
         try
         {
             Shape shape;
-            if (LevelsDefinition.instance?.dailyDate is { } dailyDate)
+            if (Editor.PlayedFigure.current is { } made)
+            {
+                shape = World.Instantiate(FigureTemplates.FromDefinition(made.Figure), Vector3.Zero).GetComponent<Shape>()!;
+            }
+            else if (LevelsDefinition.instance?.dailyDate is { } dailyDate)
             {
                 shape = World.Instantiate(FigureTemplates.FromDefinition(DailyFigure.Make(dailyDate)), Vector3.Zero).GetComponent<Shape>()!;
             }
@@ -208,13 +212,18 @@ public sealed class GameManager : Component
             // The day's figure earns its stars against the limits of a level of its weekday's size.
             shape.ID = daily is { } day ? DailyStarLevel(day) : n;
             shape.CalculateStarsTimeRange();
+            if (Editor.PlayedFigure.current is { } played)
+            {
+                (shape.threeStarsTimePeriod, shape.twoStarsTimePeriod) = played.Limits;
+            }
             if (shapeParent is not null)
             {
                 shape.Transform.SetParent(shapeParent, worldPositionStays: true);
             }
             if (levelNumber is not null)
             {
-                levelNumber.Text = daily is { } date ? "DAILY " + date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) : "LEVEL " + n;
+                levelNumber.Text = Editor.PlayedFigure.current is { } own ? (own.KeepsProgress ? "MY FIGURE " : "TEST ") + own.Figure.Name
+                    : daily is { } date ? "DAILY " + date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) : "LEVEL " + n;
             }
         }
         catch (Exception ex)
@@ -621,7 +630,11 @@ public sealed class GameManager : Component
             marker.Enabled = false;
         }
         var n = CurrentLevelNumber;
-        if (LevelsDefinition.instance?.dailyDate is { } daily)
+        if (Editor.PlayedFigure.current is { } made)
+        {
+            RecordMade(made);
+        }
+        else if (LevelsDefinition.instance?.dailyDate is { } daily)
         {
             RecordDaily(daily);
         }
@@ -671,6 +684,33 @@ public sealed class GameManager : Component
 
     /// <summary>The level whose star limits the day's figure uses: 10 seconds for three stars on Monday, 70 on Sunday.</summary>
     public static int DailyStarLevel(DateOnly date) => 20 * (DailyFigure.DayIndex(date) + 1);
+
+    // A made figure's stars follow from its size; a tried one keeps nothing, a saved one keeps its best under its own keys.
+    private void RecordMade(Editor.PlayedFigure made)
+    {
+        var t = timer?.timeInSeconds ?? 0;
+        var stars = StarRating.Stars(made.Limits, t);
+        if (HintUsed)
+        {
+            stars = Math.Min(stars, 2);
+        }
+        if (made.KeepsProgress)
+        {
+            var name = made.Figure.Name;
+            World.Prefs.SetInt(Editor.PlayerFigures.StarsKey(name), Math.Max(stars, World.Prefs.GetInt(Editor.PlayerFigures.StarsKey(name), 0)));
+            var best = World.Prefs.GetInt(Editor.PlayerFigures.BestSecondsKey(name), -1);
+            if (best < 0 || t < best)
+            {
+                World.Prefs.SetInt(Editor.PlayerFigures.BestSecondsKey(name), t);
+            }
+            World.Prefs.Save();
+        }
+        if (winDialog is not null)
+        {
+            winDialog.starsNumber = (TableLevel.StarsNumber)stars;
+        }
+        Log.Info("GameManager::OnLevelComplete made figure " + made.Figure.Name + " time=" + t + " stars=" + stars);
+    }
 
     private void RecordDaily(DateOnly date)
     {
@@ -739,6 +779,13 @@ public sealed class GameManager : Component
     {
         World.FindObjectOfType<ScreenController>()?.SetupAds();
         var catalogue = LevelsDefinition.instance;
+        if (Editor.PlayedFigure.current is { } made)
+        {
+            // A made figure has no next level: back where it was played from (the editor, or the list of them).
+            Editor.PlayedFigure.current = null;
+            World.Scenes.LoadScene(made.ReturnScene);
+            return;
+        }
         if (catalogue?.dailyDate is not null)
         {
             // After the day's figure there is no next level: back to the title, where DAILY shows the run.

@@ -24,6 +24,7 @@ public static class SceneRegistry
         (Screens.Scenes.WorldSelectScene, static (w, _) => MessageSceneBuilder.BuildElsewhere(w, "World select", "This game has no worlds or card sets to choose from.")),
         (GallerySceneBuilder.SceneName, static (w, _) => GallerySceneBuilder.Build(w)),
         (Editor.EditorScreen.SceneName, EditorSceneBuilder.Build),
+        (Editor.MyFiguresScreen.SceneName, MyFiguresSceneBuilder.Build),
     ];
 
     public static IEnumerable<string> Names => scenes.Select(static s => s.Name).Append(Screens.Scenes.LevelScenePrefix + "<n>");

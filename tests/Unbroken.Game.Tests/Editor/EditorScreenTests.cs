@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unbroken.Engine.Input;
 using Unbroken.Game.Editor;
+using Unbroken.Game.Puzzle;
 using Unbroken.Game.Tests.Flow;
 using Unbroken.Rules;
 
@@ -174,6 +175,75 @@ public sealed class EditorScreenTests : IDisposable
         Assert.StartsWith("Saved as Figure1", screen.Find<EditorScreen>().Message);
         Assert.Single(PlayerFigures.List());
         Assert.Equal("a name holds letters, digits, '-' and '_' only", PlayerFigures.Save(new FigureDefinition("../x", [], []), replace: true));
+    }
+
+    // TEST plays the draft on the real play screen; finishing it keeps no level's stars, and NEXT comes back
+    // to the editor with the figure and its undo history as they were.
+    [Fact]
+    public void TestPlaysTheFigureAndComesBackToTheEditor()
+    {
+        using var screen = Open();
+        DrawSquare(screen);
+        screen.Click("TestButton");
+        screen.RunUntil(() => screen.World.FindObjectOfType<GameManager>() is { isRunning: true }, "the play screen runs the figure");
+
+        var game = screen.World.FindObjectOfType<GameManager>()!;
+        Assert.Equal(5, game.State!.Graph.LineCount);
+        Assert.Equal("TEST Test", game.levelNumber!.Text);
+        Assert.Equal(StarRating.LimitsForDrawings(5), (game.currentShape!.threeStarsTimePeriod, game.currentShape.twoStarsTimePeriod));
+        foreach (var dot in HintWalk.Order(game.State.Graph))
+        {
+            screen.Host.TapWorld(game.dotsComponents[dot].Transform.Position);
+        }
+
+        Assert.False(game.isRunning);
+        Assert.False(screen.World.Prefs.HasKey(PlayerFigures.StarsKey("Test")));
+        game.NextLevel();
+        screen.RunUntilScene(EditorScreen.SceneName);
+        Assert.Equal(5, EditorSession.Draft.Lines.Count);
+        Assert.True(EditorSession.Draft.CanUndo);
+        Assert.Null(PlayedFigure.current);
+    }
+
+    // Damaged files lie beside good ones: each is listed with its problem, the good ones play from the list
+    // and keep their stars and best time under their own keys.
+    [Fact]
+    public void MyFiguresListsTheDamagedBesideTheGoodAndKeepsTheirRecords()
+    {
+        using var screen = Open();
+        DrawSquare(screen);
+        var square = EditorSession.Draft.ToLevel("Square", out _)!;
+        Assert.Null(PlayerFigures.Save(square, replace: false));
+        File.WriteAllText(Path.Combine(folder, "Broken.json"), "{\"name\": \"Broken\", \"dots\": [");
+        File.WriteAllText(Path.Combine(folder, "Apart.json"), FigureFile.Write(new FigureDefinition("Apart", square.Dots, square.Lines.Take(1))));
+        File.WriteAllText(Path.Combine(folder, "Other.json"), FigureFile.Write(new FigureDefinition("Elsewhere", square.Dots, square.Lines)));
+        File.WriteAllBytes(Path.Combine(folder, "Bytes.json"), [0xFF, 0xFE, 0x00]);
+
+        var listed = PlayerFigures.List().ToDictionary(e => e.Name);
+        Assert.Equal(["Apart", "Broken", "Bytes", "Other", "Square"], listed.Keys.Order(StringComparer.Ordinal));
+        Assert.NotNull(listed["Square"].Figure);
+        Assert.All(listed.Values.Where(e => e.Name != "Square"), e => Assert.False(string.IsNullOrEmpty(e.Problem), e.Name));
+        Assert.StartsWith("Broken.json: is not valid JSON", listed["Broken"].Problem);
+        Assert.Contains("calls itself \"Elsewhere\"", listed["Other"].Problem);
+
+        screen.Click("MyFiguresButton");
+        screen.RunUntilScene(MyFiguresScreen.SceneName);
+        Assert.Equal(4, screen.World.FindObjectsOfType<Engine.Rendering.TextMesh>().Count(t => t.Text.StartsWith("! ", StringComparison.Ordinal)));
+        screen.Click("Figure4");
+        screen.RunUntil(() => screen.World.FindObjectOfType<GameManager>() is { isRunning: true }, "the play screen runs the saved figure");
+        var game = screen.World.FindObjectOfType<GameManager>()!;
+        Assert.Equal("MY FIGURE Square", game.levelNumber!.Text);
+        foreach (var dot in HintWalk.Order(game.State!.Graph))
+        {
+            screen.Host.TapWorld(game.dotsComponents[dot].Transform.Position);
+        }
+
+        Assert.Equal(3, screen.World.Prefs.GetInt(PlayerFigures.StarsKey("Square")));
+        Assert.Equal(0, screen.World.Prefs.GetInt(PlayerFigures.BestSecondsKey("Square"), -1));
+        Assert.False(screen.World.Prefs.HasKey(Unbroken.Game.Progress.LevelManager.Key(1, "stars")));
+        game.NextLevel();
+        screen.RunUntilScene(MyFiguresScreen.SceneName);
+        Assert.Contains(screen.World.FindObjectsOfType<Engine.Rendering.TextMesh>(), t => t.Text == "3 of 3 stars · best 0 s");
     }
 
     [Fact]

@@ -1,0 +1,50 @@
+using Unbroken.Engine.Input;
+using Unbroken.Game.Audio;
+using Unbroken.Game.Framework;
+using Unbroken.Game.UI;
+
+namespace Unbroken.Game.Editor;
+
+/// <summary>
+/// "My figures": the figures the player saved, each a button that plays it with its stars and best time
+/// beside it; a file that cannot be played is listed with its problem. BACK (or Esc) returns to the editor.
+/// </summary>
+public sealed class MyFiguresScreen : ScreenController
+{
+    public const string SceneName = "MyFiguresScene";
+
+    /// <summary>The figure each row's button plays, by button name.</summary>
+    public readonly Dictionary<string, Rules.FigureDefinition> figures = new(StringComparer.Ordinal);
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        ActivateButtonController();
+        HideBannerAd();
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        var input = World.Input;
+        if (input.Reaches(SceneObject) && (input.GetButtonDown("BButton") || input.GetKeyDown(Key.Home)))
+        {
+            World.Scenes.LoadScene(EditorScreen.SceneName);
+        }
+    }
+
+    public override void HandleButtonClick(GenericButton button)
+    {
+        base.HandleButtonClick(button);
+        SoundFxManager.GetInstance()?.PlayClickSound();
+        if (button.Name == "HomeButton")
+        {
+            World.Scenes.LoadScene(EditorScreen.SceneName);
+        }
+        else if (figures.TryGetValue(button.Name, out var figure))
+        {
+            PlayedFigure.current = new PlayedFigure(figure, SceneName, KeepsProgress: true);
+            World.Scenes.LoadScene(Screens.Scenes.gameScene);
+        }
+    }
+}
