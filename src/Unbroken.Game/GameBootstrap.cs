@@ -135,9 +135,19 @@ public static class GameBootstrap
         Framework.Ads.AdsSetup.EnsureObjects(world);
     }
 
-    /// <summary>The first level without three stars, for the player coming back; 1 on a new profile.</summary>
-    public static int FirstUnfinishedLevel(int levelCount)
+    /// <summary>
+    /// Where CONTINUE leads and the level list opens: the first level not yet finished; once every level is
+    /// finished, the first without three stars; with every star earned, the first level.
+    /// </summary>
+    public static int ContinueLevel(int levelCount)
     {
+        for (var n = 1; n <= levelCount; n++)
+        {
+            if (LevelManager.GetNumberOfStars(n) == 0)
+            {
+                return n;
+            }
+        }
         for (var n = 1; n <= levelCount; n++)
         {
             if (LevelManager.GetNumberOfStars(n) < 3)
@@ -145,6 +155,6 @@ public static class GameBootstrap
                 return n;
             }
         }
-        return Math.Max(1, levelCount);
+        return 1;
     }
 }

@@ -4,12 +4,17 @@ namespace Unbroken.Rules;
 // lines and lines drawn more than once, by exhaustive search. A plain figure is answered at once
 // by its odd dots; otherwise the search tries every move, skips positions already proven lost and
 // cuts branches whose remaining lines fall apart or have too many odd dots. It is bounded: past
-// the budget of moves tried, it says it stopped rather than guess.
+// its budget of moves, or of work (each position examined costs one unit per line and dot, so a
+// huge figure runs out in the time a small one would), it says it stopped rather than guess.
 public static class TrailSearch
 {
     // Far above what a level needs (a 30-drawing mixed figure takes a few thousand moves), low
     // enough to answer in well under a second.
     public const int DefaultBudget = 2_000_000;
+
+    // Work allowed per move of the budget: a figure of up to this many lines and dots is bounded by
+    // its moves, a larger one by its work.
+    private const int WorkPerMove = 20;
 
     public enum Outcome
     {
@@ -76,6 +81,8 @@ public static class TrailSearch
         private readonly FigureGraph graph;
         private readonly int[] counts;
         private readonly int budget;
+        private readonly int costPerPosition;
+        private long work;
         private readonly HashSet<(int Dot, UInt128 Counts)> lost = new();
         private readonly bool memo;
         private readonly List<int> path = new();
@@ -86,6 +93,7 @@ public static class TrailSearch
             this.graph = graph;
             this.counts = counts;
             this.budget = budget;
+            costPerPosition = graph.LineCount + graph.DotCount;
             // Two bits per line hold a count of 0 to 3.
             memo = graph.LineCount <= 64;
             for (var i = 0; i < counts.Length; i++)
@@ -112,7 +120,8 @@ public static class TrailSearch
                 return true;
             }
 
-            if (Moves >= budget)
+            work += costPerPosition;
+            if (Moves >= budget || work > (long)budget * WorkPerMove)
             {
                 Stopped = true;
                 return false;

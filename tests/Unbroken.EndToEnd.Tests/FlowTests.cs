@@ -22,6 +22,8 @@ public sealed class FlowTests
     // left of a label, where a fill colour says the button is drawn in place.
     private const string ConsentYes = "GDPRDialog1/YesButton";
     private const string TitlePlay = "ButtonsPlane/PlayButton";
+    private const string TitleContinue = "ButtonsPlane/ContinueButton";
+    private const string PlayPause = "HudFrame/PauseButton";
     private const string TitleQuit = "ButtonsPlane/ExitButton";
     private const string Level1 = "WorldScrollingPlane/PackGroup1/1";
     private const string ListBack = "WorldScrollingPlaneTopBar/BackButton";
@@ -61,7 +63,7 @@ public sealed class FlowTests
 
         app.WaitForScene("TitleScene");
         var play = app.Find(TitlePlay);
-        Keep(app, "03-title", p => Looks(p, play, LeftFill, Accent));
+        Keep(app, "03-title", p => Looks(p, app.Find(TitleContinue), LeftFill, Accent) && Looks(p, play, LeftFill, Secondary));
         app.Click(play.Centre);
         var level1 = app.Find(Level1);
         Keep(app, "04-title-level-board", p => Looks(p, level1, LevelFill, Secondary));
@@ -81,7 +83,7 @@ public sealed class FlowTests
         app.WaitForScene("GameScene", afterLoads: game.Loads);
         WaitForLog(app, "GameManager::LoadCurrentShape level=2");
         Keep(app, "08-game-level-2");
-        app.Tap("Escape");
+        app.Click(PlayPause);
         var (levels, resume) = (app.Find(PauseLevels), app.Find(PauseResume));
         Keep(app, "10-pause-dialog", p => Looks(p, resume, LeftFill, Accent) && Looks(p, levels, LeftFill, Secondary));
         app.Click(levels.Centre);
@@ -103,6 +105,67 @@ public sealed class FlowTests
     }
 
     [SkippableFact]
+    public void By_mouse_alone_continue_pause_to_the_list_finish_a_level_in_view_and_next_at_once()
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Launch();
+        app.WaitForScene("FirstScene");
+        app.Click(app.Find(ConsentYes).Centre);
+        app.WaitForScene("TitleScene");
+        app.Click(TitleContinue);
+        app.WaitForScene("GameScene");
+        WaitForLog(app, "GameManager::LoadCurrentShape level=1");
+
+        // The play screen's own PAUSE, then LEVELS: the pointer alone leaves the play screen.
+        app.Click(PlayPause);
+        app.Click(app.Find(PauseLevels).Centre);
+        app.WaitForScene("LevelSelectScene");
+        app.Click("WorldScrollingPlane/PackGroup1/2");
+        app.WaitForScene("GameScene");
+        WaitForLog(app, "GameManager::LoadCurrentShape level=2");
+
+        var dots = PlayTests.SolutionDotsOfLevel(2);
+        foreach (var dot in dots)
+        {
+            app.Click(dot);
+        }
+        var lastLine = System.Diagnostics.Stopwatch.StartNew();
+        // A press during the show (here at the window's left edge) brings the card, its stars and its buttons at once.
+        app.Click(new Vector2(8, app.WindowGeometry().Height / 2f));
+        WaitForLog(app, "GameManager::SkipResultShow");
+        var next = app.Find(WinNext);
+        app.Click(next.Centre);
+        var toNext = lastLine.Elapsed;
+        WaitForLog(app, "GameManager::LoadCurrentShape level=3");
+        // Untouched, the buttons come 3.3 s after the last line; a pressing player is well inside that.
+        Assert.True(toNext < TimeSpan.FromSeconds(3), $"NEXT was clicked {toNext.TotalSeconds:0.00} s after the last line");
+        Console.WriteLine($"NEXT clicked {toNext.TotalSeconds:0.00} s after the last line (a player who presses)");
+    }
+
+    [SkippableFact]
+    public void The_finished_figure_stays_in_view_beside_the_result()
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Launch("--level", "2");
+        app.WaitForScene("GameScene");
+        WaitForLog(app, "GameManager::LoadCurrentShape level=2");
+        var dots = PlayTests.SolutionDotsOfLevel(2);
+        foreach (var dot in dots)
+        {
+            app.Click(dot);
+        }
+        var next = app.Find(WinNext);
+        var result = Keep(app, "09-result-level-2", p => Looks(p, next, UpperLeftFill, Accent));
+        // Every dot of the finished figure shows its light fill in the shot: nothing covers or dims it.
+        foreach (var dot in dots.Distinct())
+        {
+            var centre = app.Find(dot).Centre;
+            var (r, g, b) = result[(int)centre.X, (int)centre.Y];
+            Assert.True(r > 200 && g > 200 && b > 200, $"{dot} at {centre} shows ({r}, {g}, {b}), not its light fill");
+        }
+    }
+
+    [SkippableFact]
     public void By_keyboard_alone_from_start_up_through_two_levels_to_quitting()
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
@@ -116,9 +179,11 @@ public sealed class FlowTests
         AppUnderTest.WaitUntil(() => app.ReadPreferences()?.Contains("\"GDPR_npa\": \"pa\"", StringComparison.Ordinal) == true, Ceiling, "the consent answer stored");
 
         app.WaitForScene("TitleScene");
-        // Down and up again: the ring lands on PLAY whichever button it started from.
+        // Down and up again: the ring lands on CONTINUE whichever button it started from; PLAY is under it.
         app.Tap("Down");
         app.Tap("Up");
+        WaitForLog(app, "ButtonController::Update active=ContinueButton");
+        app.Tap("Down");
         WaitForLog(app, "ButtonController::Update active=PlayButton");
         app.Tap("Return");
         WaitForLog(app, "TitleScreenController::ShowLevelSelectBoardAfterFade");
@@ -208,7 +273,7 @@ public sealed class FlowTests
         Open("TitleScene", _ =>
         {
             Shot("03-title" + size, p => p.DistinctColours() > 8);
-            // From PLAY: up to HELP, Enter opens the help board; its BACK (Enter) returns to the menu with the
+            // From CONTINUE: up to HELP, Enter opens the help board; its BACK (Enter) returns to the menu with the
             // focus back on HELP. Each step waits for its own count of log lines, so one seen on an earlier pass
             // does not stand in for it.
             app.Tap("Down");
@@ -242,7 +307,8 @@ public sealed class FlowTests
             Shot("05-title-options-dialog" + size, p => Looks(p, close, LeftFill, accent));
             app.Tap("Escape");
             WaitForLog(app, "GenericDialogController::Show OptionsDialog False");
-            // Back on OPTIONS: down to PLAY, which brings in the level board.
+            // Back on OPTIONS: down to CONTINUE and on to PLAY, which brings in the level board.
+            app.Tap("Down");
             app.Tap("Down");
             WaitForCount(app, "ButtonController::Update active=PlayButton", 2);
             app.Tap("Return");

@@ -68,6 +68,20 @@ public class TrailSearchTests
         Assert.Null(answer.Trail);
     }
 
+    // On a large figure each position costs a pass over its lines, so the bound is on that work too: a
+    // ring of a hundred one-way doubled lines stops long before its budget of moves is spent.
+    [Fact]
+    public void ALargeFigureIsBoundedByItsWorkNotOnlyItsMoves()
+    {
+        var lines = string.Join(' ', Enumerable.Range(0, 100).Select(i => $"{i}>{(i + 1) % 100}x2"));
+        var graph = Figures.Graph(string.Join(' ', Enumerable.Repeat("1", 100)), lines);
+
+        Assert.Equal(TrailSearch.Outcome.Found, TrailSearch.Find(graph).Outcome);
+        var bounded = TrailSearch.Find(graph, budget: 1000);
+        Assert.Equal(TrailSearch.Outcome.Stopped, bounded.Outcome);
+        Assert.InRange(bounded.Moves, 1, 199);
+    }
+
     private static bool Naive(FigureGraph graph, PlayState state, int start)
     {
         if (state.CurrentDot is null)

@@ -21,7 +21,8 @@ public static class ConsentDialogTemplate
     public const int SortingLayerValue = 40;
 
     public const string BuiltInTitle = "Ads and your privacy";
-    public const string BuiltInText1 = "Unbroken is free because it shows ads. May those ads be chosen to suit you? You can change your answer at any time in the settings.";
+    // As installed the game shows no ads (no ad units are named); the question holds for an installation that names some.
+    public const string BuiltInText1 = "Unbroken is free. As installed it shows no ads; where ads are switched on, may they be chosen to suit you? You can change your answer at any time in the settings.";
     public const string BuiltInText2 = "Are you sure? You will still see ads, but they will not be chosen to suit you.";
     public const string BuiltInYes = "Yes, suit me";
     public const string BuiltInNo = "No, thanks";

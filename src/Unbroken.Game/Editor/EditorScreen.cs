@@ -19,11 +19,15 @@ public sealed class EditorScreen : ScreenController
     public EditorBoard? board;
     public TextMesh? message;
     public TextMesh? verdictLine;
+    public TextMesh? mouseHelp;
+    public TextMesh? keyHelp;
 
     private int shownRevision = -1;
     private string? typedName;
     private string? clashName;
     private bool messageIsProblem;
+    // Enter ends the typing and, the same frame, reaches the focused SAVE button: that press is the same one.
+    private int typingEndedOnFrame = -1;
 
     /// <summary>A name is being typed: the keys are the screen's.</summary>
     public bool IsNaming => typedName is not null;
@@ -73,6 +77,56 @@ public sealed class EditorScreen : ScreenController
         }
     }
 
+    // World units: the help's line height in a window taller than 14 : 10, and the gap under the verdict.
+    private const float TallHelpSize = 0.32f;
+    private const float HelpGap = 0.35f;
+
+    /// <summary>
+    /// A window narrower than 14 : 10 shows more below the play area: the help lines there are set larger,
+    /// a few items a line, instead of two long lines of small print.
+    /// </summary>
+    public override void AdjustPositions()
+    {
+        base.AdjustPositions();
+        if (World.MainCamera is not { } camera || mouseHelp is null || keyHelp is null || verdictLine is null)
+        {
+            return;
+        }
+
+        var mouseItems = Scenes.EditorLayout.Default.MouseHelp.Label.Split(" · ");
+        var keyItems = Scenes.EditorLayout.Default.KeyHelp.Label.Split(" · ");
+        var room = camera.OrthographicSize - verdictLine.Transform.Position.Y * -1 - HelpGap;
+        for (var perLine = 1; perLine <= 4; perLine++)
+        {
+            var lines = (mouseItems.Length + perLine - 1) / perLine + (keyItems.Length + perLine - 1) / perLine;
+            if (lines * TallHelpSize * 1.1f + HelpGap <= room)
+            {
+                Stack(mouseHelp, mouseItems, perLine, verdictLine.Transform.Position.Y - HelpGap);
+                Stack(keyHelp, keyItems, perLine, verdictLine.Transform.Position.Y - HelpGap * 1.5f - mouseHelp.Text.Split('\n').Length * TallHelpSize * 1.1f);
+                return;
+            }
+        }
+
+        Flat(mouseHelp, Scenes.EditorLayout.Default.MouseHelp);
+        Flat(keyHelp, Scenes.EditorLayout.Default.KeyHelp);
+    }
+
+    private static void Stack(TextMesh label, string[] items, int perLine, float top)
+    {
+        label.Text = string.Join("\n", items.Chunk(perLine).Select(chunk => string.Join(" · ", chunk)));
+        label.CharacterSize = TallHelpSize;
+        label.Anchor = TextAlign.UpperCenter;
+        label.Transform.Position = label.Transform.Position with { Y = top };
+    }
+
+    private static void Flat(TextMesh label, UI.LayoutSlot slot)
+    {
+        label.Text = slot.Label;
+        label.CharacterSize = Theme.CaptionSize;
+        label.Anchor = TextAlign.MiddleCenter;
+        label.Transform.Position = slot.LocalPosition;
+    }
+
     private void Told(string? refusal)
     {
         clashName = null;
@@ -104,6 +158,11 @@ public sealed class EditorScreen : ScreenController
     public override void HandleButtonClick(GenericButton button)
     {
         base.HandleButtonClick(button);
+        if (typingEndedOnFrame == World.Time.FrameCount)
+        {
+            return;
+        }
+
         if (IsNaming && button.Name != "SaveButton")
         {
             typedName = null;
@@ -230,6 +289,7 @@ public sealed class EditorScreen : ScreenController
         {
             typedName = null;
             clashName = null;
+            typingEndedOnFrame = World.Time.FrameCount;
             Say("Not saved", false);
             return;
         }
@@ -237,6 +297,7 @@ public sealed class EditorScreen : ScreenController
         if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter))
         {
             FinishSaving();
+            typingEndedOnFrame = World.Time.FrameCount;
             return;
         }
 

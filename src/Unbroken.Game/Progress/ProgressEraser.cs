@@ -37,13 +37,15 @@ public static class ProgressEraser
         GDPRDialogController.gdprChoice = GDPRDialogController.NoChoice;
         GDPRDialogController.playerHasMadeChoice = false;
         AdMobController.SetConsent(GDPRDialogController.NoChoice);
-        if (GameServicesManager.GetInstance()?.gameServiceProxy is LocalGameServices boards)
+        // A run that has not opened the boards yet (started on this screen) opens them to erase them.
+        var manager = GameServicesManager.GetInstance() ?? GameServicesSetup.Ensure(world, GameBootstrap.Content?.LevelCount ?? 0);
+        if (manager.gameServiceProxy is LocalGameServices boards)
         {
             boards.EraseBoards();
         }
         else
         {
-            Log.Info("ProgressEraser::Erase no local boards are open in this run");
+            Log.Info("ProgressEraser::Erase the game services keep no local boards");
         }
         Log.Info($"ProgressEraser::Erase stars, settings and the ads answer erased (written: {saved})");
         return saved;

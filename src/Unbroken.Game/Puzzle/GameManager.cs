@@ -54,6 +54,13 @@ public sealed class GameManager : Component
     public float topGameAreaY = 3.6f;
     public SceneObject? noMoreMovesMessage;
     public HintPulse? hintPulse;
+    public ResultStage? resultStage;
+
+    /// <summary>Seconds between the finish and the result card's entry (a press brings it in at once).</summary>
+    public const float WinDialogDelaySeconds = 2f;
+
+    // The figure is finished and the result's show (glide, card, stars) may still be skipped by a press.
+    private bool resultShowRunning;
 
     /// <summary>Background colours are cosmetic and drawn from their own generator, so replays never depend on them.</summary>
     private readonly Random backgroundRandom = new();
@@ -236,6 +243,15 @@ public sealed class GameManager : Component
     {
         if (!isRunning)
         {
+            if (resultShowRunning && winDialog is { AreButtonsIn: true })
+            {
+                // The show ran its course: from here a press belongs to the buttons.
+                resultShowRunning = false;
+            }
+            if (resultShowRunning && World.Input.AnyKeyDown)
+            {
+                SkipResultShow();
+            }
             return;
         }
         var input = World.Input;
@@ -678,7 +694,9 @@ public sealed class GameManager : Component
             winParticle.EmissionEnabled = true;
             winParticle.Play();
         }
-        Invoke(nameof(ShowWinDialog), 2f);
+        resultStage?.Begin();
+        resultShowRunning = true;
+        Invoke(nameof(ShowWinDialog), WinDialogDelaySeconds);
         Log.Info("GameManager::OnLevelComplete You win...");
     }
 
@@ -716,7 +734,12 @@ public sealed class GameManager : Component
     {
         var t = timer?.timeInSeconds ?? 0;
         var stars = StarRating.Stars(DailyStarLevel(date), t);
-        Progress.DailyRecords.Record(World.Prefs, date, stars, t);
+        if (HintUsed)
+        {
+            stars = Math.Min(stars, 2);
+        }
+        var newBest = Progress.DailyRecords.Record(World.Prefs, date, stars, t);
+        Outcome = new LevelOutcome(DailyStarLevel(date), t, stars, Progress.DailyRecords.BestSeconds(World.Prefs, date) ?? t, newBest, HintUsed);
         // Committed at once, as a finished level is.
         World.Prefs.Save();
         var services = Services.GameServicesManager.GetInstance()
@@ -729,10 +752,38 @@ public sealed class GameManager : Component
         Log.Info("GameManager::OnLevelComplete daily " + date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + " time=" + t + " stars=" + stars);
     }
 
+    /// <summary>
+    /// The result card comes in beside or below the figure, which stays in full view: nothing dims it.
+    /// </summary>
     public void ShowWinDialog()
     {
-        BlackArea.Show();
+        CancelInvoke(nameof(ShowWinDialog));
+        if (Outcome is not null)
+        {
+            winDialog?.ShowOutcome(Outcome);
+        }
         winDialog?.Show();
+    }
+
+    /// <summary>
+    /// A press after the finish: the figure takes its place, the card comes in with every earned star, and its
+    /// buttons enter fast, so the next press acts on them. Once the stars are out it has nothing left to skip.
+    /// </summary>
+    public void SkipResultShow()
+    {
+        if (!resultShowRunning)
+        {
+            return;
+        }
+        Log.Info("GameManager::SkipResultShow");
+        resultStage?.Finish();
+        if (winDialog is { IsShown: false })
+        {
+            Log.Info("GameManager::SkipResultShow before the card");
+            ShowWinDialog();
+        }
+        winDialog?.SkipReveal();
+        resultShowRunning = false;
     }
 
     public void ResetGame()

@@ -4,6 +4,7 @@ using Unbroken.Engine.Animation;
 using Unbroken.Engine.Audio;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Objects;
+using Unbroken.Engine.Rendering;
 using Unbroken.Engine.Scheduling;
 using Unbroken.Game.Audio;
 using Unbroken.Game.Framework;
@@ -34,7 +35,14 @@ public sealed class WinDialog : Component
     public Animator? secondStarFading;
     public Animator? thirdStarFading;
 
+    public TextMesh? timeText;
+    public TextMesh? bestText;
+    public TextMesh? targetsText;
+
     private ButtonRowFocus? focus;
+
+    // The stars of this showing are all out (by the reveal or a skip): from here the buttons' entry is under way.
+    private bool starsOut;
 
     /// <summary>Shown or on its way in (until <see cref="Hide"/>).</summary>
     public bool IsShown => SceneObject.ActiveSelf && winDialogAnimator is { } a && a.GetBool(PanelClips.Running);
@@ -57,12 +65,72 @@ public sealed class WinDialog : Component
 
     protected override void OnEnable() => Hide();
 
+    /// <summary>The result's lines: the time, the best time (marked when it is new) and the star targets or the hint's cap.</summary>
+    public void ShowOutcome(LevelOutcome outcome)
+    {
+        if (timeText is not null)
+        {
+            timeText.Text = "TIME " + Clock(outcome.Seconds);
+        }
+        if (bestText is not null)
+        {
+            bestText.Text = outcome.NewBest ? "NEW BEST!" : "BEST " + Clock(outcome.BestSeconds);
+            bestText.Color = outcome.NewBest ? UI.Theme.Gold : UI.Theme.TextPrimary;
+        }
+        if (targetsText is not null)
+        {
+            var three = Rules.StarRating.ThreeStarLimitSeconds(outcome.Level);
+            var two = Rules.StarRating.TwoStarLimitSeconds(outcome.Level);
+            targetsText.Text = outcome.HintUsed
+                ? "A hint was used: two stars at most"
+                : "3 stars by " + Clock(three) + "   2 stars by " + Clock(two);
+        }
+    }
+
+    /// <summary>Whole seconds as minutes and two-digit seconds ("0:07", "12:30").</summary>
+    public static string Clock(int seconds) => seconds / 60 + ":" + (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The stars are still coming in: a press now completes the reveal.</summary>
+    public bool IsRevealing => IsShown && !starsOut;
+
+    /// <summary>
+    /// Completes the star reveal at once: every earned star shows, and the buttons come in fast. When an
+    /// interstitial is due, its overlay, the buttons and the interstitial keep their order and spacing.
+    /// Once the stars are all out, it does nothing.
+    /// </summary>
+    public void SkipReveal()
+    {
+        if (!IsRevealing)
+        {
+            return;
+        }
+        Log.Info("WinDialog::SkipReveal");
+        StopAllRoutines();
+        starsOut = true;
+        var earned = (int)starsNumber;
+        var shownAny = false;
+        foreach (var (star, index) in Stars().Select((s, i) => (s, i)))
+        {
+            if (index < earned && star is not null && !star.GetBool(PanelClips.Running))
+            {
+                PanelClips.Fire(star, PanelClips.Running);
+                shownAny = true;
+            }
+        }
+        if (shownAny)
+        {
+            SoundFxManager.GetInstance()?.Play(starSoundEffect);
+        }
+        StartRoutine(nameof(AfterStars));
+    }
+
     public void Show()
     {
         if (winDialogAnimator is null)
         {
             return;
         }
+        starsOut = false;
         SceneObject.SetActive(true);
         PanelClips.Fire(winDialogAnimator, PanelClips.Running);
         focus?.TakeFocus(World);
@@ -147,6 +215,7 @@ public sealed class WinDialog : Component
                 yield return Wait.Seconds(StarDelaySeconds);
                 break;
         }
+        starsOut = true;
         var screen = World.FindObjectOfType<ScreenController>();
         if (screen is not null && screen.CanShowInterstitial(false) && screen.HasInterstitialWaitOverlay())
         {
@@ -160,6 +229,21 @@ public sealed class WinDialog : Component
         yield return Wait.Seconds(ButtonsDelaySeconds);
         ShowButtons(NormalButtonSpeed);
         yield return Wait.NextFrame;
+    }
+
+    /// <summary>After a skipped reveal: the buttons at once, or the interstitial's overlay first when one is due.</summary>
+    public IEnumerator AfterStars()
+    {
+        var screen = World.FindObjectOfType<ScreenController>();
+        if (screen is not null && screen.CanShowInterstitial(false) && screen.HasInterstitialWaitOverlay())
+        {
+            yield return Wait.Seconds(OverlayDelaySeconds);
+            screen.SetInterstitialWaitMesssage("LEVEL COMPLETE", "Please wait...");
+            screen.ShowInterstitialWaitOverlayThenShowInterstitialUsingInvoke(InterstitialDelaySeconds);
+            Invoke(nameof(ShowButtonsFast), FastButtonsDelaySeconds);
+            yield break;
+        }
+        ShowButtonsFast();
     }
 
     protected override void OnUpdate() => focus?.HandleSpace(World.Input);

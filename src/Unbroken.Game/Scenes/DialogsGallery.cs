@@ -41,7 +41,7 @@ public static class DialogsGallery
             ("Stars", "BE QUICK", "Finish fast for three stars."));
 
         PlayDialogs.BuildBackdrop(world);
-        var (win, next, replay) = PlayDialogs.BuildWinDialog(world, null);
+        var (win, next, replay, _) = PlayDialogs.BuildWinDialog(world, null);
         var (confirm, confirmYes, confirmNo) = PlayDialogs.BuildConfirmDialog(world, ProgressEraser.Question, "ERASE", "KEEP");
         var hintCanvas = world.CreateObject("HintCanvas");
         hintCanvas.Add(new Canvas { SortingOrder = 2 });

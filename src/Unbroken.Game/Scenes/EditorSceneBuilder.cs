@@ -24,8 +24,8 @@ public static class EditorSceneBuilder
 
         screen.message = KitWidgets.Label(world, null, LabelOptions.From(layout.Message) with { Color = Theme.TextSecondary });
         screen.verdictLine = KitWidgets.Label(world, null, LabelOptions.From(layout.Verdict));
-        KitWidgets.Label(world, null, LabelOptions.From(layout.MouseHelp) with { Size = Theme.CaptionSize, Color = Theme.TextSecondary });
-        KitWidgets.Label(world, null, LabelOptions.From(layout.KeyHelp) with { Size = Theme.CaptionSize, Color = Theme.TextSecondary });
+        screen.mouseHelp = KitWidgets.Label(world, null, LabelOptions.From(layout.MouseHelp) with { Size = Theme.CaptionSize, Color = Theme.TextSecondary });
+        screen.keyHelp = KitWidgets.Label(world, null, LabelOptions.From(layout.KeyHelp) with { Size = Theme.CaptionSize, Color = Theme.TextSecondary });
 
         var grid = world.CreateObject("EditorGrid");
         screen.board = grid.AddComponent<EditorBoard>();

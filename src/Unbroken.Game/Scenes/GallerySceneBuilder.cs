@@ -37,8 +37,8 @@ public static partial class GallerySceneBuilder
         AddPlaneSections(sections);
         AddCounterSections(sections);
         AddAdSections(sections);
-        AddConsentSections(sections);
         AddSelectionSections(sections);
+        AddConsentSections(sections);
         return sections;
     }
 

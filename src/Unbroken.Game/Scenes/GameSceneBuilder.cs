@@ -95,6 +95,17 @@ public static class GameSceneBuilder
         Toasts.Build(world, game, HudReference);
         cameraObject.AddComponent<PlayTimeMeter>().game = game;
         BuildWinDialog(world, game, content);
+        if (game.resultStage is { } resultStage && world.Find("HudFrame") is { } hud)
+        {
+            foreach (var name in new[] { GameHudLayout.Pause.Name, GameHudLayout.Undo.Name, GameHudLayout.PlayerHint.Name, GameHudLayout.Restart.Name, GameHudLayout.HelpLine.Name, GameHudLayout.StarTarget.Name, GameHudLayout.Hint.Name })
+            {
+                if (hud.FindChild(name) is { } o)
+                {
+                    resultStage.hiddenWhenDone.Add(o);
+                }
+            }
+            resultStage.bar = game.levelNumber?.RectTransform;
+        }
 
         var keys = cameraObject.AddComponent<GameSceneKeys>();
         keys.gameManager = game;
@@ -166,9 +177,21 @@ public static class GameSceneBuilder
     private static void BuildWinDialog(World world, GameManager game, GameContent content)
     {
         PlayDialogs.BuildBackdrop(world);
-        var (win, next, replay) = PlayDialogs.BuildWinDialog(world, content.Audio.Star);
+        var (win, next, replay, levels) = PlayDialogs.BuildWinDialog(world, content.Audio.Star);
         next.Clicked += game.NextLevel;
+        levels.Clicked += () =>
+        {
+            Screens.LoadingScreenController.nextSceneName = Screens.Scenes.LevelSelectScene;
+            world.Scenes.LoadScene(Screens.Scenes.LoadingScene);
+        };
         replay.Clicked += () => world.Scenes.LoadScene(Screens.Scenes.gameScene);
+        // The result card sits on a holder the result stage moves and sizes, so the card's own entry keeps its poses.
+        var holder = world.CreateObject("ResultCard");
+        win.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        var stage = world.CreateObject("ResultStage").AddComponent<ResultStage>();
+        stage.game = game;
+        stage.card = holder.Transform;
+        game.resultStage = stage;
         world.CreateObject("InterstitialAdListener").AddComponent<Framework.Ads.InterstitialAdListener>().handler = win.SceneObject;
         game.winDialog = win;
     }

@@ -14,7 +14,7 @@ public static class HowToPlaySceneBuilder
     [
         ("Draw it in one stroke", ["Every line of the figure, exactly once,", "without lifting your pen."]),
         ("Dot to dot", ["Click a dot to start, then click a dot joined to it.", "Or hold the button and drag across the dots.", "With keys: arrows pick a dot, Enter draws to it."]),
-        ("Stars and help", ["Finish fast for up to three stars.", "Stuck? RESTART (R), or take back a line (U, Backspace).", "A dead end says so; there is always a way."]),
+        ("Stars and help", ["Finish fast for up to three stars: the time left shows by the clock.", "Stuck? HINT (H) shows a line that still leads to the end;", "UNDO (U) takes a line back, RESTART (R) starts again."]),
     ];
 
     public static void Build(World world) => Build(world, HowToPlayLayout.Default);
@@ -60,7 +60,23 @@ public static class HowToPlaySceneBuilder
         var swiping = plane.GetComponent<SwipingPlane>()!;
         ClickAction.Bind(previous, () => swiping.ShowItem(swiping.currentItemIndex - 1));
         ClickAction.Bind(next, () => swiping.ShowItem(swiping.currentItemIndex + 1));
+        var play = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, bar, ButtonOptions.From(layout.Play)), () =>
+        {
+            LoadingScreenController.nextSceneName = Screens.Scenes.LevelSelectScene;
+            world.Scenes.LoadScene(Screens.Scenes.LoadingScene);
+        });
         KitWidgets.Label(world, bar, LabelOptions.From(layout.Keys) with { Size = Theme.CaptionSize, Color = Theme.TextSecondary });
+        var pager = bar.AddComponent<PageIndicator>();
+        pager.plane = swiping;
+        pager.next = next.SceneObject;
+        pager.play = play.SceneObject;
+        pager.text = KitWidgets.Label(world, bar, LabelOptions.From(layout.PageText) with { Size = Theme.CaptionSize, Color = Theme.TextSecondary });
+        for (var i = 0; i < Pages.Length; i++)
+        {
+            var dot = world.CreateObject("PageDot" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), bar);
+            dot.Transform.LocalPosition = new Vector3(layout.PageDots + new Vector2((i - (Pages.Length - 1) / 2f) * layout.PageDotSpacing, 0), 0);
+            pager.dots.Add(dot.Add(new Engine.Rendering.SpriteRenderer { Shape = Engine.Rendering.SpriteShape.Ring, Size = new Vector2(0.22f), RingThickness = 0.05f, Color = Theme.TextSecondary, SortingOrder = 5 }));
+        }
         var screen = ScreenScaffold.Screen<HelpScreenController>(world);
         screen.activeButton = back;
     }

@@ -53,7 +53,7 @@ public static class LevelListBuilder
             Text = totalStars.ToString(CultureInfo.InvariantCulture) + " / " + (3 * levelCount).ToString(CultureInfo.InvariantCulture),
             Color = Theme.Gold, Anchor = TextAlign.MiddleRight, Order = 22,
         });
-        StarIcon(world, topBar, layout.TotalStarIcon.MovedBy(barMiddle).LocalPosition, layout.TotalStarIcon.Size.X, earned: true, order: 22);
+        StarIcon(world, topBar, layout.TotalStarIcon.MovedBy(barMiddle).LocalPosition, layout.TotalStarIcon.Size.X, earned: totalStars > 0, order: 22);
         var back = KitWidgets.Button<GenericButton>(world, topBar, ButtonOptions.From(layout.Back.MovedBy(barMiddle)) with { Name = backButtonName, Primary = false, Order = 23 });
 
         var bottomBar = ScreenScaffold.Bar(world, WorldSelectScreenController.BottomBarName, layout.BottomBarHeight, Theme.Background, 20, parent);
@@ -73,6 +73,7 @@ public static class LevelListBuilder
         var plane = panel.AddComponent<ScrollingPlane>();
         plane.bottomBar = bottomBar;
 
+        var continueAt = GameBootstrap.ContinueLevel(levelCount);
         var content = GameBootstrap.Content;
         var names = content?.LevelNames;
         var sketches = content is null ? null : FigureSketches.For(content.FiguresDirectory);
@@ -117,6 +118,11 @@ public static class LevelListBuilder
                 {
                     Thumbnail(world, button.SceneObject, layout, sketches, names[n - 1]);
                 }
+                if (n == continueAt)
+                {
+                    // The level CONTINUE plays, named in words over its number.
+                    KitWidgets.Label(world, button.SceneObject, new LabelOptions { Name = "ContinueMark", Text = "NEXT", Position = new(layout.ScoreOffset, 0), Size = Theme.CaptionSize, Color = Theme.Gold, Order = 3 });
+                }
                 buttons.Add(button);
                 slots.Add(n <= layout.Columns ? slot with { Up = [backButtonName] } : slot);
             }
@@ -157,7 +163,8 @@ public static class LevelListBuilder
         KitWidgets.Label(world, button.SceneObject, new LabelOptions { Name = "ScoreText", Position = new(layout.ScoreOffset, 0), Size = Theme.CaptionSize * 0.8f, Color = Theme.TextSecondary, Order = 3 });
         var stars = world.CreateObject("Stars", button.SceneObject);
         stars.Transform.LocalPosition = new Vector3(layout.StarsOffset, 0);
-        for (var count = 1; count <= 3; count++)
+        // One picture per star count; a level not yet finished shows three empty outlines.
+        for (var count = 0; count <= 3; count++)
         {
             var picture = world.CreateObject("EndLevelStar" + count.ToString(CultureInfo.InvariantCulture), stars);
             for (var i = 0; i < 3; i++)

@@ -18,7 +18,7 @@ public static class LevelSelectSceneBuilder
         world.CreateObject("UIEvents").AddComponent<UIEvents>();
         var list = LevelListBuilder.Build(world, content.LevelCount, layout);
         var screen = ScreenScaffold.Screen<WorldSelectScreenController>(world);
-        var current = GameBootstrap.FirstUnfinishedLevel(content.LevelCount);
+        var current = GameBootstrap.ContinueLevel(content.LevelCount);
         screen.activeButton = list.Buttons.Count >= current ? list.Buttons[current - 1] : list.Back;
         list.Panel.AddComponent<OpenAtLevel>().level = current;
         Screens.WorldButton.cheatUnlockClicks = GameBootstrap.Settings.CheatLevelUnlockClicks;

@@ -67,8 +67,8 @@ public static class PlayDialogs
         return black;
     }
 
-    /// <summary>The level-complete dialog; its buttons are "NextButton" and "ReplayButton" under "Buttons".</summary>
-    public static (WinDialog Dialog, WorldButton Next, WorldButton Replay) BuildWinDialog(World world, AudioClip? starSound)
+    /// <summary>The level-complete dialog; its buttons are "LevelsButton", "ReplayButton" and "NextButton" under "Buttons".</summary>
+    public static (WinDialog Dialog, WorldButton Next, WorldButton Replay, WorldButton Levels) BuildWinDialog(World world, AudioClip? starSound)
     {
         EnsureLayer(world);
         var dialog = world.CreateObject("WinDialog");
@@ -90,7 +90,13 @@ public static class PlayDialogs
             star.Add(new StarsEffect { starsEffectPrefab = StarBurst });
         }
 
+        var time = ResultText(world, dialog, "TimeText", PlayDialogsLayout.TimeLine, Theme.BodySize * 1.3f);
+        var best = ResultText(world, dialog, "BestText", PlayDialogsLayout.BestLine, Theme.BodySize * 1.05f);
+        var targets = ResultText(world, dialog, "TargetsText", PlayDialogsLayout.TargetsLine, Theme.BodySize * 0.95f);
+        targets.Color = Theme.TextSecondary;
+
         var row = world.CreateObject("Buttons", dialog);
+        var levels = Button(world, row, PlayDialogsLayout.Levels, primary: false);
         var replay = Button(world, row, PlayDialogsLayout.Replay, primary: false);
         var next = Button(world, row, PlayDialogsLayout.Next, primary: true);
         row.Add(new Panel { StartHidden = false });
@@ -98,7 +104,17 @@ public static class PlayDialogs
         Panel.On(dialog, PanelClips.WinDialog);
         var win = dialog.AddComponent<WinDialog>();
         win.starSoundEffect = starSound;
-        return (win, next, replay);
+        win.timeText = time;
+        win.bestText = best;
+        win.targetsText = targets;
+        return (win, next, replay, levels);
+    }
+
+    private static TextMesh ResultText(World world, SceneObject dialog, string name, Vector2 position, float size)
+    {
+        var o = world.CreateObject(name, dialog);
+        o.Transform.LocalPosition = new Vector3(position, 0);
+        return o.Add(new TextMesh { Text = "", CharacterSize = size, Color = Label, SortingLayerName = DialogLayer, SortingOrder = 3 });
     }
 
     /// <summary>A yes/no confirmation with the scene's backdrop; "YesButton" and "NoButton" are its buttons.</summary>

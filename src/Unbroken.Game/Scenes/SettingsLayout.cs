@@ -39,7 +39,7 @@ public sealed record SettingsLayout
     public LayoutSlot Theme { get; init; } = new("ThemeButton", new(2.4f, -2.1f), WideButton, "THEME");
 
     /// <summary>Empty until progress is erased; then it says so between ERASE PROGRESS and BACK.</summary>
-    public LayoutSlot Erased { get; init; } = new("ErasedNotice", new(0, -2.8f));
+    public LayoutSlot Erased { get; init; } = new("ErasedNotice", new(-2.4f, -2.8f));
 
     public LayoutSlot Back { get; init; } = new("BackButton", new(0, -3.5f), new(3f, UI.Theme.ButtonHeight), "BACK");
 

@@ -28,29 +28,32 @@ public sealed record TitleLayout
 
     public LayoutSlot Tagline { get; init; } = new("Tagline", new(0, -0.75f), Label: "one stroke, every line");
 
-    public LayoutSlot Play { get; init; } = new("PlayButton", new(0, -0.4f), MenuButtonSize, "PLAY") { Up = ["HelpIcon"], Left = ["DailyButton"] };
+    /// <summary>Plays on: the first level not yet finished, or once all are, the first without three stars.</summary>
+    public LayoutSlot Continue { get; init; } = new("ContinueButton", new(0, -0.4f), MenuButtonSize, "CONTINUE") { Up = ["HelpIcon"], Left = ["DailyButton"] };
 
-    public LayoutSlot HowToPlay { get; init; } = new("HowToPlayButton", new(0, -1.45f), MenuButtonSize, "HOW TO PLAY") { Left = ["DailyButton"] };
+    public LayoutSlot Play { get; init; } = new("PlayButton", new(0, -1.35f), MenuButtonSize, "PLAY") { Left = ["DailyButton"] };
 
-    public LayoutSlot Editor { get; init; } = new("EditorButton", new(0, -2.5f), MenuButtonSize, "EDITOR");
+    public LayoutSlot HowToPlay { get; init; } = new("HowToPlayButton", new(0, -2.3f), MenuButtonSize, "HOW TO PLAY") { Left = ["DailyButton"] };
 
-    public LayoutSlot Settings { get; init; } = new("SettingsButton", new(0, -3.55f), MenuButtonSize, "SETTINGS");
+    public LayoutSlot Editor { get; init; } = new("EditorButton", new(0, -3.25f), MenuButtonSize, "EDITOR");
 
-    public LayoutSlot Quit { get; init; } = new("ExitButton", new(0, -4.6f), MenuButtonSize, "QUIT") { Down = ["TwitterIcon", "FacebookIcon", GameServicesManager.LeaderboardButtonName, GameServicesManager.LoginButtonName] };
+    public LayoutSlot Settings { get; init; } = new("SettingsButton", new(0, -4.2f), MenuButtonSize, "SETTINGS");
+
+    public LayoutSlot Quit { get; init; } = new("ExitButton", new(0, -5.15f), MenuButtonSize, "QUIT") { Down = ["TwitterIcon", "FacebookIcon", GameServicesManager.LeaderboardButtonName, GameServicesManager.LoginButtonName] };
 
     /// <summary>The day's figure, left of the menu across from the drawing figure, with its run of days under it.</summary>
     public LayoutSlot Daily { get; init; } = new("DailyButton", new(-4.4f, -1.1f), new(3f, 0.85f), "DAILY") { Right = ["PlayButton"], FixedLinks = true };
 
     public LayoutSlot DailyRun { get; init; } = new("DailyRun", new(-4.4f, -1.9f));
 
-    public LayoutSlot Help { get; init; } = Icon("HelpIcon", "HELP", 1.5f) with { Right = ["OptionsButton"], Down = ["PlayButton"] };
+    public LayoutSlot Help { get; init; } = Icon("HelpIcon", "HELP", 1.5f) with { Right = ["OptionsButton"], Down = ["ContinueButton"] };
 
-    public LayoutSlot Options { get; init; } = Icon("OptionsButton", "OPTIONS", 2.1f) with { Left = ["HelpIcon"], Right = ["InfoIcon"], Down = ["PlayButton"] };
+    public LayoutSlot Options { get; init; } = Icon("OptionsButton", "OPTIONS", 2.1f) with { Left = ["HelpIcon"], Right = ["InfoIcon"], Down = ["ContinueButton"] };
 
-    public LayoutSlot Info { get; init; } = Icon("InfoIcon", "ABOUT", 1.8f) with { Left = ["OptionsButton"], Right = ["QuitIcon"], Down = ["PlayButton"] };
+    public LayoutSlot Info { get; init; } = Icon("InfoIcon", "ABOUT", 1.8f) with { Left = ["OptionsButton"], Right = ["QuitIcon"], Down = ["ContinueButton"] };
 
-    /// <summary>The corner's close icon: it leaves at once, like the window's own close button.</summary>
-    public LayoutSlot Close { get; init; } = Icon("QuitIcon", "X", 0.8f) with { Left = ["InfoIcon"], Down = ["PlayButton"] };
+    /// <summary>The corner's close icon: it asks first, as QUIT does.</summary>
+    public LayoutSlot Close { get; init; } = Icon("QuitIcon", "X", 0.8f) with { Left = ["InfoIcon"], Down = ["ContinueButton"] };
 
     public LayoutSlot News { get; init; } = Icon("TwitterIcon", "NEWS", 1.1f) with { Up = ["ExitButton"], Right = ["FacebookIcon", GameServicesManager.LeaderboardButtonName, GameServicesManager.LoginButtonName] };
 
@@ -85,6 +88,7 @@ public sealed record TitleLayout
     /// <summary>The info board's way to the licence and credits page, above the maker's mark.</summary>
     public LayoutSlot Credits { get; init; } = new("CreditsButton", new(0, -0.55f), new(3.4f, 0.9f), "CREDITS");
 
+    /// <summary>The version line, which also counts the hidden sequence's clicks; drawn as text, not as a button.</summary>
     public LayoutSlot MakersMark { get; init; } = new("TarvikButton", new(0, -1.6f), new(3.4f, 0.9f), "UNBROKEN");
 
     /// <summary>Where the info board waits, far out of view, until it is shown.</summary>
@@ -97,7 +101,7 @@ public sealed record TitleLayout
     /// <summary>The level list that slides over the title.</summary>
     public LevelListLayout LevelBoard { get; init; } = LevelListLayout.Default;
 
-    public IReadOnlyList<LayoutSlot> Menu => [Play, HowToPlay, Editor, Settings, Quit];
+    public IReadOnlyList<LayoutSlot> Menu => [Continue, Play, HowToPlay, Editor, Settings, Quit];
 
     /// <summary>Everything on the title board the focus moves between.</summary>
     public IReadOnlyList<LayoutSlot> Focusable => [.. Menu, Daily, Help, Options, Info, Close, News, Club, SignIn, BestTimes, Awards];

@@ -43,7 +43,17 @@ public static class TitleSceneBuilder
         KitWidgets.Label(world, titlePlane, LabelOptions.From(layout.Tagline) with { Color = Theme.TextSecondary });
 
         var buttonsPlane = world.CreateObject("ButtonsPlane", board);
-        var play = KitWidgets.Button<GenericButton>(world, buttonsPlane, ButtonOptions.From(layout.Play));
+        var continueLevel = GameBootstrap.ContinueLevel(content.LevelCount);
+        // CONTINUE names the level it plays, so the player knows where it leads before pressing.
+        var resume = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, buttonsPlane, ButtonOptions.From(layout.Continue with { Label = layout.Continue.Label + "  ·  LEVEL " + continueLevel })), () =>
+        {
+            if (Puzzle.LevelsDefinition.instance is { } catalogue)
+            {
+                catalogue.currentLevelNumber = continueLevel;
+            }
+            relay.LoadGameScene();
+        });
+        var play = MenuButton(world, buttonsPlane, layout.Play);
         var howTo = ClickAction.Bind(MenuButton(world, buttonsPlane, layout.HowToPlay), relay.LoadHowToPlayScene);
         var editor = ClickAction.Bind(MenuButton(world, buttonsPlane, layout.Editor), () => world.Scenes.LoadScene(Editor.EditorScreen.SceneName));
         var settings = ClickAction.Bind(MenuButton(world, buttonsPlane, layout.Settings), relay.LoadSettingsScene);
@@ -58,7 +68,7 @@ public static class TitleSceneBuilder
         var options = Icon(world, board, layout.Options);
         var info = Icon(world, board, layout.Info);
         info.mController = boardController;
-        // The corner's close icon leaves at once, like the window's own close button; QUIT in the menu asks first.
+        // The corner's close icon asks first, as QUIT in the menu does.
         var close = Icon(world, board, layout.Close);
         var social = Icon(world, board, layout.News);
         var social2 = Icon(world, board, layout.Club);
@@ -80,9 +90,9 @@ public static class TitleSceneBuilder
         var leaderboard = ServiceButton(layout.BestTimes, static m => m.OnLeaderboardButtonClicked());
         var achievements = ServiceButton(layout.Awards, static m => m.OnAchievementButtonClicked());
 
-        FocusNeighbours.Wire(layout.Focusable, new[] { play, howTo, editor, settings, quit, daily, help, options, info, close, social, social2, login, leaderboard, achievements }
+        FocusNeighbours.Wire(layout.Focusable, new[] { resume, play, howTo, editor, settings, quit, daily, help, options, info, close, social, social2, login, leaderboard, achievements }
             .ToDictionary(static b => b.Name, StringComparer.Ordinal));
-        screen.activeButton = play;
+        screen.activeButton = resume;
         // A link with no address set is not shown: every button on screen does something.
         social.SceneObject.SetActive(GameBootstrap.Settings.MakerSocialUrl.Length > 0);
         social2.SceneObject.SetActive(GameBootstrap.Settings.MakerSecondSocialUrl.Length > 0);
@@ -91,7 +101,7 @@ public static class TitleSceneBuilder
         var list = LevelListBuilder.Build(world, content.LevelCount, layout.LevelBoard, "HomeButton", levelBoard);
         var levelBoardController = levelBoard.AddComponent<LevelSelectBoardController>();
         list.Back.mController = levelBoardController;
-        list.Panel.AddComponent<OpenAtLevel>().level = GameBootstrap.FirstUnfinishedLevel(content.LevelCount);
+        list.Panel.AddComponent<OpenAtLevel>().level = continueLevel;
         Screens.WorldButton.cheatUnlockClicks = GameBootstrap.Settings.CheatLevelUnlockClicks;
 
         BuildHelpBoard(world, layout);
@@ -196,11 +206,21 @@ public static class TitleSceneBuilder
         home.mController = controller;
         var credits = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, board, ButtonOptions.From(layout.Credits) with { Primary = false, Order = 32 }), PolicyLink.OpenCredits);
         credits.mController = controller;
-        // The maker's mark; clicked often enough after a few quit clicks it turns the hidden hint button on.
-        var mark = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, board, ButtonOptions.From(layout.MakersMark) with { Primary = false, Order = 32 }), relay.OnTarvikButtonClicked);
+        // The version line; clicked often enough after a few quit clicks it turns the hidden hint button on. It is
+        // drawn as plain text and the focus skips it, so nothing offers it as a button.
+        var mark = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, board, ButtonOptions.From(layout.MakersMark with { Label = "Unbroken " + world.Platform.Services.Version }) with { Primary = false, Order = 32 }), relay.OnTarvikButtonClicked);
         mark.mController = controller;
-        FocusNeighbours.Wire([layout.Credits, layout.MakersMark, layout.BoardBack],
-            new Dictionary<string, GenericButton> { [credits.Name] = credits, [mark.Name] = mark, [home.Name] = home });
+        foreach (var shape in mark.SceneObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+        {
+            shape.Enabled = false;
+        }
+        if (mark.SceneObject.FindChild("Text")?.GetComponent<TextMesh>() is { } versionText)
+        {
+            versionText.Color = Theme.TextSecondary;
+            versionText.CharacterSize = Theme.CaptionSize;
+        }
+        FocusNeighbours.Wire([layout.Credits, layout.BoardBack],
+            new Dictionary<string, GenericButton> { [credits.Name] = credits, [home.Name] = home });
         board.Transform.Position = new Vector3(layout.InfoBoardParking, 0);
         board.SetActive(false);
     }

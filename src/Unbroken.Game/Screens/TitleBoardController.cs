@@ -188,7 +188,8 @@ public class TitleBoardController : ScreenController
         switch (button.Name)
         {
             case "QuitIcon":
-                Util.Util.CustomApplicationQuit();
+                // A mis-click in the corner must not end the game: it asks, as QUIT does.
+                World.FindObjectOfType<UIEvents>()?.AskBeforeQuitting();
                 break;
             case "HelpIcon":
                 screenController?.ShowHelpBoard();

@@ -429,7 +429,6 @@ public class TitleScreenController : ScreenController
                 ShowHelpBoard();
                 break;
             case "QuitButton":
-            case "QuitIcon":
                 sound?.PlayClickSound();
                 Util.Util.CustomApplicationQuit();
                 break;

@@ -134,6 +134,13 @@ public class UIEvents : Component
 
     private GameManager? MainCameraGame() => World.MainCamera?.GetComponent<GameManager>() ?? World.FindObjectOfType<GameManager>();
 
+    /// <summary>The corner's close icon: the same question as QUIT, without counting towards the hidden sequence.</summary>
+    public void AskBeforeQuitting()
+    {
+        ClickSound();
+        exitConfirmDialog?.Show();
+    }
+
     public void ShowExitConfirmDialog()
     {
         quitButtonClickCount++;

@@ -14,7 +14,7 @@ namespace Unbroken.Game.Screens;
 /// A level on the level list: its number is its object name; it shows the level's best score and star
 /// rating from the stored progress, and a click remembers the list's scroll position and launches the
 /// level. Every level is playable, so the lock never shows. Children looked up by name: "Text",
-/// "ScoreText", "Stars/EndLevelStar1" … "3" (one picture per star count), "LockIcon", "Highlighter", "DownState".
+/// "ScoreText", "Stars/EndLevelStar0" … "3" (one picture per star count), "LockIcon", "Highlighter", "DownState".
 /// </summary>
 public class WorldButton : RubberButton
 {
@@ -74,7 +74,7 @@ public class WorldButton : RubberButton
             score.Text = ScoreText(best);
         }
         var stars = LevelManager.GetNumberOfStars(levelNo);
-        for (var i = 1; i <= 3; i++)
+        for (var i = 0; i <= 3; i++)
         {
             SceneObject.FindChild("Stars")?.FindChild("EndLevelStar" + i)?.SetActive(stars == i);
         }

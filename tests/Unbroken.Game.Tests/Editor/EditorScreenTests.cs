@@ -146,6 +146,28 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal(2, EditorSession.Draft.Dots.Count);
     }
 
+    // From the keys alone: Tab to the buttons (on TEST), left to SAVE, Enter to name it and Enter to save; the Enter that
+    // ends the typing does not start it again on the focused button.
+    [Fact]
+    public void SaveWorksFromTheKeys()
+    {
+        using var screen = Open();
+        DrawSquare(screen);
+        foreach (var key in new[] { Key.Tab, Key.LeftArrow, Key.Return })
+        {
+            screen.Host.TapKey(key);
+            screen.Host.RunFrames(2);
+        }
+
+        var editor = screen.Find<EditorScreen>();
+        Assert.True(editor.IsNaming, editor.Message);
+        screen.Host.TapKey(Key.Return);
+        screen.Host.RunFrames(3);
+        Assert.False(editor.IsNaming);
+        Assert.StartsWith("Saved as Figure1", editor.Message);
+        Assert.Equal("Figure1", Assert.Single(PlayerFigures.List()).Name);
+    }
+
     [Fact]
     public void SaveKeepsTheFigureUnderItsNameAndAClashNeedsASecondSave()
     {

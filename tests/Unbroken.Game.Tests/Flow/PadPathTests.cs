@@ -32,9 +32,11 @@ public sealed class PadPathTests
         app.RunUntilScene(SceneNames.TitleScene);
 
         var level1 = app.World.Find("1")!;
-        // The highlight comes back where it was (PLAY) and moves from there: down and up again.
+        // The highlight comes back where it was (CONTINUE) and moves from there: down and up again, then down to PLAY.
         Pad(app, PadButton.DPadDown);
         Pad(app, PadButton.DPadUp);
+        WaitForActive(app, "ContinueButton");
+        Pad(app, PadButton.DPadDown);
         WaitForActive(app, "PlayButton");
         Pad(app, PadButton.Button0);
         app.RunUntil(() => level1.ActiveInHierarchy, "PLAY brings in the level board");

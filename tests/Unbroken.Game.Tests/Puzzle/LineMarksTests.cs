@@ -86,6 +86,30 @@ public sealed class LineMarksTests
         play.Detach();
     }
 
+    // The arrowhead's light fill stands out from every backdrop, its dark edge from the rail and the drawn
+    // colour it lies on, and the two from each other: it reads wherever it falls.
+    [Fact]
+    public void Arrowheads_reach_3_to_1_against_the_backdrops_and_the_lines_under_them()
+    {
+        var line = new PlayFixture(211).Game.linesComponents[0];
+        var failures = new List<string>();
+        foreach (var backdrop in Unbroken.Game.Scenes.GameSceneBuilder.BackgroundColors)
+        {
+            if (Unbroken.Game.UI.Theme.ContrastRatio(Line.ArrowColor, backdrop) < 3f)
+            {
+                failures.Add($"fill on {backdrop}");
+            }
+        }
+        foreach (var under in line.connectColors.Append(line.initialColor).Append(Line.ArrowColor))
+        {
+            if (Unbroken.Game.UI.Theme.ContrastRatio(Line.ArrowEdgeColor, under) < 3f)
+            {
+                failures.Add($"edge on {under}");
+            }
+        }
+        Assert.Empty(failures);
+    }
+
     // A press against a one-way line is refused with its own words, the refused sound and shake, and draws nothing.
     [Fact]
     public void A_wrong_way_press_is_refused_with_its_own_text()

@@ -36,7 +36,7 @@ public sealed class PlayDialogsTests
             }
             Sound = world.CreateObject("SoundFxManager").AddComponent<SoundFxManager>();
             PlayDialogs.BuildBackdrop(world);
-            (Win, Next, Replay) = PlayDialogs.BuildWinDialog(world, StarClip);
+            (Win, Next, Replay, _) = PlayDialogs.BuildWinDialog(world, StarClip);
             Next.Clicked += () => Clicks.Add("NEXT");
             Replay.Clicked += () => Clicks.Add("REPLAY");
             Host.RunFrame();

@@ -68,17 +68,19 @@ public sealed class TopmostPressTests
     }
 
     [Fact]
-    public void A_click_on_NEXT_over_a_hidden_dot_opens_the_next_level_and_the_backdrop_keeps_presses_from_the_figure()
+    public void A_click_on_NEXT_opens_the_next_level_and_a_press_on_the_finished_figure_changes_nothing()
     {
         var store = PreferenceStore.InMemory();
-        // Level 22's NEXT button lies over dots of the figure under the dialog.
         var play = FinishedWithButtonsIn(22, store);
         var world = play.Host.World;
         var next = FindAny(world, "NextButton");
-        var hidden = play.Game.dotsComponents.First();
-        var underBackdrop = world.PickAt(world.Input.FromPlatform(play.Host.ToPixels(hidden.Transform.Position))).Object;
-        Assert.NotEqual(hidden.SceneObject, underBackdrop);
-        Assert.NotNull(underBackdrop);
+        var drawn = play.Game.State!.DrawnCount;
+        foreach (var dot in play.Game.dotsComponents)
+        {
+            play.Host.TapWorld(dot.Transform.Position);
+        }
+        Assert.Equal(drawn, play.Game.State.DrawnCount);
+        Assert.Equal(22, LevelsDefinition.instance!.currentLevelNumber);
 
         play.Host.TapWorld(next.Transform.Position);
         play.Host.RunFrames(3);

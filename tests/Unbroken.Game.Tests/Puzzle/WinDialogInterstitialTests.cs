@@ -15,7 +15,7 @@ public sealed class WinDialogInterstitialTests
         var ads = new AdsFixture(new GameSettings { BannerAdId = "unit-banner", InterstitialAdId = "unit-interstitial", DurationBeforeCanShowInterstitialInSeconds = 0 });
         ads.Run(1);
         PlayDialogs.BuildBackdrop(ads.World);
-        var (win, _, _) = PlayDialogs.BuildWinDialog(ads.World, null);
+        var (win, _, _, _) = PlayDialogs.BuildWinDialog(ads.World, null);
         ads.Listener.handler = win.SceneObject;
         ads.Frames(1);
         var animator = win.winDialogAnimator!;

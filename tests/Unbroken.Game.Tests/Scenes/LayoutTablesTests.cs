@@ -14,13 +14,13 @@ public sealed class LayoutTablesTests
     public void Settings_moved_beside_play_on_the_title_is_built_there_clicks_there_and_is_play_s_right_neighbour()
     {
         using var app = new ScreenFixture(SceneNames.TitleScene);
-        var moved = TitleLayout.Default with { Settings = TitleLayout.Default.Settings with { Position = new Vector2(4.6f, -0.4f) } };
+        var moved = TitleLayout.Default with { Settings = TitleLayout.Default.Settings with { Position = new Vector2(4.6f, -1.45f) } };
         Open(app, SceneNames.TitleScene, w => TitleSceneBuilder.Build(w, GameBootstrap.Content!, moved));
 
         var settings = Button(app, "SettingsButton");
         var plane = app.World.Find("ButtonsPlane")!;
-        Assert.Equal(new Vector3(4.6f, -0.4f, 0), settings.Transform.LocalPosition);
-        Assert.Equal(plane.Transform.Position + new Vector3(4.6f, -0.4f, 0), settings.Transform.Position);
+        Assert.Equal(new Vector3(4.6f, -1.45f, 0), settings.Transform.LocalPosition);
+        Assert.Equal(plane.Transform.Position + new Vector3(4.6f, -1.45f, 0), settings.Transform.Position);
 
         // The menu is no longer one column: PLAY and SETTINGS share a row, HOW TO PLAY is under both.
         var play = Button(app, "PlayButton");
@@ -29,8 +29,9 @@ public sealed class LayoutTablesTests
         Assert.Equal([play], settings.tabbingLeft);
         Assert.Equal([howTo], settings.tabbingDown);
         Assert.Equal([play, settings], howTo.tabbingUp);
-        // The written links stay: up from PLAY to the help icon.
-        Assert.Equal(["HelpIcon"], play.tabbingUp.Select(static b => b.Name));
+        // Up from PLAY is derived (CONTINUE above it); the written links stay: up from CONTINUE to the help icon.
+        Assert.Equal(["ContinueButton"], play.tabbingUp.Select(static b => b.Name));
+        Assert.Equal(["HelpIcon"], Button(app, "ContinueButton").tabbingUp.Select(static b => b.Name));
 
         app.Host.TapWorld(settings.Transform.Position);
         app.RunUntilScene(SceneNames.SettingsScene);
@@ -65,11 +66,12 @@ public sealed class LayoutTablesTests
             static string Names(GenericButton[] list) => list.Length == 0 ? "-" : string.Join(' ', list.Select(static x => x.Name));
             return $"{Names(b.tabbingUp)} | {Names(b.tabbingDown)} | {Names(b.tabbingLeft)} | {Names(b.tabbingRight)}";
         }
-        Assert.Equal("HelpIcon | HowToPlayButton | DailyButton | -", Links("PlayButton"));
+        Assert.Equal("HelpIcon | PlayButton | DailyButton | -", Links("ContinueButton"));
+        Assert.Equal("ContinueButton | HowToPlayButton | DailyButton | -", Links("PlayButton"));
         Assert.Equal("- | - | - | PlayButton", Links("DailyButton"));
         // A social link without an address is hidden: the lists go on to the next button that is shown.
         Assert.Equal("SettingsButton | TwitterIcon FacebookIcon LeaderboardButton LoginGameServiceButton | - | -", Links("ExitButton"));
-        Assert.Equal("- | PlayButton | OptionsButton | QuitIcon", Links("InfoIcon"));
+        Assert.Equal("- | ContinueButton | OptionsButton | QuitIcon", Links("InfoIcon"));
         Assert.Equal("ExitButton | - | TwitterIcon | LeaderboardButton LoginGameServiceButton", Links("FacebookIcon"));
     }
 
