@@ -44,10 +44,13 @@ public sealed class ConsentTests
         app.Start("--scene", "Gallery", "--windowed");
         app.WaitForWindow();
         app.WaitForScene("Gallery");
-        // The consent page is the gallery's last but one: two steps back from the first.
-        app.Tap("ctrl+Prior");
-        WaitForLog(app, "GalleryScreen::ShowPage", "'Selection'");
-        app.Tap("ctrl+Prior");
+        // The consent page is among the gallery's last (pages may follow it): step back from the first until it shows.
+        for (var step = 0; step < 8 && !app.ReadLog().Contains("'Consent'", StringComparison.Ordinal); step++)
+        {
+            var pages = CountLog(app, "GalleryScreen::ShowPage");
+            app.Tap("ctrl+Prior");
+            WaitUntil(() => CountLog(app, "GalleryScreen::ShowPage") > pages, "the gallery turned a page");
+        }
         WaitForLog(app, "GalleryScreen::ShowPage", "'Consent'");
 
         var before = app.Screenshot("before");
