@@ -127,6 +127,51 @@ public sealed class SceneFlowTests
     }
 
     [Fact]
+    public void F1_pauses_the_game_and_F2_resumes_it()
+    {
+        using var app = new ScreenFixture(SceneNames.gameScene);
+        app.Host.RunFrames(3);
+        var screen = app.Find<GameScreenController>();
+        app.Host.TapKey(Key.F1);
+        app.Host.RunFrames(2);
+        Assert.True(screen.isPaused);
+        app.Host.TapKey(Key.F2);
+        app.Host.RunFrames(2);
+        Assert.False(screen.isPaused);
+        // F2 with nothing paused changes nothing; F1 again pauses again.
+        app.Host.TapKey(Key.F2);
+        Assert.False(screen.isPaused);
+        app.Host.TapKey(Key.F1);
+        app.Host.RunFrames(2);
+        Assert.True(screen.isPaused);
+    }
+
+    [Fact]
+    public void The_play_screen_shows_its_banner_at_the_start_and_once_more_after_90_seconds_of_game_time()
+    {
+        using var app = new ScreenFixture(SceneNames.gameScene);
+        var screen = app.Find<GameScreenController>();
+        int Shows() => app.LogLines.Lines.Count(l => l.Contains("ScreenController::ShowBannerAd top=True", StringComparison.Ordinal));
+        void RunTo(double gameSeconds)
+        {
+            while (app.World.Time.Time < gameSeconds)
+            {
+                app.Host.RunFrame();
+            }
+        }
+        app.Host.FrameSeconds = 0.25f;
+        RunTo(GameScreenController.BannerReshowAfterSeconds - 0.5);
+        var before = Shows();
+        Assert.Equal(0f, screen.lastBannerAdDIsplayTime);
+        RunTo(GameScreenController.BannerReshowAfterSeconds + 0.5);
+        Assert.Equal(before + 1, Shows());
+        Assert.InRange(screen.lastBannerAdDIsplayTime, 90f, 90.5f);
+        RunTo(200);
+        Assert.Equal(before + 1, Shows());
+        Assert.Equal(90f, GameScreenController.BannerReshowAfterSeconds);
+    }
+
+    [Fact]
     public void The_pause_dialogs_levels_button_leads_back_to_the_level_list()
     {
         using var app = new ScreenFixture(SceneNames.gameScene);
