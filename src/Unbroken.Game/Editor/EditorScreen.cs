@@ -74,6 +74,7 @@ public sealed class EditorScreen : ScreenController
                 ? $"Can be drawn in one stroke: start at a ringed dot  ({draft.Dots.Count} dots, {draft.Lines.Count} lines)"
                 : $"Cannot be drawn yet: {verdict.Reason}";
             verdictLine.Color = verdict.CanDraw ? Theme.Success : Theme.TextPrimary;
+            Log.Info($"EditorScreen::Verdict {verdictLine.Text} starts={string.Join(",", verdict.StartDots)}");
         }
     }
 

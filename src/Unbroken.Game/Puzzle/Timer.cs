@@ -78,6 +78,11 @@ public sealed class Timer : Component
 
     private static string FormatTime(int seconds) => GetNumberWithZeroFormat(seconds / 60) + ":" + GetNumberWithZeroFormat(seconds % 60);
 
+    // A tutorial page pauses the play screen without stopping game time (its buttons and tweens still run),
+    // and it covers the figure: seconds spent reading it are not the attempt's.
+    private bool IsPlayScreenPaused() =>
+        Screens.GameScreenController.instance is { isPaused: true } screen && ReferenceEquals(screen.World, World) && screen.SceneObject.ActiveInHierarchy;
+
     public static string GetNumberWithZeroFormat(int number) =>
         number <= 9 ? "0" + number.ToString(CultureInfo.InvariantCulture) : number.ToString(CultureInfo.InvariantCulture);
 
@@ -91,7 +96,10 @@ public sealed class Timer : Component
         yield return OneSecond;
         while (true)
         {
-            timeInSeconds++;
+            if (!IsPlayScreenPaused())
+            {
+                timeInSeconds++;
+            }
             if (!isRunning)
             {
                 yield break;

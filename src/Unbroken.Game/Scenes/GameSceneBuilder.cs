@@ -225,9 +225,9 @@ public static class GameSceneBuilder
     {
         var o = world.CreateObject("HintPulse");
         var runnerObject = world.CreateObject("Runner", o);
-        var runner = runnerObject.Add(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(0.42f, 0.42f), Color = Theme.TextPrimary, SortingOrder = 6 });
+        var runner = runnerObject.Add(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(0.3f, 0.3f), Color = Theme.TextPrimary, SortingOrder = 6 });
         var halo = world.CreateObject("Halo", runnerObject);
-        halo.Add(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(0.75f, 0.75f), RingThickness = 0.08f, Color = Accent, SortingOrder = 6 });
+        halo.Add(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(0.58f, 0.58f), RingThickness = 0.07f, Color = Accent, SortingOrder = 6 });
         var ringObject = world.CreateObject("StartRing", o);
         var ring = ringObject.Add(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(1.2f, 1.2f), RingThickness = 0.1f, Color = Theme.TextPrimary, SortingOrder = 6 });
         var pulse = o.AddComponent<HintPulse>();

@@ -83,7 +83,8 @@ public class LevelSelectBoardController : ScreenController
             headerText.SetActive(panel.Transform.Position.Y <= panel.v3TopPos.Y + 0.5f);
         }
         var input = World.Input;
-        if (input.GetKeyDown(Key.Home) || input.GetKeyDown(Key.Menu))
+        // Home belongs to the list (scroll to its top), so only Menu leaves the board here.
+        if (input.GetKeyDown(Key.Menu))
         {
             screenController?.GotoMainMenu();
         }

@@ -432,6 +432,10 @@ public class TitleScreenController : ScreenController
                 sound?.PlayClickSound();
                 Util.Util.CustomApplicationQuit();
                 break;
+            case "QuitIcon":
+                // A mis-click in the corner must not end the game: it asks, as QUIT does.
+                World.FindObjectOfType<UIEvents>()?.AskBeforeQuitting();
+                break;
         }
     }
 

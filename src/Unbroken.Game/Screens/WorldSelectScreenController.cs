@@ -141,7 +141,8 @@ public class WorldSelectScreenController : ScreenController
             headerText.SetActive(panel.Transform.Position.Y <= panel.v3TopPos.Y + 0.5f);
         }
         var input = World.Input;
-        if (GenericDialogController.IsBackKeyDown(input) || input.GetKeyDown(Key.Home) || input.GetKeyDown(Key.Menu))
+        // Home belongs to the list (scroll to its top), not to the way back.
+        if (GenericDialogController.IsBackKeyDown(input) || input.GetKeyDown(Key.Menu))
         {
             BackToTitle();
         }

@@ -1,3 +1,4 @@
+using Unbroken.Engine.Input;
 using Unbroken.Engine.Rendering;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Screens;
@@ -130,5 +131,34 @@ public sealed class LevelListTests
         }
         Assert.True(LevelManager.IsUnlocked(5));
         Assert.False(LevelManager.IsBeaten(5));
+    }
+}
+
+public sealed class LevelListHomeKeyTests
+{
+    // Home is the list's "to the top" key: on either level list it scrolls back up and the list stays open.
+    [Theory]
+    [InlineData(SceneNames.LevelSelectScene)]
+    [InlineData(SceneNames.TitleScene)]
+    public void Home_scrolls_the_level_list_to_its_top_and_leaves_it_open(string scene)
+    {
+        using var app = new ScreenFixture(scene);
+        app.Host.RunFrames(3);
+        if (scene == SceneNames.TitleScene)
+        {
+            app.Click("PlayButton");
+            app.RunUntil(() => app.World.Find("LevelSelectBoard") is { ActiveSelf: true }, "the level board opens");
+        }
+        app.Host.RunSeconds(1f);
+        var plane = app.World.Find("WorldScrollingPlane")!.GetComponent<Game.UI.ScrollingPlane>()!;
+        app.Host.TapKey(Key.End);
+        app.RunUntil(() => MathF.Abs(plane.Transform.Position.Y - plane.BottomLimitY) < 0.01f, "End reaches the bottom");
+
+        app.Host.TapKey(Key.Home);
+        app.RunUntil(() => MathF.Abs(plane.Transform.Position.Y - plane.TopY) < 0.01f, "Home reaches the top");
+        app.Host.RunSeconds(1.5f);
+        Assert.Equal(scene, app.Scene);
+        Assert.True(app.World.Find("WorldScrollingPlane") is { ActiveInHierarchy: true }, "the list was closed");
+        Assert.Equal(plane.TopY, plane.Transform.Position.Y, 3);
     }
 }

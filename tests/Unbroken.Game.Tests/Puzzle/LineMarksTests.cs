@@ -186,4 +186,22 @@ public sealed class FirstMeetingTests
         Assert.NotEqual(0f, play.Host.World.Time.TimeScale);
         play.Detach();
     }
+
+    // The page covers the figure, so the clock (and the star times read from it) waits for the player to close it.
+    [Fact]
+    public void The_clock_stands_still_while_a_tutorial_page_is_open_and_runs_once_it_closes()
+    {
+        var play = new PlayFixture(241, store: Unbroken.Engine.Storage.PreferenceStore.InMemory(), firstMeeting: true);
+        play.Host.RunFrames(3);
+        var tutorial = play.Host.World.FindObjectOfType<Unbroken.Game.UI.TutorialDialogsController>(includeInactive: true)!;
+        Assert.True(tutorial.isVisible);
+        play.Host.RunSeconds(6f);
+        Assert.Equal(0, play.Game.timer!.timeInSeconds);
+
+        play.Host.World.FindObjectOfType<Screens.GameScreenController>()!.OnBackKey();
+        play.Host.RunSeconds(3.5f);
+        Assert.False(tutorial.isVisible);
+        Assert.InRange(play.Game.timer.timeInSeconds, 3, 4);
+        play.Detach();
+    }
 }

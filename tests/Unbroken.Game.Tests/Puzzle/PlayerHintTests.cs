@@ -97,6 +97,31 @@ public sealed class PlayerHintTests
         play.Detach();
     }
 
+    [Fact]
+    public void The_pad_alone_asks_for_a_hint_with_its_select_button_and_the_hud_button_asks_the_same()
+    {
+        var play = new PlayFixture(Level);
+        play.Host.Input.PadDown(Unbroken.Engine.Input.PadButton.Back);
+        play.Host.RunFrame();
+        play.Host.Input.PadUp(Unbroken.Engine.Input.PadButton.Back);
+        play.Host.RunFrame();
+        Assert.Equal(StrokeHint.Kind.Start, play.Game.LastHint?.Kind);
+        Assert.True(play.Game.hintPulse!.IsShowing);
+
+        play.Game.ResetGame();
+        Assert.Null(play.Game.LastHint);
+        var button = play.Host.World.FindObjectsOfType<HudButton>().Single(b => b.Name == GameHudLayout.PlayerHint.Name);
+        var r = button.RectTransform!.PlatformPixelRect;
+        play.Host.Input.Press(new System.Numerics.Vector2(r.X + r.Z / 2, r.Y + r.W / 2));
+        play.Host.RunFrame();
+        play.Host.Input.Release();
+        play.Host.RunFrame();
+        Assert.Equal(StrokeHint.Kind.Start, play.Game.LastHint?.Kind);
+        // The click on the button is no press on the figure.
+        Assert.Null(play.Game.State!.CurrentDot);
+        play.Detach();
+    }
+
     private static string HintText(PlayFixture play) =>
         play.Host.World.Find("BadDotDialog")!.FindChild("Text")!.GetComponent<Unbroken.Engine.UI.UIText>()!.Text;
 }

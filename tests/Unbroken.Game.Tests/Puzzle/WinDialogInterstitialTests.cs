@@ -50,4 +50,38 @@ public sealed class WinDialogInterstitialTests
         Assert.Contains(ads.LogLines.Lines, l => l.Contains("ScreenController::InvokeShowBannerAd in 4 s", StringComparison.Ordinal));
         ads.Detach();
     }
+
+    [Fact]
+    public void A_skipped_reveal_with_an_interstitial_due_keeps_overlay_then_fast_buttons_then_the_ad()
+    {
+        var ads = new AdsFixture(new GameSettings { BannerAdId = "unit-banner", InterstitialAdId = "unit-interstitial", DurationBeforeCanShowInterstitialInSeconds = 0 });
+        ads.Run(1);
+        var (win, _, _, _) = PlayDialogs.BuildWinDialog(ads.World, null);
+        ads.Listener.handler = win.SceneObject;
+        ads.Frames(1);
+        var animator = win.winDialogAnimator!;
+
+        win.starsNumber = TableLevel.StarsNumber.THREE;
+        win.Show();
+        ads.Frames(2);
+        win.SkipReveal();
+        var start = ads.World.Time.Time;
+        Assert.All(new[] { win.firstStarFading, win.secondStarFading, win.thirdStarFading }, star => Assert.True(star!.GetBool(PanelClips.Running)));
+        double? overlay = null, buttons = null, shown = null;
+        for (var i = 0; i < 150; i++)
+        {
+            var now = ads.World.Time.Time - start;
+            overlay ??= ads.Screen.interstitialWaitOverlayMessage == "LEVEL COMPLETE" ? now : null;
+            buttons ??= animator.GetBool(PanelClips.StartButtonEntry) ? now : null;
+            shown ??= ScreenController.lastInterstitialDisplayTimeInSeconds > 0 ? now : null;
+            ads.Frames(1);
+        }
+
+        // The stars' waits are skipped; what follows them keeps its order and spacing.
+        Assert.Equal(1.25, overlay!.Value, 0.04);
+        Assert.Equal(1.25 + 1, buttons!.Value, 0.04);
+        Assert.Equal(WinDialog.FastButtonSpeed, animator.Speed);
+        Assert.Equal(1.25 + 2, shown!.Value, 0.04);
+        ads.Detach();
+    }
 }
