@@ -219,6 +219,14 @@ internal static class ScenesBench
             host.RunSeconds(6f);
             return null;
         }, Reached: w => w.FindObjectOfType<WinDialog>()?.AreButtonsIn == true);
+        // The day's figure, opened as the title's DAILY opens it (a fixed date, so every run plays the same figure).
+        yield return new State("GameScene, daily figure", SceneNames.gameScene, true, host =>
+        {
+            GameBootstrap.PlayDaily(host.World, new DateOnly(2027, 1, 3));
+            RunUntilScene(host, SceneNames.gameScene);
+            return null;
+        }, Reached: w => w.FindObjectOfType<GameManager>() is not null, StartScene: SceneNames.TitleScene);
+        yield return new State("EditorScene", Unbroken.Game.Editor.EditorScreen.SceneName, true, _ => null);
         foreach (var page in new[] { "Buttons", "Dialogs", "Planes", "Counters", "Consent" })
         {
             yield return GalleryPage(page);

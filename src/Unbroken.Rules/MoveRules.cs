@@ -29,8 +29,11 @@ public static class MoveRules
         // A fair figure has one line per pair of dots; should there be more, the first that can
         // take the move draws it, and a refusal names the first that could take it but for its direction.
         int? wrongWay = null;
-        foreach (var line in graph.LinesAt(previous))
+        // Indexed: enumerating the read-only list boxes an enumerator, and the keyboard cursor asks every frame.
+        var lines = graph.LinesAt(previous);
+        for (var i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             var figureLine = graph.Line(line);
             if (!figureLine.Joins(previous, pressed) || drawn[line] >= figureLine.Times)
             {

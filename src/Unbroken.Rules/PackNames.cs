@@ -15,9 +15,9 @@ public static class PackNames
         "Orchard and sea",    // apple, goblet, fish
         "Keys and rockets",   // key, glasses, pinwheel, rocket
         "Night music",        // notes, cat
-        "Crossroads",
+        "Zigzags",            // open shapes that turn and turn again
         "Take flight",        // airplane
-        "Nets",
+        "Tails and loops",
         "Webs",
         "Star and flower",    // hexagram, flower
         "Knots",

@@ -44,8 +44,13 @@ public sealed class ConsentTests
         app.Start("--scene", "Gallery", "--windowed");
         app.WaitForWindow();
         app.WaitForScene("Gallery");
-        // The consent page is the gallery's last: one step back from the first.
-        app.Tap("ctrl+Prior");
+        // The consent page is among the gallery's last (pages may follow it): step back from the first until it shows.
+        for (var step = 0; step < 8 && !app.ReadLog().Contains("'Consent'", StringComparison.Ordinal); step++)
+        {
+            var pages = CountLog(app, "GalleryScreen::ShowPage");
+            app.Tap("ctrl+Prior");
+            WaitUntil(() => CountLog(app, "GalleryScreen::ShowPage") > pages, "the gallery turned a page");
+        }
         WaitForLog(app, "GalleryScreen::ShowPage", "'Consent'");
 
         var before = app.Screenshot("before");
@@ -68,7 +73,7 @@ public sealed class ConsentTests
         WaitForLog(app, "PageViewer::SetPage 'Served policy'");
         Assert.Contains(server.Requests, r => r.Path == "/links/policy.html?app=org.unbroken.game" || r.Path.StartsWith("/links/policy.html?app=", StringComparison.Ordinal));
         var page = app.ScreenshotUntil(ShowsPageWithHeading, Ceiling, "policy");
-        Assert.True(ShowsPageWithHeading(page), "the page viewer does not show the bar, the white page and its heading");
+        Assert.True(ShowsPageWithHeading(page), "the page viewer does not show the bar, the page and its heading in the dark theme's colours");
 
         app.Tap("Escape");
         WaitForLog(app, "PageViewer::Close");
@@ -93,14 +98,14 @@ public sealed class ConsentTests
         return Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 20;
     }
 
-    /// <summary>The viewer's bar (#78D1E0) across the top.</summary>
+    /// <summary>The viewer's bar across the top, in the dark theme's colour (62, 72, 100).</summary>
     private static bool ShowsBar(Picture p)
     {
         var (r, g, b) = p[p.Width / 2 + p.Width / 4, 4];
-        return Math.Abs(r - 0x78) < 12 && Math.Abs(g - 0xD1) < 12 && Math.Abs(b - 0xE0) < 12;
+        return Math.Abs(r - 62) < 12 && Math.Abs(g - 72) < 12 && Math.Abs(b - 100) < 12;
     }
 
-    /// <summary>Bar, white page, and dark heading text in the band below the bar on the left half of the page.</summary>
+    /// <summary>Bar, the dark theme's page (48, 56, 80), and light heading text in the band below the bar on the left half of the page.</summary>
     private static bool ShowsPageWithHeading(Picture p)
     {
         if (!ShowsBar(p))
@@ -108,11 +113,11 @@ public sealed class ConsentTests
             return false;
         }
         var (wr, wg, wb) = p[p.Width - 40, p.Height - 30];
-        if (wr < 240 || wg < 240 || wb < 240)
+        if (Math.Abs(wr - 48) > 12 || Math.Abs(wg - 56) > 12 || Math.Abs(wb - 80) > 12)
         {
             return false;
         }
-        var dark = 0;
+        var light = 0;
         var bandTop = p.Height * 80 / 720;
         var bandBottom = p.Height * 150 / 720;
         for (var y = bandTop; y < bandBottom; y++)
@@ -120,13 +125,13 @@ public sealed class ConsentTests
             for (var x = 0; x < p.Width / 2; x++)
             {
                 var (r, g, b) = p[x, y];
-                if (r < 60 && g < 60 && b < 60)
+                if (r > 200 && g > 200 && b > 200)
                 {
-                    dark++;
+                    light++;
                 }
             }
         }
-        return dark > 400;
+        return light > 400;
     }
 
     private static int CountLog(AppUnderTest app, string text) =>

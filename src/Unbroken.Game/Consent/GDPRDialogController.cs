@@ -110,8 +110,10 @@ public sealed partial class GDPRDialogController : Component
         }
         if (camera is not null && camera.OrthographicSize > 0)
         {
-            // The template is laid out for a camera that shows 10 units of height.
-            o.Transform.LocalScale = new Vector3(camera.OrthographicSize / 5f);
+            // The template is laid out for a camera that shows 14 × 10 units; a narrow window's camera shows
+            // more height instead, so the width decides there.
+            var halfWidth = camera.OrthographicSize * camera.Aspect;
+            o.Transform.LocalScale = new Vector3(MathF.Min(camera.OrthographicSize / 5f, halfWidth / 7f));
         }
         instance = controller;
         controller.alwaysShow = alwaysShow;

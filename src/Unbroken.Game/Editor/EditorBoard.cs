@@ -25,10 +25,13 @@ public sealed class EditorBoard : Renderer, IFocusClient
     private const float LineWidth = 0.16f;
     private const float DragStart = 0.35f;
 
-    private static readonly Color GridColor = Color.FromBytes(112, 124, 152);
-    private static readonly Color LineColor = Color.FromBytes(196, 204, 222);
-    private static readonly Color DotColor = Color.FromBytes(236, 240, 248);
-    private static readonly Color Edge = Color.FromBytes(12, 14, 22);
+    // A dot counts as under the cursor within half a grid step, so a dot off the grid (from a code) is reached too.
+    private const double CursorReach = EditorGrid.Step / 2;
+
+    private static Color GridColor => Theme.LineRail;
+    private static Color LineColor => Theme.TextSecondary;
+    private static Color DotColor => Theme.Dot;
+    private static Color Edge => Theme.CursorEdge;
 
     /// <summary>Reports each edit's refusal (or null when an edit went through) to the screen.</summary>
     public Action<string?>? told;
@@ -316,7 +319,7 @@ public sealed class EditorBoard : Renderer, IFocusClient
             return;
         }
 
-        var dot = Draft.DotAt(x, y, 0.01);
+        var dot = Draft.DotAt(x, y, CursorReach);
         if (dot >= 0)
         {
             ClickDot(dot);
@@ -331,7 +334,7 @@ public sealed class EditorBoard : Renderer, IFocusClient
     private int DotUnderCursor()
     {
         var (column, row) = EditorSession.cursor;
-        return Draft.DotAt(EditorGrid.X(column), EditorGrid.Y(row), 0.01);
+        return Draft.DotAt(EditorGrid.X(column), EditorGrid.Y(row), CursorReach);
     }
 
     private void UpdateKeys(InputState input)
@@ -526,12 +529,12 @@ public sealed class EditorBoard : Renderer, IFocusClient
         {
             var at = CursorWorld();
             Ring(context, at, 1.3f, 0.06f, Edge);
-            Ring(context, at, 1.2f, 0.06f, Color.White);
+            Ring(context, at, 1.2f, 0.06f, Theme.Cursor);
             for (var k = 0; k < 4; k++)
             {
                 var angle = k * MathF.PI / 2;
                 var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-                Line(context, at + direction * 0.62f, at + direction * 0.82f, 0.07f, Color.White);
+                Line(context, at + direction * 0.62f, at + direction * 0.82f, 0.07f, Theme.Cursor);
             }
         }
     }

@@ -149,7 +149,7 @@ public static class LevelListBuilder
     {
         var picture = world.CreateObject("Figure", button);
         picture.Transform.LocalPosition = new Vector3(layout.ThumbnailOffset, 0);
-        picture.Add(new FigureThumbnail { sketches = sketches, figureName = figureName, Size = layout.ThumbnailSize, Color = Theme.TextPrimary, SortingOrder = 3 });
+        picture.Add(new FigureThumbnail { sketches = sketches, figureName = figureName, Size = layout.ThumbnailSize, Color = Theme.ButtonSecondaryLabel, SortingOrder = 3 });
     }
 
     private static LabelOptions Hint(string text) => new() { Name = "Hint", Text = text, Size = Theme.CaptionSize, Color = Theme.TextSecondary, Order = 22 };

@@ -125,7 +125,12 @@ public static class PlayDialogs
         Card(world, dialog, PlayDialogsLayout.ConfirmCard);
         var text = world.CreateObject("Text", dialog);
         text.Transform.LocalPosition = new Vector3(PlayDialogsLayout.ConfirmText, 0);
-        text.Add(new TextMesh { Text = question, CharacterSize = Theme.BodySize * 1.15f, Color = Label, SortingLayerName = DialogLayer, SortingOrder = 3 });
+        var size = Theme.BodySize * 1.15f;
+        var renderer = world.Platform.Renderer;
+        // World units: the renderer's width at size 100, scaled to the mesh's character size.
+        float Width(string line, float characterSize) => renderer.MeasureText(line, 100f).X / 100f * characterSize;
+        var wrapped = Consent.GDPRDialogController.Wrap(question, PlayDialogsLayout.ConfirmTextWidth, size, Width);
+        text.Add(new TextMesh { Text = wrapped, CharacterSize = size, Color = Label, SortingLayerName = DialogLayer, SortingOrder = 3 });
         var no = Button(world, dialog, PlayDialogsLayout.ConfirmNo with { Label = noLabel }, primary: false);
         var yes = Button(world, dialog, PlayDialogsLayout.ConfirmYes with { Label = yesLabel }, primary: true);
         // The confirm dialog hides itself on its first frame.

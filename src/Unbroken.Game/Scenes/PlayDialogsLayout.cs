@@ -33,6 +33,8 @@ public static class PlayDialogsLayout
 
     public static readonly Vector2 ConfirmCard = new(7f, 3.8f);
     public static readonly Vector2 ConfirmText = new(0, 0.7f);
+    /// <summary>The widest line of the question, in world units: the card less a margin on each side.</summary>
+    public const float ConfirmTextWidth = 5.6f;
     public static readonly LayoutSlot ConfirmNo = new("NoButton", new(-1.5f, -0.9f), ButtonSize, "NO");
     public static readonly LayoutSlot ConfirmYes = new("YesButton", new(1.5f, -0.9f), ButtonSize, "YES");
 

@@ -22,6 +22,8 @@ public static class SceneRegistry
         (Screens.Scenes.Levels, static (w, _) => MessageSceneBuilder.BuildElsewhere(w, "Levels", "This is the levels screen of the framework; this game has none of its own.")),
         (Screens.Scenes.Worlds, static (w, _) => MessageSceneBuilder.BuildElsewhere(w, "Worlds", "This game has no worlds: every figure is one level.")),
         (Screens.Scenes.WorldSelectScene, static (w, _) => MessageSceneBuilder.BuildElsewhere(w, "World select", "This game has no worlds or card sets to choose from.")),
+        (Screens.BoardsScreenController.BestTimesScene, BoardsSceneBuilder.BuildBestTimes),
+        (Screens.BoardsScreenController.AwardsScene, BoardsSceneBuilder.BuildAwards),
         (GallerySceneBuilder.SceneName, static (w, _) => GallerySceneBuilder.Build(w)),
         (Editor.EditorScreen.SceneName, EditorSceneBuilder.Build),
         (Editor.MyFiguresScreen.SceneName, MyFiguresSceneBuilder.Build),

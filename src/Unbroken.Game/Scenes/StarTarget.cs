@@ -17,7 +17,9 @@ public sealed class StarTarget : Graphic
     public float FontSize { get; set; } = 24;
 
     private int shownSeconds = -1;
-    private string timeText = "";
+    // The time left as characters ("0:07"), written in place: a new string every second allocated in a steady frame.
+    private readonly char[] timeChars = new char[16];
+    private int timeLength;
 
     /// <summary>The stars the attempt earns if it ends now, and the seconds left before that drops (null: no limit left).</summary>
     public (int Stars, int? SecondsLeft) Current()
@@ -35,7 +37,19 @@ public sealed class StarTarget : Graphic
     }
 
     /// <summary>The text shown for the time left: minutes and two-digit seconds.</summary>
-    public static string Format(int seconds) => seconds / 60 + ":" + (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    public static string Format(int seconds)
+    {
+        Span<char> text = stackalloc char[16];
+        return new string(text[..Format(seconds, text)]);
+    }
+
+    private static int Format(int seconds, Span<char> into)
+    {
+        (seconds / 60).TryFormat(into, out var length, default, System.Globalization.CultureInfo.InvariantCulture);
+        into[length++] = ':';
+        (seconds % 60).TryFormat(into[length..], out var written, "00", System.Globalization.CultureInfo.InvariantCulture);
+        return length + written;
+    }
 
     public override void EmitUI(DrawList list, Vector4 r, float scaleFactor)
     {
@@ -50,8 +64,9 @@ public sealed class StarTarget : Graphic
         if (left != shownSeconds)
         {
             shownSeconds = left ?? -1;
-            timeText = left is { } s ? Format(s) : "";
+            timeLength = left is { } s ? Format(s, timeChars) : 0;
         }
+        var timeText = timeChars.AsSpan(0, timeLength);
         var textWidth = 0f;
         foreach (var c in timeText)
         {

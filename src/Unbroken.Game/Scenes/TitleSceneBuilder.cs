@@ -173,11 +173,11 @@ public static class TitleSceneBuilder
     {
         var board = Board(world, layout, "HelpBoard", "How to play",
         [
-            "Draw every line of the figure exactly once, in one unbroken stroke.",
+            "Draw every line of the figure in one unbroken stroke.",
             "Click a dot to start, then click the next dot joined to it by a line,",
             "or hold the button and drag across the dots.",
-            "A line can be drawn only once; a dot can be passed many times.",
-            "Stuck? Press RESTART (R), or take back a line with U or Backspace.",
+            "Arrows mean one way only, two strokes mean twice; dots can be passed again.",
+            "Stuck? HINT (H) shows a way on; U takes a line back; R starts again.",
             "Finish quickly for up to three stars.",
         ]);
         var controller = board.AddComponent<HelpBoardController>();

@@ -134,7 +134,7 @@ public sealed class Toasts : Component
     {
         if (background is not null)
         {
-            background.Color = Theme.SurfaceRaised.WithAlpha(0.96f * alpha);
+            background.Color = Theme.Surface.WithAlpha(alpha);
         }
         if (accent is not null)
         {
@@ -157,8 +157,8 @@ public sealed class Toasts : Component
         canvas.Add(new Canvas { SortingOrder = 6 });
         canvas.Add(new CanvasScaler { ReferenceResolution = reference, Shrink = true });
         var panel = world.CreateObject("Toast", canvas);
-        CanvasSlot.At("Toast", new Vector2(0.5f, 1), new Vector2(0, -58), new Vector2(500, 70)).ApplyTo(panel.AddComponent<RectTransform>());
-        var background = panel.Add(new UIImage { CornerRadius = 12, Color = Theme.SurfaceRaised });
+        CanvasSlot.At("Toast", new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(500, 64)).ApplyTo(panel.AddComponent<RectTransform>());
+        var background = panel.Add(new UIImage { CornerRadius = 12, Color = Theme.Surface });
         var bar = world.CreateObject("Accent", panel);
         new CanvasSlot("Accent", new Vector2(0, 0), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(6, -20)) { AnchorMax = new Vector2(0, 1) }.ApplyTo(bar.AddComponent<RectTransform>());
         var accent = bar.Add(new UIImage { CornerRadius = 3, Color = Theme.Gold });

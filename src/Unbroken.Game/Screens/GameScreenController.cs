@@ -90,8 +90,9 @@ public class GameScreenController : ScreenController
             camera.OrthographicSize += 0.6f;
         }
         MusicManager.GetInstance()?.StopMusic();
-        lastScreenWidth = World.Platform.Screen.Width;
-        lastScreenHeight = World.Platform.Screen.Height;
+        // The layout is current for this size and this content area: without the area the screen was laid
+        // out again (and the music stopped again) every frame once an ad strip had changed it.
+        base.AdjustPositions();
     }
 
     protected override void OnStart()

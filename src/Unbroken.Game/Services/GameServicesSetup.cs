@@ -27,6 +27,7 @@ public static class GameServicesSetup
             adapter.databasePath = LocalGameServicesStore.InMemory;
         }
         adapter.showPage = PolicyLink.ShowPage;
+        adapter.showBoards = awards => Screens.BoardsScreenController.Open(adapter.World, awards);
         var manager = o.Add(new GameServicesManager { gameServiceProxy = adapter });
         world.CommitCreations();
         adapter.SignIn();

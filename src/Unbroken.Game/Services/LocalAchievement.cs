@@ -25,6 +25,24 @@ public sealed record LocalAchievement(string Id, string Title, string Descriptio
         new(Levels210, "Two hundred and ten", "Finish 210 levels."),
     ];
 
+    /// <summary>How far the results are toward an award: what counts so far and what it takes (have ≥ need: earned).</summary>
+    public static (int Have, int Need) ProgressOf(string id, IReadOnlyList<LevelResult> results)
+    {
+        var finished = results.Count(r => r.Stars > 0);
+        var threeStars = results.Where(r => r.Stars >= 3).Select(r => r.Level).ToHashSet();
+        return id switch
+        {
+            FirstLevel => (Math.Min(finished, 1), 1),
+            QuickFinish => (results.Any(r => r.BestSeconds is < QuickFinishSeconds) ? 1 : 0, 1),
+            FirstPackThreeStars => (Enumerable.Range(1, 10).Count(threeStars.Contains), 10),
+            AllStarsTwenty => (Math.Min(threeStars.Count, 20), 20),
+            Levels50 => (Math.Min(finished, 50), 50),
+            Levels100 => (Math.Min(finished, 100), 100),
+            Levels210 => (Math.Min(finished, 210), 210),
+            _ => (0, 1),
+        };
+    }
+
     /// <summary>The achievements the results earn; checked again after every finish, so none is missed.</summary>
     public static IEnumerable<string> EarnedBy(IReadOnlyList<LevelResult> results, double? latestSeconds)
     {

@@ -265,9 +265,16 @@ public class LocalGameServices : GameServicesProxy, ILevelResultSink
         });
     }
 
+    /// <summary>Opens the boards screen (true: on the awards); without one set, the boards show as pages.</summary>
+    public Action<bool>? showBoards;
+
     public override void ShowLeaderboard()
     {
-        if (signedIn && store is not null)
+        if (signedIn && showBoards is not null)
+        {
+            showBoards(false);
+        }
+        else if (signedIn && store is not null)
         {
             ShowWhenRead("Leaderboards", LeaderboardPage);
         }
@@ -275,10 +282,35 @@ public class LocalGameServices : GameServicesProxy, ILevelResultSink
 
     public override void ShowAchievement()
     {
-        if (signedIn && store is not null)
+        if (signedIn && showBoards is not null)
+        {
+            showBoards(true);
+        }
+        else if (signedIn && store is not null)
         {
             ShowWhenRead("Achievements", AchievementPage);
         }
+    }
+
+    /// <summary>The dates the awards were earned, read on the boards' thread after every change asked for before, handed to the main thread.</summary>
+    public void ReadEarnedDates(Action<IReadOnlyDictionary<string, DateTime>> reply)
+    {
+        if (store is null || worker is null)
+        {
+            return;
+        }
+        var boards = store;
+        var jobs = worker;
+        jobs.Post("the dates of the awards", () =>
+        {
+            var dates = boards.UnlockedAchievements();
+            if (boards.LastOutcome == StoreOutcome.Busy)
+            {
+                return StoreOutcome.Busy;
+            }
+            jobs.Reply(() => reply(dates));
+            return StoreOutcome.Done;
+        });
     }
 
     /// <summary>The page is made on the boards' thread, after every change asked for before it, and shown by the main thread.</summary>

@@ -8,7 +8,8 @@ public class HealthTextBar : HealthBar
     protected override void OnStart()
     {
         base.OnStart();
-        ShowText("0");
+        // "0" until a value comes; one given before this first frame is shown instead.
+        ShowText(value == UnsetValue ? "0" : ((int)value).ToString(CultureInfo.InvariantCulture));
     }
 
     public override void SetValue(int value)

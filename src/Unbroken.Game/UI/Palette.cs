@@ -206,7 +206,7 @@ public sealed record Palette
         NoticeButton = Color.FromBytes(0, 122, 138),
         NoticeText = Color.White,
         PageBackground = Color.FromBytes(48, 56, 80),
-        PageBar = Color.FromBytes(34, 40, 58),
+        PageBar = Color.FromBytes(62, 72, 100),
         PageText = Color.FromBytes(244, 246, 250),
         PageLink = Color.FromBytes(128, 212, 255),
     };

@@ -65,7 +65,7 @@ public sealed class EraseProgressTests : IDisposable
             app.Click("EraseButton");
             var confirm = app.World.Find(Screens.UIEvents.ResetGameConfirmDialogName)!.GetComponent<ConfirmDialog>()!;
             app.RunUntil(() => confirm.IsShown, "the erase confirmation never opened");
-            Assert.Contains(confirm.SceneObject.GetComponentsInChildren<TextMesh>(), t => t.Text == ProgressEraser.Question);
+            Assert.Contains(confirm.SceneObject.GetComponentsInChildren<TextMesh>(), t => t.Text.Replace('\n', ' ') == ProgressEraser.Question);
             app.Click("YesButton");
             Assert.True(boards.WaitForBoards(LocalGameServicesTests.Bound));
 

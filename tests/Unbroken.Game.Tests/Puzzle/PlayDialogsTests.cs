@@ -246,6 +246,22 @@ public sealed class PlayDialogsTests
         Assert.All(outlines, o => Assert.True(Contrast(o.Color, surface) >= 3, "star outline against the dialog"));
     }
 
+    // A long question is broken into lines that each stay inside the card; a short one stays on one line.
+    [Theory]
+    [InlineData(Game.Progress.ProgressEraser.Question, 2)]
+    [InlineData("Leave the game?", 1)]
+    public void A_confirm_question_is_set_in_lines_that_fit_inside_its_card(string question, int fewestLines)
+    {
+        var world = new DialogScene().Host.World;
+        var (confirm, _, _) = PlayDialogs.BuildConfirmDialog(world, question);
+        var text = confirm.SceneObject.FindChild("Text")!.GetComponent<TextMesh>()!;
+        var lines = text.Text.Split('\n');
+        Assert.Equal(question, string.Join(' ', lines));
+        Assert.InRange(lines.Length, fewestLines, 3);
+        var room = PlayDialogsLayout.ConfirmCard.X - 2 * 0.5f;
+        Assert.All(lines, line => Assert.True(world.Platform.Renderer.MeasureText(line, 100f).X / 100f * text.CharacterSize <= room, $"'{line}' is wider than the card"));
+    }
+
     [Fact]
     public void Confirm_takes_keys_once_open_and_show_then_hide_leaves_On_false_and_Off_true_and_the_panel_and_backdrop_go_away()
     {

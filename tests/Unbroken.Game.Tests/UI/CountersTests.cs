@@ -173,6 +173,20 @@ public sealed class CountersTests
         Assert.Equal("Full", label.Text);
     }
 
+    // A value given before the bar's first frame (by a screen that sets up its bars as it starts) stays shown.
+    [Fact]
+    public void A_health_text_bar_given_a_value_before_its_first_frame_keeps_showing_it()
+    {
+        var host = new Engine.Hosting.HeadlessHost();
+        var o = host.World.CreateObject("Health");
+        host.World.CreateObject("Bar", o).Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle });
+        var label = host.World.CreateObject("Label", o).Add(new TextMesh());
+        var bar = o.Add(new HealthTextBar());
+        bar.SetValue(70);
+        host.RunFrames(2);
+        Assert.Equal("70", label.Text);
+    }
+
     [Theory]
     [InlineData(5, 3, "|Good|Good|Great|Great|Perfect|Perfect|")]
     [InlineData(2, 2, "|Good|Good|Great|Great|||")]
