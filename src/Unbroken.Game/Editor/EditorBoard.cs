@@ -25,6 +25,9 @@ public sealed class EditorBoard : Renderer, IFocusClient
     private const float LineWidth = 0.16f;
     private const float DragStart = 0.35f;
 
+    // A dot counts as under the cursor within half a grid step, so a dot off the grid (from a code) is reached too.
+    private const double CursorReach = EditorGrid.Step / 2;
+
     private static Color GridColor => Theme.LineRail;
     private static Color LineColor => Theme.TextSecondary;
     private static Color DotColor => Theme.Dot;
@@ -316,7 +319,7 @@ public sealed class EditorBoard : Renderer, IFocusClient
             return;
         }
 
-        var dot = Draft.DotAt(x, y, 0.01);
+        var dot = Draft.DotAt(x, y, CursorReach);
         if (dot >= 0)
         {
             ClickDot(dot);
@@ -331,7 +334,7 @@ public sealed class EditorBoard : Renderer, IFocusClient
     private int DotUnderCursor()
     {
         var (column, row) = EditorSession.cursor;
-        return Draft.DotAt(EditorGrid.X(column), EditorGrid.Y(row), 0.01);
+        return Draft.DotAt(EditorGrid.X(column), EditorGrid.Y(row), CursorReach);
     }
 
     private void UpdateKeys(InputState input)
