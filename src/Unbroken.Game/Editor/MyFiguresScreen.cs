@@ -6,12 +6,15 @@ using Unbroken.Game.UI;
 namespace Unbroken.Game.Editor;
 
 /// <summary>
-/// "My figures": the figures the player saved, each a button that plays it with its stars and best time
-/// beside it; a file that cannot be played is listed with its problem. BACK (or Esc) returns to the editor.
+/// "My figures": the figures the player saved, each a button that plays it and an EDIT button that opens it
+/// in the editor, with its stars and best time beside them; a file that cannot be played is listed with its problem. BACK (or Esc) returns to the editor.
 /// </summary>
 public sealed class MyFiguresScreen : ScreenController
 {
     public const string SceneName = "MyFiguresScene";
+
+    /// <summary>A row's EDIT button is named this and the row's number.</summary>
+    public const string EditPrefix = "Edit";
 
     /// <summary>The figure each row's button plays, by button name.</summary>
     public readonly Dictionary<string, Rules.FigureDefinition> figures = new(StringComparer.Ordinal);
@@ -39,6 +42,12 @@ public sealed class MyFiguresScreen : ScreenController
         SoundFxManager.GetInstance()?.PlayClickSound();
         if (button.Name == "HomeButton")
         {
+            World.Scenes.LoadScene(EditorScreen.SceneName);
+        }
+        else if (button.Name.StartsWith(EditPrefix, StringComparison.Ordinal) && figures.TryGetValue(button.Name, out var edited))
+        {
+            // Opened under its own name, so SAVE writes it back in place.
+            EditorSession.Open(edited, edited.Name, $"Editing {edited.Name}: SAVE keeps the changes under its name");
             World.Scenes.LoadScene(EditorScreen.SceneName);
         }
         else if (figures.TryGetValue(button.Name, out var figure))

@@ -7,7 +7,7 @@ using Unbroken.Game.UI;
 
 namespace Unbroken.Game.Scenes;
 
-/// <summary>"MyFiguresScene": the saved figures as a column of buttons with their stars and best times, and the files that cannot be played with their problems.</summary>
+/// <summary>"MyFiguresScene": the saved figures as a column of buttons (the name plays it, EDIT opens it in the editor) with their stars and best times, and the files that cannot be played with their problems.</summary>
 public static class MyFiguresSceneBuilder
 {
     /// <summary>Rows one screen shows; the heading says how many more there are.</summary>
@@ -24,6 +24,11 @@ public static class MyFiguresSceneBuilder
     public const float RowSpacing = 0.82f;
 
     public const float RowX = -3.4f;
+
+    public static readonly Vector2 EditSize = new(1.3f, 0.66f);
+
+    /// <summary>Centre of a row's EDIT button, right of its name.</summary>
+    public const float EditX = RowX + 2.1f + 0.25f + 0.65f;
 
     public static void Build(World world, GameContent content)
     {
@@ -62,6 +67,11 @@ public static class MyFiguresSceneBuilder
             screen.figures[button.Name] = figure;
             slots.Add(slot);
             buttons[button.Name] = button;
+            var editSlot = new LayoutSlot(MyFiguresScreen.EditPrefix + i.ToString(CultureInfo.InvariantCulture), new(EditX, y), EditSize, "EDIT");
+            var edit = KitWidgets.Button<GenericButton>(world, null, ButtonOptions.From(editSlot) with { Primary = false });
+            screen.figures[edit.Name] = figure;
+            slots.Add(editSlot);
+            buttons[edit.Name] = edit;
             var stars = world.Prefs.GetInt(PlayerFigures.StarsKey(entry.Name), 0);
             var best = world.Prefs.GetInt(PlayerFigures.BestSecondsKey(entry.Name), -1);
             KitWidgets.Label(world, null, new LabelOptions
@@ -70,7 +80,7 @@ public static class MyFiguresSceneBuilder
                 Text = best < 0
                     ? $"not played yet · {figure.Dots.Count} dots, {figure.Lines.Count} lines"
                     : $"{stars} of 3 stars · best {best.ToString(CultureInfo.InvariantCulture)} s",
-                Position = new Vector3(RowX + RowSize.X / 2 + 0.4f, y, 0), Color = best < 0 ? Theme.TextSecondary : Theme.Gold, Anchor = TextAlign.MiddleLeft,
+                Position = new Vector3(EditX + EditSize.X / 2 + 0.35f, y, 0), Color = best < 0 ? Theme.TextSecondary : Theme.Gold, Anchor = TextAlign.MiddleLeft,
             });
         }
 

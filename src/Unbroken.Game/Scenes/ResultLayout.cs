@@ -63,6 +63,23 @@ public static class ResultLayout
         var scale = Math.Clamp(MathF.Min((area.Z - area.X) / figW, (area.W - area.Y) / figH), 0.05f, 1f);
         var areaCentre = new Vector2((area.X + area.Z) / 2, (area.Y + area.W) / 2);
         var figCentre = new Vector2((figure.X + figure.Z) / 2, (figure.Y + figure.W) / 2);
+        // With room to spare the figure and the card stand together in the middle, not at opposite edges.
+        if (beside)
+        {
+            var cardW = card.X * cardScale;
+            var group = figW * scale + margin + cardW;
+            var left = MathF.Max(view.X + margin, (view.X + view.Z) / 2 - group / 2);
+            areaCentre = areaCentre with { X = MathF.Min(areaCentre.X, left + figW * scale / 2) };
+            centre = centre with { X = MathF.Min(centre.X, areaCentre.X + figW * scale / 2 + margin + cardW / 2) };
+        }
+        else
+        {
+            var cardH = card.Y * cardScale;
+            var group = figH * scale + margin + cardH;
+            var top = MathF.Min(view.W - margin, (view.Y + view.W) / 2 + group / 2);
+            areaCentre = areaCentre with { Y = MathF.Max(areaCentre.Y, top - figH * scale / 2) };
+            centre = centre with { Y = MathF.Max(centre.Y, areaCentre.Y - figH * scale / 2 - margin - cardH / 2) };
+        }
         return new Placement(beside, areaCentre - figCentre * scale, scale, centre, cardScale);
     }
 }

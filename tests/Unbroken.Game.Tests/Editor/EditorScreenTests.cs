@@ -266,6 +266,15 @@ public sealed class EditorScreenTests : IDisposable
         game.NextLevel();
         screen.RunUntilScene(MyFiguresScreen.SceneName);
         Assert.Contains(screen.World.FindObjectsOfType<Engine.Rendering.TextMesh>(), t => t.Text == "3 of 3 stars · best 0 s");
+
+        // EDIT opens it under its own name: SAVE writes it back in place, no clash asked about.
+        screen.Click("Edit4");
+        screen.RunUntilScene(EditorScreen.SceneName);
+        Assert.Equal(("Square", 5), (EditorSession.name, EditorSession.Draft.Lines.Count));
+        screen.Click("SaveButton");
+        screen.Host.TapKey(Key.Return);
+        screen.Host.RunFrames(2);
+        Assert.StartsWith("Saved as Square", screen.Find<EditorScreen>().Message);
     }
 
     [Fact]
