@@ -1,4 +1,6 @@
+using Unbroken.Engine.Hosting;
 using Unbroken.Engine.Objects;
+using Unbroken.Engine.Rendering;
 using Unbroken.Game.Progress;
 using Unbroken.Game.Screens;
 using Unbroken.Game.UI;
@@ -23,7 +25,7 @@ public sealed class GameOverFlowTests
             Screen = App.Find<GameScreenController>();
             OptionsButton = App.World.Find("OptionsButton") ?? App.World.CreateObject("OptionsButton");
             Keypad = App.World.CreateObject("KeypadButtons");
-            End = App.World.CreateObject("EndLevelDialog").AddComponent<EndLevelDialogController>();
+            End = BuildEndDialog(App.World);
             Lost = App.World.CreateObject("LostLevelDialog").AddComponent<LostLevelDialogController>();
             App.Host.RunFrame();
             Screen.endLevelDialogController = End;
@@ -47,6 +49,29 @@ public sealed class GameOverFlowTests
         public GenericButton Button(string name) => App.World.CreateObject(name).AddComponent<GenericButton>();
 
         public void Dispose() => App.Dispose();
+
+        /// <summary>The end dialog with its three stars, score and best-score counters, message and buttons.</summary>
+        private static EndLevelDialogController BuildEndDialog(World world)
+        {
+            var dialog = world.CreateObject("EndLevelDialog");
+            var stars = world.CreateObject("Stars", dialog);
+            for (var i = 1; i <= 3; i++)
+            {
+                world.CreateObject("EndLevelStar" + i, stars).Add(new SpriteRenderer { Shape = SpriteShape.Star });
+            }
+            foreach (var counter in new[] { "ScoreText", "BestScoreText" })
+            {
+                var o = world.CreateObject(counter, dialog);
+                o.Add(new TextMesh());
+                o.AddComponent<CountingText>();
+            }
+            world.CreateObject("NewHighScoreMessage", dialog);
+            foreach (var button in new[] { "ContinueButton", "RestartButton", "QuitButton" })
+            {
+                world.CreateObject(button, dialog).AddComponent<GenericButton>();
+            }
+            return dialog.AddComponent<EndLevelDialogController>();
+        }
     }
 
     [Fact]
@@ -104,12 +129,54 @@ public sealed class GameOverFlowTests
         }
     }
 
-    [Fact]
-    public void The_best_score_step_unlocks_the_next_level()
+    [Theory]
+    [InlineData(500, 800, false)]
+    [InlineData(800, 800, false)]
+    [InlineData(900, 800, true)]
+    public void The_end_dialog_glows_its_stars_half_a_second_apart_counts_for_1_5_s_and_a_quarter_second_later_shows_the_best_and_unlocks_the_next_level(int score, int best, bool newBest)
     {
         using var game = new GameOver();
         LevelManager.levelNo = 5;
-        game.End.ShowBestScore();
+        GameEventManager.TriggerGameOverWin();
+        var dialog = game.End.SceneObject;
+        var scoreText = dialog.FindInDescendants("ScoreText")!.GetComponent<TextMesh>()!;
+        var bestText = dialog.FindInDescendants("BestScoreText")!.GetComponent<TextMesh>()!;
+        var message = dialog.FindInDescendants("NewHighScoreMessage")!;
+        var buttons = new[] { "ContinueButton", "RestartButton", "QuitButton" }.Select(n => dialog.FindInDescendants(n)!).ToArray();
+        Assert.All(buttons, b => Assert.False(b.ActiveSelf));
+
+        var clock = game.App.World.Time;
+        var start = clock.Time;
+        var seen = new Dictionary<string, double>();
+        void Note(string what, bool now)
+        {
+            if (now && !seen.ContainsKey(what))
+            {
+                seen[what] = clock.Time - start;
+            }
+        }
+        game.End.StartCounting(score, best, 0, 2);
+        for (var i = 0; i < 200 && !seen.ContainsKey("buttons"); i++)
+        {
+            Note("star2", game.App.LogLines.Lines.Any(l => l.Contains("StartGlowing 'EndLevelStar2'", StringComparison.Ordinal)));
+            Note("counting", scoreText.Text != "0");
+            Note("counted", scoreText.Text == score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Note("buttons", buttons[2].ActiveSelf);
+            game.App.Host.RunFrame();
+        }
+
+        // Seen at frame starts, 0.05 s apart; half a frame either way tells a nudged delay from the frame's rounding.
+        var half = game.App.Host.FrameSeconds / 2;
+        Assert.InRange(seen["star2"], 0.5 - half, 0.5 + half);
+        // The count's first frame moves it off 0.
+        Assert.InRange(seen["counting"], 1.05 - half, 1.05 + half);
+        Assert.InRange(seen["counted"], 2.5 - half, 2.5 + half);
+        Assert.InRange(seen["buttons"], 2.75 - half, 2.75 + half);
+        Assert.DoesNotContain(game.App.LogLines.Lines, l => l.Contains("StartGlowing 'EndLevelStar3'", StringComparison.Ordinal));
+        Assert.Equal(newBest, message.ActiveSelf);
+        Assert.Equal(newBest ? "" : "BEST: " + best, bestText.Text);
+        Assert.All(buttons, b => Assert.True(b.ActiveSelf));
+        Assert.True(game.End.isCountingDone);
         Assert.Equal(1, game.App.World.Prefs.GetInt("level6isUnlocked", 0));
         Assert.Equal(0, game.App.World.Prefs.GetInt("level5isUnlocked", 0));
     }
