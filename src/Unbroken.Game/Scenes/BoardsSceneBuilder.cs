@@ -139,9 +139,11 @@ public static class BoardsSceneBuilder
         {
             var tile = world.CreateObject("Stat" + (i + 1).ToString(CultureInfo.InvariantCulture), panel);
             tile.Transform.LocalPosition = new Vector3(layout.StatPosition(i, top), 0);
-            tile.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = layout.StatSize, CornerRadius = 0.14f, Color = Theme.Surface, SortingOrder = 1 });
-            KitWidgets.Label(world, tile, new LabelOptions { Name = "Value", Text = tiles[i].Value, Position = new Vector3(layout.StatValueOffset, 0), Size = Theme.BodySize * 1.1f, Color = Theme.Gold, Order = 2 });
-            KitWidgets.Label(world, tile, new LabelOptions { Name = "Caption", Text = tiles[i].Caption, Position = new Vector3(layout.StatCaptionOffset, 0), Size = Theme.CaptionSize, Color = Theme.TextSecondary, Order = 2 });
+            // Drawn at order 0 like the rows: the panel is picked by its first drawn child, and a higher order
+            // there would put the panel in front of its own rows.
+            tile.Add(new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Size = layout.StatSize, CornerRadius = 0.14f, Color = Theme.Surface, SortingOrder = 0 });
+            KitWidgets.Label(world, tile, new LabelOptions { Name = "Value", Text = tiles[i].Value, Position = new Vector3(layout.StatValueOffset, 0), Size = Theme.BodySize * 1.1f, Color = Theme.Gold, Order = 1 });
+            KitWidgets.Label(world, tile, new LabelOptions { Name = "Caption", Text = tiles[i].Caption, Position = new Vector3(layout.StatCaptionOffset, 0), Size = Theme.CaptionSize, Color = Theme.TextSecondary, Order = 1 });
         }
     }
 
@@ -149,7 +151,7 @@ public static class BoardsSceneBuilder
     // on its fill; the stars are the level list's.
     private static GenericButton Row(World world, SceneObject panel, BoardsLayout layout, string name, Vector2 position)
     {
-        var row = KitWidgets.Button<GenericButton>(world, panel, new ButtonOptions { Name = name, Position = new Vector3(position, 0), Size = layout.RowSize, Primary = false });
+        var row = KitWidgets.Button<BoardRowButton>(world, panel, new ButtonOptions { Name = name, Position = new Vector3(position, 0), Size = layout.RowSize, Primary = false });
         row.SceneObject.Tag = "BoardRow";
         return row;
     }

@@ -42,7 +42,7 @@ public sealed class BoardsScreenController : WorldSelectScreenController
                 return;
             case var name when name.StartsWith(TimeRowPrefix, StringComparison.Ordinal)
                 && int.TryParse(name.AsSpan(TimeRowPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var level):
-                SoundFxManager.GetInstance()?.PlayClickSound();
+                // The row has played its click with its zoom.
                 if (LevelsDefinition.instance is { } catalogue && level <= catalogue.levelNames.Count)
                 {
                     catalogue.currentLevelNumber = level;

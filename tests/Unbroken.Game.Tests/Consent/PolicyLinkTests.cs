@@ -104,6 +104,15 @@ public sealed class PolicyLinkTests : IDisposable
     }
 
     [Theory]
+    [InlineData("https://ads.example.org/links/policy.html?app=org.unbroken.game", PolicyLink.NoConnectionPage)]
+    [InlineData("https://links.example.org/links/ads.html?app=org.unbroken.game", PolicyLink.LocalAdsPage)]
+    [InlineData("ads.html", PolicyLink.LocalAdsPage)]
+    [InlineData("policy.html", PolicyLink.NoConnectionPage)]
+    [InlineData("https://links.example.org/other.html", PolicyLink.NoConnectionPage)]
+    public void The_fallback_reads_policy_before_ads_so_a_policy_on_an_ads_host_never_shows_the_ads_page(string url, string fallback) =>
+        Assert.Equal(fallback, PolicyLink.FallbackFor(url));
+
+    [Theory]
     [InlineData("PrivacyButton", 1, 0)]
     [InlineData("RateButton", 0, 1)]
     [InlineData("PrivacyRateButton", 1, 1)]

@@ -33,7 +33,7 @@ public sealed class BoardsScreenTests
     }
 
     // From the title by mouse: AWARDS opens the awards board with the statistics and each award's
-    // progress; its BEST TIMES tab switches board, and BACK returns to the title.
+    // progress; its BEST TIMES tab switches board, and a click on a row plays that level.
     [Fact]
     public void The_title_opens_the_boards_and_they_show_statistics_and_progress()
     {
@@ -59,8 +59,9 @@ public sealed class BoardsScreenTests
         Assert.Equal("0:40", Text(app, "TimeRow12/Best"));
         Assert.Equal("Things at hand", Text(app, "TimeRow12/Pack"));
 
-        app.Click("BackButton");
-        app.RunUntilScene(SceneNames.TitleScene);
+        app.Click("TimeRow3");
+        app.RunUntilScene(SceneNames.gameScene);
+        Assert.Equal(3, Game.Puzzle.LevelsDefinition.instance!.currentLevelNumber);
     }
 
     // By keys alone: down through every best-time row, each focused row scrolled into view; Enter plays it.
@@ -89,8 +90,38 @@ public sealed class BoardsScreenTests
         Assert.Equal(level, Game.Puzzle.LevelsDefinition.instance!.currentLevelNumber);
     }
 
+    // By pad alone: down to the last award, in view; up again to the AWARDS tab; east goes back to the title.
     [Fact]
-    public void With_nothing_finished_the_best_times_say_how_to_get_one_and_focus_stays_on_the_bar()
+    public void The_pad_walks_the_awards_and_backs_out()
+    {
+        using var app = new ScreenFixture(BoardsScreenController.AwardsScene, width: 480, height: 800);
+        app.Host.RunFrames(3);
+        var keys = ButtonController.ForScreen(app.World)!;
+        var panel = app.World.Find(WorldSelectScreenController.PanelName)!.GetComponent<ScrollingPlane>()!;
+        void Pad(PadButton button)
+        {
+            app.Host.Input.PadDown(button);
+            app.Host.RunFrame();
+            app.Host.Input.PadUp(button);
+            app.Host.RunSeconds(ButtonController.RepeatSeconds + 0.3f);
+        }
+        for (var i = 0; i < LocalAchievement.All.Count + 2; i++)
+        {
+            Pad(PadButton.DPadDown);
+        }
+        Assert.Equal("Award-" + LocalAchievement.All[^1].Id, keys.activeButton?.Name);
+        Assert.InRange(keys.activeButton!.Transform.Position.Y, panel.ViewBottomY, panel.TopY + panel.PanelHeight / 2);
+        for (var i = 0; i < LocalAchievement.All.Count; i++)
+        {
+            Pad(PadButton.DPadUp);
+        }
+        Assert.Equal("AwardsTab", keys.activeButton?.Name);
+        Pad(PadButton.Button1);
+        app.RunUntilScene(SceneNames.TitleScene);
+    }
+
+    [Fact]
+    public void With_nothing_finished_the_best_times_say_how_to_get_one_and_the_bar_still_leads_on()
     {
         using var app = new ScreenFixture(BoardsScreenController.BestTimesScene);
         app.Host.RunFrames(3);
@@ -100,5 +131,7 @@ public sealed class BoardsScreenTests
         Press(app, Key.RightArrow);
         Press(app, Key.RightArrow);
         Assert.Equal("AwardsTab", ButtonController.ForScreen(app.World)!.activeButton?.Name);
+        app.Click("BackButton");
+        app.RunUntilScene(SceneNames.TitleScene);
     }
 }

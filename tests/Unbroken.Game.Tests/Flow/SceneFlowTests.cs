@@ -27,6 +27,44 @@ public sealed class SceneFlowTests
     }
 
     [Theory]
+    [InlineData(20, 9, 0.4)]        // eight frames after the first take longer than the floor: the frame count decides
+    [InlineData(120, 31, 0.25)]     // nine frames are 0.075 s: the quarter second of real time decides
+    public void The_loading_screen_starts_the_load_on_its_ninth_frame_or_after_a_quarter_second_whichever_is_later(int fps, int frame, double seconds)
+    {
+        using var app = new ScreenFixture(SceneNames.LoadingScene);
+        app.Host.FrameSeconds = 1f / fps;
+        var screen = app.Find<LoadingScreenController>();
+        var started = screen.startTimeSeconds;
+        // The fixture ran the screen's first frame; its real clock starts there.
+        var frames = 1;
+        while (!app.LogLines.Lines.Any(l => l.Contains("LoadingScreenController::LoadNextScene", StringComparison.Ordinal)) && frames < 200)
+        {
+            app.Host.RunFrame();
+            frames++;
+        }
+        var shown = app.World.Time.RealTimeSinceStartup - started;
+        Assert.Equal(frame, frames);
+        Assert.InRange(shown, seconds - 1e-4, seconds + 1.0 / fps + 1e-4);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(120)]
+    public void A_level_chosen_on_the_list_reaches_the_loading_scene_a_tenth_of_a_second_of_game_time_later(int fps)
+    {
+        using var app = new ScreenFixture(SceneNames.LevelSelectScene);
+        app.Host.RunFrames(3);
+        app.Host.FrameSeconds = 1f / fps;
+        var relay = app.Find<UIEvents>();
+        var asked = app.World.Time.Time;
+        relay.LoadGameScene();
+        app.RunUntilScene(SceneNames.LoadingScene, 120);
+        var waited = app.World.Time.Time - asked;
+        Assert.InRange(waited, UIEvents.GameSceneDelaySeconds - 1e-4, 0.1 + 2.0 / fps + 1e-4);
+        Assert.Equal(0.1f, UIEvents.GameSceneDelaySeconds);
+    }
+
+    [Theory]
     [InlineData(nameof(UIEvents.LoadSettingsScene), SceneNames.SettingsScene)]
     [InlineData(nameof(UIEvents.LoadHowToPlayScene), SceneNames.HowToPlayScene)]
     [InlineData(nameof(UIEvents.LoadMainScene), SceneNames.TitleScene)]
@@ -86,6 +124,51 @@ public sealed class SceneFlowTests
         Assert.False(options.IsVisible());
         Assert.Equal(1f, app.World.Time.TimeScale);
         Assert.Equal(SceneNames.gameScene, app.Scene);
+    }
+
+    [Fact]
+    public void F1_pauses_the_game_and_F2_resumes_it()
+    {
+        using var app = new ScreenFixture(SceneNames.gameScene);
+        app.Host.RunFrames(3);
+        var screen = app.Find<GameScreenController>();
+        app.Host.TapKey(Key.F1);
+        app.Host.RunFrames(2);
+        Assert.True(screen.isPaused);
+        app.Host.TapKey(Key.F2);
+        app.Host.RunFrames(2);
+        Assert.False(screen.isPaused);
+        // F2 with nothing paused changes nothing; F1 again pauses again.
+        app.Host.TapKey(Key.F2);
+        Assert.False(screen.isPaused);
+        app.Host.TapKey(Key.F1);
+        app.Host.RunFrames(2);
+        Assert.True(screen.isPaused);
+    }
+
+    [Fact]
+    public void The_play_screen_shows_its_banner_at_the_start_and_once_more_after_90_seconds_of_game_time()
+    {
+        using var app = new ScreenFixture(SceneNames.gameScene);
+        var screen = app.Find<GameScreenController>();
+        int Shows() => app.LogLines.Lines.Count(l => l.Contains("ScreenController::ShowBannerAd top=True", StringComparison.Ordinal));
+        void RunTo(double gameSeconds)
+        {
+            while (app.World.Time.Time < gameSeconds)
+            {
+                app.Host.RunFrame();
+            }
+        }
+        app.Host.FrameSeconds = 0.25f;
+        RunTo(GameScreenController.BannerReshowAfterSeconds - 0.5);
+        var before = Shows();
+        Assert.Equal(0f, screen.lastBannerAdDIsplayTime);
+        RunTo(GameScreenController.BannerReshowAfterSeconds + 0.5);
+        Assert.Equal(before + 1, Shows());
+        Assert.InRange(screen.lastBannerAdDIsplayTime, 90f, 90.5f);
+        RunTo(200);
+        Assert.Equal(before + 1, Shows());
+        Assert.Equal(90f, GameScreenController.BannerReshowAfterSeconds);
     }
 
     [Fact]

@@ -58,6 +58,7 @@ public sealed class EraseProgressTests : IDisposable
         using (var app = new ScreenFixture(SceneNames.SettingsScene, consentStored: true, store: PlayedStore()))
         {
             app.World.Prefs.Save();
+            Unbroken.Game.Framework.Ads.AdMobController.SetConsent(GDPRDialogController.Personalised);
             var boards = OpenBoards(app);
             app.Host.RunFrames(3);
             Assert.False(SoundFxManager.GetInstance()!.IsOn());
@@ -80,6 +81,7 @@ public sealed class EraseProgressTests : IDisposable
             Assert.True(MusicManager.mIsOn);
             Assert.False(GameManager.enableVibration);
             Assert.False(GDPRDialogController.playerHasMadeChoice);
+            Assert.Equal("1", Unbroken.Game.Framework.Ads.AdMobController.npa);
 
             // The title's own switches are shown (and written) on the way out; then the game quits.
             app.Back();

@@ -124,4 +124,30 @@ public sealed class GameServicesTests
         Assert.Same(first, GameServicesManager.GetInstance());
         Assert.True(first.IsSignedIn());
     }
+
+    [Fact]
+    public void A_second_manager_hands_its_scenes_buttons_to_the_live_one_hidden_until_a_sign_in_shows_them()
+    {
+        var proxy = new RecordingProxy { SignedIn = true };
+        var (host, first, oldButtons) = Scene(proxy);
+        // The next scene: its own buttons under the same names, and its own manager.
+        foreach (var old in oldButtons)
+        {
+            host.World.Destroy(old);
+        }
+        host.RunFrame();
+        var fresh = new[] { GameServicesManager.LoginButtonName, GameServicesManager.LeaderboardButtonName, GameServicesManager.AchievementButtonName }
+            .Select(n => host.World.CreateObject(n)).ToArray();
+        host.World.CreateObject("GameServicesManager").Add(new GameServicesManager());
+        host.RunFrame();
+        Assert.Same(fresh[0], first.loginGameServiceButton);
+        Assert.Same(fresh[1], first.leaderboardButton);
+        Assert.Same(fresh[2], first.achievementButton);
+        Assert.All(fresh, b => Assert.False(b.ActiveSelf));
+
+        proxy.OnSignInSucceeded();
+        Assert.False(fresh[0].ActiveSelf);
+        Assert.True(fresh[1].ActiveSelf);
+        Assert.True(fresh[2].ActiveSelf);
+    }
 }

@@ -80,6 +80,23 @@ public sealed class ButtonControllerTests
         Assert.Same(a, controller.activeButton);
     }
 
+    /// <summary>Every direction reads its own list: each start below has different lists for the two directions tried.</summary>
+    [Theory]
+    [InlineData("A", Key.DownArrow, "D")]
+    [InlineData("A", Key.RightArrow, "B")]
+    [InlineData("D", Key.UpArrow, "A")]
+    [InlineData("D", Key.LeftArrow, "C")]
+    [InlineData("D", Key.RightArrow, "B")]
+    [InlineData("C", Key.LeftArrow, "B")]
+    public void Each_arrow_follows_its_own_neighbour_list(string start, Key key, string expected)
+    {
+        d.tabbingLeft = [c];
+        d.tabbingRight = [b];
+        controller.SetActiveButton(new[] { a, b, c, d }.Single(x => x.Name == start));
+        Tap(key);
+        Assert.Equal(expected, controller.activeButton!.Name);
+    }
+
     /// <summary>A move that finds nothing (no neighbour either way, or a screen hook that takes the move and picks none) leaves the focus and its ring where they were.</summary>
     [Theory]
     [InlineData("A", Key.UpArrow)]

@@ -111,6 +111,21 @@ public sealed class CountersTests
     }
 
     [Theory]
+    [InlineData(990, 1000, "", "1000")]
+    [InlineData(0, 1234, " pts", "1234 pts")]
+    [InlineData(999_990, 1_000_000, "", "1000000")]
+    [InlineData(1500, 1000, "", "1000")]     // counting down past a thousand
+    public void Counts_of_a_thousand_and_more_end_on_the_target_in_plain_digits(int from, int to, string suffix, string end)
+    {
+        var f = new CounterFixture();
+        f.Counter.StartCounting(from, to, 1f, suffix);
+        var shown = f.RunAndWatch(1.5f);
+        Assert.Equal(end, shown[^1]);
+        Assert.All(shown, t => Assert.DoesNotContain(",", t));
+        Assert.Single(f.First.Completed);
+    }
+
+    [Theory]
     [InlineData(0f, 3725f, "01:02:05")]
     [InlineData(0f, 59.9f, "00:59")]
     [InlineData(90f, 30f, "00:30")]        // counting down

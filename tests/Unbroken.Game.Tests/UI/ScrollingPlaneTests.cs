@@ -109,7 +109,7 @@ public sealed class ScrollingPlaneTests
         var dragged = f.Fling(unitsPerSecond: 6f, seconds: 0.4f);      // about 2.4 units, inside the range
         f.RunUntilAtRest();
         // Speed 6 units/s is 0.2 units per 30 Hz frame; coasting adds 0.2 + 0.2·0.89 + … = 0.2 / 0.11.
-        var coast = 0.2f / (1f - ScrollingPlane.SpeedKeptPerFrame);
+        var coast = 0.2f / (1f - 0.89f);
         Assert.Equal(Top + dragged + coast, f.Y, 2);
     }
 
@@ -128,7 +128,7 @@ public sealed class ScrollingPlaneTests
         }
         for (var i = 1; i < steps.Count; i++)
         {
-            Assert.Equal(ScrollingPlane.SpeedKeptPerFrame, steps[i] / steps[i - 1], 3);
+            Assert.Equal(0.89f, steps[i] / steps[i - 1], 3);
         }
     }
 
@@ -220,7 +220,10 @@ public sealed class ScrollingPlaneTests
     public void The_stored_scroll_position_is_restored_in_half_a_second_after_layout(float stored, float expected)
     {
         var f = new Fixture(storedY: stored);
-        f.Host.RunSeconds(ScrollingPlane.RestoreSeconds + 0.05f);
+        f.Host.RunSeconds(0.4f);
+        // On its way for half a second: not there yet at 0.4 s.
+        Assert.True(expected == Top || MathF.Abs(f.Y - expected) > 0.01f, $"at 0.4 s already at {f.Y}");
+        f.Host.RunSeconds(0.15f);
         Assert.Equal(expected, f.Y, 4);
         Assert.Equal(Top, f.Plane.v3TopPos.Y);
         Assert.True(float.IsFinite(f.Host.World.Prefs.GetFloat(ScrollingPlane.ScrollPositionKey, 0f)));
@@ -233,7 +236,8 @@ public sealed class ScrollingPlaneTests
         f.Plane.ScrollTo(-3.25f);
         f.RunUntilAtRest();
         f.Plane.SaveScrollPosition();
-        Assert.Equal(-3.25f, f.Host.World.Prefs.GetFloat(ScrollingPlane.ScrollPositionKey));
+        // The stored key is shared with the level buttons and kept across versions.
+        Assert.Equal(-3.25f, f.Host.World.Prefs.GetFloat("lastWorldSelectScrollYPos"));
     }
 
     [Fact]

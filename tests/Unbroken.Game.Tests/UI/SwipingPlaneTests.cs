@@ -107,6 +107,12 @@ public sealed class SwipingPlaneTests
     [InlineData(0, -11f, 4)]       // beyond three quarters: four items
     [InlineData(3, -11f, 5)]       // never past the last item
     [InlineData(1, 11f, 0)]        // never before the first
+    // The window is 14 units wide: an eighth is 1.75, three quarters 10.5.
+    [InlineData(2, -1.7f, 2)]
+    [InlineData(2, -1.8f, 3)]
+    [InlineData(2, 1.8f, 1)]
+    [InlineData(0, -10.4f, 1)]
+    [InlineData(0, -10.6f, 4)]
     public void A_swipe_snaps_to_an_item_by_its_length(int start, float distance, int expected)
     {
         var f = new Fixture();
