@@ -277,6 +277,136 @@ public sealed class EditorScreenTests : IDisposable
         Assert.StartsWith("Saved as Square", screen.Find<EditorScreen>().Message);
     }
 
+    // Many saved figures, three of them damaged: "Fig01" … "Fig25", the damaged ones among the good.
+    private static readonly int[] Damaged = [5, 12, 25];
+
+    private ScreenFixture OpenManyFigures()
+    {
+        var screen = Open();
+        DrawSquare(screen);
+        var square = EditorSession.Draft.ToLevel("Square", out _)!;
+        for (var n = 1; n <= 25; n++)
+        {
+            var name = $"Fig{n:00}";
+            if (Damaged.Contains(n))
+            {
+                File.WriteAllText(Path.Combine(folder, name + ".json"), "{\"name\": \"" + name + "\", \"dots\": [");
+            }
+            else
+            {
+                Assert.Null(PlayerFigures.Save(new FigureDefinition(name, square.Dots, square.Lines), replace: false));
+            }
+        }
+
+        screen.Click("MyFiguresButton");
+        screen.RunUntilScene(MyFiguresScreen.SceneName);
+        screen.Host.RunFrames(2);
+        return screen;
+    }
+
+    private static Unbroken.Game.UI.ScrollingPlane Plane(ScreenFixture screen) =>
+        screen.World.Find(Unbroken.Game.Scenes.MyFiguresSceneBuilder.PanelName)!.GetComponent<Unbroken.Game.UI.ScrollingPlane>()!;
+
+    // Wholly between the top bar and the bottom bar, where it is seen and can be clicked.
+    private static bool InView(ScreenFixture screen, Unbroken.Game.UI.GenericButton button)
+    {
+        var half = button.GetComponent<Engine.Physics.Collider2D>()!.WorldSize.Y / 2;
+        var y = button.Transform.Position.Y;
+        return y + half <= Unbroken.Game.Scenes.MyFiguresSceneBuilder.TopBarBottomY + 0.01f && y - half >= Plane(screen).ViewBottomY - 0.01f;
+    }
+
+    private static void Settle(ScreenFixture screen) =>
+        screen.RunUntil(() => !Plane(screen).IsMoving, "the list comes to rest");
+
+    private static string[] GoodRows() => Enumerable.Range(0, 25).Where(i => !Damaged.Contains(i + 1)).Select(i => "Figure" + i).ToArray();
+
+    // Every row is reached by the arrow keys (and the pad's D-pad back up), each in view when focused, and the last one plays by Enter.
+    [Fact]
+    public void EveryOfManyFiguresIsReachedByKeysAndPadWithTheFocusInView()
+    {
+        using var screen = OpenManyFigures();
+        var controller = screen.Find<Unbroken.Game.UI.ButtonController>();
+        Assert.Equal(3, screen.World.FindObjectsOfType<Engine.Rendering.TextMesh>().Count(t => t.Text.StartsWith("! Fig", StringComparison.Ordinal)));
+        Assert.Equal("Figure0", controller.activeButton!.Name);
+
+        var reached = new List<string> { controller.activeButton.Name };
+        for (var step = 0; step < 40 && controller.activeButton!.Name != "Figure23"; step++)
+        {
+            screen.Host.TapKey(Key.DownArrow);
+            Settle(screen);
+            Assert.True(InView(screen, controller.activeButton!), controller.activeButton!.Name + " is out of view");
+            reached.Add(controller.activeButton.Name);
+        }
+
+        Assert.Equal(GoodRows(), reached.Distinct());
+        for (var step = 0; step < 40 && controller.activeButton!.Name != "Figure0"; step++)
+        {
+            screen.Host.Input.PadDown(PadButton.DPadUp);
+            screen.Host.RunFrame();
+            screen.Host.Input.PadUp(PadButton.DPadUp);
+            screen.Host.RunFrame();
+            Settle(screen);
+            Assert.True(InView(screen, controller.activeButton!), controller.activeButton!.Name + " is out of view");
+        }
+
+        Assert.Equal("Figure0", controller.activeButton!.Name);
+        screen.Host.TapKey(Key.End);
+        Settle(screen);
+        for (var step = 0; step < 40 && controller.activeButton!.Name != "Figure23"; step++)
+        {
+            screen.Host.TapKey(Key.DownArrow);
+            Settle(screen);
+        }
+
+        screen.Host.TapKey(Key.Return);
+        screen.RunUntil(() => screen.World.FindObjectOfType<GameManager>() is { isRunning: true }, "the last figure plays");
+        Assert.Equal("MY FIGURE Fig24", screen.World.FindObjectOfType<GameManager>()!.levelNumber!.Text);
+    }
+
+    // By mouse: the wheel, Page Down and a drag each bring hidden rows into view, where a click plays them.
+    [Theory]
+    [InlineData("wheel")]
+    [InlineData("page")]
+    [InlineData("drag")]
+    public void HiddenFiguresAreBroughtIntoViewAndPlayedByMouse(string how)
+    {
+        using var screen = OpenManyFigures();
+        var last = screen.World.Find("Figure23")!.GetComponent<Unbroken.Game.UI.GenericButton>()!;
+        Assert.False(InView(screen, last));
+        for (var i = 0; i < 20 && !InView(screen, last); i++)
+        {
+            switch (how)
+            {
+                case "wheel":
+                    screen.Host.Input.MoveTo(screen.Host.ToPixels(new Vector3(0, 0, 0)));
+                    screen.Host.Input.Scroll(-3);
+                    break;
+                case "page":
+                    screen.Host.TapKey(Key.PageDown);
+                    break;
+                default:
+                    screen.Host.PressWorld(new Vector3(4f, -3f, 0));
+                    for (var k = 1; k <= 6; k++)
+                    {
+                        screen.Host.RunFrame();
+                        screen.Host.MoveWorld(new Vector3(4f, -3f + k, 0));
+                    }
+                    // Held still before letting go, so the list does not coast on.
+                    screen.Host.RunFrames(10);
+                    screen.Host.Release();
+                    break;
+            }
+
+            screen.Host.RunFrame();
+            Settle(screen);
+        }
+
+        Assert.True(InView(screen, last), how + " brought the last row into view");
+        screen.Click("Figure23");
+        screen.RunUntil(() => screen.World.FindObjectOfType<GameManager>() is { isRunning: true }, "the clicked figure plays");
+        Assert.Equal("MY FIGURE Fig24", screen.World.FindObjectOfType<GameManager>()!.levelNumber!.Text);
+    }
+
     [Fact]
     public void MyFiguresOpensFromTheLevelListAndLeadsBackThere()
     {
