@@ -22,7 +22,8 @@ public static class MyFiguresSceneBuilder
     /// <summary>Top bar: from above the camera's top down to this y; the rows scroll under it.</summary>
     public const float TopBarBottomY = 3.7f;
 
-    public const float TopBarHeight = 3f;
+    /// <summary>Tall enough to reach past the top of the tallest window's view.</summary>
+    public const float TopBarHeight = 20f;
 
     /// <summary>Bottom bar: its middle and height (its top edge ends the window the rows are seen through).</summary>
     public const float BottomBarY = -4.55f;
@@ -66,6 +67,9 @@ public static class MyFiguresSceneBuilder
         var back = KitWidgets.Button<GenericButton>(world, topBar, ButtonOptions.From(Back.MovedBy(topLeft)) with { Primary = false, Order = 23 });
         var bottomBar = ScreenScaffold.Bar(world, "MyFiguresBottomBar", BottomBarHeight, Theme.Background, 20);
         bottomBar.Transform.Position = new Vector3(0, BottomBarY, 0);
+        // The bar's own height sets how far the panel scrolls; this cover hides and shields the rows below it in a tall window.
+        var cover = ScreenScaffold.Bar(world, "MyFiguresBottomCover", TopBarHeight, Theme.Background, 20);
+        cover.Transform.Position = new Vector3(0, BottomBarY - BottomBarHeight / 2 - TopBarHeight / 2 + 0.01f, 0);
         KitWidgets.Label(world, bottomBar, LabelOptions.From(Hint.MovedBy(new Vector2(0, -BottomBarY))) with { Color = Theme.TextSecondary, Size = Theme.CaptionSize, Order = 22 });
 
         // Rows are laid out in screen places as if the panel rested at its top; the panel's middle is subtracted to place them on it.
