@@ -136,7 +136,11 @@ public sealed class BoardsScreenTests
         app.RunUntilScene(BoardsScreenController.AwardsScene);
         app.Host.RunFrames(3);
         var keys = ButtonController.ForScreen(app.World)!;
-        Press(app, Key.DownArrow);
+        // Held as a hand holds a key, for a few frames but less than the repeat time.
+        app.Host.Input.KeyDown(Key.DownArrow);
+        app.Host.RunSeconds(ButtonController.RepeatSeconds / 2);
+        app.Host.Input.KeyUp(Key.DownArrow);
+        app.Host.RunSeconds(ButtonController.RepeatSeconds + 0.1f);
         Assert.Equal("Award-" + LocalAchievement.All[0].Id, keys.activeButton?.Name);
         Assert.True(keys.activeButton!.IsHighlighted);
         Press(app, Key.DownArrow);
