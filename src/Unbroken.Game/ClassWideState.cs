@@ -48,6 +48,7 @@ public static class ClassWideState
         Editor.EditorSession.ResetClassWideState();
         Editor.PlayerFigures.ResetClassWideState();
         Editor.PlayedFigure.ResetClassWideState();
+        Editor.MyFiguresScreen.ResetClassWideState();
     }
 
     private static void ResetProgressAndPuzzle()

@@ -185,7 +185,7 @@ public sealed class EditorScreen : ScreenController
                 OpenCode(World.Platform.Services.GetClipboardText());
                 break;
             case "MyFiguresButton":
-                World.Scenes.LoadScene(MyFiguresScreen.SceneName);
+                MyFiguresScreen.Open(World, SceneName);
                 break;
             case "ShareButton":
                 Share();

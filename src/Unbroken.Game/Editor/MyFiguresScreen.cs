@@ -7,11 +7,22 @@ namespace Unbroken.Game.Editor;
 
 /// <summary>
 /// "My figures": the figures the player saved, each a button that plays it and an EDIT button that opens it
-/// in the editor, with its stars and best time beside them; a file that cannot be played is listed with its problem. BACK (or Esc) returns to the editor.
+/// in the editor, with its stars and best time beside them; a file that cannot be played is listed with its problem. BACK (or Esc) returns to where it was opened from: the editor or the level list.
 /// </summary>
 public sealed class MyFiguresScreen : ScreenController
 {
     public const string SceneName = "MyFiguresScene";
+
+    /// <summary>Where BACK leads: the screen MY FIGURES was opened from.</summary>
+    public static string returnScene = EditorScreen.SceneName;
+
+    public static void Open(Engine.Hosting.World world, string from)
+    {
+        returnScene = from;
+        world.Scenes.LoadScene(SceneName);
+    }
+
+    public static void ResetClassWideState() => returnScene = EditorScreen.SceneName;
 
     /// <summary>A row's EDIT button is named this and the row's number.</summary>
     public const string EditPrefix = "Edit";
@@ -32,7 +43,7 @@ public sealed class MyFiguresScreen : ScreenController
         var input = World.Input;
         if (input.Reaches(SceneObject) && (input.GetButtonDown("BButton") || input.GetKeyDown(Key.Home)))
         {
-            World.Scenes.LoadScene(EditorScreen.SceneName);
+            World.Scenes.LoadScene(returnScene);
         }
     }
 
@@ -42,7 +53,7 @@ public sealed class MyFiguresScreen : ScreenController
         SoundFxManager.GetInstance()?.PlayClickSound();
         if (button.Name == "HomeButton")
         {
-            World.Scenes.LoadScene(EditorScreen.SceneName);
+            World.Scenes.LoadScene(returnScene);
         }
         else if (button.Name.StartsWith(EditPrefix, StringComparison.Ordinal) && figures.TryGetValue(button.Name, out var edited))
         {

@@ -55,6 +55,8 @@ public static class LevelListBuilder
         });
         StarIcon(world, topBar, layout.TotalStarIcon.MovedBy(barMiddle).LocalPosition, layout.TotalStarIcon.Size.X, earned: totalStars > 0, order: 22);
         var back = KitWidgets.Button<GenericButton>(world, topBar, ButtonOptions.From(layout.Back.MovedBy(barMiddle)) with { Name = backButtonName, Primary = false, Order = 23 });
+        var mine = ClickAction.Bind(KitWidgets.Button<GenericButton>(world, topBar, ButtonOptions.From(layout.MyFigures.MovedBy(barMiddle)) with { Primary = false, Order = 23 }),
+            () => Editor.MyFiguresScreen.Open(world, world.Scenes.ActiveSceneName));
 
         var bottomBar = ScreenScaffold.Bar(world, WorldSelectScreenController.BottomBarName, layout.BottomBarHeight, Theme.Background, 20, parent);
         var tv = world.CreateObject("TV", bottomBar);
@@ -129,9 +131,10 @@ public static class LevelListBuilder
         }
         if (buttons.Count > 0)
         {
-            // BACK stands on the bar, outside the panel's grid: it leads down (and right) to level 1.
-            slots.Add(new LayoutSlot(backButtonName, Vector2.Zero) { FixedLinks = true, Down = [buttons[0].Name], Right = [buttons[0].Name] });
-            FocusNeighbours.Wire(slots, buttons.Cast<GenericButton>().Append(back).ToDictionary(static b => b.Name, StringComparer.Ordinal), wrapRows: true);
+            // BACK and MY FIGURES stand on the bar, outside the panel's grid: they lead down to level 1.
+            slots.Add(new LayoutSlot(backButtonName, Vector2.Zero) { FixedLinks = true, Down = [buttons[0].Name], Right = [mine.Name, buttons[0].Name] });
+            slots.Add(new LayoutSlot(mine.Name, Vector2.Zero) { FixedLinks = true, Down = [buttons[0].Name], Left = [backButtonName] });
+            FocusNeighbours.Wire(slots, buttons.Cast<GenericButton>().Append(back).Append(mine).ToDictionary(static b => b.Name, StringComparer.Ordinal), wrapRows: true);
         }
         return new Built(panel, topBar, bottomBar, buttons, back);
     }

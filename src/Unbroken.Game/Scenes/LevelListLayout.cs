@@ -33,6 +33,9 @@ public sealed record LevelListLayout
     /// <summary>On the top bar, from its collider's middle; the total is right-aligned at its place.</summary>
     public LayoutSlot Back { get; init; } = new("BackButton", new(-5.6f, 0), new(2.2f, 0.8f), "BACK");
 
+    /// <summary>The player's own figures, beside BACK.</summary>
+    public LayoutSlot MyFigures { get; init; } = new("MyFiguresButton", new(-2.95f, 0), new(2.3f, 0.8f), "MY FIGURES");
+
     public LayoutSlot TotalStars { get; init; } = new("TotalStars", new(6.7f, 0));
 
     public LayoutSlot TotalStarIcon { get; init; } = new("Earned", new(4.9f, 0), new(0.5f));

@@ -278,6 +278,20 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void MyFiguresOpensFromTheLevelListAndLeadsBackThere()
+    {
+        using var screen = new ScreenFixture(Screens.Scenes.LevelSelectScene);
+        PlayerFigures.folder = folder;
+        screen.RunUntilScene(Screens.Scenes.LevelSelectScene);
+        screen.Host.RunFrames(3);
+        screen.Click("MyFiguresButton");
+        screen.RunUntilScene(MyFiguresScreen.SceneName);
+        Assert.NotNull(screen.World.Find("Empty"));
+        screen.Back();
+        screen.RunUntilScene(Screens.Scenes.LevelSelectScene);
+    }
+
+    [Fact]
     public void ShareCopiesACodeThatOpenCodeReadsBack()
     {
         using var screen = Open();
