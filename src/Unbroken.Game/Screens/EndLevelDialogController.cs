@@ -72,7 +72,8 @@ public class EndLevelDialogController : GenericDialogController
     {
         for (var i = 1; i <= 3; i++)
         {
-            if (SceneObject.FindInDescendants("Stars/EndLevelStar" + i.ToString(CultureInfo.InvariantCulture)) is { } star)
+            // A path: the star under the "Stars" child (name lookups match one name, not a path).
+            if (SceneObject.FindChild("Stars")?.FindChild("EndLevelStar" + i.ToString(CultureInfo.InvariantCulture)) is { } star)
             {
                 var glow = star.GetComponent<EndStarScript>() ?? star.AddComponent<EndStarScript>();
                 glow.Hide();
@@ -138,7 +139,8 @@ public class EndLevelDialogController : GenericDialogController
         OnCountingCompleted(null);
     }
 
-    public void OnCountingCompleted(SceneObject? sender)
+    /// <summary>Null when the stars are done; the score counter itself (its completion message) when the count is.</summary>
+    public void OnCountingCompleted(CountingText? sender)
     {
         if (sender is null)
         {
@@ -150,12 +152,10 @@ public class EndLevelDialogController : GenericDialogController
             totalPercentEarned += 100;
             return;
         }
-        if (scoreCountingText is not null && sender == scoreCountingText.SceneObject)
+        if (scoreCountingText is not null && sender == scoreCountingText)
         {
-            if (endDingAudioClip is not null)
-            {
-                isCountingDone = true;
-            }
+            // The buttons come in after this, so they must answer whether or not an end clip is set.
+            isCountingDone = true;
             scoreCountingText.SceneObject.GetComponent<EndStarScript>()?.StartGlowing();
             if (score >= minimumScoreToContinue)
             {

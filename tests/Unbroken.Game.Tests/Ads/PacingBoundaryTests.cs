@@ -61,6 +61,36 @@ public sealed class PacingBoundaryTests
     }
 
     [Fact]
+    public void A_show_the_network_fails_still_stamps_the_attempt_and_the_listeners_hear_it_closed()
+    {
+        // The network's show fails after the call returns (no surface to draw on), as a phone network's does:
+        // the attempt counts for the spacing, and whoever waits for the close goes on.
+        var ads = Loaded();
+        ScreenController.lastInterstitialDisplayTimeInSeconds = 10f;
+        ScreenController.delayPerInterstitialInSeconds = 0f;
+        ads.World.Destroy(ads.Canvas.SceneObject);
+        ads.Frames(1);
+        Assert.Null(AdCanvas.GetInstance());
+        var closed = ads.ClosedSignals;
+        var attempt = (float)ads.World.Time.Time;
+
+        Assert.True(ads.Screen.ShowInterstitial());
+        ads.Frames(2);
+
+        Assert.Contains(ads.LogLines.Lines, l => l.Contains("HandleInterstitialFailedToShow there is no ad surface", StringComparison.Ordinal));
+        Assert.Equal(attempt, ScreenController.lastInterstitialDisplayTimeInSeconds);
+        Assert.Equal(closed + 1, ads.ClosedSignals);
+        Assert.False(AdMobController.IsInterstitialOpen());
+
+        // Within the spacing from the failed attempt the next one is refused and the stamp stays.
+        ScreenController.delayPerInterstitialInSeconds = 120f;
+        ads.Run(1);
+        Assert.False(ads.Screen.ShowInterstitial());
+        Assert.Equal(attempt, ScreenController.lastInterstitialDisplayTimeInSeconds);
+        ads.Detach();
+    }
+
+    [Fact]
     public void The_app_open_windows_open_exactly_at_20_seconds()
     {
         var ads = Loaded();
