@@ -99,7 +99,10 @@ public class TitleScreenController : ScreenController
         UseGameServices(GameServicesSetup.Ensure(World, LevelsDefinition.instance?.levelNames.Count ?? 0));
         Invoke(nameof(ShowGameServicesButtons), GameServicesButtonsDelaySeconds);
         // Back from another screen (settings, how to play, a level), the keys start where the player left.
+        // The boards' buttons show only once the services answer, so their return waits for that.
+        pendingReturn = FocusMemory.Of(World).LastFocus(World.Scenes.ActiveSceneName);
         FocusOn(GetComponent<ButtonController>()?.RestoredFocus() is { } last && OnMenu(last) ? last : activeButton);
+        startFocus = GetComponent<ButtonController>()?.activeButton;
         if (numberOfTimesThisScreenHasBeenVisited > 5)
         {
             ShowInterstitial();
@@ -294,6 +297,32 @@ public class TitleScreenController : ScreenController
         manager.leaderboardButton = leaderboardButton;
         manager.achievementButton = achievementButton;
         manager.RefreshButtons();
+        ReturnToServiceButton();
+    }
+
+    /// <summary>The button remembered from the last visit, when the title was started without it (a services button, shown late).</summary>
+    private string? pendingReturn;
+
+    /// <summary>Where the keys were put at start; the late return applies only while the player has not moved on from it.</summary>
+    private GenericButton? startFocus;
+
+    private void ReturnToServiceButton()
+    {
+        var name = pendingReturn;
+        pendingReturn = null;
+        if (name is null || GetComponent<ButtonController>() is not { } navigation || navigation.activeButton != startFocus
+            || navigation.activeButton?.Name == name)
+        {
+            return;
+        }
+        foreach (var candidate in new[] { leaderboardButton, achievementButton, loginGameServiceButton })
+        {
+            if (candidate?.Name == name && candidate.GetComponent<GenericButton>() is { } button && ButtonController.IsUsable(button))
+            {
+                FocusOn(button);
+                return;
+            }
+        }
     }
 
     private void UseGameServices(GameServicesManager manager)

@@ -8,6 +8,7 @@ public sealed record LocalAchievement(string Id, string Title, string Descriptio
     public const string Levels50 = "levels-50";
     public const string Levels100 = "levels-100";
     public const string Levels210 = "levels-210";
+    public const string Levels300 = "levels-300";
     public const string QuickFinish = "quick-finish";
     public const string AllStarsTwenty = "three-stars-20";
 
@@ -23,6 +24,7 @@ public sealed record LocalAchievement(string Id, string Title, string Descriptio
         new(Levels50, "Fifty figures", "Finish 50 levels."),
         new(Levels100, "A hundred figures", "Finish 100 levels."),
         new(Levels210, "Two hundred and ten", "Finish 210 levels."),
+        new(Levels300, "Every figure", "Finish all 300 levels."),
     ];
 
     /// <summary>How far the results are toward an award: what counts so far and what it takes (have ≥ need: earned).</summary>
@@ -39,6 +41,7 @@ public sealed record LocalAchievement(string Id, string Title, string Descriptio
             Levels50 => (Math.Min(finished, 50), 50),
             Levels100 => (Math.Min(finished, 100), 100),
             Levels210 => (Math.Min(finished, 210), 210),
+            Levels300 => (Math.Min(finished, 300), 300),
             _ => (0, 1),
         };
     }
@@ -75,6 +78,10 @@ public sealed record LocalAchievement(string Id, string Title, string Descriptio
         if (finished >= 210)
         {
             yield return Levels210;
+        }
+        if (finished >= 300)
+        {
+            yield return Levels300;
         }
     }
 }

@@ -270,9 +270,19 @@ public class ButtonController : Component
         if (isTouchDetected)
         {
             // Touch mode just ended: start from a clean screen; the ring comes back on the active button.
+            // The key that ended it counts as this frame's move, so while it is held it waits for the repeat
+            // time like any held direction instead of moving the focus on the next frame.
             UnhighlightAll();
+            lastJoystickMoveTime = World.Time.TimeSinceLevelLoad;
+            previousXAxisValue = World.Input.GetAxis("Horizontal");
+            previousYAxisValue = World.Input.GetAxis("Vertical");
+            isTouchDetected = false;
+            if (isControllerAvailable && !DialogHidden)
+            {
+                KeepRingVisible();
+            }
+            return;
         }
-        isTouchDetected = false;
         // Under a dialog the screen's controller reads idle input (the modal stack), so it rests by itself.
         if (!isControllerAvailable || DialogHidden)
         {

@@ -147,6 +147,7 @@ public sealed class ConsentDialogTests : IDisposable
         host.World.CreateObject("Util").Add(new Unbroken.Game.Util.Util());
         host.RunFrame();
         Unbroken.Game.Util.Util.isTouchDetected = false;
+        host.RunFrame(); // the keys are in use: the ring is back on YES before the first arrow
         host.TapKey(Unbroken.Engine.Input.Key.RightArrow);
         host.TapKey(Unbroken.Engine.Input.Key.Return);
         host.RunSeconds(0.3f);

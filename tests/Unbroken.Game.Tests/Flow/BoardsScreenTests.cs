@@ -120,6 +120,33 @@ public sealed class BoardsScreenTests
         app.RunUntilScene(SceneNames.TitleScene);
     }
 
+    // In mouse mode the first Down only brings the ring back, on the first award; the next moves on.
+    [Fact]
+    public void The_first_down_after_the_mouse_rings_the_first_award()
+    {
+        using var app = new ScreenFixture(SceneNames.TitleScene);
+        app.RunUntil(() => app.World.Find(GameServicesManager.AchievementButtonName) is not null, "AWARDS is shown");
+        app.Click(GameServicesManager.AchievementButtonName);
+        app.RunUntilScene(BoardsScreenController.AwardsScene);
+        app.Host.RunFrames(3);
+        app.Click("BestTimesTab");
+        app.RunUntilScene(BoardsScreenController.BestTimesScene);
+        app.Host.RunFrames(3);
+        app.Click("AwardsTab");
+        app.RunUntilScene(BoardsScreenController.AwardsScene);
+        app.Host.RunFrames(3);
+        var keys = ButtonController.ForScreen(app.World)!;
+        // Held as a hand holds a key, for a few frames but less than the repeat time.
+        app.Host.Input.KeyDown(Key.DownArrow);
+        app.Host.RunSeconds(ButtonController.RepeatSeconds / 2);
+        app.Host.Input.KeyUp(Key.DownArrow);
+        app.Host.RunSeconds(ButtonController.RepeatSeconds + 0.1f);
+        Assert.Equal("Award-" + LocalAchievement.All[0].Id, keys.activeButton?.Name);
+        Assert.True(keys.activeButton!.IsHighlighted);
+        Press(app, Key.DownArrow);
+        Assert.Equal("Award-" + LocalAchievement.All[1].Id, keys.activeButton?.Name);
+    }
+
     [Fact]
     public void With_nothing_finished_the_best_times_say_how_to_get_one_and_the_bar_still_leads_on()
     {

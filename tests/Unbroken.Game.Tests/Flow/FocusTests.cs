@@ -98,6 +98,8 @@ public sealed class FocusTests
     [InlineData(SceneNames.TitleScene, "ExitButton")]
     [InlineData(SceneNames.TitleScene, "SettingsButton")]
     [InlineData(SceneNames.TitleScene, "HowToPlayButton")]
+    [InlineData(SceneNames.TitleScene, "LeaderboardButton")]
+    [InlineData(SceneNames.TitleScene, "AchievementButton")]
     [InlineData(SceneNames.SettingsScene, "EraseButton")]
     [InlineData(SceneNames.SettingsScene, "PrivacyButton")]
     public void Backing_out_returns_the_focus_to_the_opener(string scene, string opener)
@@ -109,6 +111,7 @@ public sealed class FocusTests
         Press(app, Key.Return);
         app.RunUntil(() => LiveNavigation(app)?.activeButton?.Name != opener || app.Scene != scene || ButtonController.ForScreen(app.World).FocusedClient is not null,
             $"{opener} opens something");
+        app.RunUntil(() => app.Scene != SceneNames.LoadingScene, $"{opener}'s screen has loaded");
         app.Host.RunSeconds(1f);
 
         Press(app, Key.Escape);

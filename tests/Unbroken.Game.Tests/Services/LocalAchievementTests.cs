@@ -19,6 +19,8 @@ public sealed class LocalAchievementTests
     [InlineData(100, 0, new[] { LocalAchievement.FirstLevel, LocalAchievement.Levels50, LocalAchievement.Levels100 })]
     [InlineData(209, 0, new[] { LocalAchievement.FirstLevel, LocalAchievement.Levels50, LocalAchievement.Levels100 })]
     [InlineData(210, 0, new[] { LocalAchievement.FirstLevel, LocalAchievement.Levels50, LocalAchievement.Levels100, LocalAchievement.Levels210 })]
+    [InlineData(299, 0, new[] { LocalAchievement.FirstLevel, LocalAchievement.Levels50, LocalAchievement.Levels100, LocalAchievement.Levels210 })]
+    [InlineData(300, 0, new[] { LocalAchievement.FirstLevel, LocalAchievement.Levels50, LocalAchievement.Levels100, LocalAchievement.Levels210, LocalAchievement.Levels300 })]
     public void Each_count_is_earned_exactly_at_its_threshold(int finished, int threeStar, string[] earned) =>
         Assert.Equal(earned.Order(), LocalAchievement.EarnedBy(Results(finished, threeStar), null).Order());
 
@@ -50,5 +52,8 @@ public sealed class LocalAchievementTests
         Assert.All(LocalAchievement.All, a => Assert.False(string.IsNullOrWhiteSpace(a.Title) || string.IsNullOrWhiteSpace(a.Description), a.Id));
         Assert.Equal(LocalAchievement.All.Count, LocalAchievement.All.Select(a => a.Id).Distinct().Count());
         Assert.Contains("5 seconds", LocalAchievement.All.Single(a => a.Id == LocalAchievement.QuickFinish).Description);
+        // Stored awards are kept by these keys: the old last award stays, the one for every shipped level follows it.
+        Assert.Equal(("levels-210", "levels-300"), (LocalAchievement.Levels210, LocalAchievement.Levels300));
+        Assert.Contains("all 300", LocalAchievement.All[^1].Description);
     }
 }
