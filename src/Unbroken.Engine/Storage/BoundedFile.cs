@@ -136,7 +136,6 @@ public static partial class BoundedFile
         return new FileStream(handle, FileAccess.Read, bufferSize: 1);
     }
 
-    /// <summary>As <see cref="TryReadBytes"/>, then decoded as UTF-8 (a leading byte-order mark is dropped).</summary>
     /// <summary>
     /// Up to <paramref name="count"/> bytes from <paramref name="offset"/> of a regular file of at most
     /// <paramref name="maxBytes"/> (fewer at its end), and the file's length: a part of a large file without
@@ -152,7 +151,13 @@ public static partial class BoundedFile
         }
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
+            // Opened like every other read (non-blocking, the opened handle checked), so a pipe swapped in
+            // after the check above cannot block; the cap is checked below with this reader's own wording.
+            using var stream = OpenChecked(path, long.MaxValue, out problem);
+            if (stream is null)
+            {
+                return false;
+            }
             fileLength = stream.Length;
             if (fileLength > maxBytes)
             {
@@ -182,6 +187,7 @@ public static partial class BoundedFile
         }
     }
 
+    /// <summary>As <see cref="TryReadBytes"/>, then decoded as UTF-8 (a leading byte-order mark is dropped).</summary>
     public static bool TryReadText(string path, long maxBytes, [NotNullWhen(true)] out string? text, out string problem)
     {
         text = null;
