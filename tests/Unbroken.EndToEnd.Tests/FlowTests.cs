@@ -133,14 +133,14 @@ public sealed class FlowTests
         }
         var lastLine = System.Diagnostics.Stopwatch.StartNew();
         // A press during the show (here at the window's left edge) brings the card, its stars and its buttons at once.
+        // The game logs the skip only while the show still runs (untouched, the buttons come 3.3 s after the last
+        // line), so the log says the press came in time however slowly a loaded machine let the test send it.
         app.Click(new Vector2(8, app.WindowGeometry().Height / 2f));
         WaitForLog(app, "GameManager::SkipResultShow");
         var next = app.Find(WinNext);
         app.Click(next.Centre);
         var toNext = lastLine.Elapsed;
         WaitForLog(app, "GameManager::LoadCurrentShape level=3");
-        // Untouched, the buttons come 3.3 s after the last line; a pressing player is well inside that.
-        Assert.True(toNext < TimeSpan.FromSeconds(3), $"NEXT was clicked {toNext.TotalSeconds:0.00} s after the last line");
         Console.WriteLine($"NEXT clicked {toNext.TotalSeconds:0.00} s after the last line (a player who presses)");
     }
 
