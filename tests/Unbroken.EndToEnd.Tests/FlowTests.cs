@@ -358,8 +358,7 @@ public sealed class FlowTests
     {
         folder ??= ScreensFolder;
         var picture = ready is null ? app.Screenshot(name) : app.ScreenshotUntil(ready, Ceiling, name);
-        Directory.CreateDirectory(folder);
-        File.Copy(Path.Combine(app.Root, name + ".png"), Path.Combine(folder, name + ".png"), overwrite: true);
+        app.KeepScreenshot(name, folder);
         if (ready is not null)
         {
             Assert.True(ready(picture), $"'{name}' did not show what the step waits for (see {Path.Combine(folder, name + ".png")})");

@@ -47,8 +47,10 @@ public sealed class SoundTests
         var firstAt = server.Now;
         app.Click(app.WorldToWindow(first));        // starts the path, with a sound of its own when effects are on
         AppUnderTest.WaitUntil(() => app.ReadLog().Contains("GameManager::OnDotClickOrMove current=", StringComparison.Ordinal), Timeout, "the first press to be taken");
-        // The floor: what the sink carries half a second to a second after the first press.
-        AppUnderTest.WaitUntil(() => server.LastArrival >= firstAt + 2 * FloorSeconds, Timeout, "a second of recording after the first press");
+        // The floor: what the sink carries half a second to a second after the game took the first press (not
+        // after the test began to send it: on a loaded machine the press, and its own sound, may come a second later).
+        var takenAt = server.Now;
+        AppUnderTest.WaitUntil(() => server.LastArrival >= takenAt + 2 * FloorSeconds, Timeout, "a second of recording after the first press");
         var floor = server.LoudestSince(server.LastArrival - FloorSeconds);
         app.MoveTo(app.WorldToWindow(second));
         app.WaitForInputTaken();
