@@ -340,18 +340,7 @@ public sealed class FlowTests
         Assert.Empty(app.LogErrors());
     }
 
-    private static void WaitForCount(AppUnderTest app, string text, int count) =>
-        AppUnderTest.WaitUntil(() => CountOf(app.ReadLog(), text) >= count, Ceiling, $"'{text}' {count} times in the log");
-
-    private static int CountOf(string log, string text)
-    {
-        var n = 0;
-        for (var at = log.IndexOf(text, StringComparison.Ordinal); at >= 0; at = log.IndexOf(text, at + text.Length, StringComparison.Ordinal))
-        {
-            n++;
-        }
-        return n;
-    }
+    private static void WaitForCount(AppUnderTest app, string text, int count) => app.WaitForLog(text, count);
 
     /// <summary>Screenshot once the condition holds (or the ceiling passes), kept under a stable name in the screens folder.</summary>
     private static Picture Keep(AppUnderTest app, string name, Func<Picture, bool>? ready = null, string? folder = null)
@@ -374,8 +363,7 @@ public sealed class FlowTests
         return Math.Abs(r - colour.R) + Math.Abs(g - colour.G) + Math.Abs(b - colour.B) < 40;
     }
 
-    private static void WaitForLog(AppUnderTest app, string text) =>
-        AppUnderTest.WaitUntil(() => app.ReadLog().Contains(text, StringComparison.Ordinal), Ceiling, $"'{text}' in the log");
+    private static void WaitForLog(AppUnderTest app, string text) => app.WaitForLog(text);
 
     private static int Stars(AppUnderTest app, int level)
     {

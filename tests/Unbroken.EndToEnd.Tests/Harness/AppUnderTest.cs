@@ -539,6 +539,34 @@ public sealed class AppUnderTest : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits until the log holds <paramref name="text"/> at least <paramref name="count"/> times; on the ceiling the
+    /// failure carries the log's last lines and the frame the game is at, so a lost key or a stalled game shows.
+    /// </summary>
+    public void WaitForLog(string text, int count = 1)
+    {
+        var watch = Stopwatch.StartNew();
+        while (CountOf(ReadLog(), text) < count)
+        {
+            if (watch.Elapsed > DrawTimeout)
+            {
+                var tail = string.Join('\n', ReadLog().Split('\n').TakeLast(40));
+                throw new TimeoutException($"waited {DrawTimeout.TotalSeconds:0} s for '{text}' {count} time(s) in the log; the game is at {Frame()?.ToString() ?? "no frame"}{(HasExited ? " and has exited" : "")}\n--- log (last lines) ---\n{tail}");
+            }
+            Thread.Sleep(50);
+        }
+    }
+
+    private static int CountOf(string log, string text)
+    {
+        var n = 0;
+        for (var at = log.IndexOf(text, StringComparison.Ordinal); at >= 0; at = log.IndexOf(text, at + text.Length, StringComparison.Ordinal))
+        {
+            n++;
+        }
+        return n;
+    }
+
     public static void WaitUntil(Func<bool> condition, TimeSpan timeout, string what)
     {
         var watch = Stopwatch.StartNew();
