@@ -35,6 +35,26 @@ public static class ScreenScaffold
         return camera;
     }
 
+    /// <summary>
+    /// For a screen whose content is only <paramref name="contentWidth"/> world units across: in a window
+    /// narrower than <paramref name="belowAspect"/> the camera fits that width, so the content is drawn larger,
+    /// and the rows given to the returned spreader move apart (at most <paramref name="maxSpread"/> times) to use
+    /// the height the window has.
+    /// </summary>
+    public static Display.SpreadToHeight FitNarrow(Camera camera, float contentWidth, float maxSpread, float belowAspect = 14f / 10f)
+    {
+        if (camera.SceneObject.GetComponent<Display.FitCameraToArea>() is { } fit)
+        {
+            fit.narrowAreaWidth = contentWidth;
+            fit.narrowBelowAspect = belowAspect;
+            fit.AdjustCamera();
+        }
+        var spread = camera.SceneObject.AddComponent<Display.SpreadToHeight>();
+        spread.designHeight = ViewHeight;
+        spread.maxSpread = maxSpread;
+        return spread;
+    }
+
     /// <summary>The screen's controller on the object buttons report to, with the navigation beside it.</summary>
     public static T Screen<T>(World world) where T : ScreenController, new()
     {

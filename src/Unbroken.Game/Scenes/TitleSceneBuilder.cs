@@ -22,7 +22,14 @@ public static class TitleSceneBuilder
 
     public static void Build(World world, GameContent content, TitleLayout layout)
     {
-        ScreenScaffold.MainCamera(world, Theme.Background);
+        var camera = ScreenScaffold.MainCamera(world, Theme.Background);
+        if (camera.SceneObject.GetComponent<Display.FitCameraToArea>() is { } fit)
+        {
+            fit.narrowAreaWidth = layout.PortraitWidth;
+            fit.narrowAreaHeight = layout.PortraitHeight;
+            fit.narrowBelowAspect = layout.PortraitBelowAspect;
+            fit.AdjustCamera();
+        }
         var events = world.CreateObject("UIEvents");
         BuildExitConfirmation(world, events);
         var relay = events.AddComponent<UIEvents>();
@@ -37,6 +44,7 @@ public static class TitleSceneBuilder
 
         var board = world.CreateObject("TitleBoard");
         var boardController = board.AddComponent<TitleBoardController>();
+        boardController.layout = layout;
         var titlePlane = world.CreateObject(layout.TitlePlane.Name, board);
         titlePlane.Add(new BoxCollider2D { Size = layout.TitlePlane.Size, Enabled = false });
         KitWidgets.Label(world, titlePlane, LabelOptions.From(layout.Name) with { Size = Theme.TitleSize * 1.45f });
