@@ -43,16 +43,27 @@ public static class ScreenScaffold
     /// </summary>
     public static Display.SpreadToHeight FitNarrow(Camera camera, float contentWidth, float maxSpread, float belowAspect = 14f / 10f)
     {
-        if (camera.SceneObject.GetComponent<Display.FitCameraToArea>() is { } fit)
-        {
-            fit.narrowAreaWidth = contentWidth;
-            fit.narrowBelowAspect = belowAspect;
-            fit.AdjustCamera();
-        }
+        FitNarrowArea(camera, contentWidth, ViewHeight, belowAspect);
         var spread = camera.SceneObject.AddComponent<Display.SpreadToHeight>();
         spread.designHeight = ViewHeight;
         spread.maxSpread = maxSpread;
         return spread;
+    }
+
+    /// <summary>
+    /// In a window narrower than <paramref name="belowAspect"/> the camera shows no more than
+    /// <paramref name="width"/> across (and at least <paramref name="height"/> up and down), for a screen laid out
+    /// anew for such a window.
+    /// </summary>
+    public static void FitNarrowArea(Camera camera, float width, float height, float belowAspect)
+    {
+        if (camera.SceneObject.GetComponent<Display.FitCameraToArea>() is { } fit)
+        {
+            fit.narrowAreaWidth = width;
+            fit.narrowAreaHeight = height;
+            fit.narrowBelowAspect = belowAspect;
+            fit.AdjustCamera();
+        }
     }
 
     /// <summary>The screen's controller on the object buttons report to, with the navigation beside it.</summary>

@@ -23,13 +23,7 @@ public static class TitleSceneBuilder
     public static void Build(World world, GameContent content, TitleLayout layout)
     {
         var camera = ScreenScaffold.MainCamera(world, Theme.Background);
-        if (camera.SceneObject.GetComponent<Display.FitCameraToArea>() is { } fit)
-        {
-            fit.narrowAreaWidth = layout.PortraitWidth;
-            fit.narrowAreaHeight = layout.PortraitHeight;
-            fit.narrowBelowAspect = layout.PortraitBelowAspect;
-            fit.AdjustCamera();
-        }
+        ScreenScaffold.FitNarrowArea(camera, layout.PortraitWidth, layout.PortraitHeight, layout.PortraitBelowAspect);
         var events = world.CreateObject("UIEvents");
         BuildExitConfirmation(world, events);
         var relay = events.AddComponent<UIEvents>();
