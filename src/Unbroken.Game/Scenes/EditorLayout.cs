@@ -82,5 +82,5 @@ public sealed record EditorLayout
     }
 
     private static LayoutSlot Top(string name, string label, int fromCentre) =>
-        new(name, new(fromCentre * ButtonSpacing, 4.42f), ButtonSize, label) { Down = [name] };
+        new(name, new(fromCentre * ButtonSpacing, 4.34f), ButtonSize, label) { Down = [name] };
 }

@@ -18,7 +18,8 @@ public class TitleBoardController : ScreenController
     public const float TvInset = 0.5f;
     public const float TvRightInset = 0.3f;
     public const float TvIconsDrop = 0.2f;
-    public const float EdgeMargin = 0.2f;
+    // World units: enough that a focused icon's ring (it grows past the icon) stays clear of the window's edge.
+    public const float EdgeMargin = 0.4f;
 
     public TitleScreenController? screenController;
     public SceneObject? moreGamesButton;
