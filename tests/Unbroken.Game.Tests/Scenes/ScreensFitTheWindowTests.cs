@@ -21,10 +21,11 @@ public sealed class ScreensFitTheWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    public static TheoryData<string> Screens() => [SceneNames.TitleScene, SceneNames.SettingsScene, EditorScreen.SceneName, MyFiguresScreen.SceneName];
+    public static TheoryData<string> Scenes() =>
+        [SceneNames.TitleScene, SceneNames.SettingsScene, SceneNames.HowToPlayScene, EditorScreen.SceneName, MyFiguresScreen.SceneName, Game.Screens.BoardsScreenController.BestTimesScene, Game.Screens.BoardsScreenController.AwardsScene];
 
     [Theory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(Scenes))]
     public void Every_button_with_its_focus_ring_is_inside_the_window_and_clear_of_the_others(string scene)
     {
         var failures = new List<string>();
