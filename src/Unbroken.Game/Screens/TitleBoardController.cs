@@ -34,6 +34,7 @@ public class TitleBoardController : ScreenController
 
     private bool swapsMusic = true;
     private GenericButton[]? quitDown;
+    private float laidOutForOrthographicSize;
 
     protected override void OnCreate()
     {
@@ -51,7 +52,9 @@ public class TitleBoardController : ScreenController
     protected override void OnUpdate()
     {
         var screen = World.Platform.Screen;
-        if (screen.Width != lastScreenWidth || screen.Height != lastScreenHeight)
+        // The camera's fit changes without a new window size too: the level list shows the full width while it is up.
+        if (screen.Width != lastScreenWidth || screen.Height != lastScreenHeight
+            || World.MainCamera is { } camera && camera.OrthographicSize != laidOutForOrthographicSize)
         {
             AdjustPositions();
         }
@@ -102,7 +105,9 @@ public class TitleBoardController : ScreenController
         var (qW, qH) = Half(quit);
         var gap = quit is null ? 0f : 1.5f * qH;
 
+        laidOutForOrthographicSize = camera.OrthographicSize;
         isStacked = camera.Aspect < layout.PortraitBelowAspect;
+        FitBoardsToView(r - l);
         if (isStacked)
         {
             // Under the corner icons, which would otherwise stand on the name.
@@ -227,6 +232,19 @@ public class TitleBoardController : ScreenController
         Put(run, new Vector2(layout.PortraitDaily.X, rowTop + layout.PortraitDaily.Y) + layout.DailyRun.Position - layout.Daily.Position);
         Put(figure, new Vector2(layout.PortraitFigure.X, buttonsY + rowTop + layout.PortraitFigure.Y));
         Put(services, new Vector2(0, bottom + servicesHeight / 2));
+    }
+
+    /// <summary>The help and info cards are drawn smaller when the view is narrower than they are (with a margin at each side).</summary>
+    private void FitBoardsToView(float viewWidth)
+    {
+        var scale = MathF.Min(1f, (viewWidth - 4 * EdgeMargin) / layout.BoardCard.X);
+        foreach (var board in new SceneObject?[] { World.FindObjectOfType<HelpBoardController>(includeInactive: true)?.SceneObject, World.FindObjectOfType<InfoBoardController>(includeInactive: true)?.SceneObject })
+        {
+            if (board is not null)
+            {
+                board.Transform.LocalScale = new Vector3(scale, scale, 1);
+            }
+        }
     }
 
     private static void Put(SceneObject? o, Vector2 localPosition)

@@ -22,7 +22,7 @@ public sealed class ScreensFitTheWindowTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     public static TheoryData<string> Scenes() =>
-        [SceneNames.TitleScene, SceneNames.SettingsScene, SceneNames.HowToPlayScene, EditorScreen.SceneName, MyFiguresScreen.SceneName, Game.Screens.BoardsScreenController.BestTimesScene, Game.Screens.BoardsScreenController.AwardsScene];
+        [SceneNames.TitleScene, SceneNames.LevelSelectScene, SceneNames.SettingsScene, SceneNames.HowToPlayScene, EditorScreen.SceneName, MyFiguresScreen.SceneName, Game.Screens.BoardsScreenController.BestTimesScene, Game.Screens.BoardsScreenController.AwardsScene];
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -58,6 +58,45 @@ public sealed class ScreensFitTheWindowTests : IDisposable
             }
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    // What slides over the title fits the window as well: the help and info cards (drawn smaller if need be), and the
+    // level list, which takes the full width while it is up and gives the menu its narrow fit back when it closes.
+    [Theory]
+    [InlineData(480, 800)]
+    [InlineData(1280, 720)]
+    public void The_title_s_boards_fit_the_window_and_the_menu_comes_back_as_it_was(int width, int height)
+    {
+        using var app = Open(SceneNames.TitleScene, width, height);
+        var title = app.Find<Game.Screens.TitleScreenController>();
+        var camera = app.World.MainCamera!;
+        var menuView = camera.OrthographicSize;
+        var lowerLeft = camera.ViewportToWorldPoint(Vector3.Zero);
+        var upperRight = camera.ViewportToWorldPoint(Vector3.One);
+        foreach (var (show, board) in new (Action, string)[] { (title.ShowHelpBoard, "HelpBoard"), (title.ShowInfoBoard, "InfoBoard") })
+        {
+            show();
+            app.RunUntil(() => app.World.Find(board) is { } b && b.Transform.Position.Length() < 0.01f, board + " has slid in");
+            var card = app.World.Find(board)!.FindChild("Card")!.GetComponent<BoxCollider2D>()!;
+            Assert.True(card.WorldCenter.X - card.WorldSize.X / 2 >= lowerLeft.X + Margin && card.WorldCenter.X + card.WorldSize.X / 2 <= upperRight.X - Margin,
+                $"{board}'s card is {card.WorldSize.X} wide in a view {upperRight.X - lowerLeft.X} wide");
+            title.GotoMainMenu();
+            app.RunUntil(() => app.World.Find(board) is null || app.World.Find(board)!.Transform.Position.Length() > 1f, board + " has gone");
+        }
+
+        title.ShowLevelSelectBoard();
+        app.RunUntil(() => app.World.Find("1") is { } one && one.GetComponent<GenericButton>()!.IsActiveAndEnabled, "the level list is up");
+        app.Host.RunFrames(30);
+        var levelView = (camera.ViewportToWorldPoint(Vector3.Zero), camera.ViewportToWorldPoint(Vector3.One));
+        foreach (var level in ReachableButtons(app))
+        {
+            var (min, max) = RingRect(level);
+            Assert.True(min.X >= levelView.Item1.X + Margin && max.X <= levelView.Item2.X - Margin, $"{level.Name} at {min.X}..{max.X} leaves the view {levelView}");
+        }
+
+        title.HideLevelSelectBoard();
+        app.Host.RunFrames(3);
+        Assert.Equal(menuView, camera.OrthographicSize, 3);
     }
 
     // A tall window shows the screen larger than a 14-unit-wide view would, and the title's and settings' buttons reach into the lower part.
