@@ -22,7 +22,7 @@ public sealed class ScreensFitTheWindowTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     public static TheoryData<string> Scenes() =>
-        [SceneNames.TitleScene, SceneNames.LevelSelectScene, SceneNames.SettingsScene, SceneNames.HowToPlayScene, EditorScreen.SceneName, MyFiguresScreen.SceneName, Game.Screens.BoardsScreenController.BestTimesScene, Game.Screens.BoardsScreenController.AwardsScene];
+        [SceneNames.TitleScene, SceneNames.LevelSelectScene, SceneNames.SettingsScene, SceneNames.HowToPlayScene, SceneNames.GameWinScene, EditorScreen.SceneName, MyFiguresScreen.SceneName, Game.Screens.BoardsScreenController.BestTimesScene, Game.Screens.BoardsScreenController.AwardsScene];
 
     [Theory]
     [MemberData(nameof(Scenes))]
