@@ -155,12 +155,12 @@ internal sealed class DrawListBuilder
         }
         if (camera.DrawsLayer(o.Layer))
         {
-            var components = o.Components;
+            var components = o.ComponentList;
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is Renderer { Enabled: true, IsDestroyed: false, DestroyPending: false } r)
                 {
-                    r.SortingLayerValue = world.SortingLayers.ValueOf(r.SortingLayerName);
+                    r.ResolveSortingLayer(world.SortingLayers);
                     order.Add(r);
                 }
             }
@@ -315,7 +315,7 @@ internal sealed class DrawListBuilder
         {
             return;
         }
-        var components = o.Components;
+        var components = o.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic { Enabled: true, IsDestroyed: false } g)

@@ -24,7 +24,7 @@ public sealed class TextMesh : Renderer, IColorTarget
         {
             return;
         }
-        var command = context.Begin(DrawKind.Text, this);
+        ref var command = ref context.Append(DrawKind.Text, this);
         command.Text = Text;
         command.Color = Color;
         command.Color2 = Color;
@@ -32,6 +32,5 @@ public sealed class TextMesh : Renderer, IColorTarget
         command.FontSize = WorldLineHeight * context.PixelsPerUnit;
         command.Align = Anchor;
         command.Rotation = -Transform.EulerAngles.Z;
-        context.List.Add(command);
     }
 }
