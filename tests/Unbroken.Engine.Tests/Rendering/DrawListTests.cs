@@ -202,4 +202,52 @@ public class DrawListTests
         host.RunFrame();
         Assert.Equal(["Back", "PackB", "Front", "PackA"], DrawnNames());
     }
+    [Fact]
+    public void A_sorting_layer_defined_or_chosen_after_a_frame_orders_the_next_frame()
+    {
+        Sprite("Undefined until later", "Late");
+        var other = Sprite("Default, order 1", order: 1);
+        host.RunFrame();
+        Assert.Equal(["Undefined until later", "Default, order 1"], DrawnNames());
+
+        World.SortingLayers.Define("Late", 5);
+        host.RunFrame();
+        Assert.Equal(["Default, order 1", "Undefined until later"], DrawnNames());
+
+        World.SortingLayers.Define("Top", 9);
+        other.SortingLayerName = "Top";
+        host.RunFrame();
+        Assert.Equal(["Undefined until later", "Default, order 1"], DrawnNames());
+        Assert.Equal([5, 9], World.DrawList.Commands.Select(c => c.SortingLayer));
+    }
+
+    /// <summary>Renderers map points through the camera once per frame: every pixel must be the camera's own, to the bit.</summary>
+    [Fact]
+    public void Drawn_points_are_exactly_where_the_camera_maps_them()
+    {
+        camera.Transform.Position = new Vector3(1.37f, -0.61f, -10);
+        camera.OrthographicSize = 3.3f;
+        camera.Rect = new Vector4(0.1f, 0.05f, 0.7f, 0.9f);
+        var points = new[] { new Vector3(0.1f, 0.2f, 0), new Vector3(-2.71f, 1.9f, 0), new Vector3(3.33f, -2.05f, 0.5f) };
+        var turned = Sprite("Turned");
+        turned.Transform.Position = points[0];
+        turned.Transform.EulerAngles = new Vector3(0, 0, 30);
+        var text = World.CreateObject("Text").AddComponent<TextMesh>();
+        text.Text = "7";
+        text.Transform.Position = points[1];
+        var line = World.CreateObject("Line").AddComponent<LineRenderer>();
+        line.SetPosition(0, points[1]);
+        line.SetPosition(1, points[2]);
+
+        host.RunFrame();
+
+        var commands = World.DrawList.Commands;
+        Assert.Equal(camera.WorldToPlatformPixels(turned.Transform.Position), commands.Single(c => c.Kind == DrawKind.Circle).Position);
+        Assert.Equal(-30f, commands.Single(c => c.Kind == DrawKind.Circle).Rotation, 3);
+        Assert.Equal(camera.WorldToPlatformPixels(points[1]), commands.Single(c => c.Kind == DrawKind.Text).Position);
+        var segment = commands.Single(c => c.Kind == DrawKind.Line);
+        Assert.Equal(camera.WorldToPlatformPixels(points[1]), segment.Position);
+        Assert.Equal(camera.WorldToPlatformPixels(points[2]), segment.Position2);
+        Assert.Equal(0.25f, segment.Depth);
+    }
 }
