@@ -43,6 +43,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneMapFile? sceneMap;
     private bool disposed;
     private byte[]? iconPixels;
+    private bool iconStarted;
     private bool iconApplied;
 
     public DesktopHost(DesktopOptions options)
@@ -137,6 +138,13 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Runs once, on this thread, right after the first frame is presented.</summary>
     public event Action? FirstFrameShown;
+
+    /// <summary>
+    /// Runs once, on this thread, when the first frame's picture has been handed to raylib and before it is
+    /// shown: what a handler starts on another thread then runs beside the frame's rasterising and swap, which
+    /// are native work of several milliseconds (no managed code of this thread to wait on a runtime lock).
+    /// </summary>
+    public event Action? FirstFrameDrawn;
 
     /// <summary>True once the screenshot asked for by <see cref="CaptureFrame"/> has been written (or failed).</summary>
     public bool CaptureDone { get; private set; }
@@ -267,6 +275,10 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         renderer.Draw(list);
         FramesPresented++;
+        if (FramesPresented == 1)
+        {
+            FirstFrameDrawn?.Invoke();
+        }
         if (FramesPresented == screenshotFrame && screenshotPath is not null)
         {
             CaptureSucceeded = FrameCapture.Save(screenshotPath);
@@ -282,8 +294,13 @@ public sealed class DesktopHost : IDisposable
         {
             firstFrameShownAt = DateTime.Now;
             FirstFrameShown?.Invoke();
-            // Painted beside the game once its first picture is up, and given to the window on a later frame:
-            // neither the first frame nor an exit right after it (a screenshot run) waits for the icon.
+        }
+        else if (!iconStarted)
+        {
+            // Painted beside the game from its second picture on, and given to the window on a later frame:
+            // neither the first frame nor an exit right after it (a screenshot run) waits for the icon or
+            // shares the processor and the runtime's locks with its painting.
+            iconStarted = true;
             new Thread(() => Volatile.Write(ref iconPixels, WindowIcon.Paint())) { Name = "window icon", IsBackground = true, Priority = ThreadPriority.BelowNormal }.Start();
         }
         else if (!iconApplied && Volatile.Read(ref iconPixels) is { } pixels)

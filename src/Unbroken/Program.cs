@@ -204,6 +204,7 @@ internal static class Program
                 var settingsPath = options.ConfigPath ?? Path.Combine(locations.ConfigDirectory, SettingsFile.DefaultFileName);
                 settings = SettingsFile.Load(settingsPath, mustExist: options.ConfigPath is not null);
                 preferences = new PreferenceStore(locations.PreferencesFile);
+                preferences.PrepareSave();
                 if (openAudio)
                 {
                     // Last: the sound server's libraries load here, and the window needs the device only once it is up.
@@ -237,13 +238,17 @@ internal static class Program
             // Test drivers find buttons by name with it; see SceneMapFile.
             SceneMapPath = Environment.GetEnvironmentVariable("UNBROKEN_SCENE_MAP") is { Length: > 0 } map ? map : null,
         });
-        // The start-up profile is complete once the first frame is up: written then, beside the game, it is
-        // off the way out (the runtime would otherwise write it at exit, in thousands of small writes).
-        host.FirstFrameShown += () => new Thread(() => System.Runtime.ProfileOptimization.StartProfile(null))
+        // The start-up profile is complete once the first frame is drawn: written then, beside the frame's
+        // rasterising and swap, it is off the way out (the runtime would otherwise write it at exit, in
+        // thousands of small writes). While it is written, every method this thread runs for the first time
+        // waits for it (the runtime records them under the same lock), so it starts where this thread has
+        // milliseconds of native work ahead; the way out waits for it, as a profile cut short is no profile.
+        Thread? profileWriter = null;
+        host.FirstFrameDrawn += () =>
         {
-            Name = "start-up profile",
-            IsBackground = true,
-        }.Start();
+            profileWriter = new Thread(() => System.Runtime.ProfileOptimization.StartProfile(null)) { Name = "start-up profile", IsBackground = true };
+            profileWriter.Start();
+        };
         var settings = start.Settings;
         var preferences = start.Preferences;
         var world = new World(host.Platform, preferences);
@@ -262,6 +267,7 @@ internal static class Program
                 Log.Tell(LogLevel.Error, "Program::Run", Lost);
             }
             world.Shutdown();
+            profileWriter?.Join(ProfileWriteBound);
             Log.Info($"Program::Run ended after {host.FramesPresented} frames, without the window");
             return asked ? ExitOk : ExitFailure;
         };
@@ -282,6 +288,7 @@ internal static class Program
         }
         world.Shutdown();
         WindowStateFile.Save(start.WindowFile, host.Placement, host.IsFullscreen);
+        profileWriter?.Join(ProfileWriteBound);
         host.EndsProcess = true;
         if (options.BenchFirstFrame && host.FirstFrameSeconds is { } seconds)
         {
@@ -338,6 +345,9 @@ internal static class Program
     /// first frame (see Run).
     /// </summary>
     public const string JitProfileName = "startup.jitprofile";
+
+    // A few dozen KiB written in a few milliseconds; a folder on a stalled disk must not hold the exit longer.
+    private static readonly TimeSpan ProfileWriteBound = TimeSpan.FromSeconds(2);
 
     private static void StartJitProfile(string stateDirectory)
     {

@@ -1,5 +1,5 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Globalization;
+using System.Text;
 using Unbroken.Desktop.Platform;
 using Unbroken.Engine.Logging;
 using Unbroken.Engine.Storage;
@@ -17,7 +17,6 @@ public static class WindowStateFile
 
     public sealed record Saved(int X, int Y, int Width, int Height, bool Fullscreen)
     {
-        [JsonIgnore]
         public WindowPlacement Placement => new(X, Y, Width, Height);
     }
 
@@ -52,8 +51,8 @@ public static class WindowStateFile
 
     /// <summary>
     /// Reads the five values with a reader of its own: this file is read before the window opens, where
-    /// even System.Text.Json's bare reader costs milliseconds on first use (the saving side runs at exit
-    /// and uses the generated serialiser). Names match as the serialiser's camel case does; unknown members
+    /// even System.Text.Json's bare reader costs milliseconds on first use (see <see cref="Format"/> for the
+    /// writing side). Names match as the serialiser's camel case does; unknown members
     /// are skipped; a wrong type, or text that is not JSON, is a FormatException.
     /// </summary>
     private static Saved? Parse(byte[] utf8)
@@ -88,10 +87,14 @@ public static class WindowStateFile
     private static int Whole(FlatJson.Member member) =>
         FlatJson.TryGetInt32(member, out var value) ? value : throw new FormatException("a window value must be a whole number");
 
+    /// <summary>Writes the file at exit, unless it holds this place already (the window was not moved).</summary>
     public static void Save(string path, WindowPlacement placement, bool fullscreen)
     {
-        var saved = new Saved(placement.X, placement.Y, placement.Width, placement.Height, fullscreen);
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(saved, WindowStateJson.Default.Saved);
+        var bytes = Format(new Saved(placement.X, placement.Y, placement.Width, placement.Height, fullscreen));
+        if (AtomicFile.Holds(path, bytes))
+        {
+            return;
+        }
         var written = AtomicFile.TryWrite(path, bytes, out var obstacle, out var problem);
         if (obstacle is not null)
         {
@@ -103,9 +106,11 @@ public static class WindowStateFile
             Log.Warning($"WindowStateFile::Save cannot write '{path}': {problem}");
         }
     }
-}
 
-/// <summary>Serialisation code made at compile time: reflection-based JSON cost tens of milliseconds at start-up.</summary>
-[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
-[JsonSerializable(typeof(WindowStateFile.Saved))]
-internal sealed partial class WindowStateJson : JsonSerializerContext;
+    /// <summary>
+    /// The five values as indented JSON with camel-case names. Written by hand: a serialiser's first use
+    /// compiles tens of methods, on the way out of a run that may have lasted one frame.
+    /// </summary>
+    public static byte[] Format(Saved saved) => Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture,
+        $"{{\n  \"x\": {saved.X},\n  \"y\": {saved.Y},\n  \"width\": {saved.Width},\n  \"height\": {saved.Height},\n  \"fullscreen\": {(saved.Fullscreen ? "true" : "false")}\n}}"));
+}

@@ -12,6 +12,15 @@ public static class AtomicFile
 {
     public const string TemporarySuffix = ".tmp";
 
+    /// <summary>
+    /// Whether the file at the path is a regular file (a link is not) that holds exactly these bytes: a save
+    /// that would change nothing can then be left out, and with it a flush to the disk and a rename.
+    /// </summary>
+    public static bool Holds(string path, ReadOnlySpan<byte> bytes) =>
+        BoundedFile.KindAt(path) == BoundedFile.RegularFile
+        && BoundedFile.TryReadBytes(path, bytes.Length, out var held, out _)
+        && bytes.SequenceEqual(held);
+
     /// <param name="obstacle">
     /// Set, also on success, when something that is not ours stood at the temporary name (the caller tells
     /// the player once): "'x.tmp' is a named pipe, not a regular file; …".

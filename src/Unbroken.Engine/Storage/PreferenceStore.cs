@@ -11,8 +11,9 @@ namespace Unbroken.Engine.Storage;
 /// A key lives in exactly one of the three maps; setting it with another type moves it, and reading it
 /// as another type gives the default. The file is read once at construction and written only by
 /// <see cref="Save"/>, atomically (temporary file, flush to disk, rename), so a crash mid-save leaves the
-/// previous file intact. A file that cannot be read as a store is moved aside and the store starts empty;
-/// nothing here throws for reasons of disk or file content.
+/// previous file intact; a save that would leave the file as it is writes nothing. A file that cannot be
+/// read as a store is moved aside and the store starts empty; nothing here throws for reasons of disk or
+/// file content.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -129,6 +130,12 @@ public sealed class PreferenceStore
             // A key or string holding an unpaired surrogate has no UTF-8 form; the file keeps its last save.
             return Failed($"a key or value is not valid text ({e.Message})");
         }
+        if (AtomicFile.Holds(FilePath, bytes))
+        {
+            // Saved already (the screen and the world both save at quit) or nothing changed since the start.
+            SaveProblem = null;
+            return true;
+        }
         var written = AtomicFile.TryWrite(FilePath, bytes, out var obstacle, out var problem);
         if (obstacle is not null && !obstacleTold)
         {
@@ -142,6 +149,22 @@ public sealed class PreferenceStore
         }
         SaveProblem = null;
         return true;
+    }
+
+    /// <summary>
+    /// Does the first save's one-time work now (the JSON writer's and the escaper's first use cost
+    /// milliseconds), so that the save at quit costs only the writing; for a worker thread at start-up.
+    /// </summary>
+    public void PrepareSave()
+    {
+        try
+        {
+            _ = Serialize();
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // The save itself says so.
+        }
     }
 
     private bool Failed(string reason)
@@ -168,14 +191,22 @@ public sealed class PreferenceStore
         {
             writer.WriteStartObject();
             writer.WriteStartObject(IntsSection);
-            foreach (var (key, value) in ints.OrderBy(p => p.Key, StringComparer.Ordinal).Where(p => Writable(p.Key, "")))
+            foreach (var key in SortedKeys(ints.Keys))
             {
-                writer.WriteNumber(key, value);
+                if (Writable(key, ""))
+                {
+                    writer.WriteNumber(key, ints[key]);
+                }
             }
             writer.WriteEndObject();
             writer.WriteStartObject(FloatsSection);
-            foreach (var (key, value) in floats.OrderBy(p => p.Key, StringComparer.Ordinal).Where(p => Writable(p.Key, "")))
+            foreach (var key in SortedKeys(floats.Keys))
             {
+                if (!Writable(key, ""))
+                {
+                    continue;
+                }
+                var value = floats[key];
                 if (float.IsFinite(value))
                 {
                     // Utf8JsonWriter writes the shortest text that reads back as the same float.
@@ -189,15 +220,31 @@ public sealed class PreferenceStore
             }
             writer.WriteEndObject();
             writer.WriteStartObject(StringsSection);
-            foreach (var (key, value) in strings.OrderBy(p => p.Key, StringComparer.Ordinal).Where(p => Writable(p.Key, p.Value)))
+            foreach (var key in SortedKeys(strings.Keys))
             {
-                writer.WriteString(key, value);
+                var value = strings[key];
+                if (Writable(key, value))
+                {
+                    writer.WriteString(key, value);
+                }
             }
             writer.WriteEndObject();
             writer.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
         return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// The keys in ordinal order, sorted as an array of strings: a query over the maps' key-value pairs
+    /// would be compiled at the save on the way out, as no precompiled code covers it.
+    /// </summary>
+    private static string[] SortedKeys(ICollection<string> keys)
+    {
+        var sorted = new string[keys.Count];
+        keys.CopyTo(sorted, 0);
+        Array.Sort(sorted, StringComparer.Ordinal);
+        return sorted;
     }
 
     /// <summary>

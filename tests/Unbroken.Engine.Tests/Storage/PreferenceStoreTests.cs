@@ -375,6 +375,48 @@ public class PreferenceStoreTests
         Assert.Single(capture.LinesContaining(blocker));
     }
 
+    // The game saves at every quit (twice: the screen, then the world); a run that changed nothing must
+    // not rewrite the file, and a run that changed anything must.
+    [Fact]
+    public void A_save_that_changes_nothing_leaves_the_file_alone_and_any_change_is_written()
+    {
+        using var temp = new TempFolder();
+        var path = temp.Combine("preferences.json");
+        var store = new PreferenceStore(path);
+        store.SetInt("level", 3);
+        store.SetString("name", "Ada");
+        Assert.True(store.Save());
+        var untouched = new DateTime(2001, 2, 3, 4, 5, 6, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(path, untouched);
+
+        Assert.True(store.Save());
+        Assert.True(new PreferenceStore(path).Save());
+        Assert.Equal(untouched, File.GetLastWriteTimeUtc(path));
+
+        store.SetInt("level", 4);
+        Assert.True(store.Save());
+        Assert.NotEqual(untouched, File.GetLastWriteTimeUtc(path));
+        Assert.Equal(4, new PreferenceStore(path).GetInt("level"));
+
+        // The same values in another layout (a hand edit) are written back in the store's own.
+        File.WriteAllText(path, "{ \"ints\": { \"level\": 4 }, \"strings\": { \"name\": \"Ada\" } }");
+        var edited = File.ReadAllBytes(path);
+        Assert.True(new PreferenceStore(path).Save());
+        Assert.NotEqual(edited, File.ReadAllBytes(path));
+
+        if (OperatingSystem.IsLinux())
+        {
+            // A link to a file of the very same bytes is still replaced by a file, its target left alone.
+            var target = temp.Combine("elsewhere.json");
+            File.Move(path, target);
+            File.CreateSymbolicLink(path, target);
+            var before = File.ReadAllBytes(target);
+            Assert.True(new PreferenceStore(path).Save());
+            Assert.Equal(BoundedFile.RegularFile, BoundedFile.KindAt(path));
+            Assert.Equal(before, File.ReadAllBytes(target));
+        }
+    }
+
     [Fact]
     public void An_in_memory_store_keeps_values_and_writes_nothing()
     {
