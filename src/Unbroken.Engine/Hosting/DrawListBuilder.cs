@@ -10,9 +10,11 @@ namespace Unbroken.Engine.Hosting;
 /// sorting order, each in hierarchy order. Reuses its buffers, so a steady frame allocates nothing.
 /// Renderers are gathered by walking the hierarchy, skipping inactive subtrees and those whose promised
 /// content bounds lie outside the camera's view before they are visited, so a frame costs what it shows.
-/// Each renderer's sort key is computed once per frame; when the
-/// visible renderers and their keys are those of the camera's previous frame, last frame's order is reused,
-/// so a steady frame costs time linear in the renderers.
+/// The walk's outcome is kept per camera: while nothing it depends on changed (see
+/// <see cref="World.HierarchyVersion"/>, the culling mask, and for each promise met on the way whether it lay
+/// outside the view), the next frame takes the same renderers without walking. Each renderer's sort key is
+/// computed once per frame; when the visible renderers and their keys are those of the camera's previous
+/// frame, last frame's order is reused, so a steady frame costs time linear in the renderers drawn.
 /// </summary>
 internal sealed class DrawListBuilder
 {
@@ -109,10 +111,18 @@ internal sealed class DrawListBuilder
         }
         order.Begin();
         view = ViewOf(camera);
-        var roots = world.Roots;
-        for (var i = 0; i < roots.Count; i++)
+        if (order.WalkStands(world.HierarchyVersion, camera.CullingMask, view))
         {
-            CollectRenderers(roots[i], camera, order);
+            order.AddWalked(world.SortingLayers);
+        }
+        else
+        {
+            order.BeginWalk(world.HierarchyVersion, camera.CullingMask);
+            var roots = world.Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                CollectRenderers(roots[i], camera, order);
+            }
         }
         var sorted = order.Sorted();
         for (var i = 0; i < order.Count; i++)
@@ -149,9 +159,14 @@ internal sealed class DrawListBuilder
         {
             return;
         }
-        if (o.TryGetWorldContentBounds(out var box) && (box.Z < view.X || box.X > view.Z || box.W < view.Y || box.Y > view.W))
+        if (o.TryGetWorldContentBounds(out var box))
         {
-            return;
+            var outside = Outside(box, view);
+            order.NotePromise(o, outside);
+            if (outside)
+            {
+                return;
+            }
         }
         if (camera.DrawsLayer(o.Layer))
         {
@@ -161,7 +176,7 @@ internal sealed class DrawListBuilder
                 if (components[i] is Renderer { Enabled: true, IsDestroyed: false, DestroyPending: false } r)
                 {
                     r.ResolveSortingLayer(world.SortingLayers);
-                    order.Add(r);
+                    order.AddWalked(r);
                 }
             }
         }
@@ -171,6 +186,8 @@ internal sealed class DrawListBuilder
             CollectRenderers(t.GetChild(i).SceneObject, camera, order);
         }
     }
+
+    private static bool Outside(Vector4 box, Vector4 view) => box.Z < view.X || box.X > view.Z || box.W < view.Y || box.Y > view.W;
 
     private void ForgetDestroyedCameras()
     {
@@ -221,9 +238,18 @@ internal sealed class DrawListBuilder
         return c != 0 ? c : a.Input.CompareTo(b.Input);
     }
 
-    /// <summary>One camera's visible renderers: this frame's in list order, and the sorted order last built.</summary>
+    /// <summary>
+    /// One camera's visible renderers: this frame's in list order, and the sorted order last built; and the
+    /// outcome of the last walk: the renderers it met in order, and each promise it met with its verdict.
+    /// </summary>
     private sealed class CameraOrder
     {
+        private Renderer[] walked = Array.Empty<Renderer>();
+        private int walkedCount;
+        private (Objects.SceneObject Owner, bool Outside)[] promises = Array.Empty<(Objects.SceneObject, bool)>();
+        private int promiseCount;
+        private long walkVersion = -1;
+        private int walkMask;
         private SortEntry[] input = Array.Empty<SortEntry>();
         private SortEntry[] previousInput = Array.Empty<SortEntry>();
         private SortEntry[] sorted = Array.Empty<SortEntry>();
@@ -238,7 +264,70 @@ internal sealed class DrawListBuilder
             Count = 0;
         }
 
-        public void Add(Renderer r)
+        /// <summary>
+        /// True when a walk now would meet the renderers the last one met: nothing in the hierarchy changed,
+        /// the camera draws the same layers, and every promise met lies on the same side of the view's edge.
+        /// </summary>
+        public bool WalkStands(long version, int cullingMask, Vector4 view)
+        {
+            if (version != walkVersion || cullingMask != walkMask)
+            {
+                return false;
+            }
+            for (var i = 0; i < promiseCount; i++)
+            {
+                var (owner, outside) = promises[i];
+                if (!owner.TryGetWorldContentBounds(out var box) || Outside(box, view) != outside)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        public void BeginWalk(long version, int cullingMask)
+        {
+            // Released slots must not keep destroyed renderers and objects alive.
+            Array.Clear(walked, 0, walkedCount);
+            Array.Clear(promises, 0, promiseCount);
+            walkedCount = 0;
+            promiseCount = 0;
+            walkVersion = version;
+            walkMask = cullingMask;
+        }
+
+        public void NotePromise(Objects.SceneObject owner, bool outside)
+        {
+            if (promiseCount == promises.Length)
+            {
+                Array.Resize(ref promises, Math.Max(16, promises.Length * 2));
+            }
+            promises[promiseCount++] = (owner, outside);
+        }
+
+        /// <summary>A renderer the walk met: drawn this frame and remembered for the next.</summary>
+        public void AddWalked(Renderer r)
+        {
+            if (walkedCount == walked.Length)
+            {
+                Array.Resize(ref walked, Math.Max(64, walked.Length * 2));
+            }
+            walked[walkedCount++] = r;
+            Add(r);
+        }
+
+        /// <summary>The renderers the last walk met, with their sorting layers looked up again.</summary>
+        public void AddWalked(SortingLayers layers)
+        {
+            for (var i = 0; i < walkedCount; i++)
+            {
+                var r = walked[i];
+                r.ResolveSortingLayer(layers);
+                Add(r);
+            }
+        }
+
+        private void Add(Renderer r)
         {
             if (Count == input.Length)
             {

@@ -42,6 +42,7 @@ public abstract class Component
                 return;
             }
             enabled = value;
+            owner?.World.NoteHierarchyChange();
             owner?.World.OnComponentEnabledChanged(this);
         }
     }
@@ -49,7 +50,18 @@ public abstract class Component
     /// <summary>Enabled and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && owner is not null && owner.ActiveInHierarchy && !IsDestroyed;
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            owner?.World.NoteHierarchyChange();
+        }
+    }
+
+    private bool isDestroyed;
+    private bool destroyPending;
 
     internal bool Created { get; set; }
     internal bool Started { get; set; }
@@ -57,7 +69,15 @@ public abstract class Component
 
     /// <summary>Created, not started, and left out of the start queue while not active and enabled; queued again when it is.</summary>
     internal bool StartParked { get; set; }
-    internal bool DestroyPending { get; set; }
+    internal bool DestroyPending
+    {
+        get => destroyPending;
+        set
+        {
+            destroyPending = value;
+            owner?.World.NoteHierarchyChange();
+        }
+    }
 
     internal bool IsAttached => owner is not null;
 

@@ -144,11 +144,13 @@ public static class FigureTemplates
     private const float LineReach = 1f;
 
     /// <summary>
-    /// The figure as objects: a root with <see cref="Shape"/>; below it tiles named "Dots", each holding the dots
-    /// of one cell of a grid laid over the figure (every dot when there are at most <see cref="MembersPerTile"/>),
-    /// then tiles named "Lines" holding the lines whose middle lies in the cell. Each tile promises the bounds of
-    /// what it holds (<see cref="SceneObject.ContentBounds"/>). Within a tile, members keep file order, and each
-    /// dot and line knows its place in the file (<see cref="Dot.FileOrder"/>, <see cref="Line.FileOrder"/>).
+    /// The figure as objects: a root with <see cref="Shape"/>, then its dots, then its lines, in file order. A
+    /// figure of more than <see cref="MembersPerTile"/> dots has tiles in between: "Dots" tiles each holding the
+    /// dots of one cell of a grid laid over the figure, then "Lines" tiles holding the lines whose middle lies in
+    /// the cell, each promising the bounds of what it holds (<see cref="SceneObject.ContentBounds"/>). Within a
+    /// tile, members keep file order, and each dot and line knows its place in the file
+    /// (<see cref="Dot.FileOrder"/>, <see cref="Line.FileOrder"/>). The figures people draw stay flat, so the
+    /// names on screen read "figure/dot" as they always have.
     /// </summary>
     public static SceneObject Build(World world, FigureDefinition figure)
     {
@@ -202,13 +204,20 @@ public static class FigureTemplates
 
     private static Vector2 PointOf(FigureDot d) => new((float)d.X, (float)d.Y);
 
-    /// <summary>The tile of the cell (made when first asked for), its promise grown to hold [min, max] and the member's reach.</summary>
-    private static SceneObject TileFor(World world, SceneObject root, Dictionary<int, SceneObject> tiles, string name, int cell, Vector2 min, Vector2 max, float reach)
+    /// <summary>
+    /// The tile of the cell (made when first asked for), its promise grown to hold [min, max] and the member's
+    /// reach; the root itself when the figure is not tiled (no cell).
+    /// </summary>
+    private static SceneObject TileFor(World world, SceneObject root, Dictionary<int, SceneObject> tiles, string name, int? cell, Vector2 min, Vector2 max, float reach)
     {
-        if (!tiles.TryGetValue(cell, out var tile))
+        if (cell is not { } key)
+        {
+            return root;
+        }
+        if (!tiles.TryGetValue(key, out var tile))
         {
             tile = world.CreateObject(name, root);
-            tiles[cell] = tile;
+            tiles[key] = tile;
         }
         var box = new Vector4(min.X - reach, min.Y - reach, max.X + reach, max.Y + reach);
         tile.ContentBounds = tile.ContentBounds is { } held
@@ -242,11 +251,12 @@ public static class FigureTemplates
             return new TileGrid(min, cellSize, columns);
         }
 
-        public int CellOf(Vector2 point)
+        /// <summary>The cell's key; null when the figure is small enough to stay untiled.</summary>
+        public int? CellOf(Vector2 point)
         {
             if (float.IsPositiveInfinity(CellSize))
             {
-                return 0;
+                return null;
             }
             var column = Math.Clamp((int)((point.X - Origin.X) / CellSize), 0, Columns - 1);
             var row = Math.Max(0, (int)((point.Y - Origin.Y) / CellSize));

@@ -250,4 +250,45 @@ public class DrawListTests
         Assert.Equal(camera.WorldToPlatformPixels(points[2]), segment.Position2);
         Assert.Equal(0.25f, segment.Depth);
     }
+    /// <summary>What the frames after the first may reuse of the walk: each change must show on the next frame.</summary>
+    public static TheoryData<string, Action<World, Camera>, string[]> ChangesAfterAStillFrame => new()
+    {
+        { "nothing", (_, _) => { }, ["NearA", "NearB", "Loose", "Child", "Second"] },
+        { "a parent switched off", (w, _) => w.Find("Second")!.SetActive(false), ["NearA", "NearB", "Loose"] },
+        { "a renderer switched off", (w, _) => w.Find("Loose")!.GetComponent<SpriteRenderer>()!.Enabled = false, ["NearA", "NearB", "Child", "Second"] },
+        { "an object made", (w, _) => w.CreateObject("New").AddComponent<SpriteRenderer>(), ["NearA", "NearB", "Loose", "Child", "New", "Second"] },
+        { "a renderer added", (w, _) => w.Find("Bare")!.AddComponent<SpriteRenderer>(), ["NearA", "NearB", "Loose", "Bare", "Child", "Second"] },
+        { "an object destroyed", (w, _) => w.Destroy(w.Find("Loose")!), ["NearA", "NearB", "Child", "Second"] },
+        { "a renderer destroyed", (w, _) => w.Destroy(w.Find("Loose")!.GetComponent<SpriteRenderer>()!), ["NearA", "NearB", "Child", "Second"] },
+        { "moved under a pack out of view", (w, _) => w.Find("Loose")!.Transform.SetParent(w.Find("Far")!.Transform, worldPositionStays: false), ["NearA", "NearB", "Child", "Second"] },
+        { "a layer the camera leaves out", (w, _) => w.Find("Loose")!.Layer = 3, ["NearA", "NearB", "Child", "Second"] },
+        { "the culling mask", (_, c) => c.CullingMask = ~1, [] },
+        { "a pack moved out of view", (w, _) => w.Find("Near")!.Transform.Position = new Vector3(0, 30, 0), ["Loose", "Child", "Second"] },
+        { "a pack moved into view", (w, _) => w.Find("Far")!.Transform.Position = Vector3.Zero, ["NearA", "NearB", "FarA", "FarB", "Loose", "Child", "Second"] },
+        { "the camera moved onto the far pack", (_, c) => c.Transform.Position = new Vector3(0, -20, -10), ["FarA", "FarB", "Loose", "Child", "Second"] },
+        { "a promise made away from the view", (w, _) => w.Find("Second")!.ContentBounds = new Vector4(40, 40, 41, 41), ["NearA", "NearB", "Loose"] },
+        { "a sorting order", (w, _) => w.Find("Loose")!.GetComponent<SpriteRenderer>()!.SortingOrder = 2, ["NearA", "NearB", "Child", "Second", "Loose"] },
+        { "a depth", (w, _) => w.Find("Loose")!.Transform.Position = new Vector3(0, 0, 5), ["Loose", "NearA", "NearB", "Child", "Second"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesAfterAStillFrame))]
+    public void A_change_after_still_frames_shows_on_the_next_frame_and_stays(string change, Action<World, Camera> make, string[] expected)
+    {
+        BoundedPack("Near", Vector3.Zero);
+        BoundedPack("Far", new Vector3(0, -20, 0));
+        Sprite("Loose");
+        World.CreateObject("Bare");
+        var second = Sprite("Second", order: 1);
+        World.CreateObject("Child", second.SceneObject).AddComponent<SpriteRenderer>();
+        camera.CullingMask = ~(1 << 3);
+        host.RunFrames(3);
+        Assert.Equal(["NearA", "NearB", "Loose", "Child", "Second"], DrawnNames());
+
+        make(World, camera);
+        host.RunFrame();
+        Assert.True(expected.SequenceEqual(DrawnNames()), $"after {change}: {string.Join(", ", DrawnNames())}");
+        host.RunFrame();
+        Assert.True(expected.SequenceEqual(DrawnNames()), $"a frame later, after {change}: {string.Join(", ", DrawnNames())}");
+    }
 }

@@ -18,12 +18,11 @@ public sealed class FigureTilesTests
 {
     // 30 x 30 grid points in a shuffled file order, so the tiles (by place) and the file disagree; each line
     // joins dots next in the file, so lines run across tiles, some one-way, some drawn twice.
-    private static FigureDefinition Shuffled(int side = 30, string name = "Shuffled")
+    private static FigureDefinition Shuffled(int side = 30, string name = "Shuffled", double spacing = 0.3)
     {
         var random = new Random(7);
         var points = Enumerable.Range(0, side * side).OrderBy(_ => random.Next()).ToList();
-        var spacing = 9.0 / side;
-        var dots = points.Select((p, k) => new FigureDot((k + 1).ToString(CultureInfo.InvariantCulture), -4.5 + p % side * spacing, -4.5 + p / side * spacing)).ToList();
+        var dots = points.Select((p, k) => new FigureDot((k + 1).ToString(CultureInfo.InvariantCulture), (p % side - side / 2) * spacing, (p / side - side / 2) * spacing)).ToList();
         var lines = Enumerable.Range(0, dots.Count - 1).Select(k => new FigureLine(k, k + 1, k % 5 == 0, k % 7 == 0 ? 2 : 1)).ToList();
         return new FigureDefinition(name, dots, lines);
     }
@@ -93,6 +92,17 @@ public sealed class FigureTilesTests
     }
 
     [Fact]
+    public void A_figure_of_a_few_dozen_dots_stays_flat_under_its_root()
+    {
+        var host = new HeadlessHost();
+        var root = host.World.Instantiate(FigureTemplates.FromDefinition(Shuffled(8)), Vector3.Zero);
+        var children = Enumerable.Range(0, root.Transform.ChildCount).Select(i => root.Transform.GetChild(i).SceneObject).ToList();
+        Assert.Equal(64 + 63, children.Count);
+        Assert.Equal(Enumerable.Range(1, 64).Select(k => k.ToString(CultureInfo.InvariantCulture)), children.Take(64).Select(c => c.Name));
+        Assert.All(children.Skip(64), c => Assert.NotNull(c.GetComponent<Line>()));
+    }
+
+    [Fact]
     public void The_play_session_numbers_dots_and_lines_in_file_order_whatever_tile_holds_them()
     {
         ClassWideState.Reset();
@@ -106,13 +116,16 @@ public sealed class FigureTilesTests
             world.Prefs.SetInt(Screens.GameScreenController.TutorialKeyPrefix + page, 1);
         }
         // A template registered before the content loader's: level 1 plays this figure.
-        var figure = Shuffled(12, LevelList.Parse(content.LevelListText)[0]);
+        // Dots far enough apart that a press on one reaches no other, on a figure that fits the screen.
+        var figure = Shuffled(9, LevelList.Parse(content.LevelListText)[0], spacing: 0.75);
         world.Templates.Register(FigureTemplates.FromDefinition(figure));
         world.Scenes.LoadScene(Screens.Scenes.gameScene);
         LevelsDefinition.instance!.currentLevelNumber = 1;
         host.RunFrames(3);
 
         var game = world.FindObjectOfType<GameManager>()!;
+        Assert.True(world.FindObjectOfType<Shape>()!.SceneObject.FindInDescendants("Dots", includeInactive: false) is not null, "the figure is tiled");
+        Assert.NotEqual(game.dotsComponents, world.FindObjectsOfType<Dot>());
         Assert.Equal(figure.Dots.Select(d => d.Name), game.dotsComponents.Select(d => d.Name));
         Assert.Equal(figure.Lines.Select((_, i) => "Line" + (i + 1)), game.linesComponents.Select(l => l.Name));
         Assert.Equal(figure.Lines.Select(l => (l.First, l.Second)), game.State!.Graph.Definition.Lines.Select(l => (l.First, l.Second)));
