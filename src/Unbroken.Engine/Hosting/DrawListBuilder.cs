@@ -127,7 +127,11 @@ internal sealed class DrawListBuilder
         var sorted = order.Sorted();
         for (var i = 0; i < order.Count; i++)
         {
-            sorted[i].Renderer.Emit(context);
+            // Whether it is on was read with its keys this frame: a switched-off one is not visited again.
+            if (order.IsOn(sorted[i].Input))
+            {
+                sorted[i].Renderer.Emit(context);
+            }
         }
     }
 
@@ -173,10 +177,10 @@ internal sealed class DrawListBuilder
             var components = o.ComponentList;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is Renderer { Enabled: true, IsDestroyed: false, DestroyPending: false } r)
+                // Switched-off renderers are remembered too: switching one on or off is no change of the walk.
+                if (components[i] is Renderer { IsDestroyed: false, DestroyPending: false, DrawsNothing: false } r)
                 {
-                    r.ResolveSortingLayer(world.SortingLayers);
-                    order.AddWalked(r);
+                    order.AddWalked(r, world.SortingLayers);
                 }
             }
         }
@@ -215,6 +219,8 @@ internal sealed class DrawListBuilder
         public long Creation;
         // Position in the frame's input, so renderers on one object keep their list order.
         public int Input;
+        // Switched on this frame; no sort key, so only the input's entry is current.
+        public bool On;
 
         public readonly bool SameAs(in SortEntry other) =>
             ReferenceEquals(Renderer, other.Renderer) && Layer == other.Layer && Order == other.Order
@@ -257,6 +263,8 @@ internal sealed class DrawListBuilder
         private int sortedCount;
 
         public int Count { get; private set; }
+
+        public bool IsOn(int inputIndex) => input[inputIndex].On;
 
         public void Begin()
         {
@@ -305,14 +313,18 @@ internal sealed class DrawListBuilder
             promises[promiseCount++] = (owner, outside);
         }
 
-        /// <summary>A renderer the walk met: drawn this frame and remembered for the next.</summary>
-        public void AddWalked(Renderer r)
+        /// <summary>
+        /// A renderer the walk met, remembered for the next frame. Switched-off ones are sorted too and passed
+        /// over when drawing: one switched on or off then changes neither the walk nor the order.
+        /// </summary>
+        public void AddWalked(Renderer r, SortingLayers layers)
         {
             if (walkedCount == walked.Length)
             {
                 Array.Resize(ref walked, Math.Max(64, walked.Length * 2));
             }
             walked[walkedCount++] = r;
+            r.ResolveSortingLayer(layers);
             Add(r);
         }
 
@@ -341,24 +353,28 @@ internal sealed class DrawListBuilder
                 Depth = r.Transform.Position.Z,
                 Creation = r.SceneObject.CreationIndex,
                 Input = Count,
+                On = r.Enabled,
             };
             Count++;
         }
 
-        /// <summary>This frame's renderers in drawing order; last frame's order when nothing it sorts by changed.</summary>
+        /// <summary>
+        /// This frame's renderers in drawing order: last frame's order when nothing it sorts by changed; last
+        /// frame's with the few entries whose keys changed moved to their places, when the renderers are the
+        /// same; else sorted anew.
+        /// </summary>
         public SortEntry[] Sorted()
         {
-            if (!SameAsPrevious())
+            switch (CompareWithPrevious())
             {
-                if (sorted.Length < Count)
-                {
-                    sorted = new SortEntry[input.Length];
-                }
-                Array.Copy(input, sorted, Count);
-                sorted.AsSpan(0, Count).Sort(EntryOrder);
-                // Only the slots the last build filled can hold anything past the new count.
-                Array.Clear(sorted, Count, Math.Max(0, sortedCount - Count));
-                sortedCount = Count;
+                case Difference.None:
+                    break;
+                case Difference.Keys:
+                    MoveChanged();
+                    break;
+                default:
+                    SortAll();
+                    break;
             }
             // Released slots must not keep destroyed renderers alive; only the last frame's were filled.
             Array.Clear(previousInput, 0, Math.Max(0, previousCount));
@@ -366,20 +382,100 @@ internal sealed class DrawListBuilder
             return sorted;
         }
 
-        private bool SameAsPrevious()
+        // Beyond this many changed keys a full sort costs no more than moving each.
+        private const int MostMoved = 64;
+
+        private enum Difference
         {
-            if (Count != previousCount)
+            None,
+            Keys,
+            Renderers,
+        }
+
+        // The input positions whose keys changed since last frame, and where each input position sits in the sorted order.
+        private readonly List<int> changed = new();
+        private int[] placeOfInput = Array.Empty<int>();
+
+        private Difference CompareWithPrevious()
+        {
+            changed.Clear();
+            if (Count != previousCount || Count != sortedCount)
             {
-                return false;
+                return Difference.Renderers;
             }
             for (var i = 0; i < Count; i++)
             {
-                if (!input[i].SameAs(previousInput[i]))
+                if (input[i].SameAs(previousInput[i]))
                 {
-                    return false;
+                    continue;
+                }
+                if (!ReferenceEquals(input[i].Renderer, previousInput[i].Renderer) || changed.Count == MostMoved)
+                {
+                    return Difference.Renderers;
+                }
+                changed.Add(i);
+            }
+            return changed.Count == 0 ? Difference.None : Difference.Keys;
+        }
+
+        private void SortAll()
+        {
+            if (sorted.Length < Count)
+            {
+                sorted = new SortEntry[input.Length];
+            }
+            Array.Copy(input, sorted, Count);
+            sorted.AsSpan(0, Count).Sort(EntryOrder);
+            // Only the slots the last build filled can hold anything past the new count.
+            Array.Clear(sorted, Count, Math.Max(0, sortedCount - Count));
+            sortedCount = Count;
+            if (placeOfInput.Length < Count)
+            {
+                placeOfInput = new int[sorted.Length];
+            }
+            for (var i = 0; i < Count; i++)
+            {
+                placeOfInput[sorted[i].Input] = i;
+            }
+        }
+
+        /// <summary>Takes each changed entry out of the sorted order and puts it back where its new keys place it.</summary>
+        private void MoveChanged()
+        {
+            foreach (var at in changed)
+            {
+                var entry = input[at];
+                var from = placeOfInput[at];
+                // The order without the entry is still sorted: find the first place whose entry goes after it.
+                int low = 0, high = Count - 1;
+                while (low < high)
+                {
+                    var middle = (low + high) / 2;
+                    var probe = middle < from ? middle : middle + 1;
+                    if (CompareEntries(sorted[probe], entry) > 0)
+                    {
+                        high = middle;
+                    }
+                    else
+                    {
+                        low = middle + 1;
+                    }
+                }
+                var to = low;
+                if (to < from)
+                {
+                    Array.Copy(sorted, to, sorted, to + 1, from - to);
+                }
+                else if (to > from)
+                {
+                    Array.Copy(sorted, from + 1, sorted, from, to - from);
+                }
+                sorted[to] = entry;
+                for (var i = Math.Min(from, to); i <= Math.Max(from, to); i++)
+                {
+                    placeOfInput[sorted[i].Input] = i;
                 }
             }
-            return true;
         }
     }
 

@@ -154,8 +154,9 @@ public sealed class World
     /// <summary>
     /// Changes with anything that decides which objects and renderers a walk of the hierarchy meets: objects
     /// made, destroyed, (de)activated, moved to another parent or sibling place, their layer or promised
-    /// bounds set; components added, removed, switched on or off, destroyed. Not with moves, which only
-    /// matter to a walk through promised bounds, checked again each time.
+    /// bounds set; components added, removed, destroyed; a renderer turning blank or not. Not with moves,
+    /// which only matter to a walk through promised bounds, checked again each time, nor with components
+    /// switched on or off, which a walk's user checks each time (a line's core lights with every move).
     /// </summary>
     internal long HierarchyVersion { get; private set; }
 

@@ -42,7 +42,6 @@ public abstract class Component
                 return;
             }
             enabled = value;
-            owner?.World.NoteHierarchyChange();
             owner?.World.OnComponentEnabledChanged(this);
         }
     }
@@ -80,6 +79,9 @@ public abstract class Component
     }
 
     internal bool IsAttached => owner is not null;
+
+    /// <summary>For a change of this component that decides what a walk of the hierarchy meets (see <c>World.HierarchyVersion</c>).</summary>
+    internal void NoteHierarchyChange() => owner?.World.NoteHierarchyChange();
 
     internal void Bind(SceneObject sceneObject) => owner = sceneObject;
 

@@ -30,6 +30,12 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>
+    /// True while the renderer would add no command whatever the camera (an empty text): the draw walk leaves
+    /// it out. A renderer whose answer changes tells the world (<see cref="Component.NoteHierarchyChange"/>).
+    /// </summary>
+    internal virtual bool DrawsNothing => false;
+
     /// <summary>Adds this renderer's commands for the context's camera.</summary>
     public abstract void Emit(DrawContext context);
 }

@@ -6,7 +6,23 @@ namespace Unbroken.Engine.Rendering;
 /// </summary>
 public sealed class TextMesh : Renderer, IColorTarget
 {
-    public string Text { get; set; } = "";
+    public string Text
+    {
+        get => text;
+        set
+        {
+            // Blank texts are left out of the draw walk, so turning blank or not changes what it meets.
+            if (string.IsNullOrEmpty(text) != string.IsNullOrEmpty(value))
+            {
+                NoteHierarchyChange();
+            }
+            text = value;
+        }
+    }
+
+    private string text = "";
+
+    internal override bool DrawsNothing => string.IsNullOrEmpty(text);
 
     public int FontSize { get; set; } = 10;
 

@@ -250,6 +250,62 @@ public class DrawListTests
         Assert.Equal(camera.WorldToPlatformPixels(points[2]), segment.Position2);
         Assert.Equal(0.25f, segment.Depth);
     }
+    [Fact]
+    public void A_text_is_drawn_from_the_frame_it_gets_words_until_the_frame_they_are_cleared()
+    {
+        var text = World.CreateObject("Title").AddComponent<TextMesh>();
+        host.RunFrames(2);
+        Assert.Empty(DrawnNames());
+
+        text.Text = "12";
+        host.RunFrame();
+        Assert.Equal(["Title"], DrawnNames());
+        text.Text = "13";
+        host.RunFrame();
+        Assert.Equal("13", Assert.Single(World.DrawList.Commands).Text);
+
+        text.Text = "";
+        host.RunFrame();
+        Assert.Empty(DrawnNames());
+    }
+
+    /// <summary>
+    /// Frames in which a few renderers, or many, change their order or depth or are switched on or off: each
+    /// frame must draw what sorting all of them afresh gives.
+    /// </summary>
+    [Fact]
+    public void Changing_the_keys_of_a_few_or_many_renderers_draws_them_as_a_fresh_sort_would()
+    {
+        var random = new Random(11);
+        var sprites = Enumerable.Range(0, 300).Select(i => Sprite("S" + i, order: random.Next(4), z: random.Next(3))).ToList();
+        // Mostly one or two changes among the first few renderers, so the same ones move again and again.
+        var rounds = new[] { 0, 1, 2, 5, 40, 63, 64, 65, 200 }.Concat(Enumerable.Repeat(1, 40)).Concat(Enumerable.Repeat(2, 40));
+        foreach (var changes in rounds)
+        {
+            for (var k = 0; k < changes; k++)
+            {
+                var sprite = sprites[random.Next(changes <= 2 ? 12 : sprites.Count)];
+                switch (random.Next(3))
+                {
+                    case 0:
+                        sprite.SortingOrder = random.Next(4);
+                        break;
+                    case 1:
+                        sprite.Transform.Position = new Vector3(0, 0, random.Next(3));
+                        break;
+                    default:
+                        sprite.Enabled = !sprite.Enabled;
+                        break;
+                }
+            }
+            host.RunFrame();
+            var expected = sprites.Where(s => s.Enabled)
+                .OrderBy(s => s.SortingOrder).ThenByDescending(s => s.Transform.Position.Z).ThenBy(s => sprites.IndexOf(s))
+                .Select(s => s.SceneObject.Name);
+            Assert.True(expected.SequenceEqual(DrawnNames()), $"after {changes} changes");
+        }
+    }
+
     /// <summary>What the frames after the first may reuse of the walk: each change must show on the next frame.</summary>
     public static TheoryData<string, Action<World, Camera>, string[]> ChangesAfterAStillFrame => new()
     {
