@@ -129,6 +129,21 @@ internal static class Program
 
         public string WindowFile { get; } = Path.Combine(locations.StateDirectory, WindowStateFile.FileName);
 
+        /// <summary>The font sizes the last run's first frame used (see <see cref="FontSizesFile"/>); read with window.json.</summary>
+        public IReadOnlyList<int> FontSizes
+        {
+            get
+            {
+                Begin();
+                windowRead.Wait();
+                return fontSizes;
+            }
+        }
+
+        public string FontSizesPath { get; } = Path.Combine(locations.StateDirectory, FontSizesFile.FileName);
+
+        private IReadOnlyList<int> fontSizes = [];
+
         /// <summary>The log file. Opening it never fails: a file it cannot write sends the lines to the console.</summary>
         public FileLogSink LogFile
         {
@@ -186,6 +201,7 @@ internal static class Program
                 {
                     var saved = WindowStateFile.Load(WindowFile);
                     window = new RememberedWindow(saved?.Placement, options.Fullscreen || (!options.Windowed && saved?.Fullscreen == true));
+                    fontSizes = FontSizesFile.Load(FontSizesPath);
                 }
                 catch (Exception e)
                 {
@@ -231,6 +247,7 @@ internal static class Program
         {
             ContentDirectory = locations.ContentDirectory,
             Remembered = () => start.Window,
+            FontSizes = () => start.FontSizes,
             Version = VersionText,
             Audio = start.TakeAudio,
             // Test drivers ask for it; see FrameMarker.
@@ -288,6 +305,10 @@ internal static class Program
         }
         world.Shutdown();
         WindowStateFile.Save(start.WindowFile, host.Placement, host.IsFullscreen);
+        if (host.FirstFrameFontSizes is { } fontSizes)
+        {
+            FontSizesFile.Save(start.FontSizesPath, fontSizes);
+        }
         profileWriter?.Join(ProfileWriteBound);
         host.EndsProcess = true;
         if (options.BenchFirstFrame && host.FirstFrameSeconds is { } seconds)
