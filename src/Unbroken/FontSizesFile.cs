@@ -61,6 +61,14 @@ public static class FontSizesFile
         }
     }
 
-    public static byte[] Format(IReadOnlyList<int> sizes) =>
-        Encoding.UTF8.GetBytes(string.Join(' ', sizes.Take(MaxSizes).Select(s => s.ToString(CultureInfo.InvariantCulture))) + "\n");
+    public static byte[] Format(IReadOnlyList<int> sizes)
+    {
+        // A loop rather than a query: a query over numbers is compiled on its first use, here on the way out.
+        var text = new StringBuilder();
+        for (var i = 0; i < Math.Min(sizes.Count, MaxSizes); i++)
+        {
+            text.Append(i == 0 ? "" : " ").Append(sizes[i].ToString(CultureInfo.InvariantCulture));
+        }
+        return Encoding.UTF8.GetBytes(text.Append('\n').ToString());
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Unbroken.Desktop;
@@ -214,6 +215,7 @@ internal static class Program
                 }
                 StartJitProfile(locations.StateDirectory);
                 GameStart.Preload(locations.ContentDirectory, options.Level, options.Scene);
+                PrepareCasing();
                 logFile = OpenLog(locations, options.Verbose);
                 Log.StopHolding();
                 Log.Info($"Program::Run unbroken {VersionText} on {RuntimeInformation.OSDescription}; content in '{locations.ContentDirectory}'");
@@ -395,6 +397,16 @@ internal static class Program
         {
             // Only start-up speed is lost; the log (opened next) reports an unwritable folder.
         }
+    }
+
+    /// <summary>
+    /// Upper- and lower-casing text is ready only once the runtime has checked the culture's casing rules, which
+    /// on Linux means building a collator (about 10 ms); done here, beside the window, the first screen's
+    /// labels do not wait for it. The cultures' data is shared by every thread.
+    /// </summary>
+    private static void PrepareCasing()
+    {
+        _ = "a".ToUpper(CultureInfo.CurrentCulture);
     }
 
     /// <summary>unbroken.log in the state folder; the previous run's log is kept as unbroken.previous.log.</summary>
