@@ -67,6 +67,7 @@ public sealed class AdsTests
         Assert.Empty(app.LogErrors());
     }
 
+    [LongRunning]
     [SkippableFact]
     public void Finishing_a_level_shows_the_wait_overlay_then_the_interstitial_then_NEXT_works_and_the_banner_returns()
     {

@@ -1,3 +1,3 @@
-// Every test drives a real window on its own virtual screen; running them side by side only makes the
-// software renderer compete for the same cores and the timings flaky.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test case drives a real game on a virtual screen of its own, with its own folders and sound server,
+// so the cases run side by side, each on its own (see TestPerCaseFramework).
+[assembly: Xunit.TestFramework("Unbroken.EndToEnd.Tests.Harness.TestPerCaseFramework", "Unbroken.EndToEnd.Tests")]

@@ -19,6 +19,7 @@ public sealed class EditorTests
 
     private static readonly (int R, int G, int B) StartRing = (112, 220, 140);
 
+    [LongRunning]
     [SkippableFact]
     public void A_square_with_a_diagonal_is_drawn_tested_saved_found_and_shared()
     {

@@ -50,6 +50,7 @@ public sealed class FlowTests
         ["high-contrast"] = (0, 232, 255),
     };
 
+    [LongRunning]
     [SkippableFact]
     public void By_mouse_alone_from_start_up_through_two_levels_to_quitting()
     {
@@ -104,6 +105,7 @@ public sealed class FlowTests
         Assert.Contains("Exit Confirm Dialog : Yes button clicked", app.ReadLog());
     }
 
+    [LongRunning]
     [SkippableFact]
     public void By_mouse_alone_continue_pause_to_the_list_finish_a_level_in_view_and_next_at_once()
     {
@@ -165,6 +167,7 @@ public sealed class FlowTests
         }
     }
 
+    [LongRunning]
     [SkippableFact]
     public void By_keyboard_alone_from_start_up_through_two_levels_to_quitting()
     {
@@ -232,6 +235,7 @@ public sealed class FlowTests
     /// in each theme (the light and high-contrast ones in a folder of their own, at two window shapes).
     /// The start-up screen's consent question, the title's board buttons and the level list must be drawn.
     /// </summary>
+    [LongRunning]
     [SkippableTheory]
     [InlineData(1280, 800, "dark")]
     [InlineData(800, 800, "dark")]

@@ -53,6 +53,7 @@ public sealed class FocusTests
     /// whole ring is in the window (as many ring pixels as around the first level), never under the bottom
     /// bar or off screen.
     /// </summary>
+    [LongRunning]
     [SkippableFact]
     public void Walking_the_level_list_down_to_level_40_keeps_the_ring_in_view()
     {

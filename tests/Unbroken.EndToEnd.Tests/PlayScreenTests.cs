@@ -42,6 +42,7 @@ public sealed class PlayScreenTests
         Assert.Empty(app.LogErrors());
     }
 
+    [LongRunning]
     [SkippableFact]
     public void Level_22_finished_by_clicks_then_NEXT_at_its_centre_opens_level_23_which_is_finished_too()
     {
@@ -79,6 +80,7 @@ public sealed class PlayScreenTests
         Assert.Empty(app.LogErrors());
     }
 
+    [LongRunning]
     [SkippableFact]
     public void Levels_1_to_5_are_finished_with_keys_alone_and_each_stores_its_stars()
     {

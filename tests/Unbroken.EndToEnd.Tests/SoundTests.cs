@@ -36,17 +36,10 @@ public sealed class SoundTests
 
         using var app = AppUnderTest.Prepare();
         WritePreferences(app, effectsOn);
-        var previousServer = Environment.GetEnvironmentVariable("PULSE_SERVER");
-        Environment.SetEnvironmentVariable("PULSE_SERVER", server.Address);
-        try
-        {
-            app.Start("--level", "1");
-            app.WaitForWindow();
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("PULSE_SERVER", previousServer);
-        }
+        // This game's variable only: the test host's environment is shared by the cases running beside it.
+        app.Environment["PULSE_SERVER"] = server.Address;
+        app.Start("--level", "1");
+        app.WaitForWindow();
         app.WaitForScene("GameScene");
         Assert.DoesNotContain("no audio output", app.ReadLog());
 

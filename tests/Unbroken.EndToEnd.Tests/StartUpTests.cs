@@ -8,13 +8,39 @@ public sealed class StartUpTests
     private static readonly TimeSpan ExitTimeout = AppUnderTest.ExitTimeout;
 
     [SkippableFact]
-    public void Starts_draws_a_picture_and_quits_cleanly_on_escape()
+    public void A_first_start_draws_a_picture_and_the_ads_question_waits_through_escape_for_its_answer()
     {
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Launch();
 
         var shot = app.ScreenshotUntil(p => p.DistinctColours() > 1, DrawTimeout, "first");
         Assert.True(shot.DistinctColours() > 1, "the window stayed one flat colour");
+
+        AppUnderTest.WaitUntil(() => app.ReadLog().Contains("GDPRDialogController::ShowDialog shown", StringComparison.Ordinal), DrawTimeout, "the ads question");
+        app.Tap("Escape");
+        app.WaitFrames(30);
+        Assert.False(app.HasExited, "Escape on the ads question of a first start ended the run");
+        Assert.Equal("FirstScene", app.Frame()?.Scene);
+        app.Find("GDPRDialog1/YesButton");
+        Assert.DoesNotContain("back key: leaving the game", app.ReadLog());
+
+        app.Signal(15);
+        app.AssertExitCode(0, ExitTimeout);
+        Assert.Empty(app.LogErrors());
+    }
+
+    // With the ads question answered on an earlier run nothing holds the keys on the first screen, which
+    // stays at least a second and 40 frames: Escape there leaves at once, without the title's question.
+    [SkippableFact]
+    public void A_returning_player_quits_cleanly_with_escape_on_the_first_screen()
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Prepare();
+        Directory.CreateDirectory(Path.GetDirectoryName(app.PreferencesPath)!);
+        File.WriteAllText(app.PreferencesPath, """{ "strings": { "GDPR_npa": "pa" } }""");
+        app.Start();
+        app.WaitForWindow();
+        app.WaitForScene("FirstScene");
 
         app.Tap("Escape");
         app.AssertExitCode(0, ExitTimeout);

@@ -11,6 +11,7 @@ public sealed class StillScreenTests
 {
     private static readonly TimeSpan Ceiling = AppUnderTest.DrawTimeout;
 
+    [LongRunning]
     [SkippableFact]
     public void A_still_level_list_is_drawn_again_only_now_and_then_until_a_key_changes_it()
     {

@@ -36,6 +36,7 @@ public sealed class ThemeTests
         return r < 90 && g < 90 && b < 90;
     }
 
+    [LongRunning]
     [SkippableFact]
     public void The_light_theme_chosen_in_settings_by_mouse_colours_the_screens_a_level_and_its_dialogs_at_once_and_after_a_restart()
     {

@@ -12,8 +12,9 @@ public class DailyFigureTests
     public void TenYearsOfDailyFiguresAreDrawableAndInTheirDaysBand()
     {
         var first = new DateOnly(2027, 1, 1);
-        var failures = new List<string>();
-        for (var day = 0; day < 3650; day++)
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        // The dates are independent and the rules keep no shared state, so they are checked side by side.
+        Parallel.For(0, 3650, day =>
         {
             var date = first.AddDays(day);
             var figure = DailyFigure.Make(date);
@@ -25,8 +26,8 @@ public class DailyFigureTests
             {
                 failures.Add($"{date:yyyy-MM-dd}: score {score} (band {min}-{max}), {PackElements.Of(figure)}, {string.Join("; ", problems)}");
             }
-        }
-        Assert.True(failures.Count == 0, $"{failures.Count} dates: " + string.Join('\n', failures.Take(20)));
+        });
+        Assert.True(failures.IsEmpty, $"{failures.Count} dates: " + string.Join('\n', failures.Order(StringComparer.Ordinal).Take(20)));
     }
 
     [Fact]

@@ -14,6 +14,9 @@ public sealed record HowToPlayLayout
 
     public float PageSpacing { get; init; } = 14f;
 
+    /// <summary>World units: the longest line and the bar's arrows with a margin; a narrow window need show no more across.</summary>
+    public float NarrowWidth { get; init; } = 11.4f;
+
     public Vector2 TitlePlane { get; init; } = new(14f, 1.4f);
 
     /// <summary>The screen puts the plane's middle a quarter of its height below the top edge; the heading sits a little lower, clear of the edge.</summary>

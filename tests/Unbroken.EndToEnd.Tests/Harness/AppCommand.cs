@@ -18,6 +18,7 @@ public static class AppCommand
         info.Environment["XDG_CONFIG_HOME"] = scratch;
         info.Environment["XDG_STATE_HOME"] = scratch;
         info.Environment["XDG_DATA_HOME"] = scratch;
+        info.Environment["HOME"] = scratch;
         try
         {
             using var process = Process.Start(info)!;

@@ -156,6 +156,10 @@ public sealed class AppUnderTest : IDisposable
         info.Environment["XDG_DATA_HOME"] = Path.Combine(Root, "data");
         // The sound library keeps its runtime files here; without it each run leaves a folder in /tmp.
         info.Environment["XDG_RUNTIME_DIR"] = Directory.CreateDirectory(Path.Combine(Root, "runtime")).FullName;
+        // Nothing of the game or its libraries (the renderer's shader cache) reaches the real home folder, and
+        // games running side by side share no file there.
+        info.Environment["HOME"] = Directory.CreateDirectory(Path.Combine(Root, "home")).FullName;
+        info.Environment["XDG_CACHE_HOME"] = Path.Combine(Root, "home", ".cache");
         foreach (var (name, value) in Environment)
         {
             info.Environment[name] = value;
