@@ -95,7 +95,9 @@ public class TitleBoardController : ScreenController
         // On a desktop the icons keep a small margin from the window's edges, so none is cut or touches a side.
         var leftColumn = tv ? l + TvInset : l + EdgeMargin;
         var rightColumn = tv ? r - TvRightInset : r - EdgeMargin;
-        var titleTop = tv ? t - TvInset : t;
+        // A view taller than the designed one (a squarish window) keeps the name, menu and figure together in its
+        // middle, as designed, with the corner icons still at the corners.
+        var titleTop = tv ? t - TvInset : MathF.Min(t, Game.Scenes.ScreenScaffold.ViewHeight / 2);
         var iconsTop = tv ? t - TvIconsDrop : t - EdgeMargin;
         b += tv ? 0f : EdgeMargin;
 

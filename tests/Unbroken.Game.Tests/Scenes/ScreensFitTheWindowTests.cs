@@ -15,7 +15,7 @@ public sealed class ScreensFitTheWindowTests : IDisposable
 {
     private const float Margin = 0.1f;
 
-    private static readonly (int Width, int Height)[] Windows = [(480, 800), (400, 900), (540, 960), (800, 600), (1280, 720), (1920, 1080)];
+    private static readonly (int Width, int Height)[] Windows = [(480, 800), (400, 900), (540, 960), (1000, 1000), (800, 600), (1280, 720), (1920, 1080)];
 
     private readonly string folder = Directory.CreateTempSubdirectory("unbroken-fit-").FullName;
 
