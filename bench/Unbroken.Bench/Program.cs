@@ -12,7 +12,7 @@ namespace Unbroken.Bench;
 /// Whole-process measurements of the desktop layer against bare raylib (bench/BareRaylib), under Xvfb.
 ///   startup  launch to first presented frame and to the exit after it (level 1, the start screen), the game vs the bare program
 ///   frame    main-thread CPU and allocations per frame of the same primitives, DesktopHost vs bare
-///   figure [N [RUNS]]  the game screen headless with an N-dot figure: load, unload, frame and drag costs
+///   figure [N [RUNS]] [--window]  the game screen with an N-dot figure, headless or in a window: load, unload, frame and drag costs
 ///   scenes [--window] [STATE]  bytes allocated per frame in the steady states of every scene, headless or in a window
 ///   idle           whole-process CPU of each screen left untouched in a window
 ///   levels [N ...]  the level list headless with N levels (210, 6,000 and 60,000): opening and CPU per frame
@@ -36,7 +36,9 @@ internal static class Program
             case "frame-child":
                 return FrameChild(args[1] == "msaa");
             case "figure":
-                return FigureBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5);
+                return FigureBench.Run(args[1..]);
+            case "figure-window-child":
+                return FigureBench.RunInWindow(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
             case "scenes":
                 return ScenesBench.Run(args[1..]);
             case "scenes-window-child":
@@ -52,7 +54,7 @@ internal static class Program
             case "gallery-child":
                 return GalleryChild(args[1]);
             default:
-                Console.Error.WriteLine("usage: dotnet run --project bench/Unbroken.Bench -c Release -- startup | frame | figure [N] | scenes [--window] [STATE] | idle | levels [N ...] | pages | gallery FILE");
+                Console.Error.WriteLine("usage: dotnet run --project bench/Unbroken.Bench -c Release -- startup | frame | figure [N [RUNS]] [--window] | scenes [--window] [STATE] | idle | levels [N ...] | pages | gallery FILE");
                 return 2;
         }
     }
