@@ -10,9 +10,9 @@ namespace Unbroken.Bench;
 
 /// <summary>
 /// Whole-process measurements of the desktop layer against bare raylib (bench/BareRaylib), under Xvfb.
-///   startup  launch to first presented frame, the game vs the bare program, several runs each
+///   startup  launch to first presented frame and to the exit after it (level 1, the start screen), the game vs the bare program
 ///   frame    main-thread CPU and allocations per frame of the same primitives, DesktopHost vs bare
-///   figure [N [RUNS]]  the game screen headless with an N-dot figure: load, unload, frame and drag costs
+///   figure [N [RUNS]] [--window]  the game screen with an N-dot figure, headless or in a window: load, unload, frame and drag costs
 ///   scenes [--window] [STATE]  bytes allocated per frame in the steady states of every scene, headless or in a window
 ///   idle           whole-process CPU of each screen left untouched in a window
 ///   levels [N ...]  the level list headless with N levels (210, 6,000 and 60,000): opening and CPU per frame
@@ -36,7 +36,9 @@ internal static class Program
             case "frame-child":
                 return FrameChild(args[1] == "msaa");
             case "figure":
-                return FigureBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5);
+                return FigureBench.Run(args[1..]);
+            case "figure-window-child":
+                return FigureBench.RunInWindow(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
             case "scenes":
                 return ScenesBench.Run(args[1..]);
             case "scenes-window-child":
@@ -52,7 +54,7 @@ internal static class Program
             case "gallery-child":
                 return GalleryChild(args[1]);
             default:
-                Console.Error.WriteLine("usage: dotnet run --project bench/Unbroken.Bench -c Release -- startup | frame | figure [N] | scenes [--window] [STATE] | idle | levels [N ...] | pages | gallery FILE");
+                Console.Error.WriteLine("usage: dotnet run --project bench/Unbroken.Bench -c Release -- startup | frame | figure [N [RUNS]] [--window] | scenes [--window] [STATE] | idle | levels [N ...] | pages | gallery FILE");
                 return 2;
         }
     }
@@ -64,30 +66,41 @@ internal static class Program
         var bare = Build(root, "bench/BareRaylib", "BareRaylib");
         var font = Path.Combine(root, "content", "fonts", "Quicksand-Bold.ttf");
         using var screen = VirtualScreen.Start();
-        var state = Directory.CreateTempSubdirectory("unbroken-bench-");
-        try
+        // The play screen a script opens with --level 1, and the start screen a launcher opens (no options).
+        foreach (var (what, args) in new[] { ("--level 1", new[] { "--level", "1" }), ("the start screen", Array.Empty<string>()) })
         {
-            var appRuns = new List<(double Wall, double FirstFrame)>();
-            var bareRuns = new List<(double Wall, double FirstFrame)>();
-            for (var i = 0; i < StartupRuns; i++)
+            // A state folder per case, kept over its runs as a player's is: the second start on finds the profiles.
+            var state = Directory.CreateTempSubdirectory("unbroken-bench-");
+            try
             {
-                appRuns.Add(TimeProcess(app, new[] { "--level", "1", "--bench-first-frame" }, screen.Display, state.FullName));
-                bareRuns.Add(TimeProcess(bare, new[] { "first-frame", font }, screen.Display, state.FullName));
+                var appRuns = new List<(double Wall, double FirstFrame)>();
+                var bareRuns = new List<(double Wall, double FirstFrame)>();
+                // One start unmeasured, so that every measured start finds what a previous run kept.
+                TimeProcess(app, [.. args, "--bench-first-frame"], screen.Display, state.FullName);
+                for (var i = 0; i < StartupRuns; i++)
+                {
+                    appRuns.Add(TimeProcess(app, [.. args, "--bench-first-frame"], screen.Display, state.FullName));
+                    bareRuns.Add(TimeProcess(bare, ["first-frame", font], screen.Display, state.FullName));
+                }
+                var appFirst = Median(appRuns.Select(r => r.FirstFrame));
+                var bareFirst = Median(bareRuns.Select(r => r.FirstFrame));
+                var appWall = Median(appRuns.Select(r => r.Wall));
+                var bareWall = Median(bareRuns.Select(r => r.Wall));
+                // Ratios run by run, each start against the bare start next to it, so that the machine's load drifting cancels.
+                var firstRatio = Median(appRuns.Zip(bareRuns, (a, b) => a.FirstFrame / b.FirstFrame));
+                var wallRatio = Median(appRuns.Zip(bareRuns, (a, b) => a.Wall / b.Wall));
+                Console.WriteLine($"start-up to the first frame of {what} and to the exit after it, {StartupRuns} interleaved runs each (median):");
+                Console.WriteLine(Invariant($"  unbroken     first frame {appFirst * 1000,7:0.0} ms   whole process {appWall * 1000,7:0.0} ms"));
+                Console.WriteLine(Invariant($"  bare raylib  first frame {bareFirst * 1000,7:0.0} ms   whole process {bareWall * 1000,7:0.0} ms"));
+                Console.WriteLine(Invariant($"  ratio        first frame {firstRatio,7:0.00} x    whole process {wallRatio,7:0.00} x   (median of the runs' ratios)"));
             }
-            var appFirst = Median(appRuns.Select(r => r.FirstFrame));
-            var bareFirst = Median(bareRuns.Select(r => r.FirstFrame));
-            var appWall = Median(appRuns.Select(r => r.Wall));
-            var bareWall = Median(bareRuns.Select(r => r.Wall));
-            Console.WriteLine($"start-up to the first frame of --level 1, {StartupRuns} interleaved runs each (median):");
-            Console.WriteLine(Invariant($"  unbroken     first frame {appFirst * 1000,7:0.0} ms   whole process {appWall * 1000,7:0.0} ms"));
-            Console.WriteLine(Invariant($"  bare raylib  first frame {bareFirst * 1000,7:0.0} ms   whole process {bareWall * 1000,7:0.0} ms"));
-            Console.WriteLine(Invariant($"  ratio        first frame {appFirst / bareFirst,7:0.00} x    whole process {appWall / bareWall,7:0.00} x"));
-            return 0;
+            finally
+            {
+                state.Delete(recursive: true);
+            }
         }
-        finally
-        {
-            state.Delete(recursive: true);
-        }
+        Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
+        return 0;
     }
 
     private static int Frame()

@@ -86,7 +86,7 @@ public sealed class DesktopHost : IDisposable
         PlaceWindow(requested);
         Placement = ReadPlacement();
 
-        renderer = new RaylibRenderer(options.ContentDirectory);
+        renderer = new RaylibRenderer(options.ContentDirectory, options.FontSizes?.Invoke());
         // The probe's connection has served its purpose (the window exists): the tap counter reads on it
         // rather than opening another.
         taps = X11TapCounter.TryOpen(probe.TakeConnection());
@@ -135,6 +135,9 @@ public sealed class DesktopHost : IDisposable
     public double? FirstFrameSeconds => firstFrameShownAt is { } at ? (at - Process.GetCurrentProcess().StartTime).TotalSeconds : null;
 
     private DateTime? firstFrameShownAt;
+
+    /// <summary>The font atlas sizes the first frame was drawn with, in the order of first use; null before it.</summary>
+    public IReadOnlyList<int>? FirstFrameFontSizes { get; private set; }
 
     /// <summary>Runs once, on this thread, right after the first frame is presented.</summary>
     public event Action? FirstFrameShown;
@@ -293,6 +296,7 @@ public sealed class DesktopHost : IDisposable
         if (firstFrameShownAt is null)
         {
             firstFrameShownAt = DateTime.Now;
+            FirstFrameFontSizes = renderer.LoadedFontSizes.ToArray();
             FirstFrameShown?.Invoke();
         }
         else if (!iconStarted)

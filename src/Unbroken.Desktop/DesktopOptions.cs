@@ -24,6 +24,13 @@ public sealed record DesktopOptions
     /// </summary>
     public Func<RememberedWindow>? Remembered { get; init; }
 
+    /// <summary>
+    /// Gives the font sizes to rasterise beside the first scene's making (those the previous run's first frame
+    /// used, see <see cref="DesktopHost.FirstFrameFontSizes"/>); asked once, right after the window opens.
+    /// Null: every size is rasterised when first used.
+    /// </summary>
+    public Func<IReadOnlyList<int>>? FontSizes { get; init; }
+
     /// <summary>4× multisampling: smooth edges on every shape, at the cost of fill rate.</summary>
     public bool Multisampling { get; init; } = true;
 

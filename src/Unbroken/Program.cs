@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Unbroken.Desktop;
@@ -129,6 +130,21 @@ internal static class Program
 
         public string WindowFile { get; } = Path.Combine(locations.StateDirectory, WindowStateFile.FileName);
 
+        /// <summary>The font sizes the last run's first frame used (see <see cref="FontSizesFile"/>); read with window.json.</summary>
+        public IReadOnlyList<int> FontSizes
+        {
+            get
+            {
+                Begin();
+                windowRead.Wait();
+                return fontSizes;
+            }
+        }
+
+        public string FontSizesPath { get; } = Path.Combine(locations.StateDirectory, FontSizesFile.FileName);
+
+        private IReadOnlyList<int> fontSizes = [];
+
         /// <summary>The log file. Opening it never fails: a file it cannot write sends the lines to the console.</summary>
         public FileLogSink LogFile
         {
@@ -186,6 +202,7 @@ internal static class Program
                 {
                     var saved = WindowStateFile.Load(WindowFile);
                     window = new RememberedWindow(saved?.Placement, options.Fullscreen || (!options.Windowed && saved?.Fullscreen == true));
+                    fontSizes = FontSizesFile.Load(FontSizesPath);
                 }
                 catch (Exception e)
                 {
@@ -198,6 +215,7 @@ internal static class Program
                 }
                 StartJitProfile(locations.StateDirectory);
                 GameStart.Preload(locations.ContentDirectory, options.Level, options.Scene);
+                PrepareCasing();
                 logFile = OpenLog(locations, options.Verbose);
                 Log.StopHolding();
                 Log.Info($"Program::Run unbroken {VersionText} on {RuntimeInformation.OSDescription}; content in '{locations.ContentDirectory}'");
@@ -231,6 +249,7 @@ internal static class Program
         {
             ContentDirectory = locations.ContentDirectory,
             Remembered = () => start.Window,
+            FontSizes = () => start.FontSizes,
             Version = VersionText,
             Audio = start.TakeAudio,
             // Test drivers ask for it; see FrameMarker.
@@ -288,6 +307,10 @@ internal static class Program
         }
         world.Shutdown();
         WindowStateFile.Save(start.WindowFile, host.Placement, host.IsFullscreen);
+        if (host.FirstFrameFontSizes is { } fontSizes)
+        {
+            FontSizesFile.Save(start.FontSizesPath, fontSizes);
+        }
         profileWriter?.Join(ProfileWriteBound);
         host.EndsProcess = true;
         if (options.BenchFirstFrame && host.FirstFrameSeconds is { } seconds)
@@ -374,6 +397,16 @@ internal static class Program
         {
             // Only start-up speed is lost; the log (opened next) reports an unwritable folder.
         }
+    }
+
+    /// <summary>
+    /// Upper- and lower-casing text is ready only once the runtime has checked the culture's casing rules, which
+    /// on Linux means building a collator (about 10 ms); done here, beside the window, the first screen's
+    /// labels do not wait for it. The cultures' data is shared by every thread.
+    /// </summary>
+    private static void PrepareCasing()
+    {
+        _ = "a".ToUpper(CultureInfo.CurrentCulture);
     }
 
     /// <summary>unbroken.log in the state folder; the previous run's log is kept as unbroken.previous.log.</summary>

@@ -71,6 +71,41 @@ public sealed class StartUpTests
         Assert.True(Picture.Load(shot).DistinctColours() > 1, "the saved frame is one flat colour");
     }
 
+    // What a run keeps for the next start (the window's place, the first frame's font sizes) is written only
+    // when it changed; a damaged font list costs nothing but the head start.
+    [SkippableFact]
+    public void Start_up_files_are_rewritten_only_when_they_change_and_a_damaged_font_list_is_passed_over()
+    {
+        Skip.If(Tools.Missing is not null, Tools.Missing);
+        using var app = AppUnderTest.Prepare();
+        var fonts = Path.Combine(Path.GetDirectoryName(app.WindowStatePath)!, "startup.fonts");
+        Directory.CreateDirectory(Path.GetDirectoryName(fonts)!);
+        File.WriteAllText(fonts, "junk -3 999999 40 \u0000 12");
+        var shot = Path.Combine(app.Root, "shot.png");
+        string[] args = ["--level", "1", "--screenshot", shot, "--frames", "1"];
+
+        app.Start(args);
+        app.AssertExitCode(0, ExitTimeout);
+        Assert.Empty(app.LogErrors());
+        Assert.DoesNotContain("startup.fonts", app.StandardError);
+        var remembered = File.ReadAllText(fonts);
+        Assert.Matches(@"^[1-9][0-9]*( [1-9][0-9]*)*\n$", remembered);
+        Assert.True(File.Exists(app.WindowStatePath));
+
+        var untouched = new DateTime(2001, 2, 3, 4, 5, 6, DateTimeKind.Utc);
+        foreach (var kept in new[] { fonts, app.WindowStatePath })
+        {
+            File.SetLastWriteTimeUtc(kept, untouched);
+        }
+        app.Start(args);
+        app.AssertExitCode(0, ExitTimeout);
+        Assert.Empty(app.LogErrors());
+        Assert.Equal(remembered, File.ReadAllText(fonts));
+        Assert.Equal(untouched, File.GetLastWriteTimeUtc(fonts));
+        Assert.Equal(untouched, File.GetLastWriteTimeUtc(app.WindowStatePath));
+        Assert.True(Picture.Load(shot).DistinctColours() > 1, "the saved frame is one flat colour");
+    }
+
     [SkippableFact]
     public void Resizing_the_window_lays_the_figure_out_again_around_the_centre()
     {

@@ -13,6 +13,9 @@ namespace Unbroken.Desktop.Rendering;
 /// the smallest atlas at least as large as the request, so glyphs are only ever scaled down, by less than
 /// 1.25×. Measuring and drawing choose the atlas the same way, so a measured width is
 /// exactly the drawn width. Text is encoded into a reused UTF-8 buffer: drawing allocates nothing.
+/// Sizes named at construction are rasterised beforehand on a thread of their own (the glyphs and the
+/// atlas image are processor work; only the texture must be made on the window's thread), so the first
+/// frame finds them ready; the pictures are the same as those of a size loaded on first use.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -31,7 +34,14 @@ internal sealed unsafe class FontSet : IDisposable
     // The bundled font is under 100 KiB; a file near this is not it.
     private const long MaxFontBytes = 32L * 1024 * 1024;
 
-    public FontSet(string fontPath)
+    // raylib's glyph padding for fonts read from TTF data.
+    private const int GlyphPadding = 4;
+
+    private readonly Preparation?[] preparations = new Preparation?[AtlasPixelSizes.Length];
+    private readonly Thread? preparer;
+
+    /// <param name="prepareSizes">Atlas sizes to rasterise beforehand, the most urgent first; others are ignored.</param>
+    public FontSet(string fontPath, IReadOnlyList<int>? prepareSizes = null)
     {
         if (!BoundedFile.TryReadBytes(fontPath, MaxFontBytes, out var bytes, out var problem))
         {
@@ -45,7 +55,92 @@ internal sealed unsafe class FontSet : IDisposable
         else
         {
             fontFile = bytes;
+            var queue = new List<Preparation>();
+            foreach (var size in prepareSizes ?? [])
+            {
+                var index = Array.IndexOf(AtlasPixelSizes, size);
+                if (index >= 0 && preparations[index] is null)
+                {
+                    queue.Add(preparations[index] = new Preparation(index));
+                }
+            }
+            if (queue.Count > 0)
+            {
+                preparer = new Thread(() => queue.ForEach(Rasterise)) { Name = "font atlases", IsBackground = true };
+                preparer.Start();
+            }
         }
+    }
+
+    /// <summary>The atlas sizes loaded so far, in the order they were first used.</summary>
+    public IReadOnlyList<int> LoadedSizes => loadOrder;
+
+    private readonly List<int> loadOrder = new();
+
+    /// <summary>An atlas rasterised ahead: the glyphs, their places and the atlas image, waiting for its texture.</summary>
+    private sealed class Preparation(int index)
+    {
+        public int Index { get; } = index;
+        public ManualResetEventSlim Done { get; } = new();
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+    }
+
+    /// <summary>The processor half of raylib's font loading from memory, with the same arguments: the same pixels.</summary>
+    private void Rasterise(Preparation job)
+    {
+        try
+        {
+            var size = AtlasPixelSizes[job.Index];
+            fixed (byte* data = fontFile)
+            fixed (int* points = codepoints)
+            {
+                var glyphs = Raylib.LoadFontData(data, fontFile!.Length, size, points, codepoints.Length, FontType.Default);
+                if (glyphs is null)
+                {
+                    return;
+                }
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+                for (var i = 0; i < codepoints.Length; i++)
+                {
+                    // As raylib does: each glyph's image is its part of the atlas.
+                    Raylib.UnloadImage(glyphs[i].Image);
+                    glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                }
+                job.Glyphs = glyphs;
+                job.Recs = recs;
+                job.Atlas = atlas;
+            }
+        }
+        finally
+        {
+            job.Done.Set();
+        }
+    }
+
+    /// <summary>The texture half, on the window's thread; null when the rasterising failed (the size is then loaded as usual).</summary>
+    private Font? Adopt(Preparation job)
+    {
+        job.Done.Wait();
+        preparations[job.Index] = null;
+        if (job.Glyphs is null)
+        {
+            return null;
+        }
+        var texture = Raylib.LoadTextureFromImage(job.Atlas);
+        Raylib.UnloadImage(job.Atlas);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Font
+        {
+            BaseSize = AtlasPixelSizes[job.Index],
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = job.Recs,
+            Glyphs = job.Glyphs,
+        };
     }
 
     private static void Refuse(string fontPath, string problem) =>
@@ -172,6 +267,17 @@ internal sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
+        preparer?.Join();
+        foreach (var job in preparations)
+        {
+            if (job is { Glyphs: not null })
+            {
+                Raylib.UnloadFontData(job.Glyphs, codepoints.Length);
+                Raylib.MemFree(job.Recs);
+                Raylib.UnloadImage(job.Atlas);
+            }
+        }
+        Array.Clear(preparations);
         for (var i = 0; i < atlases.Length; i++)
         {
             if (loaded[i] && fontFile is not null)
@@ -203,8 +309,9 @@ internal sealed unsafe class FontSet : IDisposable
         }
         if (!loaded[index])
         {
-            atlases[index] = Load(AtlasPixelSizes[index]);
+            atlases[index] = (preparations[index] is { } job ? Adopt(job) : null) ?? Load(AtlasPixelSizes[index]);
             loaded[index] = true;
+            loadOrder.Add(AtlasPixelSizes[index]);
         }
         return atlases[index];
     }

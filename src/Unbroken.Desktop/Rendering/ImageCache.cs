@@ -30,6 +30,11 @@ internal sealed class ImageCache : IDisposable
 
     public void Dispose()
     {
+        if (textures.Count == 0)
+        {
+            // Most runs draw no image: the walk over the map would be compiled on the way out for nothing.
+            return;
+        }
         foreach (var texture in textures.Values)
         {
             if (texture.HasValue)

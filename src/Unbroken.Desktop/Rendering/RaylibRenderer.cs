@@ -18,9 +18,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private Vector4 activeClip;
     private bool clipping;
 
-    public RaylibRenderer(string contentDirectory)
+    /// <param name="prepareFontSizes">Font atlas sizes to rasterise beforehand on another thread (see <see cref="FontSet"/>).</param>
+    public RaylibRenderer(string contentDirectory, IReadOnlyList<int>? prepareFontSizes = null)
     {
-        fonts = new FontSet(Path.Combine(contentDirectory, "fonts", "Quicksand-Bold.ttf"));
+        fonts = new FontSet(Path.Combine(contentDirectory, "fonts", "Quicksand-Bold.ttf"), prepareFontSizes);
         images = new ImageCache(Path.Combine(contentDirectory, "images"));
     }
 
@@ -46,6 +47,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     public Vector2 MeasureText(string text, float fontSize) => fonts.Measure(text, fontSize);
+
+    /// <summary>The font atlas sizes loaded so far, in the order of first use.</summary>
+    public IReadOnlyList<int> LoadedFontSizes => fonts.LoadedSizes;
 
     public void Dispose()
     {

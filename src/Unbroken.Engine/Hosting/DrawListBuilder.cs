@@ -10,9 +10,11 @@ namespace Unbroken.Engine.Hosting;
 /// sorting order, each in hierarchy order. Reuses its buffers, so a steady frame allocates nothing.
 /// Renderers are gathered by walking the hierarchy, skipping inactive subtrees and those whose promised
 /// content bounds lie outside the camera's view before they are visited, so a frame costs what it shows.
-/// Each renderer's sort key is computed once per frame; when the
-/// visible renderers and their keys are those of the camera's previous frame, last frame's order is reused,
-/// so a steady frame costs time linear in the renderers.
+/// The walk's outcome is kept per camera: while nothing it depends on changed (see
+/// <see cref="World.HierarchyVersion"/>, the culling mask, and for each promise met on the way whether it lay
+/// outside the view), the next frame takes the same renderers without walking. Each renderer's sort key is
+/// computed once per frame; when the visible renderers and their keys are those of the camera's previous
+/// frame, last frame's order is reused, so a steady frame costs time linear in the renderers drawn.
 /// </summary>
 internal sealed class DrawListBuilder
 {
@@ -109,15 +111,27 @@ internal sealed class DrawListBuilder
         }
         order.Begin();
         view = ViewOf(camera);
-        var roots = world.Roots;
-        for (var i = 0; i < roots.Count; i++)
+        if (order.WalkStands(world.HierarchyVersion, camera.CullingMask, view))
         {
-            CollectRenderers(roots[i], camera, order);
+            order.AddWalked(world.SortingLayers);
+        }
+        else
+        {
+            order.BeginWalk(world.HierarchyVersion, camera.CullingMask);
+            var roots = world.Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                CollectRenderers(roots[i], camera, order);
+            }
         }
         var sorted = order.Sorted();
         for (var i = 0; i < order.Count; i++)
         {
-            sorted[i].Renderer.Emit(context);
+            // Whether it is on was read with its keys this frame: a switched-off one is not visited again.
+            if (order.IsOn(sorted[i].Input))
+            {
+                sorted[i].Renderer.Emit(context);
+            }
         }
     }
 
@@ -149,19 +163,24 @@ internal sealed class DrawListBuilder
         {
             return;
         }
-        if (o.TryGetWorldContentBounds(out var box) && (box.Z < view.X || box.X > view.Z || box.W < view.Y || box.Y > view.W))
+        if (o.TryGetWorldContentBounds(out var box))
         {
-            return;
+            var outside = Outside(box, view);
+            order.NotePromise(o, outside);
+            if (outside)
+            {
+                return;
+            }
         }
         if (camera.DrawsLayer(o.Layer))
         {
-            var components = o.Components;
+            var components = o.ComponentList;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is Renderer { Enabled: true, IsDestroyed: false, DestroyPending: false } r)
+                // Switched-off renderers are remembered too: switching one on or off is no change of the walk.
+                if (components[i] is Renderer { IsDestroyed: false, DestroyPending: false, DrawsNothing: false } r)
                 {
-                    r.SortingLayerValue = world.SortingLayers.ValueOf(r.SortingLayerName);
-                    order.Add(r);
+                    order.AddWalked(r, world.SortingLayers);
                 }
             }
         }
@@ -171,6 +190,8 @@ internal sealed class DrawListBuilder
             CollectRenderers(t.GetChild(i).SceneObject, camera, order);
         }
     }
+
+    private static bool Outside(Vector4 box, Vector4 view) => box.Z < view.X || box.X > view.Z || box.W < view.Y || box.Y > view.W;
 
     private void ForgetDestroyedCameras()
     {
@@ -198,6 +219,8 @@ internal sealed class DrawListBuilder
         public long Creation;
         // Position in the frame's input, so renderers on one object keep their list order.
         public int Input;
+        // Switched on this frame; no sort key, so only the input's entry is current.
+        public bool On;
 
         public readonly bool SameAs(in SortEntry other) =>
             ReferenceEquals(Renderer, other.Renderer) && Layer == other.Layer && Order == other.Order
@@ -221,9 +244,18 @@ internal sealed class DrawListBuilder
         return c != 0 ? c : a.Input.CompareTo(b.Input);
     }
 
-    /// <summary>One camera's visible renderers: this frame's in list order, and the sorted order last built.</summary>
+    /// <summary>
+    /// One camera's visible renderers: this frame's in list order, and the sorted order last built; and the
+    /// outcome of the last walk: the renderers it met in order, and each promise it met with its verdict.
+    /// </summary>
     private sealed class CameraOrder
     {
+        private Renderer[] walked = Array.Empty<Renderer>();
+        private int walkedCount;
+        private (Objects.SceneObject Owner, bool Outside)[] promises = Array.Empty<(Objects.SceneObject, bool)>();
+        private int promiseCount;
+        private long walkVersion = -1;
+        private int walkMask;
         private SortEntry[] input = Array.Empty<SortEntry>();
         private SortEntry[] previousInput = Array.Empty<SortEntry>();
         private SortEntry[] sorted = Array.Empty<SortEntry>();
@@ -232,13 +264,82 @@ internal sealed class DrawListBuilder
 
         public int Count { get; private set; }
 
+        public bool IsOn(int inputIndex) => input[inputIndex].On;
+
         public void Begin()
         {
             (input, previousInput) = (previousInput, input);
             Count = 0;
         }
 
-        public void Add(Renderer r)
+        /// <summary>
+        /// True when a walk now would meet the renderers the last one met: nothing in the hierarchy changed,
+        /// the camera draws the same layers, and every promise met lies on the same side of the view's edge.
+        /// </summary>
+        public bool WalkStands(long version, int cullingMask, Vector4 view)
+        {
+            if (version != walkVersion || cullingMask != walkMask)
+            {
+                return false;
+            }
+            for (var i = 0; i < promiseCount; i++)
+            {
+                var (owner, outside) = promises[i];
+                if (!owner.TryGetWorldContentBounds(out var box) || Outside(box, view) != outside)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        public void BeginWalk(long version, int cullingMask)
+        {
+            // Released slots must not keep destroyed renderers and objects alive.
+            Array.Clear(walked, 0, walkedCount);
+            Array.Clear(promises, 0, promiseCount);
+            walkedCount = 0;
+            promiseCount = 0;
+            walkVersion = version;
+            walkMask = cullingMask;
+        }
+
+        public void NotePromise(Objects.SceneObject owner, bool outside)
+        {
+            if (promiseCount == promises.Length)
+            {
+                Array.Resize(ref promises, Math.Max(16, promises.Length * 2));
+            }
+            promises[promiseCount++] = (owner, outside);
+        }
+
+        /// <summary>
+        /// A renderer the walk met, remembered for the next frame. Switched-off ones are sorted too and passed
+        /// over when drawing: one switched on or off then changes neither the walk nor the order.
+        /// </summary>
+        public void AddWalked(Renderer r, SortingLayers layers)
+        {
+            if (walkedCount == walked.Length)
+            {
+                Array.Resize(ref walked, Math.Max(64, walked.Length * 2));
+            }
+            walked[walkedCount++] = r;
+            r.ResolveSortingLayer(layers);
+            Add(r);
+        }
+
+        /// <summary>The renderers the last walk met, with their sorting layers looked up again.</summary>
+        public void AddWalked(SortingLayers layers)
+        {
+            for (var i = 0; i < walkedCount; i++)
+            {
+                var r = walked[i];
+                r.ResolveSortingLayer(layers);
+                Add(r);
+            }
+        }
+
+        private void Add(Renderer r)
         {
             if (Count == input.Length)
             {
@@ -252,24 +353,28 @@ internal sealed class DrawListBuilder
                 Depth = r.Transform.Position.Z,
                 Creation = r.SceneObject.CreationIndex,
                 Input = Count,
+                On = r.Enabled,
             };
             Count++;
         }
 
-        /// <summary>This frame's renderers in drawing order; last frame's order when nothing it sorts by changed.</summary>
+        /// <summary>
+        /// This frame's renderers in drawing order: last frame's order when nothing it sorts by changed; last
+        /// frame's with the few entries whose keys changed moved to their places, when the renderers are the
+        /// same; else sorted anew.
+        /// </summary>
         public SortEntry[] Sorted()
         {
-            if (!SameAsPrevious())
+            switch (CompareWithPrevious())
             {
-                if (sorted.Length < Count)
-                {
-                    sorted = new SortEntry[input.Length];
-                }
-                Array.Copy(input, sorted, Count);
-                sorted.AsSpan(0, Count).Sort(EntryOrder);
-                // Only the slots the last build filled can hold anything past the new count.
-                Array.Clear(sorted, Count, Math.Max(0, sortedCount - Count));
-                sortedCount = Count;
+                case Difference.None:
+                    break;
+                case Difference.Keys:
+                    MoveChanged();
+                    break;
+                default:
+                    SortAll();
+                    break;
             }
             // Released slots must not keep destroyed renderers alive; only the last frame's were filled.
             Array.Clear(previousInput, 0, Math.Max(0, previousCount));
@@ -277,20 +382,100 @@ internal sealed class DrawListBuilder
             return sorted;
         }
 
-        private bool SameAsPrevious()
+        // Beyond this many changed keys a full sort costs no more than moving each.
+        private const int MostMoved = 64;
+
+        private enum Difference
         {
-            if (Count != previousCount)
+            None,
+            Keys,
+            Renderers,
+        }
+
+        // The input positions whose keys changed since last frame, and where each input position sits in the sorted order.
+        private readonly List<int> changed = new();
+        private int[] placeOfInput = Array.Empty<int>();
+
+        private Difference CompareWithPrevious()
+        {
+            changed.Clear();
+            if (Count != previousCount || Count != sortedCount)
             {
-                return false;
+                return Difference.Renderers;
             }
             for (var i = 0; i < Count; i++)
             {
-                if (!input[i].SameAs(previousInput[i]))
+                if (input[i].SameAs(previousInput[i]))
                 {
-                    return false;
+                    continue;
+                }
+                if (!ReferenceEquals(input[i].Renderer, previousInput[i].Renderer) || changed.Count == MostMoved)
+                {
+                    return Difference.Renderers;
+                }
+                changed.Add(i);
+            }
+            return changed.Count == 0 ? Difference.None : Difference.Keys;
+        }
+
+        private void SortAll()
+        {
+            if (sorted.Length < Count)
+            {
+                sorted = new SortEntry[input.Length];
+            }
+            Array.Copy(input, sorted, Count);
+            sorted.AsSpan(0, Count).Sort(EntryOrder);
+            // Only the slots the last build filled can hold anything past the new count.
+            Array.Clear(sorted, Count, Math.Max(0, sortedCount - Count));
+            sortedCount = Count;
+            if (placeOfInput.Length < Count)
+            {
+                placeOfInput = new int[sorted.Length];
+            }
+            for (var i = 0; i < Count; i++)
+            {
+                placeOfInput[sorted[i].Input] = i;
+            }
+        }
+
+        /// <summary>Takes each changed entry out of the sorted order and puts it back where its new keys place it.</summary>
+        private void MoveChanged()
+        {
+            foreach (var at in changed)
+            {
+                var entry = input[at];
+                var from = placeOfInput[at];
+                // The order without the entry is still sorted: find the first place whose entry goes after it.
+                int low = 0, high = Count - 1;
+                while (low < high)
+                {
+                    var middle = (low + high) / 2;
+                    var probe = middle < from ? middle : middle + 1;
+                    if (CompareEntries(sorted[probe], entry) > 0)
+                    {
+                        high = middle;
+                    }
+                    else
+                    {
+                        low = middle + 1;
+                    }
+                }
+                var to = low;
+                if (to < from)
+                {
+                    Array.Copy(sorted, to, sorted, to + 1, from - to);
+                }
+                else if (to > from)
+                {
+                    Array.Copy(sorted, from + 1, sorted, from, to - from);
+                }
+                sorted[to] = entry;
+                for (var i = Math.Min(from, to); i <= Math.Max(from, to); i++)
+                {
+                    placeOfInput[sorted[i].Input] = i;
                 }
             }
-            return true;
         }
     }
 
@@ -315,7 +500,7 @@ internal sealed class DrawListBuilder
         {
             return;
         }
-        var components = o.Components;
+        var components = o.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic { Enabled: true, IsDestroyed: false } g)

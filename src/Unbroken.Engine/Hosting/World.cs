@@ -151,11 +151,30 @@ public sealed class World
 
     internal long NextCreationIndex() => creationCounter++;
 
+    /// <summary>
+    /// Changes with anything that decides which objects and renderers a walk of the hierarchy meets: objects
+    /// made, destroyed, (de)activated, moved to another parent or sibling place, their layer or promised
+    /// bounds set; components added, removed, destroyed; a renderer turning blank or not. Not with moves,
+    /// which only matter to a walk through promised bounds, checked again each time, nor with components
+    /// switched on or off, which a walk's user checks each time (a line's core lights with every move).
+    /// </summary>
+    internal long HierarchyVersion { get; private set; }
+
+    internal void NoteHierarchyChange() => HierarchyVersion++;
+
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
 
-    internal void AddRoot(SceneObject o) => roots.Add(o);
+    internal void AddRoot(SceneObject o)
+    {
+        roots.Add(o);
+        NoteHierarchyChange();
+    }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        roots.Remove(o);
+        NoteHierarchyChange();
+    }
 
     // Objects.
 
@@ -164,7 +183,7 @@ public sealed class World
     {
         var o = new SceneObject(this, name);
         allObjects.Add(o);
-        roots.Add(o);
+        AddRoot(o);
         if (parent is not null)
         {
             o.Transform.SetParent(parent.Transform, worldPositionStays: false);
@@ -358,6 +377,7 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
+        NoteHierarchyChange();
         pendingCreate.Add(c);
         switch (c)
         {

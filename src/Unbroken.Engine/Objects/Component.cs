@@ -49,7 +49,18 @@ public abstract class Component
     /// <summary>Enabled and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && owner is not null && owner.ActiveInHierarchy && !IsDestroyed;
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            owner?.World.NoteHierarchyChange();
+        }
+    }
+
+    private bool isDestroyed;
+    private bool destroyPending;
 
     internal bool Created { get; set; }
     internal bool Started { get; set; }
@@ -57,9 +68,20 @@ public abstract class Component
 
     /// <summary>Created, not started, and left out of the start queue while not active and enabled; queued again when it is.</summary>
     internal bool StartParked { get; set; }
-    internal bool DestroyPending { get; set; }
+    internal bool DestroyPending
+    {
+        get => destroyPending;
+        set
+        {
+            destroyPending = value;
+            owner?.World.NoteHierarchyChange();
+        }
+    }
 
     internal bool IsAttached => owner is not null;
+
+    /// <summary>For a change of this component that decides what a walk of the hierarchy meets (see <c>World.HierarchyVersion</c>).</summary>
+    internal void NoteHierarchyChange() => owner?.World.NoteHierarchyChange();
 
     internal void Bind(SceneObject sceneObject) => owner = sceneObject;
 

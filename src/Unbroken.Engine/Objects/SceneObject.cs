@@ -29,11 +29,24 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>0..31; cameras draw the layers of their culling mask.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            layer = value;
+            World.NoteHierarchyChange();
+        }
+    }
+
+    private int layer;
 
     public Transform Transform { get; }
 
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The same list, for the engine's per-frame walks: indexing through the interface costs a call per component.</summary>
+    internal List<Component> ComponentList => components;
 
     public bool ActiveSelf => activeSelf;
 
@@ -53,7 +66,17 @@ public sealed class SceneObject
     }
 
     /// <summary>Set once destruction has taken effect; a destroyed object is in no lookup.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            World.NoteHierarchyChange();
+        }
+    }
+
+    private bool isDestroyed;
 
     /// <summary>Destroy was asked for; it takes effect at the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
@@ -73,7 +96,17 @@ public sealed class SceneObject
     /// segment queries skip it while the point or segment lies outside it: what lets a list of thousands of
     /// rows cost what the rows on the screen cost.
     /// </summary>
-    public Vector4? ContentBounds { get; set; }
+    public Vector4? ContentBounds
+    {
+        get => contentBounds;
+        set
+        {
+            contentBounds = value;
+            World.NoteHierarchyChange();
+        }
+    }
+
+    private Vector4? contentBounds;
 
     /// <summary>
     /// The world-space box (min x, min y, max x, max y) around <see cref="ContentBounds"/> as this object is
@@ -81,7 +114,7 @@ public sealed class SceneObject
     /// </summary>
     internal bool TryGetWorldContentBounds(out Vector4 box)
     {
-        if (ContentBounds is not { } local)
+        if (contentBounds is not { } local)
         {
             box = default;
             return false;
@@ -121,6 +154,7 @@ public sealed class SceneObject
         }
         var was = ActiveInHierarchy;
         activeSelf = active;
+        World.NoteHierarchyChange();
         World.OnHierarchyActivityChanged(this, was);
     }
 
@@ -149,7 +183,11 @@ public sealed class SceneObject
         World.OnComponentAdded(component);
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        World.NoteHierarchyChange();
+    }
 
     public T? GetComponent<T>() where T : class
     {

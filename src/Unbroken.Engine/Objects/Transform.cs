@@ -244,6 +244,7 @@ public sealed class Transform
         {
             return;
         }
+        SceneObject.World.NoteHierarchyChange();
         Parent.children.Remove(this);
         Parent.children.Add(this);
     }
@@ -254,6 +255,7 @@ public sealed class Transform
         {
             return;
         }
+        SceneObject.World.NoteHierarchyChange();
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
     }
@@ -285,6 +287,7 @@ public sealed class Transform
         var worldRotation = Rotation;
         var worldScale = LossyScale;
         var wasActive = SceneObject.ActiveInHierarchy;
+        SceneObject.World.NoteHierarchyChange();
         // Stale before it leaves: the old parent's count of current children drops with it.
         MarkStale();
         if (Parent is not null)

@@ -147,7 +147,7 @@ public sealed class Physics2D
         {
             return;
         }
-        var components = o.Components;
+        var components = o.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Collider2D { Enabled: true, IsDestroyed: false } c)

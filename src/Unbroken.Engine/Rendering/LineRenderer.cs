@@ -60,20 +60,23 @@ public sealed class LineRenderer : Renderer, IColorTarget
         {
             return;
         }
-        var scale = UseWorldSpace ? 1f : MathF.Max(MathF.Abs(Transform.LossyScale.X), MathF.Abs(Transform.LossyScale.Y));
+        var lossy = Transform.LossyScale;
+        var scale = UseWorldSpace ? 1f : MathF.Max(MathF.Abs(lossy.X), MathF.Abs(lossy.Y));
+        var from = WorldPosition(0);
         for (var i = 0; i + 1 < count; i++)
         {
+            var to = WorldPosition(i + 1);
             var f0 = (float)i / (count - 1);
             var f1 = (float)(i + 1) / (count - 1);
-            var command = context.Begin(DrawKind.Line, this);
-            command.Position = context.ToPixels(WorldPosition(i));
-            command.Position2 = context.ToPixels(WorldPosition(i + 1));
+            ref var command = ref context.Append(DrawKind.Line, this);
+            command.Position = context.ToPixels(from);
+            command.Position2 = context.ToPixels(to);
             command.Thickness = Lerp(StartWidth, EndWidth, f0) * scale * context.PixelsPerUnit;
             command.Thickness2 = Lerp(StartWidth, EndWidth, f1) * scale * context.PixelsPerUnit;
             command.Color = Color.LerpUnclamped(StartColor, EndColor, f0) * tint;
             command.Color2 = Color.LerpUnclamped(StartColor, EndColor, f1) * tint;
-            command.Depth = (WorldPosition(i).Z + WorldPosition(i + 1).Z) / 2;
-            context.List.Add(command);
+            command.Depth = (from.Z + to.Z) / 2;
+            from = to;
         }
     }
 

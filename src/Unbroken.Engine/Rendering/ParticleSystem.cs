@@ -144,7 +144,7 @@ public sealed class ParticleSystem : Renderer
             ref readonly var p = ref particles[i];
             var life = p.AgeSeconds / p.LifetimeSeconds;
             var fade = life < 0.7f ? 1f : 1f - (life - 0.7f) / 0.3f;
-            var command = context.Begin(ParticleShape == SpriteShape.Star ? DrawKind.Star : DrawKind.Circle, this);
+            ref var command = ref context.Append(ParticleShape == SpriteShape.Star ? DrawKind.Star : DrawKind.Circle, this);
             command.Position = context.ToPixels(p.Position);
             var pixels = p.Size * context.PixelsPerUnit;
             command.Size = new Vector2(pixels, pixels);
@@ -153,7 +153,6 @@ public sealed class ParticleSystem : Renderer
             command.Points = 5;
             command.InnerRatio = 0.45f;
             command.Rotation = p.RotationDegrees;
-            context.List.Add(command);
         }
     }
 }

@@ -15,6 +15,27 @@ public abstract class Renderer : Component
     /// <summary>The numeric value of <see cref="SortingLayerName"/>, resolved when drawing.</summary>
     public int SortingLayerValue { get; internal set; }
 
+    // The name and layer table version SortingLayerValue was last looked up for: tens of thousands of
+    // renderers are drawn a frame, and a lookup by name for each costs a millisecond.
+    private string? resolvedName;
+    private int resolvedVersion = -1;
+
+    internal void ResolveSortingLayer(SortingLayers layers)
+    {
+        if (!ReferenceEquals(resolvedName, SortingLayerName) || resolvedVersion != layers.Version)
+        {
+            SortingLayerValue = layers.ValueOf(SortingLayerName);
+            resolvedName = SortingLayerName;
+            resolvedVersion = layers.Version;
+        }
+    }
+
+    /// <summary>
+    /// True while the renderer would add no command whatever the camera (an empty text): the draw walk leaves
+    /// it out. A renderer whose answer changes tells the world (<see cref="Component.NoteHierarchyChange"/>).
+    /// </summary>
+    internal virtual bool DrawsNothing => false;
+
     /// <summary>Adds this renderer's commands for the context's camera.</summary>
     public abstract void Emit(DrawContext context);
 }

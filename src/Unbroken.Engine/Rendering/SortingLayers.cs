@@ -5,7 +5,14 @@ public sealed class SortingLayers
 {
     private readonly Dictionary<string, int> layers = new(StringComparer.Ordinal) { ["Default"] = 0 };
 
-    public void Define(string name, int value) => layers[name] = value;
+    public void Define(string name, int value)
+    {
+        layers[name] = value;
+        Version++;
+    }
+
+    /// <summary>Counts the definitions made, so a value looked up once stands until the next one.</summary>
+    internal int Version { get; private set; }
 
     public int ValueOf(string? name) => name is not null && layers.TryGetValue(name, out var v) ? v : 0;
 }

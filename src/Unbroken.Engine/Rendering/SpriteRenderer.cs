@@ -39,6 +39,10 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
         {
             return;
         }
+        if (Shape == SpriteShape.Polygon && PolygonPoints is not { Length: >= 3 })
+        {
+            return;
+        }
         var kind = Shape switch
         {
             SpriteShape.Circle => DrawKind.Circle,
@@ -48,12 +52,14 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
             SpriteShape.Polygon => DrawKind.Polygon,
             _ => DrawKind.Image,
         };
-        var command = context.Begin(kind, this);
+        var rotation = t.Rotation;
+        ref var command = ref context.Append(kind, this);
         command.Color = Color;
         command.Color2 = Color;
         command.Position = centre;
         command.Size = size;
-        command.Rotation = -t.EulerAngles.Z;
+        // Most sprites are not turned, and the angle's trigonometry is most of the cost of one.
+        command.Rotation = -(rotation == Quaternion.Identity ? 0f : t.EulerAngles.Z);
         command.Thickness = RingThickness * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * context.PixelsPerUnit;
         command.CornerRadius = CornerRadius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * context.PixelsPerUnit;
         command.Points = StarPoints;
@@ -71,10 +77,5 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
             }
             command.Polygon = polygonPixels;
         }
-        else if (Shape == SpriteShape.Polygon)
-        {
-            return;
-        }
-        context.List.Add(command);
     }
 }

@@ -6,7 +6,23 @@ namespace Unbroken.Engine.Rendering;
 /// </summary>
 public sealed class TextMesh : Renderer, IColorTarget
 {
-    public string Text { get; set; } = "";
+    public string Text
+    {
+        get => text;
+        set
+        {
+            // Blank texts are left out of the draw walk, so turning blank or not changes what it meets.
+            if (string.IsNullOrEmpty(text) != string.IsNullOrEmpty(value))
+            {
+                NoteHierarchyChange();
+            }
+            text = value;
+        }
+    }
+
+    private string text = "";
+
+    internal override bool DrawsNothing => string.IsNullOrEmpty(text);
 
     public int FontSize { get; set; } = 10;
 
@@ -24,7 +40,7 @@ public sealed class TextMesh : Renderer, IColorTarget
         {
             return;
         }
-        var command = context.Begin(DrawKind.Text, this);
+        ref var command = ref context.Append(DrawKind.Text, this);
         command.Text = Text;
         command.Color = Color;
         command.Color2 = Color;
@@ -32,6 +48,5 @@ public sealed class TextMesh : Renderer, IColorTarget
         command.FontSize = WorldLineHeight * context.PixelsPerUnit;
         command.Align = Anchor;
         command.Rotation = -Transform.EulerAngles.Z;
-        context.List.Add(command);
     }
 }

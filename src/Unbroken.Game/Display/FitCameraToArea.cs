@@ -12,12 +12,23 @@ using Util = Unbroken.Game.Util.Util;
 /// viewport step every screen runs (<see cref="Util.FitAspectRatio"/>), then the orthographic size grows
 /// until the area's width fits too. A window wider than the area shows more at the sides, a taller one more
 /// above and below; that rest is the scene's backdrop. Lays out on creation and whenever the screen size
-/// changes.
+/// changes. A screen whose content is narrower than the area may name that width
+/// (<see cref="narrowAreaWidth"/>): in a window narrower than <see cref="narrowBelowAspect"/> only that much
+/// need fit across, so the content is drawn larger instead of small in a tall empty view.
 /// </summary>
 public sealed class FitCameraToArea : Component
 {
     public float areaWidth = 14f;
     public float areaHeight = 10f;
+
+    /// <summary>World units; 0 keeps <see cref="areaWidth"/> in every window.</summary>
+    public float narrowAreaWidth;
+
+    /// <summary>World units: the height that must fit in such a window; 0 keeps <see cref="areaHeight"/>.</summary>
+    public float narrowAreaHeight;
+
+    /// <summary>Width over height of the window below which <see cref="narrowAreaWidth"/> is used.</summary>
+    public float narrowBelowAspect = 14f / 10f;
     public Camera? theCamera;
     public float lastScreenWidth;
     public float lastScreenHeight;
@@ -49,8 +60,17 @@ public sealed class FitCameraToArea : Component
             return;
         }
         Util.FitAspectRatio(areaWidth, areaHeight, theCamera);
-        theCamera.OrthographicSize = MathF.Max(areaHeight / 2, areaWidth / 2 / theCamera.Aspect);
+        theCamera.OrthographicSize = OrthographicSize(theCamera.Aspect);
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"FitCameraToArea::AdjustCamera screen={screen.Width}x{screen.Height} orthographicSize={theCamera.OrthographicSize}"));
+    }
+
+    /// <summary>Half the view's height (world units) for a window of this width over height.</summary>
+    public float OrthographicSize(float aspect)
+    {
+        var narrow = narrowAreaWidth > 0 && aspect < narrowBelowAspect;
+        var width = narrow ? narrowAreaWidth : areaWidth;
+        var height = narrow && narrowAreaHeight > 0 ? narrowAreaHeight : areaHeight;
+        return MathF.Max(height / 2, width / 2 / aspect);
     }
 }

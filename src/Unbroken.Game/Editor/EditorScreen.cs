@@ -78,13 +78,16 @@ public sealed class EditorScreen : ScreenController
         }
     }
 
-    // World units: the help's line height in a window taller than 14 : 10, and the gap under the verdict.
-    private const float TallHelpSize = 0.32f;
-    private const float HelpGap = 0.35f;
+    /// <summary>The places the screen lays out from: the table it was built with.</summary>
+    public Scenes.EditorLayout layout = Scenes.EditorLayout.Default;
+
+    /// <summary>The window is narrow: the portrait arrangement is in use (see <see cref="Scenes.EditorLayout.PortraitBelowAspect"/>).</summary>
+    public bool isPortrait;
 
     /// <summary>
-    /// A window narrower than 14 : 10 shows more below the play area: the help lines there are set larger,
-    /// a few items a line, instead of two long lines of small print.
+    /// A wide window keeps the designed row and two long lines of small print. A narrow one draws the screen
+    /// larger (the camera fits the portrait view), the buttons larger in two rows, and the help set larger, as
+    /// many items a line as fit across, straight under the verdict.
     /// </summary>
     public override void AdjustPositions()
     {
@@ -94,30 +97,59 @@ public sealed class EditorScreen : ScreenController
             return;
         }
 
-        var mouseItems = Scenes.EditorLayout.Default.MouseHelp.Label.Split(" · ");
-        var keyItems = Scenes.EditorLayout.Default.KeyHelp.Label.Split(" · ");
-        var room = camera.OrthographicSize - verdictLine.Transform.Position.Y * -1 - HelpGap;
-        for (var perLine = 1; perLine <= 4; perLine++)
+        isPortrait = camera.Aspect < layout.PortraitBelowAspect;
+        var buttons = layout.Buttons;
+        for (var i = 0; i < buttons.Count; i++)
         {
-            var lines = (mouseItems.Length + perLine - 1) / perLine + (keyItems.Length + perLine - 1) / perLine;
-            if (lines * TallHelpSize * 1.1f + HelpGap <= room)
+            if (World.Find(buttons[i].Name)?.GetComponent<GenericButton>() is not { } button)
             {
-                Stack(mouseHelp, mouseItems, perLine, verdictLine.Transform.Position.Y - HelpGap);
-                Stack(keyHelp, keyItems, perLine, verdictLine.Transform.Position.Y - HelpGap * 1.5f - mouseHelp.Text.Split('\n').Length * TallHelpSize * 1.1f);
-                return;
+                continue;
             }
+            UI.KitWidgets.Resize(button, isPortrait ? layout.PortraitButtonSize : buttons[i].Size);
+            var at = isPortrait ? layout.PortraitPlace(i) : buttons[i].Position;
+            button.Transform.LocalPosition = new System.Numerics.Vector3(at, button.Transform.LocalPosition.Z);
         }
 
-        Flat(mouseHelp, Scenes.EditorLayout.Default.MouseHelp);
-        Flat(keyHelp, Scenes.EditorLayout.Default.KeyHelp);
+        // Set larger a few items a line wherever the view has room under the verdict for that (a squarish
+        // window has it too); otherwise the two long lines of small print.
+        var across = camera.OrthographicSize * 2 * camera.Aspect - 2 * HelpMargin;
+        var top = verdictLine.Transform.Position.Y - layout.PortraitHelpGap;
+        var mouseLines = Stack(mouseHelp, layout.MouseHelp.Label.Split(" · "), across, top);
+        var keyTop = top - mouseLines * layout.PortraitHelpLineHeight - layout.PortraitHelpGap / 2;
+        var keyLines = Stack(keyHelp, layout.KeyHelp.Label.Split(" · "), across, keyTop);
+        if (keyTop - keyLines * layout.PortraitHelpLineHeight < -camera.OrthographicSize + HelpMargin)
+        {
+            Flat(mouseHelp, layout.MouseHelp);
+            Flat(keyHelp, layout.KeyHelp);
+        }
     }
 
-    private static void Stack(TextMesh label, string[] items, int perLine, float top)
+    // World units: the help keeps this far from the sides of the view.
+    private const float HelpMargin = 0.4f;
+
+    /// <summary>Sets the items a few a line, as many as fit <paramref name="across"/> world units; gives the number of lines.</summary>
+    private int Stack(TextMesh label, string[] items, float across, float top)
     {
-        label.Text = string.Join("\n", items.Chunk(perLine).Select(chunk => string.Join(" · ", chunk)));
-        label.CharacterSize = TallHelpSize;
+        var size = layout.PortraitHelpSize;
+        var renderer = World.Platform.Renderer;
+        float Width(string line) => renderer.MeasureText(line, 100f).X / 100f * size;
+        var lines = new List<string>();
+        foreach (var item in items)
+        {
+            if (lines.Count > 0 && Width(lines[^1] + " · " + item) <= across)
+            {
+                lines[^1] += " · " + item;
+            }
+            else
+            {
+                lines.Add(item);
+            }
+        }
+        label.Text = string.Join("\n", lines);
+        label.CharacterSize = size;
         label.Anchor = TextAlign.UpperCenter;
         label.Transform.Position = label.Transform.Position with { Y = top };
+        return lines.Count;
     }
 
     private static void Flat(TextMesh label, UI.LayoutSlot slot)

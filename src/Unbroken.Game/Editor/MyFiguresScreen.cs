@@ -1,4 +1,5 @@
 using Unbroken.Engine.Input;
+using Unbroken.Engine.Objects;
 using Unbroken.Game.Audio;
 using Unbroken.Game.Framework;
 using Unbroken.Game.UI;
@@ -30,6 +31,38 @@ public sealed class MyFiguresScreen : ScreenController
     /// <summary>The figure each row's button plays, by button name.</summary>
     public readonly Dictionary<string, Rules.FigureDefinition> figures = new(StringComparer.Ordinal);
 
+    /// <summary>The bars and the panel, which a window taller than the designed view spreads apart; set by the builder.</summary>
+    public SceneObject? topBar;
+    public SceneObject? bottomBar;
+    public SceneObject? bottomCover;
+    public ScrollingPlane? panel;
+
+    /// <summary>World units: the designed heights of the bars and of the panel at rest, for a view <see cref="Scenes.ScreenScaffold.ViewHeight"/> high.</summary>
+    public float topBarY;
+    public float bottomBarY;
+    public float bottomCoverY;
+    public float panelTopY;
+
+    /// <summary>
+    /// A window taller than the designed view shows more above and below: the top bar moves up to the view's top
+    /// and the bottom bar down to its bottom, so the list between them shows more rows instead of empty bands.
+    /// </summary>
+    public override void AdjustPositions()
+    {
+        base.AdjustPositions();
+        if (World.MainCamera is not { } camera || topBar is null || bottomBar is null || bottomCover is null || panel is null)
+        {
+            return;
+        }
+        var extra = MathF.Max(0, camera.OrthographicSize - Scenes.ScreenScaffold.ViewHeight / 2);
+        static void PlaceAt(SceneObject o, float y) => o.Transform.Position = o.Transform.Position with { Y = y };
+        PlaceAt(topBar, topBarY + extra);
+        PlaceAt(bottomBar, bottomBarY - extra);
+        PlaceAt(bottomCover, bottomCoverY - extra);
+        PlaceAt(panel.SceneObject, panelTopY + extra);
+        panel.AdjustPositions();
+    }
+
     protected override void OnStart()
     {
         base.OnStart();
@@ -41,7 +74,8 @@ public sealed class MyFiguresScreen : ScreenController
     {
         base.OnUpdate();
         var input = World.Input;
-        if (input.Reaches(SceneObject) && (input.GetButtonDown("BButton") || input.GetKeyDown(Key.Home)))
+        // Home and End belong to the list (its first and last row); Esc and the pad's B lead back.
+        if (input.Reaches(SceneObject) && input.GetButtonDown("BButton"))
         {
             World.Scenes.LoadScene(returnScene);
         }

@@ -17,6 +17,9 @@ public sealed class Dot : Component
     public int lowestDotSequenceNumber;
     public int[] dotSequenceNumbers = new int[SequenceNumbers.SlotCount];
 
+    /// <summary>The dot's place in its figure file: the order the play session numbers dots in, whatever tile holds it.</summary>
+    public int FileOrder { get; internal set; }
+
     protected override void OnCreate()
     {
         Array.Fill(dotSequenceNumbers, SequenceNumbers.EmptySlot);

@@ -12,8 +12,8 @@ namespace Unbroken.Game.Puzzle;
 
 /// <summary>
 /// Turns figure definitions into the object tree the play session expects: a root with <see cref="Shape"/>,
-/// then one child per dot (tag "Dot", circle collider, sprite, pop reaction, "title" text) and one per line
-/// (two-point line renderer), in file order. Figures are read from content/figures/&lt;Name&gt;.json on demand.
+/// then one object per dot (tag "Dot", circle collider, sprite, pop reaction, "title" text) and one per line
+/// (two-point line renderer), grouped in tiles (see <see cref="Build"/>). Figures are read from content/figures/&lt;Name&gt;.json on demand.
 /// </summary>
 public static class FigureTemplates
 {
@@ -131,23 +131,48 @@ public static class FigureTemplates
 
     public static ObjectTemplate FromDefinition(FigureDefinition figure) => new(figure.Name, world => Build(world, figure));
 
+    /// <summary>
+    /// About this many dots (or lines) share a tile: a query or a camera passes over a tile whose promised
+    /// bounds it misses without visiting its members, so a press on a figure of thousands of dots visits a
+    /// handful of tiles and the few dozen members of the tile under it.
+    /// </summary>
+    public const int MembersPerTile = 64;
+
+    // How far a member may reach past its own point, in the figure's units: a dot's touch area grown by its pop
+    // (1.45 times), its refusal ring and shake, and its title; a line's width, its parallel strokes and arrowheads.
+    private const float DotReach = 1.5f;
+    private const float LineReach = 1f;
+
+    /// <summary>
+    /// The figure as objects: a root with <see cref="Shape"/>, then its dots, then its lines, in file order. A
+    /// figure of more than <see cref="MembersPerTile"/> dots has tiles in between: "Dots" tiles each holding the
+    /// dots of one cell of a grid laid over the figure, then "Lines" tiles holding the lines whose middle lies in
+    /// the cell, each promising the bounds of what it holds (<see cref="SceneObject.ContentBounds"/>). Within a
+    /// tile, members keep file order, and each dot and line knows its place in the file
+    /// (<see cref="Dot.FileOrder"/>, <see cref="Line.FileOrder"/>). The figures people draw stay flat, so the
+    /// names on screen read "figure/dot" as they always have.
+    /// </summary>
     public static SceneObject Build(World world, FigureDefinition figure)
     {
         var root = world.CreateObject(figure.Name);
         var shape = root.AddComponent<Shape>();
         root.AddComponent<ShapeCreator>();
+        var grid = TileGrid.Over(figure.Dots);
+        var dotTiles = new Dictionary<int, SceneObject>();
         var dots = new Dot[figure.Dots.Count];
         for (var i = 0; i < figure.Dots.Count; i++)
         {
             var d = figure.Dots[i];
-            var o = world.CreateObject(d.Name, root);
+            var at = new Vector2((float)d.X, (float)d.Y);
+            var o = world.CreateObject(d.Name, TileFor(world, root, dotTiles, "Dots", grid.CellOf(at), at, at, DotReach));
             o.Tag = "Dot";
-            o.Transform.LocalPosition = new Vector3((float)d.X, (float)d.Y, 0);
+            o.Transform.LocalPosition = new Vector3(at, 0);
             o.Add(new CircleCollider2D { Radius = (float)FigureGeometry.DotRadius });
             var diameter = (float)(2 * FigureGeometry.DotRadius);
             o.Add(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(diameter, diameter), Color = DotColor });
             var dot = o.AddComponent<Dot>();
             dot.shape = shape;
+            dot.FileOrder = i;
             o.AddComponent<DotPop>();
             o.AddComponent<DotCreator>();
             var rim = world.CreateObject("Rim", o);
@@ -156,10 +181,13 @@ public static class FigureTemplates
             title.Add(new TextMesh { Text = "", CharacterSize = 0.3f, Color = DotRimColor, SortingOrder = 2 });
             dots[i] = dot;
         }
+        var lineTiles = new Dictionary<int, SceneObject>();
         for (var i = 0; i < figure.Lines.Count; i++)
         {
             var l = figure.Lines[i];
-            var o = world.CreateObject("Line" + (i + 1), root);
+            var a = PointOf(figure.Dots[l.First]);
+            var b = PointOf(figure.Dots[l.Second]);
+            var o = world.CreateObject("Line" + (i + 1), TileFor(world, root, lineTiles, "Lines", grid.CellOf((a + b) / 2), Vector2.Min(a, b), Vector2.Max(a, b), LineReach));
             o.AddComponent<LineRenderer>();
             var core = world.CreateObject("Core", o);
             core.Add(new LineRenderer { Enabled = false });
@@ -168,8 +196,71 @@ public static class FigureTemplates
             line.secondDot = dots[l.Second];
             line.oneWay = l.OneWay;
             line.times = l.Times;
+            line.FileOrder = i;
             o.AddComponent<LineCreator>();
         }
         return root;
+    }
+
+    private static Vector2 PointOf(FigureDot d) => new((float)d.X, (float)d.Y);
+
+    /// <summary>
+    /// The tile of the cell (made when first asked for), its promise grown to hold [min, max] and the member's
+    /// reach; the root itself when the figure is not tiled (no cell).
+    /// </summary>
+    private static SceneObject TileFor(World world, SceneObject root, Dictionary<int, SceneObject> tiles, string name, int? cell, Vector2 min, Vector2 max, float reach)
+    {
+        if (cell is not { } key)
+        {
+            return root;
+        }
+        if (!tiles.TryGetValue(key, out var tile))
+        {
+            tile = world.CreateObject(name, root);
+            tiles[key] = tile;
+        }
+        var box = new Vector4(min.X - reach, min.Y - reach, max.X + reach, max.Y + reach);
+        tile.ContentBounds = tile.ContentBounds is { } held
+            ? new Vector4(MathF.Min(held.X, box.X), MathF.Min(held.Y, box.Y), MathF.Max(held.Z, box.Z), MathF.Max(held.W, box.W))
+            : box;
+        return tile;
+    }
+
+    /// <summary>Square cells over the dots' bounding box, as many as make about <see cref="MembersPerTile"/> dots a cell.</summary>
+    private readonly record struct TileGrid(Vector2 Origin, float CellSize, int Columns)
+    {
+        public static TileGrid Over(IReadOnlyList<FigureDot> dots)
+        {
+            if (dots.Count <= MembersPerTile)
+            {
+                return new TileGrid(Vector2.Zero, float.PositiveInfinity, 1);
+            }
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var d in dots)
+            {
+                min = Vector2.Min(min, PointOf(d));
+                max = Vector2.Max(max, PointOf(d));
+            }
+            var size = Vector2.Max(max - min, new Vector2(1e-3f));
+            var cells = (float)dots.Count / MembersPerTile;
+            var cellSize = MathF.Sqrt(size.X * size.Y / cells);
+            // A figure on one line: cells along it, none across.
+            cellSize = Math.Clamp(cellSize, MathF.Max(size.X, size.Y) / cells, MathF.Max(size.X, size.Y));
+            var columns = Math.Max(1, (int)MathF.Ceiling(size.X / cellSize));
+            return new TileGrid(min, cellSize, columns);
+        }
+
+        /// <summary>The cell's key; null when the figure is small enough to stay untiled.</summary>
+        public int? CellOf(Vector2 point)
+        {
+            if (float.IsPositiveInfinity(CellSize))
+            {
+                return null;
+            }
+            var column = Math.Clamp((int)((point.X - Origin.X) / CellSize), 0, Columns - 1);
+            var row = Math.Max(0, (int)((point.Y - Origin.Y) / CellSize));
+            return row * Columns + column;
+        }
     }
 }

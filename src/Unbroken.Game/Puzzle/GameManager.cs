@@ -119,8 +119,9 @@ public sealed class GameManager : Component
         LoadCurrentShape();
         noMoreMovesMessage?.SetActive(false);
         enableVibration = World.Prefs.GetInt("enableVibration", 0) == 1;
-        dotsComponents = World.FindObjectsOfType<Dot>().ToArray();
-        linesComponents = World.FindObjectsOfType<Line>().ToArray();
+        // File order, not the tiles' order: the rules number dots and lines as the figure file does.
+        dotsComponents = World.FindObjectsOfType<Dot>().OrderBy(d => d.FileOrder).ToArray();
+        linesComponents = World.FindObjectsOfType<Line>().OrderBy(l => l.FileOrder).ToArray();
         BuildRules();
         isRunning = true;
         var cheatButton = World.Find("CheatButton");

@@ -30,6 +30,9 @@ public sealed class Line : Component
     // How often the line must be drawn (1 to 3).
     public int times = 1;
 
+    /// <summary>The line's place in its figure file: the order the play session numbers lines in, whatever tile holds it.</summary>
+    public int FileOrder { get; internal set; }
+
     /// <summary>Width of an undrawn line as a fraction of <see cref="lineWidth"/>.</summary>
     public const float UndrawnWidthScale = 0.5f;
 

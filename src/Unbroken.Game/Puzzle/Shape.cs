@@ -16,8 +16,9 @@ public sealed class Shape : Component
     protected override void OnStart()
     {
         Log.Info("Shape::Start " + Name);
-        var dots = SceneObject.GetComponentsInChildren<Dot>();
-        var lines = SceneObject.GetComponentsInChildren<Line>();
+        // In file order: the tiles that hold them group them by place.
+        var dots = SceneObject.GetComponentsInChildren<Dot>().OrderBy(d => d.FileOrder).ToList();
+        var lines = SceneObject.GetComponentsInChildren<Line>().OrderBy(l => l.FileOrder).ToList();
         // One pass over the lines fills every dot's list (each in line order), then the dots hand them over in
         // dot order: the same lists as asking each dot about every line, without the dots x lines cost.
         var neighbours = new Dictionary<Dot, List<Dot>>(dots.Count);

@@ -12,12 +12,12 @@ public sealed record BoardsLayout
 {
     public static BoardsLayout Default { get; } = new();
 
-    public float TopBarHeight { get; init; } = 1.3f;
+    public float TopBarHeight { get; init; } = 1.45f;
 
     public float BottomBarHeight { get; init; } = 0.75f;
 
     /// <summary>On the top bar, from its collider's middle.</summary>
-    public LayoutSlot Back { get; init; } = new("BackButton", new(-5.6f, 0), new(2.2f, 0.8f), "BACK");
+    public LayoutSlot Back { get; init; } = new("BackButton", new(-5.3f, 0), new(2.2f, 0.8f), "BACK");
 
     public LayoutSlot Heading { get; init; } = new("BoardHeading", new(-2.3f, 0));
 
@@ -29,9 +29,9 @@ public sealed record BoardsLayout
 
     public int StatColumns { get; init; } = 5;
 
-    public Vector2 StatSize { get; init; } = new(2.5f, 1.35f);
+    public Vector2 StatSize { get; init; } = new(2.4f, 1.35f);
 
-    public float StatSpacing { get; init; } = 2.6f;
+    public float StatSpacing { get; init; } = 2.5f;
 
     public Vector2 StatValueOffset { get; init; } = new(0, 0.2f);
 
@@ -39,17 +39,18 @@ public sealed record BoardsLayout
 
     public float StatsGap { get; init; } = 0.45f;
 
-    public Vector2 RowSize { get; init; } = new(12.8f, 1.05f);
+    /// <summary>As wide as the tiles; a focused row's ring (it grows past the row) stays clear of a 14-wide view's sides.</summary>
+    public Vector2 RowSize { get; init; } = new(12.4f, 1.05f);
 
     public float RowSpacing { get; init; } = 1.2f;
 
-    public Vector2 RowIcon { get; init; } = new(-5.75f, 0);
+    public Vector2 RowIcon { get; init; } = new(-5.55f, 0);
 
     public float RowIconSize { get; init; } = 0.72f;
 
-    public Vector2 RowTitle { get; init; } = new(-5.0f, 0.19f);
+    public Vector2 RowTitle { get; init; } = new(-4.85f, 0.19f);
 
-    public Vector2 RowLine { get; init; } = new(-5.0f, -0.23f);
+    public Vector2 RowLine { get; init; } = new(-4.85f, -0.23f);
 
     public Vector2 RowStars { get; init; } = new(1.6f, 0);
 
@@ -58,12 +59,12 @@ public sealed record BoardsLayout
     public float RowStarSize { get; init; } = 0.36f;
 
     /// <summary>Right-aligned: a level's best time, or an award's count or date.</summary>
-    public Vector2 RowValue { get; init; } = new(6.0f, 0.17f);
+    public Vector2 RowValue { get; init; } = new(5.8f, 0.17f);
 
-    public Vector2 RowValueCaption { get; init; } = new(6.0f, -0.25f);
+    public Vector2 RowValueCaption { get; init; } = new(5.8f, -0.25f);
 
     /// <summary>An award's progress track, its left end and length.</summary>
-    public Vector2 ProgressStart { get; init; } = new(2.6f, -0.25f);
+    public Vector2 ProgressStart { get; init; } = new(2.5f, -0.25f);
 
     public float ProgressLength { get; init; } = 1.9f;
 

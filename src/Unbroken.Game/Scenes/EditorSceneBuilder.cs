@@ -12,8 +12,10 @@ public static class EditorSceneBuilder
 
     public static void Build(World world, EditorLayout layout)
     {
-        ScreenScaffold.MainCamera(world, Theme.Background);
+        var camera = ScreenScaffold.MainCamera(world, Theme.Background);
+        ScreenScaffold.FitNarrowArea(camera, layout.PortraitWidth, layout.PortraitHeight, layout.PortraitBelowAspect);
         var screen = ScreenScaffold.Screen<EditorScreen>(world);
+        screen.layout = layout;
 
         var bar = world.CreateObject("EditorButtons");
         var buttons = layout.Buttons

@@ -21,7 +21,8 @@ public static class HowToPlaySceneBuilder
 
     public static void Build(World world, HowToPlayLayout layout)
     {
-        ScreenScaffold.MainCamera(world, Theme.Background);
+        var camera = ScreenScaffold.MainCamera(world, Theme.Background);
+        ScreenScaffold.FitNarrowArea(camera, layout.NarrowWidth, ScreenScaffold.ViewHeight, layout.NarrowWidth / ScreenScaffold.ViewHeight);
         var title = world.CreateObject("TitlePlane");
         title.Add(new BoxCollider2D { Size = layout.TitlePlane, Enabled = false });
         KitWidgets.Label(world, title, LabelOptions.From(layout.Heading) with { Size = Theme.HeadingSize });

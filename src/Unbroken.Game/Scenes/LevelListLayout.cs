@@ -24,21 +24,22 @@ public sealed record LevelListLayout
 
     public float PackGap { get; init; } = 0.35f;
 
-    public float TopBarHeight { get; init; } = 1.3f;
+    /// <summary>Tall enough that a focused bar button's ring (it grows past the button) stays clear of the window's top edge.</summary>
+    public float TopBarHeight { get; init; } = 1.45f;
 
     public float BottomBarHeight { get; init; } = 0.75f;
 
     public Vector2 ButtonSize { get; init; } = new(1.9f, 1.45f);
 
     /// <summary>On the top bar, from its collider's middle; the total is right-aligned at its place.</summary>
-    public LayoutSlot Back { get; init; } = new("BackButton", new(-5.6f, 0), new(2.2f, 0.8f), "BACK");
+    public LayoutSlot Back { get; init; } = new("BackButton", new(-5.3f, 0), new(2.2f, 0.8f), "BACK");
 
     /// <summary>The player's own figures, beside BACK.</summary>
-    public LayoutSlot MyFigures { get; init; } = new("MyFiguresButton", new(-2.95f, 0), new(2.3f, 0.8f), "MY FIGURES");
+    public LayoutSlot MyFigures { get; init; } = new("MyFiguresButton", new(-2.65f, 0), new(2.3f, 0.8f), "MY FIGURES");
 
-    public LayoutSlot TotalStars { get; init; } = new("TotalStars", new(6.7f, 0));
+    public LayoutSlot TotalStars { get; init; } = new("TotalStars", new(6.5f, 0));
 
-    public LayoutSlot TotalStarIcon { get; init; } = new("Earned", new(4.9f, 0), new(0.5f));
+    public LayoutSlot TotalStarIcon { get; init; } = new("Earned", new(4.7f, 0), new(0.5f));
 
     /// <summary>Left of the right-aligned star count of a pack.</summary>
     public float PackStarLeft { get; init; } = 1.5f;

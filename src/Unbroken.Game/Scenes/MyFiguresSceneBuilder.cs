@@ -37,7 +37,7 @@ public static class MyFiguresSceneBuilder
 
     public static readonly LayoutSlot Heading = new("Heading", new(0, 4.3f), Label: "My figures");
 
-    public static readonly LayoutSlot Back = new("HomeButton", new(-5.6f, 4.3f), new(2.05f, 0.7f), "BACK");
+    public static readonly LayoutSlot Back = new("HomeButton", new(-5.3f, 4.3f), new(2.05f, 0.7f), "BACK");
 
     public static readonly Vector2 RowSize = new(4.2f, 0.66f);
 
@@ -133,6 +133,10 @@ public static class MyFiguresSceneBuilder
             });
         }
 
+        (screen.topBar, screen.topBarY) = (topBar, topBar.Transform.Position.Y);
+        (screen.bottomBar, screen.bottomBarY) = (bottomBar, bottomBar.Transform.Position.Y);
+        (screen.bottomCover, screen.bottomCoverY) = (cover, cover.Transform.Position.Y);
+        (screen.panel, screen.panelTopY) = (plane, panel.Transform.Position.Y);
         FocusNeighbours.Wire(slots, buttons);
         screen.activeButton = buttons.Count > 1 ? buttons[slots[1].Name] : back;
     }

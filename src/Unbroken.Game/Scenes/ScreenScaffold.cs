@@ -35,6 +35,37 @@ public static class ScreenScaffold
         return camera;
     }
 
+    /// <summary>
+    /// For a screen whose content is only <paramref name="contentWidth"/> world units across: in a window
+    /// narrower than <paramref name="belowAspect"/> the camera fits that width, so the content is drawn larger,
+    /// and the rows given to the returned spreader move apart (at most <paramref name="maxSpread"/> times) to use
+    /// the height the window has.
+    /// </summary>
+    public static Display.SpreadToHeight FitNarrow(Camera camera, float contentWidth, float maxSpread, float belowAspect = 14f / 10f)
+    {
+        FitNarrowArea(camera, contentWidth, ViewHeight, belowAspect);
+        var spread = camera.SceneObject.AddComponent<Display.SpreadToHeight>();
+        spread.designHeight = ViewHeight;
+        spread.maxSpread = maxSpread;
+        return spread;
+    }
+
+    /// <summary>
+    /// In a window narrower than <paramref name="belowAspect"/> the camera shows no more than
+    /// <paramref name="width"/> across (and at least <paramref name="height"/> up and down), for a screen laid out
+    /// anew for such a window.
+    /// </summary>
+    public static void FitNarrowArea(Camera camera, float width, float height, float belowAspect)
+    {
+        if (camera.SceneObject.GetComponent<Display.FitCameraToArea>() is { } fit)
+        {
+            fit.narrowAreaWidth = width;
+            fit.narrowAreaHeight = height;
+            fit.narrowBelowAspect = belowAspect;
+            fit.AdjustCamera();
+        }
+    }
+
     /// <summary>The screen's controller on the object buttons report to, with the navigation beside it.</summary>
     public static T Screen<T>(World world) where T : ScreenController, new()
     {

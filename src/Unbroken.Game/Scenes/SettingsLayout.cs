@@ -16,6 +16,12 @@ public sealed record SettingsLayout
 
     public static SettingsLayout Default { get; } = new();
 
+    /// <summary>World units: how wide the content is with a margin; a narrow window need show no more across.</summary>
+    public float NarrowWidth { get; init; } = 10.4f;
+
+    /// <summary>How far the rows may spread apart in a tall window.</summary>
+    public float MaxSpread { get; init; } = 1.3f;
+
     public LayoutSlot Title { get; init; } = new("Title", new(0, 4.1f), Label: "Settings");
 
     public LayoutSlot EffectsVolume { get; init; } = new("EffectsVolume", new(-1.2f, 2.7f), new(SliderWidth, 0.6f), "Effects volume") { Left = [], Right = [] };

@@ -16,7 +16,7 @@ public static class SettingsSceneBuilder
 
     public static void Build(World world, SettingsLayout layout)
     {
-        ScreenScaffold.MainCamera(world, Theme.Background);
+        var camera = ScreenScaffold.MainCamera(world, Theme.Background);
         var events = world.CreateObject("UIEvents");
         PlayDialogs.BuildBackdrop(world);
         var (confirm, yes, no) = PlayDialogs.BuildConfirmDialog(world, ProgressEraser.Question, "ERASE", "KEEP");
@@ -25,6 +25,7 @@ public static class SettingsSceneBuilder
         yes.Clicked += () => relay.ResetGameConfirmDialogEvent(yes.SceneObject);
         no.Clicked += () => relay.ResetGameConfirmDialogEvent(no.SceneObject);
 
+        var firstOfContent = world.Roots.Count;
         KitWidgets.Label(world, null, LabelOptions.From(layout.Title) with { Size = Theme.HeadingSize });
         var prefs = world.Prefs;
         var soundVolume = StoredValues.Volume(prefs, SoundFxManager.SoundVolumeKey);
@@ -43,6 +44,8 @@ public static class SettingsSceneBuilder
         KitWidgets.Label(world, null, LabelOptions.From(layout.Erased) with { Size = Theme.CaptionSize });
         var back = KitWidgets.Button<GenericButton>(world, null, ButtonOptions.From(layout.Back));
         KitWidgets.Label(world, null, LabelOptions.From(layout.Keys) with { Size = Theme.CaptionSize, Color = Theme.TextSecondary });
+
+        ScreenScaffold.FitNarrow(camera, layout.NarrowWidth, layout.MaxSpread).Add(world.Roots.Skip(firstOfContent).ToList());
 
         FocusNeighbours.Wire(layout.Focusable, new Dictionary<string, GenericButton>
         {

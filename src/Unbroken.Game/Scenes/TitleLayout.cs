@@ -71,6 +71,29 @@ public sealed record TitleLayout
 
     public LayoutSlot Awards { get; init; } = Service(GameServicesManager.AchievementButtonName, "AWARDS", 1.2f) with { Up = ["ExitButton"], Left = [GameServicesManager.LeaderboardButtonName] };
 
+    /// <summary>
+    /// A window narrower than this (width over height) stacks the title: corner icons, name, menu, then the day's
+    /// figure and the drawing one side by side, the services row at the bottom, all drawn larger.
+    /// </summary>
+    public float PortraitBelowAspect { get; init; } = 1f;
+
+    /// <summary>World units: what a stacked title needs across, with a margin at each side.</summary>
+    public float PortraitWidth { get; init; } = 10.6f;
+
+    /// <summary>World units: the least height a stacked title needs, from the top edge to the bottom one.</summary>
+    public float PortraitHeight { get; init; } = 14.6f;
+
+    /// <summary>Stacked, from the bottom of the menu: DAILY's centre (its run of days keeps its place under it) and the drawing figure's place.</summary>
+    public Vector2 PortraitDaily { get; init; } = new(-2.6f, -1.1f);
+
+    public Vector2 PortraitFigure { get; init; } = new(2.6f, -2.45f);
+
+    /// <summary>World units: how much the row under the menu needs, from the menu's bottom to the figure's lowest dot.</summary>
+    public float PortraitFigureRowHeight { get; init; } = 3.7f;
+
+    /// <summary>World units: the most a stacked title leaves between its parts; the rest of a tall window is shared above and below.</summary>
+    public float PortraitMaxGap { get; init; } = 1.1f;
+
     /// <summary>The card of the help and info boards, their heading, first line and line spacing.</summary>
     public Vector2 BoardCard { get; init; } = new(12.4f, 8.6f);
 

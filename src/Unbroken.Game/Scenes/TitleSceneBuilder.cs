@@ -22,7 +22,8 @@ public static class TitleSceneBuilder
 
     public static void Build(World world, GameContent content, TitleLayout layout)
     {
-        ScreenScaffold.MainCamera(world, Theme.Background);
+        var camera = ScreenScaffold.MainCamera(world, Theme.Background);
+        ScreenScaffold.FitNarrowArea(camera, layout.PortraitWidth, layout.PortraitHeight, layout.PortraitBelowAspect);
         var events = world.CreateObject("UIEvents");
         BuildExitConfirmation(world, events);
         var relay = events.AddComponent<UIEvents>();
@@ -37,6 +38,7 @@ public static class TitleSceneBuilder
 
         var board = world.CreateObject("TitleBoard");
         var boardController = board.AddComponent<TitleBoardController>();
+        boardController.layout = layout;
         var titlePlane = world.CreateObject(layout.TitlePlane.Name, board);
         titlePlane.Add(new BoxCollider2D { Size = layout.TitlePlane.Size, Enabled = false });
         KitWidgets.Label(world, titlePlane, LabelOptions.From(layout.Name) with { Size = Theme.TitleSize * 1.45f });

@@ -75,6 +75,11 @@ public class FirstScreenController : ScreenController
                 afterLoadCountdown--;
             }
         }
+        // The bar tells of loading: while the consent question waits nothing loads, and the bar would show through the dialog's backdrop.
+        if (progressBar is { } bar && bar.SceneObject.ActiveSelf == awaitingGDPRChoice)
+        {
+            bar.SceneObject.SetActive(!awaitingGDPRChoice);
+        }
         if (awaitingGDPRChoice)
         {
             return;

@@ -20,35 +20,7 @@ public class HelpScreenController : ScreenController
 
     protected override void OnStart()
     {
-        Util.Util.FitAspectRatio(AspectWidth, AspectHeight, World.MainCamera);
-        if (World.MainCamera is { } camera)
-        {
-            var b = camera.ViewportToWorldPoint(new System.Numerics.Vector3(0, 0, 0)).Y;
-            var t = camera.ViewportToWorldPoint(new System.Numerics.Vector3(1, 1, 0)).Y;
-            var h = 0f;
-            if (World.Find("TitlePlane") is { } title)
-            {
-                h = HalfHeight(title) * title.Transform.LocalScale.Y;
-                title.Transform.Position = title.Transform.Position with { Y = t - h / 2f };
-            }
-            if (World.Find("ScrollingPlaneBottomBar") is { } bar)
-            {
-                bar.Transform.Position = bar.Transform.Position with { Y = b + HalfHeight(bar) };
-            }
-            if (World.Find(PlaneName) is { } plane)
-            {
-                plane.Transform.Position = plane.Transform.Position with { Y = t - (HalfHeight(plane) + h) };
-                var tv = Util.Util.isTV();
-                foreach (var child in plane.Transform.Children)
-                {
-                    if (child.SceneObject.Tag == SwipingPlane.ItemTag)
-                    {
-                        child.SceneObject.FindChild("TV")?.SetActive(tv);
-                        child.SceneObject.FindChild("NonTV")?.SetActive(!tv);
-                    }
-                }
-            }
-        }
+        AdjustPositions();
         HideBannerAd();
         World.Find("ThanksButton")?.SetActive(false);
         World.Find("MoreGamesButton")?.SetActive(false);
@@ -64,6 +36,54 @@ public class HelpScreenController : ScreenController
         }
         SetupAds();
         ActivateButtonController();
+    }
+
+    /// <summary>
+    /// The heading at the top edge and the bar at the bottom one; the pages under the heading in a window of the
+    /// designed height, and in a taller one moving towards the middle of the room between, so it is not left as a
+    /// hole under them. Again whenever the window changes size.
+    /// </summary>
+    public override void AdjustPositions()
+    {
+        base.AdjustPositions();
+        Util.Util.FitAspectRatio(AspectWidth, AspectHeight, World.MainCamera);
+        if (World.MainCamera is not { } camera)
+        {
+            return;
+        }
+        camera.GetComponent<Display.FitCameraToArea>()?.AdjustCamera();
+        var b = camera.ViewportToWorldPoint(new System.Numerics.Vector3(0, 0, 0)).Y;
+        var t = camera.ViewportToWorldPoint(new System.Numerics.Vector3(1, 1, 0)).Y;
+        var h = 0f;
+        if (World.Find("TitlePlane") is { } title)
+        {
+            h = HalfHeight(title) * title.Transform.LocalScale.Y;
+            title.Transform.Position = title.Transform.Position with { Y = t - h / 2f };
+        }
+        var barTop = b;
+        if (World.Find("ScrollingPlaneBottomBar") is { } bar)
+        {
+            bar.Transform.Position = bar.Transform.Position with { Y = b + HalfHeight(bar) };
+            barTop = b + 2 * HalfHeight(bar);
+        }
+        if (World.Find(PlaneName) is { } plane)
+        {
+            var underHeading = t - (HalfHeight(plane) + h);
+            var midRoom = (t - h + barTop) / 2f;
+            // World units beyond the designed view's height; two of them take the pages all the way to the middle.
+            var extra = camera.OrthographicSize - Game.Scenes.ScreenScaffold.ViewHeight / 2;
+            var y = underHeading + (MathF.Min(midRoom, underHeading) - underHeading) * Math.Clamp(extra / 2f, 0f, 1f);
+            plane.Transform.Position = plane.Transform.Position with { Y = y };
+            var tv = Util.Util.isTV();
+            foreach (var child in plane.Transform.Children)
+            {
+                if (child.SceneObject.Tag == SwipingPlane.ItemTag)
+                {
+                    child.SceneObject.FindChild("TV")?.SetActive(tv);
+                    child.SceneObject.FindChild("NonTV")?.SetActive(!tv);
+                }
+            }
+        }
     }
 
     private static float HalfHeight(SceneObject o) => (o.GetComponent<Collider2D>()?.WorldSize.Y ?? 0f) / 2f;

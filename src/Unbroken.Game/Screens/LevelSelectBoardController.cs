@@ -36,14 +36,29 @@ public class LevelSelectBoardController : ScreenController
 
     protected override void OnStart() => Hide();
 
+    // The title may fit its camera to a narrower width in a narrow window; the list needs the full one while it is up.
+    private float? titleNarrowWidth;
+
     public void Show()
     {
         SceneObject.SetActive(true);
+        if (World.MainCamera?.GetComponent<Display.FitCameraToArea>() is { narrowAreaWidth: > 0 } fit)
+        {
+            titleNarrowWidth = fit.narrowAreaWidth;
+            fit.narrowAreaWidth = 0;
+            fit.AdjustCamera();
+        }
         AdjustPositions();
     }
 
     public void Hide()
     {
+        if (titleNarrowWidth is { } width && World.MainCamera?.GetComponent<Display.FitCameraToArea>() is { } fit)
+        {
+            fit.narrowAreaWidth = width;
+            fit.AdjustCamera();
+        }
+        titleNarrowWidth = null;
         // The list's scroll restore starts again when the board is shown; a hidden board keeps no tween running.
         if (worldScrollingPanel is { } panel)
         {

@@ -18,13 +18,23 @@ public class TitleBoardController : ScreenController
     public const float TvInset = 0.5f;
     public const float TvRightInset = 0.3f;
     public const float TvIconsDrop = 0.2f;
-    public const float EdgeMargin = 0.2f;
+    // World units: enough that a focused icon's ring (it grows past the icon) stays clear of the window's edge.
+    public const float EdgeMargin = 0.4f;
 
     public TitleScreenController? screenController;
     public SceneObject? moreGamesButton;
     public SceneObject? quitButton;
     public SceneObject? signupButton;
+
+    /// <summary>The places the board lays out from: the table the title was built with.</summary>
+    public Game.Scenes.TitleLayout layout = Game.Scenes.TitleLayout.Default;
+
+    /// <summary>The window is narrow: the title is stacked (see <see cref="Game.Scenes.TitleLayout.PortraitBelowAspect"/>).</summary>
+    public bool isStacked;
+
     private bool swapsMusic = true;
+    private GenericButton[]? quitDown;
+    private float laidOutForOrthographicSize;
 
     protected override void OnCreate()
     {
@@ -42,7 +52,9 @@ public class TitleBoardController : ScreenController
     protected override void OnUpdate()
     {
         var screen = World.Platform.Screen;
-        if (screen.Width != lastScreenWidth || screen.Height != lastScreenHeight)
+        // The camera's fit changes without a new window size too: the level list shows the full width while it is up.
+        if (screen.Width != lastScreenWidth || screen.Height != lastScreenHeight
+            || World.MainCamera is { } camera && camera.OrthographicSize != laidOutForOrthographicSize)
         {
             AdjustPositions();
         }
@@ -70,6 +82,8 @@ public class TitleBoardController : ScreenController
             return;
         }
         Util.Util.FitAspectRatio(AspectWidth, AspectHeight, camera);
+        // The camera's own fit decides how much the view shows; it must be current before the edges are read.
+        camera.SceneObject.GetComponent<Display.FitCameraToArea>()?.AdjustCamera();
         if (swapsMusic)
         {
             MusicManager.GetInstance()?.SwapToDefaultMusic();
@@ -81,7 +95,9 @@ public class TitleBoardController : ScreenController
         // On a desktop the icons keep a small margin from the window's edges, so none is cut or touches a side.
         var leftColumn = tv ? l + TvInset : l + EdgeMargin;
         var rightColumn = tv ? r - TvRightInset : r - EdgeMargin;
-        var titleTop = tv ? t - TvInset : t;
+        // A view taller than the designed one (a squarish window) keeps the name, menu and figure together in its
+        // middle, as designed, with the corner icons still at the corners.
+        var titleTop = tv ? t - TvInset : MathF.Min(t, Game.Scenes.ScreenScaffold.ViewHeight / 2);
         var iconsTop = tv ? t - TvIconsDrop : t - EdgeMargin;
         b += tv ? 0f : EdgeMargin;
 
@@ -91,6 +107,14 @@ public class TitleBoardController : ScreenController
         var (qW, qH) = Half(quit);
         var gap = quit is null ? 0f : 1.5f * qH;
 
+        laidOutForOrthographicSize = camera.OrthographicSize;
+        isStacked = camera.Aspect < layout.PortraitBelowAspect;
+        FitBoardsToView(r - l);
+        if (isStacked)
+        {
+            // Under the corner icons, which would otherwise stand on the name.
+            titleTop = iconsTop - 2 * qH - gap;
+        }
         if (Find("TitlePlane") is { } titlePlane)
         {
             var (_, tH) = Half(titlePlane);
@@ -159,6 +183,77 @@ public class TitleBoardController : ScreenController
                 var iconGap = tv ? 0f : EdgeMargin;
                 second.Transform.Position = new Vector3(first.Transform.Position.X + hW + soundHalfHeight + iconGap, b + hH, helpZ);
             }
+        }
+        PlaceMenuSurroundings(titleTop, b);
+    }
+
+    /// <summary>
+    /// Beside the menu in a wide window, the day's figure and the drawing one stand at their designed places and
+    /// the services row bottom right. Stacked, the name, the menu and a row of those two share the height between
+    /// the corner icons and the services row, now centred at the bottom; the focus goes down from QUIT to DAILY.
+    /// </summary>
+    private void PlaceMenuSurroundings(float top, float bottom)
+    {
+        var buttons = Find("ButtonsPlane");
+        var titlePlane = Find(layout.TitlePlane.Name);
+        var daily = Find(layout.Daily.Name);
+        var run = Find(layout.DailyRun.Name);
+        var figure = Find(layout.Figure.Name);
+        var services = Find(layout.ServicesRow.Name);
+        var quit = Find(layout.Quit.Name)?.GetComponent<GenericButton>();
+        var dailyButton = daily?.GetComponent<GenericButton>();
+        if (quit is not null && dailyButton is not null)
+        {
+            quitDown ??= quit.tabbingDown;
+            quit.tabbingDown = isStacked ? [dailyButton, .. quitDown] : quitDown;
+            dailyButton.tabbingUp = isStacked ? [quit] : [];
+            dailyButton.tabbingDown = isStacked ? quitDown : [];
+        }
+        if (!isStacked || buttons is null || titlePlane is null)
+        {
+            Put(daily, layout.Daily.Position);
+            Put(run, layout.DailyRun.Position);
+            Put(figure, layout.Figure.Position);
+            Put(services, layout.ServicesRow.Position);
+            return;
+        }
+        var titleHeight = layout.TitlePlane.Size.Y;
+        var menuTop = layout.Menu.Max(static s => s.Position.Y + s.Size.Y / 2);
+        var menuBottom = layout.Menu.Min(static s => s.Position.Y - s.Size.Y / 2);
+        var servicesHeight = layout.BestTimes.Size.Y;
+        var room = top - bottom - servicesHeight;
+        var spare = MathF.Max(0, room - titleHeight - (menuTop - menuBottom) - layout.PortraitFigureRowHeight);
+        // Four gaps: above the name, under it, under the menu and above the services; what is left over goes above and below.
+        var gapBetween = MathF.Min(spare / 4, layout.PortraitMaxGap);
+        var start = top - gapBetween - (spare - 4 * gapBetween) / 2;
+        Place(titlePlane, titlePlane.Transform.Position.X, start - titleHeight / 2);
+        var buttonsY = start - titleHeight - gapBetween - menuTop;
+        Place(buttons, buttons.Transform.Position.X, buttonsY);
+        var rowTop = menuBottom - gapBetween;
+        Put(daily, new Vector2(layout.PortraitDaily.X, rowTop + layout.PortraitDaily.Y));
+        Put(run, new Vector2(layout.PortraitDaily.X, rowTop + layout.PortraitDaily.Y) + layout.DailyRun.Position - layout.Daily.Position);
+        Put(figure, new Vector2(layout.PortraitFigure.X, buttonsY + rowTop + layout.PortraitFigure.Y));
+        Put(services, new Vector2(0, bottom + servicesHeight / 2));
+    }
+
+    /// <summary>The help and info cards are drawn smaller when the view is narrower than they are (with a margin at each side).</summary>
+    private void FitBoardsToView(float viewWidth)
+    {
+        var scale = MathF.Min(1f, (viewWidth - 4 * EdgeMargin) / layout.BoardCard.X);
+        foreach (var board in new SceneObject?[] { World.FindObjectOfType<HelpBoardController>(includeInactive: true)?.SceneObject, World.FindObjectOfType<InfoBoardController>(includeInactive: true)?.SceneObject })
+        {
+            if (board is not null)
+            {
+                board.Transform.LocalScale = new Vector3(scale, scale, 1);
+            }
+        }
+    }
+
+    private static void Put(SceneObject? o, Vector2 localPosition)
+    {
+        if (o is not null)
+        {
+            o.Transform.LocalPosition = new Vector3(localPosition, o.Transform.LocalPosition.Z);
         }
     }
 

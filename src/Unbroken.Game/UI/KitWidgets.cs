@@ -56,6 +56,35 @@ public static class KitWidgets
         return button;
     }
 
+    /// <summary>A kit button made another size, its layers and its touch area with it, for a screen laid out again for another window shape.</summary>
+    public static void Resize(GenericButton button, Vector2 size)
+    {
+        var o = button.SceneObject;
+        var radius = MathF.Min(Theme.ButtonCornerRadius, size.Y / 2f);
+        void Set(SceneObject? layer, Vector2 layerSize, float layerRadius)
+        {
+            if (layer?.GetComponent<SpriteRenderer>() is { } sprite)
+            {
+                sprite.Size = layerSize;
+                sprite.CornerRadius = layerRadius;
+            }
+        }
+        Set(o, size, radius);
+        if (o.GetComponent<BoxCollider2D>() is { } collider)
+        {
+            collider.Size = size;
+        }
+        Set(o.FindChild("HoverState"), size + new Vector2(2 * Theme.HoverRingWidth), radius + Theme.HoverRingWidth);
+        var focus = o.FindChild("Highlighter");
+        var ringGrow = 2 * (Theme.FocusRingWidth + Theme.FocusRingGap);
+        Set(focus, size + new Vector2(ringGrow), radius + ringGrow / 2);
+        Set(focus?.FindChild("Gap"), size + new Vector2(2 * Theme.FocusRingGap), radius + Theme.FocusRingGap);
+        Set(o.FindChild("DownState"), size, radius);
+        var disabled = o.FindChild("DisabledState");
+        Set(disabled, size, radius);
+        Set(disabled?.FindChild("Strike"), new Vector2(size.X * 0.7f, 0.05f), 0);
+    }
+
     /// <summary>A toggle: the button look plus "On" (filled knob right, "ON") and "Off" (hollow knob left, "OFF") layers.</summary>
     public static readonly Vector2 ToggleSize = new(3.2f, Theme.ButtonHeight);
 

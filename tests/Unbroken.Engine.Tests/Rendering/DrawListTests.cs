@@ -202,4 +202,149 @@ public class DrawListTests
         host.RunFrame();
         Assert.Equal(["Back", "PackB", "Front", "PackA"], DrawnNames());
     }
+    [Fact]
+    public void A_sorting_layer_defined_or_chosen_after_a_frame_orders_the_next_frame()
+    {
+        Sprite("Undefined until later", "Late");
+        var other = Sprite("Default, order 1", order: 1);
+        host.RunFrame();
+        Assert.Equal(["Undefined until later", "Default, order 1"], DrawnNames());
+
+        World.SortingLayers.Define("Late", 5);
+        host.RunFrame();
+        Assert.Equal(["Default, order 1", "Undefined until later"], DrawnNames());
+
+        World.SortingLayers.Define("Top", 9);
+        other.SortingLayerName = "Top";
+        host.RunFrame();
+        Assert.Equal(["Undefined until later", "Default, order 1"], DrawnNames());
+        Assert.Equal([5, 9], World.DrawList.Commands.Select(c => c.SortingLayer));
+    }
+
+    /// <summary>Renderers map points through the camera once per frame: every pixel must be the camera's own, to the bit.</summary>
+    [Fact]
+    public void Drawn_points_are_exactly_where_the_camera_maps_them()
+    {
+        camera.Transform.Position = new Vector3(1.37f, -0.61f, -10);
+        camera.OrthographicSize = 3.3f;
+        camera.Rect = new Vector4(0.1f, 0.05f, 0.7f, 0.9f);
+        var points = new[] { new Vector3(0.1f, 0.2f, 0), new Vector3(-2.71f, 1.9f, 0), new Vector3(3.33f, -2.05f, 0.5f) };
+        var turned = Sprite("Turned");
+        turned.Transform.Position = points[0];
+        turned.Transform.EulerAngles = new Vector3(0, 0, 30);
+        var text = World.CreateObject("Text").AddComponent<TextMesh>();
+        text.Text = "7";
+        text.Transform.Position = points[1];
+        var line = World.CreateObject("Line").AddComponent<LineRenderer>();
+        line.SetPosition(0, points[1]);
+        line.SetPosition(1, points[2]);
+
+        host.RunFrame();
+
+        var commands = World.DrawList.Commands;
+        Assert.Equal(camera.WorldToPlatformPixels(turned.Transform.Position), commands.Single(c => c.Kind == DrawKind.Circle).Position);
+        Assert.Equal(-30f, commands.Single(c => c.Kind == DrawKind.Circle).Rotation, 3);
+        Assert.Equal(camera.WorldToPlatformPixels(points[1]), commands.Single(c => c.Kind == DrawKind.Text).Position);
+        var segment = commands.Single(c => c.Kind == DrawKind.Line);
+        Assert.Equal(camera.WorldToPlatformPixels(points[1]), segment.Position);
+        Assert.Equal(camera.WorldToPlatformPixels(points[2]), segment.Position2);
+        Assert.Equal(0.25f, segment.Depth);
+    }
+    [Fact]
+    public void A_text_is_drawn_from_the_frame_it_gets_words_until_the_frame_they_are_cleared()
+    {
+        var text = World.CreateObject("Title").AddComponent<TextMesh>();
+        host.RunFrames(2);
+        Assert.Empty(DrawnNames());
+
+        text.Text = "12";
+        host.RunFrame();
+        Assert.Equal(["Title"], DrawnNames());
+        text.Text = "13";
+        host.RunFrame();
+        Assert.Equal("13", Assert.Single(World.DrawList.Commands).Text);
+
+        text.Text = "";
+        host.RunFrame();
+        Assert.Empty(DrawnNames());
+    }
+
+    /// <summary>
+    /// Frames in which a few renderers, or many, change their order or depth or are switched on or off: each
+    /// frame must draw what sorting all of them afresh gives.
+    /// </summary>
+    [Fact]
+    public void Changing_the_keys_of_a_few_or_many_renderers_draws_them_as_a_fresh_sort_would()
+    {
+        var random = new Random(11);
+        var sprites = Enumerable.Range(0, 300).Select(i => Sprite("S" + i, order: random.Next(4), z: random.Next(3))).ToList();
+        // Mostly one or two changes among the first few renderers, so the same ones move again and again.
+        var rounds = new[] { 0, 1, 2, 5, 40, 63, 64, 65, 200 }.Concat(Enumerable.Repeat(1, 40)).Concat(Enumerable.Repeat(2, 40));
+        foreach (var changes in rounds)
+        {
+            for (var k = 0; k < changes; k++)
+            {
+                var sprite = sprites[random.Next(changes <= 2 ? 12 : sprites.Count)];
+                switch (random.Next(3))
+                {
+                    case 0:
+                        sprite.SortingOrder = random.Next(4);
+                        break;
+                    case 1:
+                        sprite.Transform.Position = new Vector3(0, 0, random.Next(3));
+                        break;
+                    default:
+                        sprite.Enabled = !sprite.Enabled;
+                        break;
+                }
+            }
+            host.RunFrame();
+            var expected = sprites.Where(s => s.Enabled)
+                .OrderBy(s => s.SortingOrder).ThenByDescending(s => s.Transform.Position.Z).ThenBy(s => sprites.IndexOf(s))
+                .Select(s => s.SceneObject.Name);
+            Assert.True(expected.SequenceEqual(DrawnNames()), $"after {changes} changes");
+        }
+    }
+
+    /// <summary>What the frames after the first may reuse of the walk: each change must show on the next frame.</summary>
+    public static TheoryData<string, Action<World, Camera>, string[]> ChangesAfterAStillFrame => new()
+    {
+        { "nothing", (_, _) => { }, ["NearA", "NearB", "Loose", "Child", "Second"] },
+        { "a parent switched off", (w, _) => w.Find("Second")!.SetActive(false), ["NearA", "NearB", "Loose"] },
+        { "a renderer switched off", (w, _) => w.Find("Loose")!.GetComponent<SpriteRenderer>()!.Enabled = false, ["NearA", "NearB", "Child", "Second"] },
+        { "an object made", (w, _) => w.CreateObject("New").AddComponent<SpriteRenderer>(), ["NearA", "NearB", "Loose", "Child", "New", "Second"] },
+        { "a renderer added", (w, _) => w.Find("Bare")!.AddComponent<SpriteRenderer>(), ["NearA", "NearB", "Loose", "Bare", "Child", "Second"] },
+        { "an object destroyed", (w, _) => w.Destroy(w.Find("Loose")!), ["NearA", "NearB", "Child", "Second"] },
+        { "a renderer destroyed", (w, _) => w.Destroy(w.Find("Loose")!.GetComponent<SpriteRenderer>()!), ["NearA", "NearB", "Child", "Second"] },
+        { "moved under a pack out of view", (w, _) => w.Find("Loose")!.Transform.SetParent(w.Find("Far")!.Transform, worldPositionStays: false), ["NearA", "NearB", "Child", "Second"] },
+        { "a layer the camera leaves out", (w, _) => w.Find("Loose")!.Layer = 3, ["NearA", "NearB", "Child", "Second"] },
+        { "the culling mask", (_, c) => c.CullingMask = ~1, [] },
+        { "a pack moved out of view", (w, _) => w.Find("Near")!.Transform.Position = new Vector3(0, 30, 0), ["Loose", "Child", "Second"] },
+        { "a pack moved into view", (w, _) => w.Find("Far")!.Transform.Position = Vector3.Zero, ["NearA", "NearB", "FarA", "FarB", "Loose", "Child", "Second"] },
+        { "the camera moved onto the far pack", (_, c) => c.Transform.Position = new Vector3(0, -20, -10), ["FarA", "FarB", "Loose", "Child", "Second"] },
+        { "a promise made away from the view", (w, _) => w.Find("Second")!.ContentBounds = new Vector4(40, 40, 41, 41), ["NearA", "NearB", "Loose"] },
+        { "a sorting order", (w, _) => w.Find("Loose")!.GetComponent<SpriteRenderer>()!.SortingOrder = 2, ["NearA", "NearB", "Child", "Second", "Loose"] },
+        { "a depth", (w, _) => w.Find("Loose")!.Transform.Position = new Vector3(0, 0, 5), ["Loose", "NearA", "NearB", "Child", "Second"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesAfterAStillFrame))]
+    public void A_change_after_still_frames_shows_on_the_next_frame_and_stays(string change, Action<World, Camera> make, string[] expected)
+    {
+        BoundedPack("Near", Vector3.Zero);
+        BoundedPack("Far", new Vector3(0, -20, 0));
+        Sprite("Loose");
+        World.CreateObject("Bare");
+        var second = Sprite("Second", order: 1);
+        World.CreateObject("Child", second.SceneObject).AddComponent<SpriteRenderer>();
+        camera.CullingMask = ~(1 << 3);
+        host.RunFrames(3);
+        Assert.Equal(["NearA", "NearB", "Loose", "Child", "Second"], DrawnNames());
+
+        make(World, camera);
+        host.RunFrame();
+        Assert.True(expected.SequenceEqual(DrawnNames()), $"after {change}: {string.Join(", ", DrawnNames())}");
+        host.RunFrame();
+        Assert.True(expected.SequenceEqual(DrawnNames()), $"a frame later, after {change}: {string.Join(", ", DrawnNames())}");
+    }
 }

@@ -14,9 +14,9 @@ public sealed class EditorScreenTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private ScreenFixture Open()
+    private ScreenFixture Open(int width = 1400, int height = 1000)
     {
-        var screen = new ScreenFixture(EditorScreen.SceneName);
+        var screen = new ScreenFixture(EditorScreen.SceneName, width: width, height: height);
         PlayerFigures.folder = folder;
         screen.RunUntil(() => screen.World.FindObjectOfType<EditorBoard>() is not null, "the editor is up");
         return screen;
@@ -280,9 +280,9 @@ public sealed class EditorScreenTests : IDisposable
     // Many saved figures, three of them damaged: "Fig01" … "Fig25", the damaged ones among the good.
     private static readonly int[] Damaged = [5, 12, 25];
 
-    private ScreenFixture OpenManyFigures()
+    private ScreenFixture OpenManyFigures(int width = 1400, int height = 1000)
     {
-        var screen = Open();
+        var screen = Open(width, height);
         DrawSquare(screen);
         var square = EditorSession.Draft.ToLevel("Square", out _)!;
         for (var n = 1; n <= 25; n++)
@@ -312,8 +312,11 @@ public sealed class EditorScreenTests : IDisposable
     {
         var half = button.GetComponent<Engine.Physics.Collider2D>()!.WorldSize.Y / 2;
         var y = button.Transform.Position.Y;
-        return y + half <= Unbroken.Game.Scenes.MyFiguresSceneBuilder.TopBarBottomY + 0.01f && y - half >= Plane(screen).ViewBottomY - 0.01f;
+        return y + half <= TopBarBottom(screen) + 0.01f && y - half >= Plane(screen).ViewBottomY - 0.01f;
     }
+
+    private static float TopBarBottom(ScreenFixture screen) =>
+        screen.World.Find("MyFiguresTopBar")!.Transform.Position.Y - Unbroken.Game.Scenes.MyFiguresSceneBuilder.TopBarHeight / 2;
 
     private static void Settle(ScreenFixture screen) =>
         screen.RunUntil(() => !Plane(screen).IsMoving, "the list comes to rest");
@@ -361,6 +364,33 @@ public sealed class EditorScreenTests : IDisposable
         screen.Host.TapKey(Key.Return);
         screen.RunUntil(() => screen.World.FindObjectOfType<GameManager>() is { isRunning: true }, "the last figure plays");
         Assert.Equal("MY FIGURE Fig24", screen.World.FindObjectOfType<GameManager>()!.levelNumber!.Text);
+    }
+
+    // Home and End run to the ends of the list with the focus in view, and neither leaves the screen; in a tall
+    // window the list reaches from near the view's top to near its bottom.
+    [Theory]
+    [InlineData(1400, 1000)]
+    [InlineData(480, 800)]
+    public void HomeAndEndRunThroughTheListWithTheFocusInViewInAnyWindow(int width, int height)
+    {
+        using var screen = OpenManyFigures(width, height);
+        var controller = screen.Find<Unbroken.Game.UI.ButtonController>();
+        var camera = screen.World.MainCamera!;
+        Assert.InRange(camera.OrthographicSize - TopBarBottom(screen), 0.5f, 1.5f);
+        Assert.InRange(Plane(screen).ViewBottomY + camera.OrthographicSize, 0.5f, 1.5f);
+
+        screen.Host.TapKey(Key.DownArrow);
+        Settle(screen);
+        foreach (var (key, atTop) in new[] { (Key.End, false), (Key.Home, true), (Key.PageDown, false), (Key.Home, true) })
+        {
+            screen.Host.TapKey(key);
+            Settle(screen);
+            Assert.Equal(MyFiguresScreen.SceneName, screen.Scene);
+            Assert.True(InView(screen, controller.activeButton!), $"after {key} {controller.activeButton!.Name} is out of view");
+            // A list that fits the window does not scroll at all.
+            var plane = Plane(screen);
+            Assert.Equal(atTop || plane.BottomLimitY <= plane.TopY, Math.Abs(plane.Transform.Position.Y - plane.TopY) < 0.01f);
+        }
     }
 
     // By mouse: the wheel, Page Down and a drag each bring hidden rows into view, where a click plays them.

@@ -265,8 +265,11 @@ public sealed class SceneFlowTests
         Assert.True(screen.awaitingGDPRChoice);
         Assert.Null(screen.async);
         Assert.NotNull(GDPRDialogController.Live);
+        // Nothing loads while the question waits: the loading bar is not shown through the dialog's backdrop.
+        Assert.False(screen.progressBar!.SceneObject.ActiveSelf);
         app.World.Messages.SendToAll("OnGDPRChanged", GDPRDialogController.NonPersonalised);
         app.Host.RunFrames(38);
+        Assert.True(screen.progressBar.SceneObject.ActiveSelf);
         Assert.Null(screen.async);
         app.Host.RunFrames(3);
         Assert.NotNull(screen.async);
