@@ -357,13 +357,29 @@ public sealed class AppUnderTest : IDisposable
         WaitForInputTaken();
     }
 
-    /// <summary>Key down, held until the game has seen it, key up. X keysyms ("Escape", "F11") or chords ("alt+Return").</summary>
+    /// <summary>
+    /// A key tapped as a quick typist does, X keysyms ("Escape", "F11") or chords ("alt+Return"): the key goes
+    /// down and up in one xdotool run (the game reads a press shorter than a frame from the key queue) and the
+    /// call returns once the game has taken it. Held across frames, an arrow would repeat once a slow frame
+    /// took it past the game's repeat time, as a held key rightly does. A chord's modifiers go down first and
+    /// stay down until the game has taken the key.
+    /// </summary>
     public void Tap(string key)
     {
-        Xdotool("keydown", key);
+        var parts = key.Split('+');
+        var modifiers = parts[..^1];
+        if (modifiers.Length > 0)
+        {
+            Xdotool(["keydown", .. modifiers]);
+            WaitForInputTaken();
+        }
+        Xdotool("keydown", parts[^1], "keyup", parts[^1]);
         WaitForInputTaken();
-        Xdotool("keyup", key);
-        WaitForInputTaken();
+        if (modifiers.Length > 0)
+        {
+            Xdotool(["keyup", .. modifiers]);
+            WaitForInputTaken();
+        }
     }
 
     /// <summary>
