@@ -9,6 +9,7 @@ namespace Unbroken.EndToEnd.Tests;
 /// <summary>
 /// What the player hears: the game plays into a private PulseAudio null sink, and the sink's monitor is
 /// recorded while level 1 takes its one move. Chunks are timed by their arrival, not by byte offsets.
+/// Each case has a sound server of its own, so the cases run beside the others.
 /// </summary>
 public sealed class SoundTests
 {
@@ -43,6 +44,11 @@ public sealed class SoundTests
         app.WaitForScene("GameScene");
         Assert.DoesNotContain("no audio output", app.ReadLog());
 
+        // The recorder joins the sink's monitor some time after it starts, and what plays before that is never
+        // recorded: the first press waits until chunks arrive.
+        var recording = server.Now;
+        Wait(() => server.LastArrival >= recording, () => $"the recorder to deliver ({server.Recorded(recording)})");
+
         var (first, second) = DotsOfLevelOne();
         var firstAt = server.Now;
         app.Click(app.WorldToWindow(first));        // starts the path, with a sound of its own when effects are on
@@ -53,7 +59,7 @@ public sealed class SoundTests
         var anchor = server.Now;
         if (effectsOn)
         {
-            AppUnderTest.WaitUntil(() => server.FirstAbove(AudibleRms, firstAt) is not null, Timeout, "the first press to be heard");
+            Wait(() => server.FirstAbove(AudibleRms, firstAt) is not null, () => $"the first press to be heard ({server.Recorded(firstAt)}; {AudioLines(app)})");
             anchor = server.FirstAbove(AudibleRms, firstAt)!.Value;
         }
         AppUnderTest.WaitUntil(() => server.LastArrival >= anchor + 2 * FloorSeconds, Timeout, "a second of recording after the first press");
@@ -68,7 +74,7 @@ public sealed class SoundTests
         var threshold = Math.Max(AudibleRms, 3 * floor);
         if (effectsOn)
         {
-            AppUnderTest.WaitUntil(() => server.FirstAbove(threshold, clickAt) is not null, Timeout, $"the accepted move to be heard above {threshold:0.#####} (floor {floor:0.#####})");
+            Wait(() => server.FirstAbove(threshold, clickAt) is not null, () => $"the accepted move to be heard above {threshold:0.#####} (floor {floor:0.#####}; {server.Recorded(clickAt)}; {AudioLines(app)})");
         }
         else
         {
@@ -82,6 +88,23 @@ public sealed class SoundTests
         Assert.Equal(0, app.WaitForExit(AppUnderTest.ExitTimeout));
         Assert.Empty(app.LogErrors());
     }
+
+    /// <summary>Waits with the ceiling of every step; the failure says what the recording and the game show then.</summary>
+    private static void Wait(Func<bool> condition, Func<string> what)
+    {
+        try
+        {
+            AppUnderTest.WaitUntil(condition, Timeout, "a sound condition");
+        }
+        catch (TimeoutException)
+        {
+            throw new TimeoutException($"waited {Timeout.TotalSeconds:0} s for {what()}");
+        }
+    }
+
+    /// <summary>What the game logged about its sound, for a failure's message.</summary>
+    private static string AudioLines(AppUnderTest app) =>
+        string.Join(" | ", app.ReadLog().Split('\n').Where(l => l.Contains("Audio", StringComparison.Ordinal) || l.Contains("Sound", StringComparison.Ordinal)).TakeLast(8));
 
     /// <summary>Music off in both runs, so only the effects are measured.</summary>
     private static void WritePreferences(AppUnderTest app, bool effectsOn)
@@ -271,6 +294,16 @@ public sealed class SoundTests
         }
 
         /// <summary>Arrival time of the newest chunk recorded, or -1.</summary>
+        /// <summary>What the recorder has delivered since then, for a failure's message.</summary>
+        public string Recorded(double since)
+        {
+            lock (chunks)
+            {
+                var after = chunks.Where(c => c.ArrivedSeconds >= since).ToList();
+                return $"{chunks.Count} chunks recorded, {after.Count} since {since:0.00} s, the last at {(chunks.Count == 0 ? -1 : chunks[^1].ArrivedSeconds):0.00} s, now {Now:0.00} s, loudest since {after.Select(c => c.Rms).DefaultIfEmpty(0).Max():0.#####}";
+            }
+        }
+
         public double LastArrival
         {
             get
