@@ -11,16 +11,23 @@ namespace Unbroken.Engine.Net;
 /// </summary>
 public sealed class HttpClientTransport : IHttpTransport
 {
-    private static readonly HttpClient SharedClient = new(new SocketsHttpHandler
+    /// <summary>
+    /// The client, made by the first request on the worker that sends it: making it loads the HTTP stack
+    /// (tens of milliseconds), which a screen that only might fetch something must not wait for.
+    /// </summary>
+    private static class Client
     {
-        AllowAutoRedirect = false,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        AutomaticDecompression = System.Net.DecompressionMethods.All,
-    })
-    {
-        // Each request carries its own time-out through its cancellation token.
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+        public static readonly HttpClient Shared = new(new SocketsHttpHandler
+        {
+            AllowAutoRedirect = false,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            AutomaticDecompression = System.Net.DecompressionMethods.All,
+        })
+        {
+            // Each request carries its own time-out through its cancellation token.
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+    }
 
     public const int MaxRedirects = 5;
 
@@ -73,7 +80,7 @@ public sealed class HttpClientTransport : IHttpTransport
                 throw new HttpRequestException($"the header '{name}' cannot be sent with a GET request");
             }
         }
-        return await SharedClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+        return await Client.Shared.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
     }
 
     private static async Task<HttpTransportResponse> WrapAsync(HttpResponseMessage response, CancellationToken cancellation)

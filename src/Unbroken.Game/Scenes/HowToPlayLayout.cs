@@ -34,21 +34,22 @@ public sealed record HowToPlayLayout
 
     public Vector2 BottomBar { get; init; } = new(14f, 2.0f);
 
-    public LayoutSlot Back { get; init; } = new("HomeButton", Vector2.Zero, new(2.6f, Theme.ButtonHeight), "BACK");
+    public LayoutSlot Back { get; init; } = new("HomeButton", new(0, 0.15f), new(2.6f, Theme.ButtonHeight), "BACK");
 
-    public LayoutSlot Previous { get; init; } = new("PrevButton", new(-4.5f, 0), new(1.2f, Theme.ButtonHeight), "<");
+    public LayoutSlot Previous { get; init; } = new("PrevButton", new(-4.5f, 0.15f), new(1.2f, Theme.ButtonHeight), "<");
 
-    public LayoutSlot Next { get; init; } = new("NextButton", new(4.5f, 0), new(1.2f, Theme.ButtonHeight), ">");
+    public LayoutSlot Next { get; init; } = new("NextButton", new(4.5f, 0.15f), new(1.2f, Theme.ButtonHeight), ">");
 
     /// <summary>On the last page PLAY takes the place of the next-page arrow and opens the level list.</summary>
-    public LayoutSlot Play { get; init; } = new("PlayButton", new(4.1f, 0), new(2.4f, Theme.ButtonHeight), "PLAY");
+    public LayoutSlot Play { get; init; } = new("PlayButton", new(4.1f, 0.15f), new(2.4f, Theme.ButtonHeight), "PLAY");
 
     /// <summary>One dot per page above the bar, the current one filled and the others rings; and "page n of m".</summary>
-    public Vector2 PageDots { get; init; } = new(0, 0.85f);
+    public Vector2 PageDots { get; init; } = new(0, 1.0f);
 
     public float PageDotSpacing { get; init; } = 0.45f;
 
-    public LayoutSlot PageText { get; init; } = new("PageText", new(0, 1.3f));
+    public LayoutSlot PageText { get; init; } = new("PageText", new(0, 1.4f));
 
-    public LayoutSlot Keys { get; init; } = new("Keys", new(0, -0.75f), Label: "Left / Right: page  ·  Esc: back");
+    /// <summary>Under the buttons, clear of a focused one's ring and of the window's bottom edge.</summary>
+    public LayoutSlot Keys { get; init; } = new("Keys", new(0, -0.68f), Label: "Left / Right: page  ·  Esc: back");
 }

@@ -8,6 +8,9 @@ public sealed record MessageLayout
 {
     public static MessageLayout Default { get; } = new();
 
+    /// <summary>World units: the longest line with a margin; a narrow window need show no more across.</summary>
+    public float NarrowWidth { get; init; } = 11.6f;
+
     public Vector2 Heading { get; init; } = new(0, 2.4f);
 
     public Vector2 FirstLine { get; init; } = new(0, 0.9f);
@@ -18,9 +21,10 @@ public sealed record MessageLayout
 
     public Vector2 BottomBar { get; init; } = new(14f, 2f);
 
-    public LayoutSlot LevelList { get; init; } = new(Screens.Scenes.LevelSelectScene, new(-1.8f, 0), new(3.2f, Theme.ButtonHeight), "LEVEL LIST");
+    public LayoutSlot LevelList { get; init; } = new(Screens.Scenes.LevelSelectScene, new(-1.8f, 0.15f), new(3.2f, Theme.ButtonHeight), "LEVEL LIST");
 
-    public LayoutSlot Title { get; init; } = new(Screens.Scenes.TitleScene, new(1.8f, 0), new(3.2f, Theme.ButtonHeight), "TITLE");
+    public LayoutSlot Title { get; init; } = new(Screens.Scenes.TitleScene, new(1.8f, 0.15f), new(3.2f, Theme.ButtonHeight), "TITLE");
 
-    public LayoutSlot Keys { get; init; } = new("Keys", new(0, -0.75f), Label: "Esc: title");
+    /// <summary>Under the buttons, clear of a focused one's ring and of the window's bottom edge.</summary>
+    public LayoutSlot Keys { get; init; } = new("Keys", new(0, -0.68f), Label: "Esc: title");
 }

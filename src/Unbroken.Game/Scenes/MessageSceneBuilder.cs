@@ -48,7 +48,8 @@ public static class MessageSceneBuilder
 
     private static void Build(World world, MessageLayout layout, string title, IReadOnlyList<string> lines)
     {
-        ScreenScaffold.MainCamera(world, Theme.Background);
+        var camera = ScreenScaffold.MainCamera(world, Theme.Background);
+        ScreenScaffold.FitNarrowArea(camera, layout.NarrowWidth, ScreenScaffold.ViewHeight, layout.NarrowWidth / ScreenScaffold.ViewHeight);
         KitWidgets.Label(world, null, new LabelOptions { Name = "Title", Text = title, Position = new(layout.Heading, 0), Size = Theme.TitleSize });
         for (var i = 0; i < lines.Count; i++)
         {

@@ -22,7 +22,7 @@ public sealed class ScreensFitTheWindowTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     public static TheoryData<string> Scenes() =>
-        [SceneNames.TitleScene, SceneNames.LevelSelectScene, SceneNames.SettingsScene, SceneNames.HowToPlayScene, EditorScreen.SceneName, MyFiguresScreen.SceneName, Game.Screens.BoardsScreenController.BestTimesScene, Game.Screens.BoardsScreenController.AwardsScene];
+        [SceneNames.TitleScene, SceneNames.LevelSelectScene, SceneNames.SettingsScene, SceneNames.HowToPlayScene, SceneNames.GameWinScene, EditorScreen.SceneName, MyFiguresScreen.SceneName, Game.Screens.BoardsScreenController.BestTimesScene, Game.Screens.BoardsScreenController.AwardsScene];
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -99,6 +99,20 @@ public sealed class ScreensFitTheWindowTests : IDisposable
         Assert.Equal(menuView, camera.OrthographicSize, 3);
     }
 
+    // Stacked, DAILY stands under QUIT: the focus goes down to it and on to the services; beside the menu it does not.
+    [Theory]
+    [InlineData(480, 800, true)]
+    [InlineData(1280, 720, false)]
+    public void Down_from_quit_reaches_daily_when_the_title_is_stacked(int width, int height, bool stacked)
+    {
+        using var app = Open(SceneNames.TitleScene, width, height);
+        var quit = ReachableButtons(app).Single(b => b.Name == "ExitButton");
+        var daily = ReachableButtons(app).Single(b => b.Name == "DailyButton");
+        Assert.Equal(stacked, quit.tabbingDown.FirstOrDefault() == daily);
+        Assert.Equal(stacked, daily.tabbingUp.Contains(quit));
+        Assert.Equal(stacked, daily.tabbingDown.Any(b => b.Name == Game.Services.GameServicesManager.LeaderboardButtonName));
+    }
+
     // A tall window shows the screen larger than a 14-unit-wide view would, and the title's and settings' buttons reach into the lower part.
     [Theory]
     [InlineData("TitleScene", "ExitButton", true)]
@@ -121,6 +135,7 @@ public sealed class ScreensFitTheWindowTests : IDisposable
     [Theory]
     [InlineData(480, 800)]
     [InlineData(400, 900)]
+    [InlineData(1000, 1000)]
     [InlineData(1280, 720)]
     public void The_editor_s_help_follows_the_verdict_inside_the_window(int width, int height)
     {
