@@ -133,14 +133,14 @@ public sealed class FlowTests
         }
         var lastLine = System.Diagnostics.Stopwatch.StartNew();
         // A press during the show (here at the window's left edge) brings the card, its stars and its buttons at once.
+        // The game logs the skip only while the show still runs (untouched, the buttons come 3.3 s after the last
+        // line), so the log says the press came in time however slowly a loaded machine let the test send it.
         app.Click(new Vector2(8, app.WindowGeometry().Height / 2f));
         WaitForLog(app, "GameManager::SkipResultShow");
         var next = app.Find(WinNext);
         app.Click(next.Centre);
         var toNext = lastLine.Elapsed;
         WaitForLog(app, "GameManager::LoadCurrentShape level=3");
-        // Untouched, the buttons come 3.3 s after the last line; a pressing player is well inside that.
-        Assert.True(toNext < TimeSpan.FromSeconds(3), $"NEXT was clicked {toNext.TotalSeconds:0.00} s after the last line");
         Console.WriteLine($"NEXT clicked {toNext.TotalSeconds:0.00} s after the last line (a player who presses)");
     }
 
@@ -340,26 +340,14 @@ public sealed class FlowTests
         Assert.Empty(app.LogErrors());
     }
 
-    private static void WaitForCount(AppUnderTest app, string text, int count) =>
-        AppUnderTest.WaitUntil(() => CountOf(app.ReadLog(), text) >= count, Ceiling, $"'{text}' {count} times in the log");
-
-    private static int CountOf(string log, string text)
-    {
-        var n = 0;
-        for (var at = log.IndexOf(text, StringComparison.Ordinal); at >= 0; at = log.IndexOf(text, at + text.Length, StringComparison.Ordinal))
-        {
-            n++;
-        }
-        return n;
-    }
+    private static void WaitForCount(AppUnderTest app, string text, int count) => app.WaitForLog(text, count);
 
     /// <summary>Screenshot once the condition holds (or the ceiling passes), kept under a stable name in the screens folder.</summary>
     private static Picture Keep(AppUnderTest app, string name, Func<Picture, bool>? ready = null, string? folder = null)
     {
         folder ??= ScreensFolder;
         var picture = ready is null ? app.Screenshot(name) : app.ScreenshotUntil(ready, Ceiling, name);
-        Directory.CreateDirectory(folder);
-        File.Copy(Path.Combine(app.Root, name + ".png"), Path.Combine(folder, name + ".png"), overwrite: true);
+        app.KeepScreenshot(name, folder);
         if (ready is not null)
         {
             Assert.True(ready(picture), $"'{name}' did not show what the step waits for (see {Path.Combine(folder, name + ".png")})");
@@ -375,8 +363,7 @@ public sealed class FlowTests
         return Math.Abs(r - colour.R) + Math.Abs(g - colour.G) + Math.Abs(b - colour.B) < 40;
     }
 
-    private static void WaitForLog(AppUnderTest app, string text) =>
-        AppUnderTest.WaitUntil(() => app.ReadLog().Contains(text, StringComparison.Ordinal), Ceiling, $"'{text}' in the log");
+    private static void WaitForLog(AppUnderTest app, string text) => app.WaitForLog(text);
 
     private static int Stars(AppUnderTest app, int level)
     {

@@ -109,8 +109,7 @@ public sealed class FocusTests
     private static Picture Keep(AppUnderTest app, string name, Func<Picture, bool> ready)
     {
         var picture = app.ScreenshotUntil(ready, Ceiling, name);
-        Directory.CreateDirectory(FlowTests.ScreensFolder);
-        File.Copy(Path.Combine(app.Root, name + ".png"), Path.Combine(FlowTests.ScreensFolder, name + ".png"), overwrite: true);
+        app.KeepScreenshot(name, FlowTests.ScreensFolder);
         return picture;
     }
 

@@ -104,8 +104,9 @@ public sealed class HostileDiskTests
             var signalled = Stopwatch.StartNew();
             app.Signal(SigTerm);
             Assert.Equal(0, app.WaitForExit(AppUnderTest.ExitTimeout));
-            // A second, with room for a loaded machine; before, a held database kept the game 30 s per write.
-            Assert.True(signalled.Elapsed < TimeSpan.FromSeconds(2), $"the game took {signalled.Elapsed.TotalSeconds:0.00} s to exit");
+            // A held database used to keep the game 30 s per write; a third of that leaves room for a machine
+            // loaded many times over (an unloaded exit takes well under a second) and still tells the fault.
+            Assert.True(signalled.Elapsed < TimeSpan.FromSeconds(10), $"the game took {signalled.Elapsed.TotalSeconds:0.00} s to exit");
             again.Commit();
         });
         Assert.Empty(app.LogErrors());

@@ -17,7 +17,7 @@ public sealed class SoundTests
     // Silence on a null sink reads exactly 0; the quietest effect is far above this.
     private const double AudibleRms = 0.002;
 
-    // The floor is the loudest chunk of this long a stretch, this long after the first press.
+    // The floor is the loudest chunk of this long a stretch, this long after the first press (or its sound).
     private const double FloorSeconds = 0.5;
 
     // How long the recording must run past the accepted move before silence with effects off counts.
@@ -47,8 +47,16 @@ public sealed class SoundTests
         var firstAt = server.Now;
         app.Click(app.WorldToWindow(first));        // starts the path, with a sound of its own when effects are on
         AppUnderTest.WaitUntil(() => app.ReadLog().Contains("GameManager::OnDotClickOrMove current=", StringComparison.Ordinal), Timeout, "the first press to be taken");
-        // The floor: what the sink carries half a second to a second after the first press.
-        AppUnderTest.WaitUntil(() => server.LastArrival >= firstAt + 2 * FloorSeconds, Timeout, "a second of recording after the first press");
+        // The floor: what the sink carries half a second to a second after the first press. With effects on that
+        // counts from when the press's own sound was heard: on a loaded machine it may arrive a second or more
+        // after the game took the press, and in the floor it would set the bar above any effect.
+        var anchor = server.Now;
+        if (effectsOn)
+        {
+            AppUnderTest.WaitUntil(() => server.FirstAbove(AudibleRms, firstAt) is not null, Timeout, "the first press to be heard");
+            anchor = server.FirstAbove(AudibleRms, firstAt)!.Value;
+        }
+        AppUnderTest.WaitUntil(() => server.LastArrival >= anchor + 2 * FloorSeconds, Timeout, "a second of recording after the first press");
         var floor = server.LoudestSince(server.LastArrival - FloorSeconds);
         app.MoveTo(app.WorldToWindow(second));
         app.WaitForInputTaken();

@@ -88,8 +88,7 @@ public sealed class ThemeTests
     private static void Keep(AppUnderTest app, string name, Func<Picture, bool> ready)
     {
         var picture = app.ScreenshotUntil(ready, Ceiling, name);
-        Directory.CreateDirectory(Folder);
-        File.Copy(Path.Combine(app.Root, name + ".png"), Path.Combine(Folder, name + ".png"), overwrite: true);
+        app.KeepScreenshot(name, Folder);
         Assert.True(ready(picture), $"'{name}' is not in the expected theme (see {Path.Combine(Folder, name + ".png")})");
     }
 }

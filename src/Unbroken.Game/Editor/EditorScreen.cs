@@ -110,16 +110,18 @@ public sealed class EditorScreen : ScreenController
             button.Transform.LocalPosition = new System.Numerics.Vector3(at, button.Transform.LocalPosition.Z);
         }
 
-        if (!isPortrait)
-        {
-            Flat(mouseHelp, layout.MouseHelp);
-            Flat(keyHelp, layout.KeyHelp);
-            return;
-        }
+        // Set larger a few items a line wherever the view has room under the verdict for that (a squarish
+        // window has it too); otherwise the two long lines of small print.
         var across = camera.OrthographicSize * 2 * camera.Aspect - 2 * HelpMargin;
         var top = verdictLine.Transform.Position.Y - layout.PortraitHelpGap;
         var mouseLines = Stack(mouseHelp, layout.MouseHelp.Label.Split(" · "), across, top);
-        Stack(keyHelp, layout.KeyHelp.Label.Split(" · "), across, top - mouseLines * layout.PortraitHelpLineHeight - layout.PortraitHelpGap / 2);
+        var keyTop = top - mouseLines * layout.PortraitHelpLineHeight - layout.PortraitHelpGap / 2;
+        var keyLines = Stack(keyHelp, layout.KeyHelp.Label.Split(" · "), across, keyTop);
+        if (keyTop - keyLines * layout.PortraitHelpLineHeight < -camera.OrthographicSize + HelpMargin)
+        {
+            Flat(mouseHelp, layout.MouseHelp);
+            Flat(keyHelp, layout.KeyHelp);
+        }
     }
 
     // World units: the help keeps this far from the sides of the view.

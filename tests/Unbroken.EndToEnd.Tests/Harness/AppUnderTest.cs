@@ -328,6 +328,8 @@ public sealed class AppUnderTest : IDisposable
     /// <summary>
     /// A quick drag: press at the first point, move through the others about 20 ms apart (faster than the
     /// game's frames, as a hand flings), release at the last at once. The game sees the pointer's speed.
+    /// The moves and the release go in one xdotool run, which keeps the pace itself: one run per move would
+    /// spread them over as long as a loaded machine takes to start a program, and a slow drag has no fling.
     /// </summary>
     public void Fling(params Vector2[] windowPixels)
     {
@@ -335,12 +337,13 @@ public sealed class AppUnderTest : IDisposable
         WaitForInputTaken();
         Xdotool("mousedown", "1");
         WaitForInputTaken();
+        var chain = new List<string>();
         foreach (var point in windowPixels.Skip(1))
         {
-            MoveTo(point);
-            Thread.Sleep(20);
+            chain.AddRange(["mousemove", "--window", RequireWindow(), Text((int)MathF.Round(point.X)), Text((int)MathF.Round(point.Y)), "sleep", "0.02"]);
         }
-        Xdotool("mouseup", "1");
+        chain.AddRange(["mouseup", "1"]);
+        Xdotool([.. chain]);
         WaitForInputTaken();
     }
 
@@ -429,6 +432,20 @@ public sealed class AppUnderTest : IDisposable
         var path = Path.Combine(Root, name + ".png");
         Tools.Run("import", new[] { "-window", "root", "-crop", $"{width}x{height}+{x}+{y}", "+repage", path }, ToolTimeout, displayEnvironment);
         return Picture.Load(path);
+    }
+
+    /// <summary>
+    /// Copies this run's screenshot <paramref name="name"/> into a folder kept after the run, replacing a picture of
+    /// that name in one step: cases running side by side may keep the same screen under the same name.
+    /// </summary>
+    public string KeepScreenshot(string name, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var target = Path.Combine(folder, name + ".png");
+        var partial = Path.Combine(folder, $".{name}.{Guid.NewGuid():N}.partial");
+        File.Copy(Path.Combine(Root, name + ".png"), partial);
+        File.Move(partial, target, overwrite: true);
+        return target;
     }
 
     /// <summary>Screenshots until the condition holds; the last picture is returned either way.</summary>
@@ -520,6 +537,34 @@ public sealed class AppUnderTest : IDisposable
             }
             throw new Xunit.Sdk.XunitException($"{e.Message}\nscreenshot: {path}");
         }
+    }
+
+    /// <summary>
+    /// Waits until the log holds <paramref name="text"/> at least <paramref name="count"/> times; on the ceiling the
+    /// failure carries the log's last lines and the frame the game is at, so a lost key or a stalled game shows.
+    /// </summary>
+    public void WaitForLog(string text, int count = 1)
+    {
+        var watch = Stopwatch.StartNew();
+        while (CountOf(ReadLog(), text) < count)
+        {
+            if (watch.Elapsed > DrawTimeout)
+            {
+                var tail = string.Join('\n', ReadLog().Split('\n').TakeLast(40));
+                throw new TimeoutException($"waited {DrawTimeout.TotalSeconds:0} s for '{text}' {count} time(s) in the log; the game is at {Frame()?.ToString() ?? "no frame"}{(HasExited ? " and has exited" : "")}\n--- log (last lines) ---\n{tail}");
+            }
+            Thread.Sleep(50);
+        }
+    }
+
+    private static int CountOf(string log, string text)
+    {
+        var n = 0;
+        for (var at = log.IndexOf(text, StringComparison.Ordinal); at >= 0; at = log.IndexOf(text, at + text.Length, StringComparison.Ordinal))
+        {
+            n++;
+        }
+        return n;
     }
 
     public static void WaitUntil(Func<bool> condition, TimeSpan timeout, string what)

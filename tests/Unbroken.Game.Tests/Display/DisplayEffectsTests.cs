@@ -175,4 +175,18 @@ public sealed class DisplayEffectsTests
         host.RunFrame();
         Assert.Equal(MathF.Max(5f, 7f * height * 3 / width), camera.OrthographicSize, 3);
     }
+
+    // A screen whose content is narrower names its width: in a window narrower than the given shape only that much
+    // must fit across (and at least the named height up and down); a wider window keeps the whole area.
+    [Theory]
+    [InlineData(0.6f, 10.6f, 14.6f, 1f, 8.8333f)]      // 480 x 800: the content's width decides
+    [InlineData(0.95f, 10.6f, 14.6f, 1f, 7.3f)]        // nearly square: the named height decides
+    [InlineData(1.2f, 10.6f, 14.6f, 1f, 5.8333f)]      // above the shape: the whole 14-wide area again
+    [InlineData(1.2f, 10.4f, 0f, 1.4f, 5f)]            // a narrower width that fits the designed height
+    [InlineData(0.6f, 0f, 0f, 1.4f, 11.6667f)]         // nothing named: the area's width
+    public void A_narrower_content_width_is_used_below_its_window_shape(float aspect, float width, float height, float below, float expected)
+    {
+        var fit = new FitCameraToArea { narrowAreaWidth = width, narrowAreaHeight = height, narrowBelowAspect = below };
+        Assert.Equal(expected, fit.OrthographicSize(aspect), 3);
+    }
 }

@@ -135,6 +135,7 @@ public sealed class ScreensFitTheWindowTests : IDisposable
     [Theory]
     [InlineData(480, 800)]
     [InlineData(400, 900)]
+    [InlineData(1000, 1000)]
     [InlineData(1280, 720)]
     public void The_editor_s_help_follows_the_verdict_inside_the_window(int width, int height)
     {
