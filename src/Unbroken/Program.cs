@@ -93,6 +93,7 @@ internal static class Program
     private sealed class SideStart(CommandLineOptions options, FileLocations locations) : IDisposable
     {
         private readonly ManualResetEventSlim windowRead = new();
+        private readonly ManualResetEventSlim fontsRead = new();
         private Thread? thread;
         private RememberedWindow? window;
         private FileLogSink? logFile;
@@ -130,13 +131,13 @@ internal static class Program
 
         public string WindowFile { get; } = Path.Combine(locations.StateDirectory, WindowStateFile.FileName);
 
-        /// <summary>The font sizes the last run's first frame used (see <see cref="FontSizesFile"/>); read with window.json.</summary>
+        /// <summary>The font sizes the last run's first frame used (see <see cref="FontSizesFile"/>); read right after window.json.</summary>
         public IReadOnlyList<int> FontSizes
         {
             get
             {
                 Begin();
-                windowRead.Wait();
+                fontsRead.Wait();
                 return fontSizes;
             }
         }
@@ -179,6 +180,7 @@ internal static class Program
             audio = null;
             logFile?.Dispose();
             windowRead.Dispose();
+            fontsRead.Dispose();
         }
 
         private void Wait()
@@ -202,7 +204,6 @@ internal static class Program
                 {
                     var saved = WindowStateFile.Load(WindowFile);
                     window = new RememberedWindow(saved?.Placement, options.Fullscreen || (!options.Windowed && saved?.Fullscreen == true));
-                    fontSizes = FontSizesFile.Load(FontSizesPath);
                 }
                 catch (Exception e)
                 {
@@ -212,6 +213,15 @@ internal static class Program
                 finally
                 {
                     windowRead.Set();
+                }
+                try
+                {
+                    // After the window's file: the window opens with that, the fonts are asked for once it is up.
+                    fontSizes = FontSizesFile.Load(FontSizesPath);
+                }
+                finally
+                {
+                    fontsRead.Set();
                 }
                 StartJitProfile(locations.StateDirectory);
                 GameStart.Preload(locations.ContentDirectory, options.Level, options.Scene);

@@ -13,6 +13,9 @@ namespace Unbroken.Engine.Animation;
 /// time past the end into the next state, so the timing does not depend on the frame rate.
 /// A disabled animator holds its state. Deactivating its object resets it: the next activation starts
 /// from the default state with every parameter cleared.
+/// In a still state (no length, no pose, no transition out that waits for an end) with no transition taken,
+/// nothing can happen until a parameter is set or a state is played, so the animator rests: the frame does
+/// not call it until then. Its controller must therefore be complete before it plays.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -32,6 +35,7 @@ public sealed class Animator : Component
         set
         {
             controller = value;
+            Wake();
             current = null;
             stateSeconds = 0;
             warnedParameters.Clear();
@@ -53,6 +57,7 @@ public sealed class Animator : Component
     {
         CheckParameter(name, nameof(SetTrigger));
         triggers.Add(name);
+        Wake();
     }
 
     public void ResetTrigger(string name) => triggers.Remove(name);
@@ -63,6 +68,7 @@ public sealed class Animator : Component
     {
         CheckParameter(name, nameof(SetBool));
         bools[name] = value;
+        Wake();
     }
 
     public bool GetBool(string name) => bools.GetValueOrDefault(name);
@@ -71,6 +77,7 @@ public sealed class Animator : Component
     {
         CheckParameter(name, nameof(SetFloat));
         floats[name] = value;
+        Wake();
     }
 
     public float GetFloat(string name) => floats.GetValueOrDefault(name);
@@ -90,6 +97,7 @@ public sealed class Animator : Component
             Log.Warning($"Animator::Play no state '{stateName}' in controller '{controller?.Name ?? "(none)"}' on '{Name}'");
             return;
         }
+        Wake();
         Enter(state, Math.Max(0f, normalizedTime) * state.LengthSeconds);
     }
 
@@ -101,6 +109,7 @@ public sealed class Animator : Component
 
     protected internal override void OnDisable()
     {
+        Wake();
         if (!SceneObject.ActiveInHierarchy)
         {
             current = null;
@@ -133,7 +142,32 @@ public sealed class Animator : Component
             return;
         }
         Pose(state);
-        TakeTransition(state);
+        if (!TakeTransition(state) && current == state && IsStill(state))
+        {
+            UpdateResting = true;
+        }
+    }
+
+    private void Wake() => UpdateResting = false;
+
+    /// <summary>True when, without a parameter set, advancing the state changes nothing anyone can see.</summary>
+    private bool IsStill(AnimationState state)
+    {
+        if (state.LengthSeconds > 0 || state.Drive is not null)
+        {
+            return false;
+        }
+        // A transition at the end would carry the time spent here into the next state.
+        var transitions = controller!.Transitions;
+        for (var i = 0; i < transitions.Count; i++)
+        {
+            var t = transitions[i];
+            if (t.AtEnd && (t.From is null || t.From == state.Name))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void Enter(AnimationState state, double seconds)
@@ -146,12 +180,13 @@ public sealed class Animator : Component
         }
     }
 
-    private void TakeTransition(AnimationState state)
+    /// <returns>Whether a transition was taken.</returns>
+    private bool TakeTransition(AnimationState state)
     {
         var transition = FindTransition(state);
         if (transition is null)
         {
-            return;
+            return false;
         }
         var conditions = transition.Conditions;
         for (var i = 0; i < conditions.Count; i++)
@@ -164,6 +199,7 @@ public sealed class Animator : Component
         }
         var carried = transition.AtEnd ? Math.Max(0, stateSeconds - state.LengthSeconds) : 0;
         Enter(controller!.FindState(transition.To)!, carried);
+        return true;
     }
 
     private AnimatorTransition? FindTransition(AnimationState state)

@@ -351,7 +351,7 @@ internal sealed class DrawListBuilder
                 Layer = r.SortingLayerValue,
                 Order = r.SortingOrder,
                 Depth = r.Transform.Position.Z,
-                Creation = r.SceneObject.CreationIndex,
+                Creation = r.CreationIndex,
                 Input = Count,
                 On = r.Enabled,
             };
@@ -359,9 +359,9 @@ internal sealed class DrawListBuilder
         }
 
         /// <summary>
-        /// This frame's renderers in drawing order: last frame's order when nothing it sorts by changed; last
-        /// frame's with the few entries whose keys changed moved to their places, when the renderers are the
-        /// same; else sorted anew.
+        /// This frame's renderers in drawing order: last frame's order when nothing it sorts by changed; when
+        /// the renderers are the same and only some keys changed, last frame's without the changed entries,
+        /// merged with those sorted alone; else sorted anew.
         /// </summary>
         public SortEntry[] Sorted()
         {
@@ -370,7 +370,7 @@ internal sealed class DrawListBuilder
                 case Difference.None:
                     break;
                 case Difference.Keys:
-                    MoveChanged();
+                    MergeChanged();
                     break;
                 default:
                     SortAll();
@@ -382,8 +382,8 @@ internal sealed class DrawListBuilder
             return sorted;
         }
 
-        // Beyond this many changed keys a full sort costs no more than moving each.
-        private const int MostMoved = 64;
+        // Beyond this share of changed keys (one in MergeShare) a full sort costs no more than a merge.
+        private const int MergeShare = 8;
 
         private enum Difference
         {
@@ -392,9 +392,10 @@ internal sealed class DrawListBuilder
             Renderers,
         }
 
-        // The input positions whose keys changed since last frame, and where each input position sits in the sorted order.
+        // The input positions whose keys changed since last frame, those entries sorted, and a mark per input position.
         private readonly List<int> changed = new();
-        private int[] placeOfInput = Array.Empty<int>();
+        private SortEntry[] moved = Array.Empty<SortEntry>();
+        private bool[] changedInput = Array.Empty<bool>();
 
         private Difference CompareWithPrevious()
         {
@@ -409,7 +410,7 @@ internal sealed class DrawListBuilder
                 {
                     continue;
                 }
-                if (!ReferenceEquals(input[i].Renderer, previousInput[i].Renderer) || changed.Count == MostMoved)
+                if (!ReferenceEquals(input[i].Renderer, previousInput[i].Renderer) || changed.Count > Count / MergeShare)
                 {
                     return Difference.Renderers;
                 }
@@ -429,53 +430,47 @@ internal sealed class DrawListBuilder
             // Only the slots the last build filled can hold anything past the new count.
             Array.Clear(sorted, Count, Math.Max(0, sortedCount - Count));
             sortedCount = Count;
-            if (placeOfInput.Length < Count)
-            {
-                placeOfInput = new int[sorted.Length];
-            }
-            for (var i = 0; i < Count; i++)
-            {
-                placeOfInput[sorted[i].Input] = i;
-            }
         }
 
-        /// <summary>Takes each changed entry out of the sorted order and puts it back where its new keys place it.</summary>
-        private void MoveChanged()
+        /// <summary>
+        /// Takes the changed entries out of last frame's order (what remains is still sorted), sorts them by
+        /// their new keys, and merges the two from the back, in place: time linear in the renderers.
+        /// </summary>
+        private void MergeChanged()
         {
-            foreach (var at in changed)
+            if (changedInput.Length < Count)
             {
-                var entry = input[at];
-                var from = placeOfInput[at];
-                // The order without the entry is still sorted: find the first place whose entry goes after it.
-                int low = 0, high = Count - 1;
-                while (low < high)
+                changedInput = new bool[input.Length];
+            }
+            if (moved.Length < changed.Count)
+            {
+                moved = new SortEntry[Math.Max(changed.Count, 2 * moved.Length)];
+            }
+            for (var i = 0; i < changed.Count; i++)
+            {
+                changedInput[changed[i]] = true;
+                moved[i] = input[changed[i]];
+            }
+            var movedCount = changed.Count;
+            moved.AsSpan(0, movedCount).Sort(EntryOrder);
+            var kept = 0;
+            for (var i = 0; i < Count; i++)
+            {
+                if (!changedInput[sorted[i].Input])
                 {
-                    var middle = (low + high) / 2;
-                    var probe = middle < from ? middle : middle + 1;
-                    if (CompareEntries(sorted[probe], entry) > 0)
-                    {
-                        high = middle;
-                    }
-                    else
-                    {
-                        low = middle + 1;
-                    }
-                }
-                var to = low;
-                if (to < from)
-                {
-                    Array.Copy(sorted, to, sorted, to + 1, from - to);
-                }
-                else if (to > from)
-                {
-                    Array.Copy(sorted, from + 1, sorted, from, to - from);
-                }
-                sorted[to] = entry;
-                for (var i = Math.Min(from, to); i <= Math.Max(from, to); i++)
-                {
-                    placeOfInput[sorted[i].Input] = i;
+                    sorted[kept++] = sorted[i];
                 }
             }
+            int from = kept - 1, next = movedCount - 1, to = Count - 1;
+            while (next >= 0)
+            {
+                sorted[to--] = from >= 0 && CompareEntries(sorted[from], moved[next]) > 0 ? sorted[from--] : moved[next--];
+            }
+            for (var i = 0; i < changed.Count; i++)
+            {
+                changedInput[changed[i]] = false;
+            }
+            Array.Clear(moved, 0, movedCount);
         }
     }
 

@@ -609,7 +609,7 @@ public sealed class World
             CommitCreations();
             RunStarts();
             pointer.Dispatch();
-            RunHook(updaters, nameof(Component.OnUpdate), static c => c.OnUpdate());
+            RunHook(updaters, nameof(Component.OnUpdate), static c => c.OnUpdate(), skipResting: true);
             Scheduler.RunDue();
             Routines.Update();
             Tweens.Update();
@@ -708,7 +708,7 @@ public sealed class World
         pendingStart.RemoveAll(IsGone);
     }
 
-    private void RunHook(List<Component> list, string hook, Action<Component> call)
+    private void RunHook(List<Component> list, string hook, Action<Component> call, bool skipResting = false)
     {
         hookBuffer.Clear();
         hookBuffer.AddRange(list);
@@ -716,6 +716,10 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var c = hookBuffer[i];
+            if (skipResting && c.UpdateResting)
+            {
+                continue;
+            }
             if (c.Started && Runnable(c))
             {
                 Guard(c, hook, call);

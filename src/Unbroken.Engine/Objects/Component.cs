@@ -22,11 +22,14 @@ public abstract class Component
 {
     private bool enabled = true;
     private SceneObject? owner;
+    // The owner's transform, kept beside it: drawing reads tens of thousands of transforms a frame, and each
+    // step through the owner is one more object to fetch from memory.
+    private Transform? transform;
 
     /// <summary>The object this component is on. Set when added; never null afterwards.</summary>
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => transform ?? SceneObject.Transform;
 
     public World World => SceneObject.World;
 
@@ -80,10 +83,20 @@ public abstract class Component
 
     internal bool IsAttached => owner is not null;
 
+    /// <summary>
+    /// Set by a component whose per-frame hook has nothing to do until something it is told wakes it (an
+    /// animator resting in a still state): the frame passes it over without calling it.
+    /// </summary>
+    internal bool UpdateResting { get; set; }
+
     /// <summary>For a change of this component that decides what a walk of the hierarchy meets (see <c>World.HierarchyVersion</c>).</summary>
     internal void NoteHierarchyChange() => owner?.World.NoteHierarchyChange();
 
-    internal void Bind(SceneObject sceneObject) => owner = sceneObject;
+    internal void Bind(SceneObject sceneObject)
+    {
+        owner = sceneObject;
+        transform = sceneObject.Transform;
+    }
 
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnEnable() { }

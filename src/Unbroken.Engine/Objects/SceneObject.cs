@@ -34,8 +34,11 @@ public sealed class SceneObject
         get => layer;
         set
         {
-            layer = value;
-            World.NoteHierarchyChange();
+            if (layer != value)
+            {
+                layer = value;
+                World.NoteHierarchyChange();
+            }
         }
     }
 
@@ -101,8 +104,11 @@ public sealed class SceneObject
         get => contentBounds;
         set
         {
-            contentBounds = value;
-            World.NoteHierarchyChange();
+            if (contentBounds != value)
+            {
+                contentBounds = value;
+                World.NoteHierarchyChange();
+            }
         }
     }
 

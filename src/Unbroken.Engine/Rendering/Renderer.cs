@@ -20,6 +20,11 @@ public abstract class Renderer : Component
     private string? resolvedName;
     private int resolvedVersion = -1;
 
+    /// <summary>The owner's creation index, a sort key read every frame; kept here so the owner need not be fetched.</summary>
+    internal long CreationIndex => creationIndex ??= SceneObject.CreationIndex;
+
+    private long? creationIndex;
+
     internal void ResolveSortingLayer(SortingLayers layers)
     {
         if (!ReferenceEquals(resolvedName, SortingLayerName) || resolvedVersion != layers.Version)

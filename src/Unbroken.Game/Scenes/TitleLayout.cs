@@ -62,8 +62,8 @@ public sealed record TitleLayout
     /// <summary>The board's own sound switch, kept out of sight (the options dialog has the one in use); its collider stays small.</summary>
     public LayoutSlot SoundToggle { get; init; } = new("SoundToggle", Vector2.Zero, new(0.8f, 0.8f), "Sound");
 
-    /// <summary>The game-services row, bottom right; its buttons stand on it.</summary>
-    public LayoutSlot ServicesRow { get; init; } = new("GameServicesRow", new(4.4f, -4.4f));
+    /// <summary>The game-services row, bottom right; its buttons stand on it, a focused one's ring clear of the window's edges.</summary>
+    public LayoutSlot ServicesRow { get; init; } = new("GameServicesRow", new(4.2f, -4.3f));
 
     public LayoutSlot SignIn { get; init; } = Service(GameServicesManager.LoginButtonName, "SIGN IN", 1.2f) with { Up = ["ExitButton"], Left = ["FacebookIcon", "TwitterIcon"] };
 

@@ -184,7 +184,7 @@ public class TitleBoardController : ScreenController
                 second.Transform.Position = new Vector3(first.Transform.Position.X + hW + soundHalfHeight + iconGap, b + hH, helpZ);
             }
         }
-        PlaceMenuSurroundings(titleTop, b);
+        PlaceMenuSurroundings(titleTop, b, rightColumn);
     }
 
     /// <summary>
@@ -192,7 +192,7 @@ public class TitleBoardController : ScreenController
     /// the services row bottom right. Stacked, the name, the menu and a row of those two share the height between
     /// the corner icons and the services row, now centred at the bottom; the focus goes down from QUIT to DAILY.
     /// </summary>
-    private void PlaceMenuSurroundings(float top, float bottom)
+    private void PlaceMenuSurroundings(float top, float bottom, float right)
     {
         var buttons = Find("ButtonsPlane");
         var titlePlane = Find(layout.TitlePlane.Name);
@@ -233,7 +233,14 @@ public class TitleBoardController : ScreenController
         Put(daily, new Vector2(layout.PortraitDaily.X, rowTop + layout.PortraitDaily.Y));
         Put(run, new Vector2(layout.PortraitDaily.X, rowTop + layout.PortraitDaily.Y) + layout.DailyRun.Position - layout.Daily.Position);
         Put(figure, new Vector2(layout.PortraitFigure.X, buttonsY + rowTop + layout.PortraitFigure.Y));
-        Put(services, new Vector2(0, bottom + servicesHeight / 2));
+        // Centred, unless the maker's social icons take the bottom-left corner: then against the right edge.
+        var servicesX = 0f;
+        if (Find(layout.News.Name) is { ActiveSelf: true } || Find(layout.Club.Name) is { ActiveSelf: true })
+        {
+            var rowRight = new[] { layout.SignIn, layout.BestTimes, layout.Awards }.Max(static s => s.Position.X + s.Size.X / 2);
+            servicesX = right - EdgeMargin - rowRight;
+        }
+        Put(services, new Vector2(servicesX, bottom + servicesHeight / 2));
     }
 
     /// <summary>The help and info cards are drawn smaller when the view is narrower than they are (with a margin at each side).</summary>

@@ -40,6 +40,62 @@ public class AnimatorTests
         return (host, animator);
     }
 
+    /// <summary>
+    /// Still states (no length, no pose) rest between frames; whatever wakes them must move them on the very
+    /// next frame, and a still state with a way out at its end keeps counting the time it carries over.
+    /// </summary>
+    [Fact]
+    public void A_still_state_waits_any_time_for_a_parameter_and_moves_on_the_next_frame()
+    {
+        var c = new AnimatorController("still");
+        c.AddState("Rest", 0);
+        c.AddState("Pop", 0.5f, loop: false, (o, t) => o.Transform.LocalScale = new Vector3(t, 1, 0));
+        c.AddState("Shown", 0);
+        c.AddState("Wait", 0);
+        c.AddState("Run", 1f, loop: true);
+        c.AddAnyStateTransition("Pop").WhenTrigger("Scale");
+        c.AddTransition("Pop", "Rest").WhenStateEnds();
+        c.AddTransition("Rest", "Shown").WhenBool("On", true);
+        c.AddTransition("Shown", "Wait").WhenFloatGreater("Speed", 1);
+        c.AddTransition("Wait", "Run").WhenStateEnds().WhenBool("Go", true);
+        var (host, animator) = Start(c);
+        host.RunFrames(40);
+        Assert.Equal("Rest", animator.CurrentStateName);
+
+        animator.SetTrigger("Scale");
+        host.RunFrame();
+        Assert.Equal("Pop", animator.CurrentStateName);
+        Assert.Equal(new Vector3(0, 1, 0), animator.Transform.LocalScale);
+        host.RunFrames(4);
+        Assert.Equal("Rest", animator.CurrentStateName);
+        Assert.Equal(new Vector3(1, 1, 0), animator.Transform.LocalScale);
+
+        host.RunFrames(20);
+        animator.SetBool("On", true);
+        host.RunFrame();
+        Assert.Equal("Shown", animator.CurrentStateName);
+        host.RunFrames(10);
+        animator.SetFloat("Speed", 2);
+        host.RunFrame();
+        Assert.Equal("Wait", animator.CurrentStateName);
+
+        // A second of waiting, then the frame that lets it go: 1.125 s carried into the looping state.
+        host.RunFrames(8);
+        animator.SetBool("Go", true);
+        host.RunFrame();
+        Assert.Equal("Run", animator.CurrentStateName);
+        Assert.Equal(1.125f, animator.GetCurrentStateNormalizedTime(), 4);
+
+        // Switched off and on at rest: it starts again from the default state.
+        animator.Play("Rest");
+        host.RunFrames(3);
+        animator.SceneObject.SetActive(false);
+        animator.SceneObject.SetActive(true);
+        animator.SetTrigger("Scale");
+        host.RunFrame();
+        Assert.Equal("Pop", animator.CurrentStateName);
+    }
+
     [Fact]
     public void A_trigger_takes_its_transition_once_and_is_consumed()
     {

@@ -21,17 +21,23 @@ public sealed class ScreensFitTheWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    public static TheoryData<string> Scenes() =>
-        [SceneNames.TitleScene, SceneNames.LevelSelectScene, SceneNames.SettingsScene, SceneNames.HowToPlayScene, SceneNames.GameWinScene, EditorScreen.SceneName, MyFiguresScreen.SceneName, Game.Screens.BoardsScreenController.BestTimesScene, Game.Screens.BoardsScreenController.AwardsScene];
+    // The title twice: with the maker's two social links set, their icons share the bottom edge with the services row.
+    public static TheoryData<string, bool> Scenes() => new()
+    {
+        { SceneNames.TitleScene, false }, { SceneNames.TitleScene, true }, { SceneNames.LevelSelectScene, false }, { SceneNames.SettingsScene, false },
+        { SceneNames.HowToPlayScene, false }, { SceneNames.GameWinScene, false }, { EditorScreen.SceneName, false }, { MyFiguresScreen.SceneName, false },
+        { Game.Screens.BoardsScreenController.BestTimesScene, false }, { Game.Screens.BoardsScreenController.AwardsScene, false },
+    };
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Every_button_with_its_focus_ring_is_inside_the_window_and_clear_of_the_others(string scene)
+    public void Every_button_with_its_focus_ring_is_inside_the_window_and_clear_of_the_others(string scene, bool socialLinks)
     {
         var failures = new List<string>();
         foreach (var (width, height) in Windows)
         {
-            using var app = Open(scene, width, height);
+            var settings = socialLinks ? new GameSettings { MakerSocialUrl = "https://example.org/news", MakerSecondSocialUrl = "https://example.org/club" } : null;
+            using var app = Open(scene, width, height, settings);
             var camera = app.World.MainCamera!;
             var lowerLeft = camera.ViewportToWorldPoint(Vector3.Zero);
             var upperRight = camera.ViewportToWorldPoint(Vector3.One);
@@ -152,9 +158,9 @@ public sealed class ScreensFitTheWindowTests : IDisposable
         Assert.InRange(helpLines, 1, 3);
     }
 
-    private ScreenFixture Open(string scene, int width, int height)
+    private ScreenFixture Open(string scene, int width, int height, GameSettings? settings = null)
     {
-        var app = new ScreenFixture(SceneNames.TitleScene, width: width, height: height);
+        var app = new ScreenFixture(SceneNames.TitleScene, settings: settings, width: width, height: height);
         PlayerFigures.folder = folder;
         if (scene == MyFiguresScreen.SceneName && PlayerFigures.List().Count == 0)
         {
@@ -168,6 +174,11 @@ public sealed class ScreensFitTheWindowTests : IDisposable
         app.World.Scenes.LoadScene(scene);
         app.RunUntilScene(scene);
         app.Host.RunFrames(5);
+        if (scene == SceneNames.TitleScene)
+        {
+            // The services row comes in once the local game services have signed in.
+            app.RunUntil(() => app.World.Find(Game.Services.GameServicesManager.LeaderboardButtonName)?.GetComponent<GenericButton>() is { IsActiveAndEnabled: true }, "the services row is shown");
+        }
         return app;
     }
 
