@@ -18,10 +18,11 @@ public sealed class TestPerCaseFramework(IMessageSink messageSink) : XunitTestFr
     public const string ParallelVariable = "UNBROKEN_E2E_PARALLEL";
 
     /// <summary>
-    /// Cases run at once when nothing says otherwise: one per core up to 8. Each game draws in software and
-    /// takes most of a core while it animates; more games than cores only stretch every wait.
+    /// Cases run at once when nothing says otherwise: three for every four cores, eight at the most. Each game
+    /// draws in software and takes most of a core while it animates; the cores left over keep the other test
+    /// projects of a whole run going (on 8 cores the whole suite took 76 s with 6 at once, 82–88 s with 8).
     /// </summary>
-    public static int DefaultParallel => Math.Clamp(Environment.ProcessorCount, 1, 8);
+    public static int DefaultParallel => Math.Clamp(Environment.ProcessorCount * 3 / 4, 1, 8);
 
     protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
         new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);
