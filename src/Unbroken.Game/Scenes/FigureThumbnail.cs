@@ -14,6 +14,9 @@ public sealed class FigureThumbnail : Renderer
 
     public string figureName = "";
 
+    /// <summary>This figure's place in the sketches' reading order, or -1 when it has none.</summary>
+    public int orderIndex = -1;
+
     public float Size { get; set; } = 0.6f;
 
     /// <summary>Line width in world units; special lines are drawn 1.6 times as wide.</summary>
@@ -23,7 +26,16 @@ public sealed class FigureThumbnail : Renderer
 
     public override void Emit(DrawContext context)
     {
-        if (sketches?.Get(figureName) is not { } sketch)
+        if (sketches is null)
+        {
+            return;
+        }
+        var sketch = sketches.Get(figureName);
+        if (orderIndex >= 0)
+        {
+            sketches.ReadAround(orderIndex);
+        }
+        if (sketch is null)
         {
             return;
         }

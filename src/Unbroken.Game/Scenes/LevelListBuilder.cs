@@ -79,6 +79,10 @@ public static class LevelListBuilder
         var content = GameBootstrap.Content;
         var names = content?.LevelNames;
         var sketches = content is null ? null : FigureSketches.For(content.FiguresDirectory);
+        if (names is not null)
+        {
+            sketches?.ReadAheadIn(names);
+        }
         var buttons = new List<Screens.WorldButton>(levelCount);
         var slots = new List<LayoutSlot>(levelCount);
         var top = panelHeight / 2 - layout.PackGap;
@@ -118,7 +122,7 @@ public static class LevelListBuilder
                 var button = LevelButton(world, group, layout, slot);
                 if (sketches is not null && names is not null && n <= names.Count)
                 {
-                    Thumbnail(world, button.SceneObject, layout, sketches, names[n - 1]);
+                    Thumbnail(world, button.SceneObject, layout, sketches, names[n - 1], n - 1);
                 }
                 if (n == continueAt)
                 {
@@ -148,11 +152,11 @@ public static class LevelListBuilder
     }
 
     /// <summary>The level's figure drawn small beside its number, from the shared sketch (read when first in view).</summary>
-    private static void Thumbnail(World world, SceneObject button, LevelListLayout layout, FigureSketches sketches, string figureName)
+    private static void Thumbnail(World world, SceneObject button, LevelListLayout layout, FigureSketches sketches, string figureName, int orderIndex)
     {
         var picture = world.CreateObject("Figure", button);
         picture.Transform.LocalPosition = new Vector3(layout.ThumbnailOffset, 0);
-        picture.Add(new FigureThumbnail { sketches = sketches, figureName = figureName, Size = layout.ThumbnailSize, Color = Theme.ButtonSecondaryLabel, SortingOrder = 3 });
+        picture.Add(new FigureThumbnail { sketches = sketches, figureName = figureName, orderIndex = orderIndex, Size = layout.ThumbnailSize, Color = Theme.ButtonSecondaryLabel, SortingOrder = 3 });
     }
 
     private static LabelOptions Hint(string text) => new() { Name = "Hint", Text = text, Size = Theme.CaptionSize, Color = Theme.TextSecondary, Order = 22 };

@@ -55,13 +55,51 @@ public sealed class LevelThumbnailTests
         shipped.Host.RunFrames(3);
         var inView = Drawn(shipped);
         Assert.InRange(inView, 10 * 3, 40 * 30);
+        // What is in view, and what the pool thread may have read ahead of it.
         var read = FigureSketches.Shared!.Made;
-        Assert.InRange(read, 10, 40);
+        Assert.InRange(read, 10, 40 + 2 * FigureSketches.ReadAhead);
 
         var panel = shipped.World.Find(Screens.WorldSelectScreenController.PanelName)!.GetComponent<ScrollingPlane>()!;
         panel.ScrollTo(panel.BottomLimitY);
         shipped.Host.RunFrames(60);
         Assert.InRange(Drawn(shipped), 10 * 3, 40 * 30);
-        Assert.True(FigureSketches.Shared.Made < 200, $"{FigureSketches.Shared.Made} figures read to show the top and the bottom of the list");
+        Assert.True(FigureSketches.Shared.Made < 200 + 2 * FigureSketches.ReadAhead, $"{FigureSketches.Shared.Made} figures read to show the top and the bottom of the list");
+    }
+
+    // A figure drawn in order has its neighbours read on another thread, so the frame that scrolls them into
+    // view finds them made; the far ends of a long order are never read.
+    [Fact]
+    public void Figures_near_one_drawn_in_order_are_read_ahead_off_the_frame_thread()
+    {
+        var names = Enumerable.Range(0, 100).Select(i => "F" + i).ToArray();
+        var readOn = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        var sketches = new FigureSketches(name =>
+        {
+            readOn[name] = Environment.CurrentManagedThreadId;
+            return Triangle;
+        });
+        sketches.ReadAheadIn(names);
+        var frameThread = Environment.CurrentManagedThreadId;
+
+        Assert.NotNull(sketches.Get(names[50]));
+        sketches.ReadAround(50);
+        var near = names[(50 - FigureSketches.ReadAhead)..(51 + FigureSketches.ReadAhead)];
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!near.All(readOn.ContainsKey) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(10);
+        }
+        Assert.All(near, n => Assert.True(readOn.ContainsKey(n), $"{n} was not read ahead"));
+        Assert.All(near.Where(n => n != names[50]), n => Assert.NotEqual(frameThread, readOn[n]));
+
+        var before = readOn.Count;
+        foreach (var n in near)
+        {
+            Assert.NotNull(sketches.Get(n));
+        }
+        sketches.ReadAround(50);
+        Assert.Equal(before, readOn.Count);
+        Assert.DoesNotContain(names[0], readOn.Keys);
+        Assert.DoesNotContain(names[99], readOn.Keys);
     }
 }
