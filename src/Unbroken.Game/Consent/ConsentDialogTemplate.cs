@@ -34,6 +34,9 @@ public static class ConsentDialogTemplate
 
     public static readonly Vector2 PanelSize = new(10.6f, 6.4f);
     public const float TextWidth = 9.4f;
+
+    /// <summary>Half the width a narrow view is given to the panel at full size: the panel and a margin each side.</summary>
+    public const float FitHalfWidth = 5.7f;
     public static readonly Vector2 ChoiceButtonSize = new(4.3f, Theme.ButtonHeight);
     public static readonly Vector2 SmallButtonSize = new(3.4f, 0.64f);
 

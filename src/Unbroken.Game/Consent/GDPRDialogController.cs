@@ -111,9 +111,10 @@ public sealed partial class GDPRDialogController : Component
         if (camera is not null && camera.OrthographicSize > 0)
         {
             // The template is laid out for a camera that shows 14 × 10 units; a narrow window's camera shows
-            // more height instead, so the width decides there.
+            // more height instead, so there the panel is drawn as wide as the view allows with a margin
+            // (it is the first thing a new player reads), never larger than the view's height allows.
             var halfWidth = camera.OrthographicSize * camera.Aspect;
-            o.Transform.LocalScale = new Vector3(MathF.Min(camera.OrthographicSize / 5f, halfWidth / 7f));
+            o.Transform.LocalScale = new Vector3(MathF.Min(camera.OrthographicSize / 5f, halfWidth / ConsentDialogTemplate.FitHalfWidth));
         }
         instance = controller;
         controller.alwaysShow = alwaysShow;

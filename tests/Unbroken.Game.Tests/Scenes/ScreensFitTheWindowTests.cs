@@ -119,6 +119,44 @@ public sealed class ScreensFitTheWindowTests : IDisposable
         Assert.Equal(stacked, daily.tabbingDown.Any(b => b.Name == Game.Services.GameServicesManager.LeaderboardButtonName));
     }
 
+    // The ads question is a new player's first screen: in every window its panel lies inside the view with a
+    // margin, and a narrow window draws it nearly as wide as the view instead of at a 14-unit view's size.
+    [Fact]
+    public void The_ads_question_fills_a_narrow_window_and_fits_every_window()
+    {
+        var failures = new List<string>();
+        foreach (var (width, height) in Windows)
+        {
+            using var app = new ScreenFixture(SceneNames.FirstScene, consentStored: false, width: width, height: height);
+            app.RunUntil(() => Game.Consent.GDPRDialogController.Live?.gdprDialog1 is { IsActiveAndEnabled: true }, "the ads question is shown");
+            var page = Game.Consent.GDPRDialogController.Live!.gdprDialog1!.SceneObject;
+            var last = new Vector3(float.NaN);
+            app.RunUntil(() =>
+            {
+                var settled = page.Transform.Position == last;
+                last = page.Transform.Position;
+                app.Host.RunFrames(2);
+                return settled;
+            }, "the ads question has come to rest");
+            var camera = app.World.MainCamera!;
+            var lowerLeft = camera.ViewportToWorldPoint(Vector3.Zero);
+            var upperRight = camera.ViewportToWorldPoint(Vector3.One);
+            var half = Game.Consent.ConsentDialogTemplate.PanelSize * page.Transform.LossyScale.X / 2;
+            var centre = new Vector2(page.Transform.Position.X, page.Transform.Position.Y);
+            var (min, max) = (centre - half, centre + half);
+            if (min.X < lowerLeft.X + Margin || min.Y < lowerLeft.Y + Margin || max.X > upperRight.X - Margin || max.Y > upperRight.Y - Margin)
+            {
+                failures.Add($"{width}x{height}: panel {min}..{max} not inside the view {lowerLeft}..{upperRight} with {Margin} to spare");
+            }
+            var share = (max.X - min.X) / (upperRight.X - lowerLeft.X);
+            if (width < height && share < 0.85f)
+            {
+                failures.Add($"{width}x{height}: the panel takes {share:P0} of the view's width");
+            }
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
     // A tall window shows the screen larger than a 14-unit-wide view would, and the title's and settings' buttons reach into the lower part.
     [Theory]
     [InlineData("TitleScene", "ExitButton", true)]
