@@ -10,16 +10,8 @@ public static class StarRating
 
     public static int TwoStarLimitSeconds(int levelNumber) => (int)(20 * Multiplier(levelNumber));
 
-    public static int Stars(int levelNumber, int elapsedSeconds)
-    {
-        var three = ThreeStarLimitSeconds(levelNumber);
-        if (elapsedSeconds >= 0 && elapsedSeconds <= three)
-        {
-            return 3;
-        }
-
-        return elapsedSeconds > three && elapsedSeconds <= TwoStarLimitSeconds(levelNumber) ? 2 : 1;
-    }
+    public static int Stars(int levelNumber, int elapsedSeconds) =>
+        Stars((ThreeStarLimitSeconds(levelNumber), TwoStarLimitSeconds(levelNumber)), elapsedSeconds);
 
     // A made figure has no level number: its limits grow with the drawings it takes (a line drawn twice
     // counts twice), a little over a second each for three stars, twice that for two.
