@@ -659,11 +659,7 @@ public sealed class GameManager : Component
         {
             var t = timer?.timeInSeconds ?? 0;
             Log.Info("GameManager::OnLevelComplete time=" + t + " three=" + currentShape.threeStarsTimePeriod + " two=" + currentShape.twoStarsTimePeriod);
-            var stars = StarRating.Stars(n, t);
-            if (HintUsed)
-            {
-                stars = Math.Min(stars, 2);
-            }
+            var stars = HintCapped(StarRating.Stars(n, t));
             // Stored stars and the best time only ever improve: a slower replay or a hinted one keeps the record.
             var storedStars = LevelManager.GetNumberOfStars(n);
             var best = LevelManager.GetBestSeconds(n);
@@ -701,6 +697,9 @@ public sealed class GameManager : Component
         Log.Info("GameManager::OnLevelComplete You win...");
     }
 
+    // A hinted finish earns two stars at the most, whatever kind of figure it was.
+    private int HintCapped(int stars) => HintUsed ? Math.Min(stars, 2) : stars;
+
     /// <summary>The level whose star limits the day's figure uses: 10 seconds for three stars on Monday, 70 on Sunday.</summary>
     public static int DailyStarLevel(DateOnly date) => 20 * (DailyFigure.DayIndex(date) + 1);
 
@@ -708,11 +707,7 @@ public sealed class GameManager : Component
     private void RecordMade(Editor.PlayedFigure made)
     {
         var t = timer?.timeInSeconds ?? 0;
-        var stars = StarRating.Stars(made.Limits, t);
-        if (HintUsed)
-        {
-            stars = Math.Min(stars, 2);
-        }
+        var stars = HintCapped(StarRating.Stars(made.Limits, t));
         if (made.KeepsProgress)
         {
             var name = made.Figure.Name;
@@ -734,11 +729,7 @@ public sealed class GameManager : Component
     private void RecordDaily(DateOnly date)
     {
         var t = timer?.timeInSeconds ?? 0;
-        var stars = StarRating.Stars(DailyStarLevel(date), t);
-        if (HintUsed)
-        {
-            stars = Math.Min(stars, 2);
-        }
+        var stars = HintCapped(StarRating.Stars(DailyStarLevel(date), t));
         var newBest = Progress.DailyRecords.Record(World.Prefs, date, stars, t);
         Outcome = new LevelOutcome(DailyStarLevel(date), t, stars, Progress.DailyRecords.BestSeconds(World.Prefs, date) ?? t, newBest, HintUsed);
         // Committed at once, as a finished level is.
