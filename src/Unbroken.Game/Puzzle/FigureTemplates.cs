@@ -163,7 +163,7 @@ public static class FigureTemplates
         for (var i = 0; i < figure.Dots.Count; i++)
         {
             var d = figure.Dots[i];
-            var at = new Vector2((float)d.X, (float)d.Y);
+            var at = PointOf(d);
             var o = world.CreateObject(d.Name, TileFor(world, root, dotTiles, "Dots", grid.CellOf(at), at, at, DotReach));
             o.Tag = "Dot";
             o.Transform.LocalPosition = new Vector3(at, 0);
