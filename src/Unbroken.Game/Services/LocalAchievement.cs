@@ -47,41 +47,7 @@ public sealed record LocalAchievement(string Id, string Title, string Descriptio
     }
 
     /// <summary>The achievements the results earn; checked again after every finish, so none is missed.</summary>
-    public static IEnumerable<string> EarnedBy(IReadOnlyList<LevelResult> results, double? latestSeconds)
-    {
-        var finished = results.Count(r => r.Stars > 0);
-        if (finished >= 1)
-        {
-            yield return FirstLevel;
-        }
-        if (latestSeconds is < QuickFinishSeconds || results.Any(r => r.BestSeconds is < QuickFinishSeconds))
-        {
-            yield return QuickFinish;
-        }
-        var threeStars = results.Where(r => r.Stars >= 3).Select(r => r.Level).ToHashSet();
-        if (Enumerable.Range(1, 10).All(threeStars.Contains))
-        {
-            yield return FirstPackThreeStars;
-        }
-        if (threeStars.Count >= 20)
-        {
-            yield return AllStarsTwenty;
-        }
-        if (finished >= 50)
-        {
-            yield return Levels50;
-        }
-        if (finished >= 100)
-        {
-            yield return Levels100;
-        }
-        if (finished >= 210)
-        {
-            yield return Levels210;
-        }
-        if (finished >= 300)
-        {
-            yield return Levels300;
-        }
-    }
+    public static IEnumerable<string> EarnedBy(IReadOnlyList<LevelResult> results, double? latestSeconds) =>
+        All.Select(award => award.Id).Where(id =>
+            (id == QuickFinish && latestSeconds is < QuickFinishSeconds) || ProgressOf(id, results) is var (have, need) && have >= need);
 }
