@@ -9,9 +9,8 @@ namespace Unbroken.Game.Screens;
 /// scene is the board of <see cref="LevelManager.boardName"/>, and the loading scene loads. Its "Selected"
 /// child is hidden at the start.
 /// </summary>
-public class CardSetButton : RubberButton
+public class CardSetButton : PressCountingButton
 {
-    public int clickCount;
 
     /// <summary>What choosing the set does; null loads the loading scene (a gallery page shows it instead).</summary>
     public Action<CardSetButton>? launch;
@@ -20,18 +19,6 @@ public class CardSetButton : RubberButton
     {
         base.OnStart();
         SceneObject.FindChild("Selected")?.SetActive(false);
-    }
-
-    protected override void OnPointerDown()
-    {
-        base.OnPointerDown();
-        clickCount++;
-    }
-
-    public override void HandleKeyDownFromNonTouch()
-    {
-        clickCount++;
-        base.HandleKeyDownFromNonTouch();
     }
 
     public override void DoneZoomOut()

@@ -13,13 +13,12 @@ namespace Unbroken.Game.Screens;
 /// dialog, given a punch; enough presses within one visit (the setting "cheatLockPresses") lift the lock.
 /// Otherwise the level is chosen and the loading scene loads.
 /// </summary>
-public class LevelButton : RubberButton
+public class LevelButton : PressCountingButton
 {
     public const float DialogPunch = 0.3f;
     public const float DialogPunchSeconds = 6f;
 
     public int levelNo;
-    public int clickCount;
     public bool isLocked;
 
     /// <summary>Shown for a locked level; handed over by the screen that locks it.</summary>
@@ -45,18 +44,6 @@ public class LevelButton : RubberButton
         isLocked = locked;
         cantPlayLevelDialog = dialog ?? cantPlayLevelDialog;
         SceneObject.FindChild("LockIcon")?.SetActive(locked);
-    }
-
-    protected override void OnPointerDown()
-    {
-        base.OnPointerDown();
-        clickCount++;
-    }
-
-    public override void HandleKeyDownFromNonTouch()
-    {
-        clickCount++;
-        base.HandleKeyDownFromNonTouch();
     }
 
     public override void DoneZoomOut()
