@@ -44,21 +44,7 @@ public static class FontSizesFile
     /// <summary>Writes the sizes at exit, unless the file holds them already (the usual case).</summary>
     public static void Save(string path, IReadOnlyList<int> sizes)
     {
-        var bytes = Format(sizes);
-        if (AtomicFile.Holds(path, bytes))
-        {
-            return;
-        }
-        var written = AtomicFile.TryWrite(path, bytes, out var obstacle, out var problem);
-        if (obstacle is not null)
-        {
-            // Written only when the first frame's sizes change: told then.
-            Log.Tell(LogLevel.Warning, "FontSizesFile::Save", obstacle);
-        }
-        if (!written)
-        {
-            Log.Warning($"FontSizesFile::Save cannot write '{path}': {problem}");
-        }
+        StateFile.Save(path, Format(sizes), "FontSizesFile::Save");
     }
 
     public static byte[] Format(IReadOnlyList<int> sizes)

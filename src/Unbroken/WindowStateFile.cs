@@ -90,21 +90,7 @@ public static class WindowStateFile
     /// <summary>Writes the file at exit, unless it holds this place already (the window was not moved).</summary>
     public static void Save(string path, WindowPlacement placement, bool fullscreen)
     {
-        var bytes = Format(new Saved(placement.X, placement.Y, placement.Width, placement.Height, fullscreen));
-        if (AtomicFile.Holds(path, bytes))
-        {
-            return;
-        }
-        var written = AtomicFile.TryWrite(path, bytes, out var obstacle, out var problem);
-        if (obstacle is not null)
-        {
-            // Written once, at exit: told once.
-            Log.Tell(LogLevel.Warning, "WindowStateFile::Save", obstacle);
-        }
-        if (!written)
-        {
-            Log.Warning($"WindowStateFile::Save cannot write '{path}': {problem}");
-        }
+        StateFile.Save(path, Format(new Saved(placement.X, placement.Y, placement.Width, placement.Height, fullscreen)), "WindowStateFile::Save");
     }
 
     /// <summary>

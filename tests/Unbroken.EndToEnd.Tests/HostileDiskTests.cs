@@ -56,7 +56,8 @@ public sealed class HostileDiskTests
 
     private static string Query(string database, string sql)
     {
-        using var run = Process.Start(new ProcessStartInfo("sqlite3", [database, sql]) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        // The game may be writing at the same moment: wait for its lock instead of answering "" at once.
+        using var run = Process.Start(new ProcessStartInfo("sqlite3", ["-cmd", ".timeout 10000", database, sql]) { RedirectStandardOutput = true, RedirectStandardError = true })!;
         var output = run.StandardOutput.ReadToEnd();
         run.WaitForExit(Ceiling);
         return output.Trim();
@@ -93,7 +94,10 @@ public sealed class HostileDiskTests
             app.WaitFrames(10);
 
             holder.Commit();
-            AppUnderTest.WaitUntil(() => Query(database, "SELECT stars FROM level_result WHERE level = 1") == "3", Ceiling, "the finish in the database");
+            // The stars kept in the progress file may be merged in ahead of the finish itself (the board's queue
+            // keeps their order), so the row can show 3 stars a moment before it has the time.
+            AppUnderTest.WaitUntil(() => Query(database, "SELECT stars FROM level_result WHERE level = 1") == "3"
+                && Query(database, "SELECT best_seconds FROM level_result WHERE level = 1") != "", Ceiling, "the finish in the database");
             Assert.Equal("held", Query(database, "SELECT note FROM holder"));
             Assert.NotEqual("", Query(database, "SELECT best_seconds FROM level_result WHERE level = 1"));
             Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(database)!, "games.db.damaged-*"));

@@ -65,6 +65,21 @@ public sealed class DrawContext
     public ref DrawCommand Append(DrawKind kind, Renderer source)
     {
         ref var command = ref List.Append();
+        Start(ref command, kind, source);
+        return ref command;
+    }
+
+    /// <summary>Starts a command with the camera's clip and the renderer's sort keys filled in.</summary>
+    public DrawCommand Begin(DrawKind kind, Renderer source)
+    {
+        var command = default(DrawCommand);
+        Start(ref command, kind, source);
+        return command;
+    }
+
+    // Fills an empty command's clip and sort keys, in place: a command is too large to build aside and copy.
+    private void Start(ref DrawCommand command, DrawKind kind, Renderer source)
+    {
         command.Kind = kind;
         command.Clip = Clip;
         command.SortingLayer = source.SortingLayerValue;
@@ -72,21 +87,5 @@ public sealed class DrawContext
         command.Depth = source.Transform.Position.Z;
         command.Source = source.SceneObject;
         command.FillAmount = 1f;
-        return ref command;
-    }
-
-    /// <summary>Starts a command with the camera's clip and the renderer's sort keys filled in.</summary>
-    public DrawCommand Begin(DrawKind kind, Renderer source)
-    {
-        return new DrawCommand
-        {
-            Kind = kind,
-            Clip = Clip,
-            SortingLayer = source.SortingLayerValue,
-            SortingOrder = source.SortingOrder,
-            Depth = source.Transform.Position.Z,
-            Source = source.SceneObject,
-            FillAmount = 1f,
-        };
     }
 }
