@@ -16,12 +16,6 @@ public sealed class EraseAndLeaveTests
         return output.Trim();
     }
 
-    private static int CountLog(AppUnderTest app, string text) =>
-        app.ReadLog().Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
-
-    private static void WaitForLogCount(AppUnderTest app, string text, int count) =>
-        AppUnderTest.WaitUntil(() => CountLog(app, text) >= count, Ceiling, $"'{text}' logged {count} time(s)");
-
     [SkippableFact]
     public void Erasing_after_a_finished_level_leaves_nothing_of_it_after_a_restart()
     {
@@ -54,7 +48,7 @@ public sealed class EraseAndLeaveTests
             AppUnderTest.WaitUntil(() => app.ReadLog().Contains("HandleButtonClick SoundToggle", StringComparison.Ordinal), Ceiling, "the sound switch clicked");
             app.Click("EraseButton");
             app.Click("YesButton");
-            WaitForLogCount(app, "SettingsScreenController::ShowErased Progress erased", 1);
+            app.WaitForLog("SettingsScreenController::ShowErased Progress erased", 1);
             app.WaitFrames(5);
             AppUnderTest.WaitUntil(() => Query(database, "SELECT count(*) FROM level_result") == "0", Ceiling, "the boards erased");
 
@@ -102,18 +96,18 @@ public sealed class EraseAndLeaveTests
         {
             app.WaitForScene("SettingsScene");
             app.Click("ConsentButton");
-            WaitForLogCount(app, "GDPRDialogController::ShowDialog shown", 1);
+            app.WaitForLog("GDPRDialogController::ShowDialog shown", 1);
             app.Find("GDPRDialog1/CancelButton");
             app.Tap("Escape");
-            WaitForLogCount(app, "GDPRDialogController::OnCancel the answer stays 'pa'", 1);
-            WaitForLogCount(app, "GDPRDialogController::OnDestroy1", 1);
+            app.WaitForLog("GDPRDialogController::OnCancel the answer stays 'pa'", 1);
+            app.WaitForLog("GDPRDialogController::OnDestroy1", 1);
             // The settings screen is still there and answers again.
             app.WaitFrames(5);
             Assert.Equal("SettingsScene", app.Frame()!.Value.Scene);
             app.Click("ConsentButton");
-            WaitForLogCount(app, "GDPRDialogController::ShowDialog shown", 2);
+            app.WaitForLog("GDPRDialogController::ShowDialog shown", 2);
             app.Click("GDPRDialog1/CancelButton");
-            WaitForLogCount(app, "GDPRDialogController::OnCancel the answer stays 'pa'", 2);
+            app.WaitForLog("GDPRDialogController::OnCancel the answer stays 'pa'", 2);
             app.Signal(15);
             Assert.Equal(0, app.WaitForExit(AppUnderTest.ExitTimeout));
         });

@@ -82,7 +82,7 @@ public sealed class FlowTests
         app.Click(next.Centre);
 
         app.WaitForScene("GameScene", afterLoads: game.Loads);
-        WaitForLog(app, "GameManager::LoadCurrentShape level=2");
+        app.WaitForLog("GameManager::LoadCurrentShape level=2");
         Keep(app, "08-game-level-2");
         app.Click(PlayPause);
         var (levels, resume) = (app.Find(PauseLevels), app.Find(PauseResume));
@@ -116,7 +116,7 @@ public sealed class FlowTests
         app.WaitForScene("TitleScene");
         app.Click(TitleContinue);
         app.WaitForScene("GameScene");
-        WaitForLog(app, "GameManager::LoadCurrentShape level=1");
+        app.WaitForLog("GameManager::LoadCurrentShape level=1");
 
         // The play screen's own PAUSE, then LEVELS: the pointer alone leaves the play screen.
         app.Click(PlayPause);
@@ -124,7 +124,7 @@ public sealed class FlowTests
         app.WaitForScene("LevelSelectScene");
         app.Click("WorldScrollingPlane/PackGroup1/2");
         app.WaitForScene("GameScene");
-        WaitForLog(app, "GameManager::LoadCurrentShape level=2");
+        app.WaitForLog("GameManager::LoadCurrentShape level=2");
 
         var dots = PlayTests.SolutionDotsOfLevel(2);
         foreach (var dot in dots)
@@ -136,11 +136,11 @@ public sealed class FlowTests
         // The game logs the skip only while the show still runs (untouched, the buttons come 3.3 s after the last
         // line), so the log says the press came in time however slowly a loaded machine let the test send it.
         app.Click(new Vector2(8, app.WindowGeometry().Height / 2f));
-        WaitForLog(app, "GameManager::SkipResultShow");
+        app.WaitForLog("GameManager::SkipResultShow");
         var next = app.Find(WinNext);
         app.Click(next.Centre);
         var toNext = lastLine.Elapsed;
-        WaitForLog(app, "GameManager::LoadCurrentShape level=3");
+        app.WaitForLog("GameManager::LoadCurrentShape level=3");
         Console.WriteLine($"NEXT clicked {toNext.TotalSeconds:0.00} s after the last line (a player who presses)");
     }
 
@@ -150,7 +150,7 @@ public sealed class FlowTests
         Skip.If(Tools.Missing is not null, Tools.Missing);
         using var app = AppUnderTest.Launch("--level", "2");
         app.WaitForScene("GameScene");
-        WaitForLog(app, "GameManager::LoadCurrentShape level=2");
+        app.WaitForLog("GameManager::LoadCurrentShape level=2");
         var dots = PlayTests.SolutionDotsOfLevel(2);
         foreach (var dot in dots)
         {
@@ -185,11 +185,11 @@ public sealed class FlowTests
         // Down and up again: the ring lands on CONTINUE whichever button it started from; PLAY is under it.
         app.Tap("Down");
         app.Tap("Up");
-        WaitForLog(app, "ButtonController::Update active=ContinueButton");
+        app.WaitForLog("ButtonController::Update active=ContinueButton");
         app.Tap("Down");
-        WaitForLog(app, "ButtonController::Update active=PlayButton");
+        app.WaitForLog("ButtonController::Update active=PlayButton");
         app.Tap("Return");
-        WaitForLog(app, "TitleScreenController::ShowLevelSelectBoardAfterFade");
+        app.WaitForLog("TitleScreenController::ShowLevelSelectBoardAfterFade");
         app.Tap("Return");
 
         var game = app.WaitForScene("GameScene");
@@ -204,12 +204,12 @@ public sealed class FlowTests
         app.Tap("Return");
 
         app.WaitForScene("GameScene", afterLoads: game.Loads);
-        WaitForLog(app, "GameManager::LoadCurrentShape level=2");
+        app.WaitForLog("GameManager::LoadCurrentShape level=2");
         app.Tap("Escape");
         var (levels, resume) = (app.Find(PauseLevels), app.Find(PauseResume));
         Keep(app, "10-pause-dialog", p => Looks(p, resume, LeftFill, Accent) && Looks(p, levels, LeftFill, Secondary));
         app.Tap("Left");
-        WaitForLog(app, "ButtonController::Update active=QuitButton");
+        app.WaitForLog("ButtonController::Update active=QuitButton");
         app.Tap("Return");
 
         app.WaitForScene("LevelSelectScene");
@@ -271,7 +271,7 @@ public sealed class FlowTests
 
         Open("FirstScene", _ =>
         {
-            WaitForLog(app, "GDPRDialogController::ShowDialog shown");
+            app.WaitForLog("GDPRDialogController::ShowDialog shown");
             Shot("01-first-scene-consent" + size, p => p.DistinctColours() > 8);
         });
         Open("TitleScene", _ =>
@@ -283,40 +283,40 @@ public sealed class FlowTests
             app.Tap("Down");
             app.Tap("Up");
             app.Tap("Up");
-            WaitForCount(app, "ButtonController::Update active=HelpIcon", 1);
+            app.WaitForLog("ButtonController::Update active=HelpIcon", 1);
             app.Tap("Return");
-            WaitForLog(app, "TitleScreenController::ShowHelpBoardStep2");
+            app.WaitForLog("TitleScreenController::ShowHelpBoardStep2");
             var helpBack = app.Find(HelpBack);
             Shot("05-title-help-board" + size, p => Looks(p, helpBack, LeftFill, accent));
             app.Tap("Return");
-            WaitForCount(app, "TitleScreenController::ShowMainMenuAfterFade", 1);
+            app.WaitForLog("TitleScreenController::ShowMainMenuAfterFade", 1);
             // HELP, OPTIONS, ABOUT along the top.
             app.Tap("Right");
-            WaitForCount(app, "ButtonController::Update active=OptionsButton", 1);
+            app.WaitForLog("ButtonController::Update active=OptionsButton", 1);
             app.Tap("Right");
-            WaitForCount(app, "ButtonController::Update active=InfoIcon", 1);
+            app.WaitForLog("ButtonController::Update active=InfoIcon", 1);
             app.Tap("Return");
-            WaitForLog(app, "TitleScreenController::ShowInfoBoard");
+            app.WaitForLog("TitleScreenController::ShowInfoBoard");
             var infoBack = app.Find(InfoBack);
             Shot("05-title-info-board" + size, p => Looks(p, infoBack, LeftFill, accent));
             app.Tap("Return");
-            WaitForCount(app, "TitleScreenController::ShowMainMenuAfterFade", 2);
+            app.WaitForLog("TitleScreenController::ShowMainMenuAfterFade", 2);
             // Back on ABOUT: left to OPTIONS.
             app.Tap("Left");
-            WaitForCount(app, "ButtonController::Update active=OptionsButton", 2);
+            app.WaitForLog("ButtonController::Update active=OptionsButton", 2);
             app.Tap("Return");
-            WaitForLog(app, "GenericDialogController::Show OptionsDialog True");
+            app.WaitForLog("GenericDialogController::Show OptionsDialog True");
             // On the title the dialog's one button, CLOSE, stands in the middle.
             var close = app.Find(PauseResume);
             Shot("05-title-options-dialog" + size, p => Looks(p, close, LeftFill, accent));
             app.Tap("Escape");
-            WaitForLog(app, "GenericDialogController::Show OptionsDialog False");
+            app.WaitForLog("GenericDialogController::Show OptionsDialog False");
             // Back on OPTIONS: down to CONTINUE and on to PLAY, which brings in the level board.
             app.Tap("Down");
             app.Tap("Down");
-            WaitForCount(app, "ButtonController::Update active=PlayButton", 2);
+            app.WaitForLog("ButtonController::Update active=PlayButton", 2);
             app.Tap("Return");
-            WaitForLog(app, "TitleScreenController::ShowLevelSelectBoardAfterFade");
+            app.WaitForLog("TitleScreenController::ShowLevelSelectBoardAfterFade");
             Shot("04-title-level-board" + size, p => p.DistinctColours() > 8);
         });
         foreach (var (scene, name) in new[] { ("LevelSelectScene", "06"), ("HowToPlayScene", "12"), ("SettingsScene", "13"), ("GameWinScene", "14") })
@@ -327,7 +327,7 @@ public sealed class FlowTests
         {
             Shot("08-game" + size);
             app.Tap("Escape");
-            WaitForLog(app, "GenericDialogController::Show OptionsDialog True");
+            app.WaitForLog("GenericDialogController::Show OptionsDialog True");
             var resume = app.Find(PauseResume);
             Shot("10-pause-dialog" + size, p => Looks(p, resume, LeftFill, accent));
         });
@@ -339,8 +339,6 @@ public sealed class FlowTests
         Assert.True(File.Exists(loading), "the loading screen's picture");
         Assert.Empty(app.LogErrors());
     }
-
-    private static void WaitForCount(AppUnderTest app, string text, int count) => app.WaitForLog(text, count);
 
     /// <summary>Screenshot once the condition holds (or the ceiling passes), kept under a stable name in the screens folder.</summary>
     private static Picture Keep(AppUnderTest app, string name, Func<Picture, bool>? ready = null, string? folder = null)
@@ -362,8 +360,6 @@ public sealed class FlowTests
         var (r, g, b) = picture[(int)at.X, (int)at.Y];
         return Math.Abs(r - colour.R) + Math.Abs(g - colour.G) + Math.Abs(b - colour.B) < 40;
     }
-
-    private static void WaitForLog(AppUnderTest app, string text) => app.WaitForLog(text);
 
     private static int Stars(AppUnderTest app, int level)
     {

@@ -17,9 +17,6 @@ public sealed class MechanicsTests
         return figure;
     }
 
-    private static void WaitForLog(AppUnderTest app, string text) =>
-        AppUnderTest.WaitUntil(() => app.ReadLog().Contains(text, StringComparison.Ordinal), Timeout, $"'{text}' in the log");
-
     private static int StoredInt(AppUnderTest app, string key)
     {
         try
@@ -49,17 +46,17 @@ public sealed class MechanicsTests
         app.Start("--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         app.WaitForWindow();
         app.WaitForScene("GameScene");
-        WaitForLog(app, $"TutorialDialogsController::Show True '{page}'");
+        app.WaitForLog($"TutorialDialogsController::Show True '{page}'");
         app.Tap("Escape");
-        WaitForLog(app, "TutorialDialogsController::Show False ''");
+        app.WaitForLog("TutorialDialogsController::Show False ''");
 
         if (figure.Lines.FirstOrDefault(l => l.OneWay) is { OneWay: true } oneWay)
         {
             app.Click(DotPath(figure, oneWay.Second));
             app.Click(DotPath(figure, oneWay.First));
-            WaitForLog(app, "GameManager::ShowWrongWayDialog " + "This line goes one way only: follow its arrows.");
+            app.WaitForLog("GameManager::ShowWrongWayDialog " + "This line goes one way only: follow its arrows.");
             app.Tap("u");
-            WaitForLog(app, "GameManager::UndoLastMove line= dot=");
+            app.WaitForLog("GameManager::UndoLastMove line= dot=");
         }
 
         var graph = new FigureGraph(figure);
@@ -100,7 +97,7 @@ public sealed class MechanicsTests
             app.WaitForWindow();
             app.WaitForScene("GameScene");
             Assert.Equal(first, Dots(app));
-            WaitForLog(app, "GameManager::LoadCurrentShape");
+            app.WaitForLog("GameManager::LoadCurrentShape");
             var targets = 0;
             foreach (var dot in HintWalk.Order(new FigureGraph(figure)))
             {

@@ -22,16 +22,7 @@ public sealed class WinDialogInterstitialTests
 
         win.starsNumber = TableLevel.StarsNumber.TWO;
         win.Show();
-        var start = ads.World.Time.Time;
-        double? overlay = null, buttons = null, shown = null;
-        for (var i = 0; i < 150; i++)
-        {
-            var now = ads.World.Time.Time - start;
-            overlay ??= ads.Screen.interstitialWaitOverlayMessage == "LEVEL COMPLETE" ? now : null;
-            buttons ??= animator.GetBool(PanelClips.StartButtonEntry) ? now : null;
-            shown ??= ScreenController.lastInterstitialDisplayTimeInSeconds > 0 ? now : null;
-            ads.Frames(1);
-        }
+        var (overlay, buttons, shown) = Timeline(ads, animator);
 
         // Last star at 0.4 s, then its 0.4 s wait.
         Assert.Equal(0.8 + 1.25, overlay!.Value, 0.04);
@@ -65,8 +56,21 @@ public sealed class WinDialogInterstitialTests
         win.Show();
         ads.Frames(2);
         win.SkipReveal();
-        var start = ads.World.Time.Time;
         Assert.All(new[] { win.firstStarFading, win.secondStarFading, win.thirdStarFading }, star => Assert.True(star!.GetBool(PanelClips.Running)));
+        var (overlay, buttons, shown) = Timeline(ads, animator);
+
+        // The stars' waits are skipped; what follows them keeps its order and spacing.
+        Assert.Equal(1.25, overlay!.Value, 0.04);
+        Assert.Equal(1.25 + 1, buttons!.Value, 0.04);
+        Assert.Equal(WinDialog.FastButtonSpeed, animator.Speed);
+        Assert.Equal(1.25 + 2, shown!.Value, 0.04);
+        ads.Detach();
+    }
+
+    /// <summary>Runs 150 frames and gives the game time, from now, at which the wait overlay, the buttons' entry and the ad first showed.</summary>
+    private static (double? Overlay, double? Buttons, double? Shown) Timeline(AdsFixture ads, Animator animator)
+    {
+        var start = ads.World.Time.Time;
         double? overlay = null, buttons = null, shown = null;
         for (var i = 0; i < 150; i++)
         {
@@ -76,12 +80,6 @@ public sealed class WinDialogInterstitialTests
             shown ??= ScreenController.lastInterstitialDisplayTimeInSeconds > 0 ? now : null;
             ads.Frames(1);
         }
-
-        // The stars' waits are skipped; what follows them keeps its order and spacing.
-        Assert.Equal(1.25, overlay!.Value, 0.04);
-        Assert.Equal(1.25 + 1, buttons!.Value, 0.04);
-        Assert.Equal(WinDialog.FastButtonSpeed, animator.Speed);
-        Assert.Equal(1.25 + 2, shown!.Value, 0.04);
-        ads.Detach();
+        return (overlay, buttons, shown);
     }
 }

@@ -30,7 +30,7 @@ public sealed class BoardWorkerTests
         worker.Stop(TimeSpan.FromMilliseconds(50));
         Assert.Equal(0, worker.Pending);
         Assert.Single(told.Containing("could not be made before quitting"));
-        AppUnderWait(() => Volatile.Read(ref closed) == 1, "the store closed on the worker's thread");
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref closed) == 1, Ceiling), "the store closed on the worker's thread");
 
         var ran = false;
         worker.Post("too late", () => { ran = true; return StoreOutcome.Done; });
@@ -61,15 +61,5 @@ public sealed class BoardWorkerTests
         Assert.Equal(0, replied);
         worker.Pump();
         Assert.Equal(1, replied);
-    }
-
-    private static void AppUnderWait(Func<bool> condition, string what)
-    {
-        var until = DateTime.UtcNow + Ceiling;
-        while (!condition() && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(2);
-        }
-        Assert.True(condition(), what);
     }
 }
